@@ -1,0 +1,12 @@
+namespace Tellwyn.Platform.Native;
+
+/// <summary>The packed application files: on the desktop they lie unpacked beside the executable from the start.</summary>
+public sealed class DesktopPackedFiles : NativeClass
+{
+    /// <summary>Answers unpacked at once, and no file as readable in place inside a package.</summary>
+    public DesktopPackedFiles() : base(NativeClassNames.PackedFiles)
+    {
+        Method("IsUnpacked", [], _ => true);
+        Method("getFileOffsetInsideAPK", [typeof(string)], _ => -1L);
+    }
+}

@@ -1,0 +1,63 @@
+namespace Tellwyn.Platform;
+
+/// <summary>
+/// The native side's own log: one timestamped line per entry in "native.log" under the profile's log
+/// folder, the text the application-log query answers with. Writing never throws.
+/// </summary>
+public sealed class PlatformLog
+{
+    private readonly object gate = new();
+    private readonly TimeProvider clock;
+
+    /// <summary>Logs to "native.log" in the profile's log folder.</summary>
+    public PlatformLog(PlatformProfile profile, TimeProvider? clock = null)
+    {
+        FilePath = Path.Combine(profile.LogFolder, "native.log");
+        this.clock = clock ?? TimeProvider.System;
+    }
+
+    /// <summary>The log file.</summary>
+    public string FilePath { get; }
+
+    /// <summary>Raised after each line is written, with the line; a failing listener is ignored.</summary>
+    public event Action<string>? LineWritten;
+
+    /// <summary>Writes an informational line on a channel.</summary>
+    public void Info(string channel, string message) => Write("I", channel, message);
+
+    /// <summary>Writes an error line on a channel.</summary>
+    public void Error(string channel, string message) => Write("E", channel, message);
+
+    /// <summary>The whole log text, or null when nothing was logged yet.</summary>
+    public string? ReadAll()
+    {
+        lock (gate)
+            return File.Exists(FilePath) ? File.ReadAllText(FilePath) : null;
+    }
+
+    private void Write(string level, string channel, string message)
+    {
+        var line = $"{clock.GetUtcNow():yyyy-MM-ddTHH:mm:ss.fffZ} {level} [{channel}] {message.ReplaceLineEndings("\n  ")}";
+        try
+        {
+            lock (gate)
+            {
+                PlatformProfile.Ensure(Path.GetDirectoryName(FilePath)!);
+                File.AppendAllText(FilePath, line + "\n");
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The log is the last place to report to; a full or read-only disk still goes to stderr.
+            Console.Error.WriteLine($"native.log unavailable ({e.Message}): {line}");
+        }
+        try
+        {
+            LineWritten?.Invoke(line);
+        }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine($"native.log listener failed: {e.Message}");
+        }
+    }
+}
