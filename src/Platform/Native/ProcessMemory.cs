@@ -34,7 +34,7 @@ public sealed class ProcessMemory : NativeClass
         {
             if (!line.StartsWith(name, StringComparison.Ordinal))
                 continue;
-            var parts = line[name.Length..].Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            var parts = line[name.Length..].Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
             if (parts.Length == 2 && parts[1] == "kB" && ulong.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var kb))
                 return kb * 1024;
             throw new FormatException($"The process status line '{line.Trim()}' is not a size in kB.");
