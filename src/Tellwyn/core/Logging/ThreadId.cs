@@ -1,0 +1,40 @@
+namespace Tellwyn.Core;
+
+/// <summary>The thread of a log entry: 1 shifted left by the managed thread number AND 31.</summary>
+[Flags]
+public enum ThreadId
+{
+    Nothing = 0,
+    Everything = -1,
+    MainThread = 2,
+    Thread2 = 4,
+    Thread3 = 8,
+    Thread4 = 16,
+    Thread5 = 32,
+    Thread6 = 64,
+    Thread7 = 128,
+    Thread8 = 256,
+    Thread9 = 512,
+    Thread10 = 1024,
+    Thread11 = 2048,
+    Thread12 = 4096,
+    Thread13 = 8192,
+    Thread14 = 16384,
+    Thread15 = 32768,
+    Thread16 = 65536,
+    Thread17 = 131072,
+    Thread18 = 262144,
+    Thread19 = 524288,
+    Thread20 = 1048576,
+    Thread21 = 2097152,
+    Thread22 = 4194304,
+    Thread23 = 8388608,
+    Thread24 = 16777216,
+    Thread25 = 33554432,
+    Thread26 = 67108864,
+    Thread27 = 134217728,
+    Thread28 = 268435456,
+    Thread29 = 536870912,
+    Thread30 = 1073741824,
+    Thread31 = -2147483648,
+}
