@@ -169,7 +169,7 @@ public class RoundRulesTests
     [Fact]
     public void Active_and_pending_players_keep_table_order()
     {
-        var game = Game(null, ("d", PlayerState.Declined), ("b", PlayerState.Pending), ("n", PlayerState.None), ("a", PlayerState.Active), ("c", PlayerState.Active));
+        var game = RoundFixture.Game(null, ("d", PlayerState.Declined), ("b", PlayerState.Pending), ("n", PlayerState.None), ("a", PlayerState.Active), ("c", PlayerState.Active));
         Assert.Equal(["a", "c"], game.GetActivePlayers());
         Assert.Equal(["b", "a", "c"], game.GetActivePendingPlayers());
         Assert.Empty(new GameFO().GetActivePendingPlayers());

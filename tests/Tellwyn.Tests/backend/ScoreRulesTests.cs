@@ -39,7 +39,7 @@ public class ScoreRulesTests
     [InlineData(2, 5, 1)]
     public void Current_round_scores_stop_at_the_given_sub_round(long subRound, long pointsOfA, long pointsOfB)
     {
-        var game = Game(ScoredRound(), ("a", PlayerState.Active), ("b", PlayerState.Active), ("p", PlayerState.Pending));
+        var game = RoundFixture.Game(ScoredRound(), ("a", PlayerState.Active), ("b", PlayerState.Active), ("p", PlayerState.Pending));
         var scores = game.GetCurrentRoundScores([1, 2, 3], subRound, game.GameRound);
         Assert.Equal(pointsOfA, scores.GetValueOrDefault("a"));
         Assert.Equal(pointsOfB, scores.GetValueOrDefault("b"));
@@ -52,7 +52,7 @@ public class ScoreRulesTests
     public void Weekly_scores_count_rounds_started_strictly_within_seven_days()
     {
         long now = T + 10 * IGameExtensions.kWeekInSeconds;
-        var game = Game(ScoredRound(now), ("a", PlayerState.Active), ("b", PlayerState.Active), ("c", PlayerState.Active));
+        var game = RoundFixture.Game(ScoredRound(now), ("a", PlayerState.Active), ("b", PlayerState.Active), ("c", PlayerState.Active));
         game.Scores = new() { ["a"] = 100 };
         game.GameRoundHistory = [ScoredRound(now - IGameExtensions.kWeekInSeconds), ScoredRound(now - IGameExtensions.kWeekInSeconds + 1)];
         var weekly = game.GetWeeklyScores([1, 2, 3], now);
@@ -64,7 +64,7 @@ public class ScoreRulesTests
     [Fact]
     public void Overall_scores_add_the_finished_rounds_to_the_round()
     {
-        var game = Game(ScoredRound(), ("a", PlayerState.Active), ("b", PlayerState.Active), ("x", PlayerState.Declined));
+        var game = RoundFixture.Game(ScoredRound(), ("a", PlayerState.Active), ("b", PlayerState.Active), ("x", PlayerState.Declined));
         game.Scores = new() { ["a"] = 100, ["x"] = 7 };
         Assert.Equal(new Dictionary<string, long> { ["a"] = 105, ["b"] = 1, ["x"] = 7 }, game.GetOverallScores([1, 2, 3]));
         Assert.Equal(new Dictionary<string, long> { ["a"] = 100, ["b"] = 0, ["x"] = 7 }, game.GetOverallScores([1, 2, 3], new GameRoundFO { RoundCount = 1 }));
@@ -147,7 +147,7 @@ public class ScoreRulesTests
     [InlineData(3)]
     public void Named_players_are_the_least_named_first(int seed)
     {
-        var game = Game(null, ("a", PlayerState.Active), ("b", PlayerState.Active), ("c", PlayerState.Pending));
+        var game = RoundFixture.Game(null, ("a", PlayerState.Active), ("b", PlayerState.Active), ("c", PlayerState.Pending));
         game.NamedPlayerPickedCount = new() { ["a"] = 2, ["b"] = 0, ["c"] = 0 };
         var named = game.GetNamedPlayerIdsAndSetData(2, new Random(seed));
         Assert.Equal(["b", "c"], named!.Order());
@@ -157,19 +157,19 @@ public class ScoreRulesTests
     [Fact]
     public void Named_players_repeat_when_more_are_needed_than_play()
     {
-        var game = Game(null, ("a", PlayerState.Active), ("b", PlayerState.Active));
+        var game = RoundFixture.Game(null, ("a", PlayerState.Active), ("b", PlayerState.Active));
         var named = game.GetNamedPlayerIdsAndSetData(5, new Random(7));
         Assert.Equal(5, named!.Count);
         Assert.Equal(3, Math.Max(named.Count(id => id == "a"), named.Count(id => id == "b")));
         Assert.Equal(new Dictionary<string, long> { ["a"] = named.Count(id => id == "a"), ["b"] = named.Count(id => id == "b") }, game.NamedPlayerPickedCount);
         Assert.Empty(game.GetNamedPlayerIdsAndSetData(0, new Random(7))!);
-        Assert.Null(Game(null, ("x", PlayerState.Declined)).GetNamedPlayerIdsAndSetData(1, new Random(7)));
+        Assert.Null(RoundFixture.Game(null, ("x", PlayerState.Declined)).GetNamedPlayerIdsAndSetData(1, new Random(7)));
     }
 
     [Fact]
     public void Newcomers_enter_with_the_highest_count_and_leavers_are_dropped()
     {
-        var game = Game(null);
+        var game = RoundFixture.Game(null);
         game.NamedPlayerPickedCount = new() { ["gone"] = 9, ["a"] = 2, ["b"] = 0, ["c"] = 2 };
         game.FixNamedPlayerPickedCount(["a", "b", "c", "d"]);
         Assert.Equal(new Dictionary<string, long> { ["a"] = 2, ["b"] = 0, ["c"] = 2, ["d"] = 2 }, game.NamedPlayerPickedCount);
@@ -178,7 +178,7 @@ public class ScoreRulesTests
     [Fact]
     public void Most_named_player_is_the_first_among_equals()
     {
-        var game = Game(null);
+        var game = RoundFixture.Game(null);
         game.NamedPlayerPickedCount = new() { ["b"] = 0, ["c"] = 2, ["a"] = 2 };
         Assert.Equal("c", game.FindMostFocalPlayerPicked());
         game.NamedPlayerPickedCount = new();

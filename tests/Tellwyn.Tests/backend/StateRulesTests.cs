@@ -73,7 +73,7 @@ public class StateRulesTests
     [InlineData("a", PlayerGameRoundState.AnswerQuestions)]
     public void Player_state_in_a_game_follows_the_player_table(string player, PlayerGameRoundState expected)
     {
-        var game = Game(Round(3, 1), ("a", PlayerState.Active), ("p", PlayerState.Pending), ("d", PlayerState.Declined), ("n", PlayerState.None));
+        var game = RoundFixture.Game(Round(3, 1), ("a", PlayerState.Active), ("p", PlayerState.Pending), ("d", PlayerState.Declined), ("n", PlayerState.None));
         Assert.Equal(expected, game.GetRoundState(player, T + 10));
     }
 
@@ -85,7 +85,7 @@ public class StateRulesTests
     public void Pending_actions_are_invitations_answers_and_votes_of_running_games(GameState state, string player, bool expected)
     {
         var round = Round(3, 1).Answer(0, "w");
-        var game = Game(round, ("a", PlayerState.Active), ("w", PlayerState.Active), ("p", PlayerState.Pending));
+        var game = RoundFixture.Game(round, ("a", PlayerState.Active), ("w", PlayerState.Active), ("p", PlayerState.Pending));
         game.GameState = state;
         Assert.Equal(expected, game.HasPendingActions(player, T + 10));
     }

@@ -1,6 +1,6 @@
 using Tellwyn.Game;
 
-namespace Tellwyn.Tests.Game;
+namespace Tellwyn.Tests.Settings;
 
 public class BuildSettingsTests : IDisposable
 {
