@@ -20,8 +20,8 @@ public sealed class DesktopBaseActivity : NativeClass
         this.profile = profile;
         this.shippedLanguages = shippedLanguages;
         this.log = log;
-        Method("UnpackAndroidLocalization", [], _ => UnpackLanguages());
-        Method("GetAppLog", [], _ => log.ReadAll());
+        Function("UnpackAndroidLocalization", [], _ => UnpackLanguages());
+        Function("GetAppLog", [], _ => log.ReadAll());
     }
 
     /// <summary>Copies every shipped language file; true when the language list was among them.</summary>

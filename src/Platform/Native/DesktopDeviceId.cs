@@ -24,7 +24,7 @@ public sealed class DesktopDeviceId : NativeClass
         path = Path.Combine(profile.Folder, FileName);
         this.log = log;
         this.randomBytes = randomBytes ?? (() => RandomNumberGenerator.GetBytes(16));
-        Method("GetUDID", [], _ => GetId());
+        Function("GetUDID", [], _ => GetId());
     }
 
     /// <summary>The profile's device id, made and stored on first use.</summary>

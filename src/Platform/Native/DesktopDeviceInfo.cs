@@ -28,12 +28,12 @@ public sealed class DesktopDeviceInfo : NativeClass
         this.culture = culture ?? CultureInfo.CurrentCulture;
         this.timeZone = timeZone ?? TimeZoneInfo.Local;
         this.clock = clock ?? TimeProvider.System;
-        Method("GetCountryCode", [], _ => CountryCode());
-        Method("GetTimeZone", [], _ => this.timeZone.Id);
-        Method("GetTimeZoneOffsetMins", [], _ => (int)this.timeZone.GetUtcOffset(this.clock.GetUtcNow()).TotalMinutes);
-        Method("GetDeviceLanguage", [], _ => Language());
-        Method("GetDeviceFreeSpace", [], _ => Drive().AvailableFreeSpace);
-        Method("GetDeviceTotalSpace", [], _ => Drive().TotalSize);
+        Function("GetCountryCode", [], _ => CountryCode());
+        Function("GetTimeZone", [], _ => this.timeZone.Id);
+        Function("GetTimeZoneOffsetMins", [], _ => (int)this.timeZone.GetUtcOffset(this.clock.GetUtcNow()).TotalMinutes);
+        Function("GetDeviceLanguage", [], _ => Language());
+        Function("GetDeviceFreeSpace", [], _ => Drive().AvailableFreeSpace);
+        Function("GetDeviceTotalSpace", [], _ => Drive().TotalSize);
     }
 
     /// <summary>The settings' country when it is a two-letter code, else the OS region, else "US"; upper case.</summary>

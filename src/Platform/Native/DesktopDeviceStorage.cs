@@ -5,5 +5,5 @@ public sealed class DesktopDeviceStorage : NativeClass
 {
     /// <summary>Answers the profile folder as the storage root.</summary>
     public DesktopDeviceStorage(PlatformProfile profile) : base(NativeClassNames.DeviceStorage) =>
-        Method("GetPath", [], _ => profile.Folder);
+        Function("GetPath", [], _ => profile.Folder);
 }

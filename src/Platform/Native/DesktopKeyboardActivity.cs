@@ -5,5 +5,5 @@ public sealed class DesktopKeyboardActivity : NativeClass
 {
     /// <summary>Answers a keyboard that covers nothing.</summary>
     public DesktopKeyboardActivity() : base(NativeClassNames.KeyboardActivity) =>
-        Method("GetScreenPercentUsedByKeyboard", [], _ => 0f);
+        Function("GetScreenPercentUsedByKeyboard", [], _ => 0f);
 }

@@ -6,7 +6,7 @@ public sealed class DesktopPackedFiles : NativeClass
     /// <summary>Answers unpacked at once, and no file as readable in place inside a package.</summary>
     public DesktopPackedFiles() : base(NativeClassNames.PackedFiles)
     {
-        Method("IsUnpacked", [], _ => true);
-        Method("getFileOffsetInsideAPK", [typeof(string)], _ => -1L);
+        Function("IsUnpacked", [], _ => true);
+        Function("getFileOffsetInsideAPK", [typeof(string)], _ => -1L);
     }
 }

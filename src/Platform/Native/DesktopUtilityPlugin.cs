@@ -29,22 +29,22 @@ public sealed class DesktopUtilityPlugin : NativeClass
                 c.Arg<string?>(4), c.Arg<string>(5), c.Arg<string>(6), c.Arg<int>(8)));
         Method("CancelLocalNotification", [typeof(int)], c => notifications.Cancel(c.Arg<int>(0)));
         Method("CancelAllLocalNotifications", [], _ => notifications.CancelAll());
-        Method("PromptForPhotoFromAlbum", [typeof(string)], c => LastPrompt = PickFromAlbumAsync(c.Bridge, SafeFileName(c.Arg<string>(0))));
+        Method("PromptForPhotoFromAlbum", [typeof(string)], c => { LastPrompt = PickFromAlbumAsync(c.Bridge, SafeFileName(c.Arg<string>(0))); });
         Method("PromptForPhotoFromCamera", [typeof(string)], c =>
         {
             SafeFileName(c.Arg<string>(0));
             log.Info("Photo", "This desktop has no camera; the photo prompt is cancelled.");
             c.Bridge.SendMessage(listener, "PhotoTakenCancelled", "");
         });
-        Method("GetImageSize", [typeof(string)], c =>
+        Function("GetImageSize", [typeof(string)], c =>
         {
             var (width, height) = ImageFiles.GetSize(c.Arg<string>(0));
             return new[] { width, height };
         });
         Method("ScaleImage", [typeof(string), typeof(float)], c => ImageFiles.ScaleInPlace(c.Arg<string>(0), c.Arg<float>(1)));
-        Method("ShareText", [typeof(string), typeof(string)], c => LastShare = share.ShareAsync(c.Arg<string>(0), c.Arg<string>(1)));
+        Method("ShareText", [typeof(string), typeof(string)], c => { LastShare = share.ShareAsync(c.Arg<string>(0), c.Arg<string>(1)); });
         Method("ComposeMail", [typeof(string), typeof(string), typeof(string), typeof(string)],
-            c => mail.Compose(c.Arg<string>(0), c.Arg<string>(1), c.Arg<string>(2), c.Arg<string?>(3)));
+            c => { mail.Compose(c.Arg<string>(0), c.Arg<string>(1), c.Arg<string>(2), c.Arg<string?>(3)); });
     }
 
     /// <summary>The album prompt started last; completes once its message is queued.</summary>

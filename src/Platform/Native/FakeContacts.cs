@@ -25,7 +25,7 @@ public sealed class FakeContacts : NativeClass
                 c.Bridge.SendMessage(listener, "OnContactReady", i.ToString(System.Globalization.CultureInfo.InvariantCulture));
             c.Bridge.SendMessage(listener, "OnContactsReadDone", "");
         });
-        Method("getContact", [typeof(int)], c =>
+        Function("getContact", [typeof(int)], c =>
         {
             var index = c.Arg<int>(0);
             if (index < 0 || index >= this.contacts.Count)

@@ -22,8 +22,8 @@ public abstract class NativeClass
     protected void Method(string name, Type[] parameters, Action<NativeCall> body) =>
         Add(new NativeMethod(name, parameters, typeof(void), call => { body(call); return null; }));
 
-    /// <summary>Declares a method with a result of type <typeparamref name="T"/>.</summary>
-    protected void Method<T>(string name, Type[] parameters, Func<NativeCall, T> body) =>
+    /// <summary>Declares a method with a result of type <typeparamref name="T"/> (a separate name, so a body never silently becomes a method without a result or with one).</summary>
+    protected void Function<T>(string name, Type[] parameters, Func<NativeCall, T> body) =>
         Add(new NativeMethod(name, parameters, typeof(T), call => body(call)));
 
     internal NativeMethod Resolve(string methodName, object?[] args, Type returns)

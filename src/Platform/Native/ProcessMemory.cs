@@ -15,8 +15,8 @@ public sealed class ProcessMemory : NativeClass
     public ProcessMemory(Func<string?>? readStatus = null) : base(NativeClassNames.Memory)
     {
         this.readStatus = readStatus ?? ReadProcStatus;
-        Method("getCurrentRSS", [], _ => CurrentBytes());
-        Method("getPeakRSS", [], _ => PeakBytes());
+        Function("getCurrentRSS", [], _ => CurrentBytes());
+        Function("getPeakRSS", [], _ => PeakBytes());
     }
 
     /// <summary>Resident memory now, in bytes.</summary>

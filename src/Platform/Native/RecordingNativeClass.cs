@@ -31,7 +31,7 @@ public sealed class RecordingNativeClass(string name) : NativeClass(name)
     /// <summary>Declares a method that answers through <paramref name="body"/>.</summary>
     public RecordingNativeClass Answers<T>(string method, Type[] parameters, Func<NativeCall, T> body)
     {
-        Method(method, parameters, call =>
+        Function(method, parameters, call =>
         {
             Record(call);
             return body(call);

@@ -27,7 +27,7 @@ public sealed class TextInputPlugin : NativeClass
             HandlerObject = c.Arg<string>(0);
             bridge = c.Bridge;
         });
-        Method("SendKitMsgToPlugin", [typeof(int), typeof(string)], c => Receive(c.Arg<int>(0), c.Arg<string>(1)));
+        Function("SendKitMsgToPlugin", [typeof(int), typeof(string)], c => Receive(c.Arg<int>(0), c.Arg<string>(1)));
         Method("ClosePluginMsgHandler", [], _ =>
         {
             HandlerObject = null;

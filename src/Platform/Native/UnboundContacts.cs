@@ -8,7 +8,7 @@ public sealed class UnboundContacts : NativeClass
     {
         Method("CheckContactPermission", [], _ => Fail());
         Method("LoadInformation", [typeof(object), typeof(bool), typeof(bool), typeof(bool), typeof(bool)], _ => Fail());
-        Method<byte[]>("getContact", [typeof(int)], _ => throw Unbound());
+        Function<byte[]>("getContact", [typeof(int)], _ => throw Unbound());
     }
 
     private static void Fail() => throw Unbound();
