@@ -75,7 +75,7 @@ public sealed class TextInputPlugin : NativeClass
         {
             error = host.Handle(Decode(senderId, json));
         }
-        catch (Exception e) when (e is JsonException or FormatException or KeyNotFoundException or InvalidOperationException)
+        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException)
         {
             error = $"Malformed text-input message: {e.Message}";
             log.Error("TextInput", error);
@@ -98,7 +98,7 @@ public sealed class TextInputPlugin : NativeClass
             "CreateEdit" => new CreateEditRequest(senderId, Rect(m), Color(m, "textColor"), Color(m, "backColor"),
                 Text(m, "font"), Number(m, "fontSize"), Text(m, "contentType"), Text(m, "align"), Flag(m, "withDoneButton"),
                 Flag(m, "multiline"), Flag(m, "disableEmojis"), Flag(m, "disableNewLinesCarriageReturns"),
-                Flag(m, "disableDictionary"), m.GetProperty("charLimit").GetInt32()),
+                Flag(m, "disableDictionary"), Property(m, "charLimit").GetInt32()),
             "SetRect" => new SetRectRequest(senderId, Rect(m), Number(m, "fontSize"), Text(m, "font")),
             "SetVisible" => new SetVisibleRequest(senderId, Flag(m, "isVisible")),
             "SetText" => new SetTextRequest(senderId, Text(m, "text")),
@@ -106,20 +106,23 @@ public sealed class TextInputPlugin : NativeClass
         };
     }
 
+    private static JsonElement Property(JsonElement m, string key) =>
+        m.TryGetProperty(key, out var value) ? value : throw new FormatException($"\"{key}\" is missing");
+
     private static TextFieldRect Rect(JsonElement m) =>
         new(Number(m, "x"), Number(m, "y"), Number(m, "width"), Number(m, "height"));
 
     private static TextFieldColor Color(JsonElement m, string prefix) =>
         new(Number(m, prefix + "_r"), Number(m, prefix + "_g"), Number(m, prefix + "_b"), Number(m, prefix + "_a"));
 
-    private static string Text(JsonElement m, string key) => m.GetProperty(key).GetString()
+    private static string Text(JsonElement m, string key) => Property(m, key).GetString()
         ?? throw new FormatException($"\"{key}\" is null");
 
-    private static bool Flag(JsonElement m, string key) => m.GetProperty(key).GetBoolean();
+    private static bool Flag(JsonElement m, string key) => Property(m, key).GetBoolean();
 
     private static float Number(JsonElement m, string key)
     {
-        var value = m.GetProperty(key).GetSingle();
+        var value = Property(m, key).GetSingle();
         return float.IsFinite(value) ? value
             : throw new FormatException($"\"{key}\" is {value.ToString(CultureInfo.InvariantCulture)}");
     }

@@ -1,0 +1,142 @@
+using Tellwyn.Platform.Native;
+
+namespace Tellwyn.Platform.Tests.Native;
+
+public sealed class DesktopServicesTests : IDisposable
+{
+    private readonly TempProfile temp = new();
+
+    public void Dispose() => temp.Dispose();
+
+    [Theory]
+    [InlineData("WAYLAND_DISPLAY", "wl-copy", "wl-copy", "")]
+    [InlineData("DISPLAY", "xclip", "xclip", "-selection clipboard")]
+    public async Task Sharing_copies_the_text_to_the_clipboard_and_logs_it(string variable, string program, string expectedProgram, string expectedArguments)
+    {
+        var shell = new FakeShell(program);
+        shell.Variables[variable] = ":0";
+
+        await new ShareSheet(shell, temp.Log).ShareAsync("Come play with me!", "Come play Tellwyn with me! https://x.test/i/1");
+
+        var run = Assert.Single(shell.Runs);
+        Assert.Equal(expectedProgram, run.Program);
+        Assert.Equal(expectedArguments, string.Join(' ', run.Arguments));
+        Assert.Equal("Come play Tellwyn with me! https://x.test/i/1", run.Input);
+        Assert.Contains("Shared \"Come play with me!\": Come play Tellwyn with me! https://x.test/i/1", temp.LogText);
+    }
+
+    [Theory]
+    [InlineData(null, "xclip")]
+    [InlineData("DISPLAY", null)]
+    public async Task Without_a_display_and_clipboard_program_the_share_is_only_logged(string? variable, string? program)
+    {
+        var shell = program is null ? new FakeShell() : new FakeShell(program);
+        if (variable is not null)
+            shell.Variables[variable] = ":0";
+
+        await new ShareSheet(shell, temp.Log).ShareAsync("s", "t");
+
+        Assert.Empty(shell.Runs);
+        Assert.Contains("the text is only logged", temp.LogText);
+    }
+
+    [Fact]
+    public async Task A_failing_clipboard_program_is_logged()
+    {
+        var shell = new FakeShell("xclip") { Answer = _ => new ShellResult(1, "", "") };
+        shell.Variables["DISPLAY"] = ":0";
+
+        await new ShareSheet(shell, temp.Log).ShareAsync("s", "t");
+
+        Assert.Contains("xclip exited with 1", temp.LogText);
+    }
+
+    [Theory]
+    [InlineData("https://tellwyn.test/terms", true)]
+    [InlineData("http://tellwyn.test/privacy/en-us/affiliates/", true)]
+    [InlineData("ftp://tellwyn.test/file", false)]
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("javascript:alert(1)", false)]
+    [InlineData("/terms", false)]
+    [InlineData("--help", false)]
+    [InlineData("", false)]
+    [InlineData(null, false)]
+    public async Task The_browser_opens_only_absolute_http_and_https_addresses(string? address, bool opened)
+    {
+        var shell = new FakeShell("xdg-open");
+        var browser = new SystemBrowser(shell, temp.Log);
+
+        Assert.Equal(opened, browser.Open(address));
+        await browser.LastOpen;
+
+        Assert.Equal(opened ? [address!] : [], shell.Runs.Select(r => r.Arguments.Single()));
+        if (!opened)
+            Assert.Contains("only absolute http and https addresses", temp.LogText);
+    }
+
+    [Fact]
+    public void Without_an_opener_the_address_is_logged_for_the_player()
+    {
+        var shell = new FakeShell();
+
+        Assert.True(new SystemBrowser(shell, temp.Log).Open("https://tellwyn.test/terms"));
+
+        Assert.Empty(shell.Runs);
+        Assert.Contains("open this address yourself: https://tellwyn.test/terms", temp.LogText);
+    }
+
+    [Fact]
+    public void A_mail_and_its_attachment_are_written_into_the_profile_outbox()
+    {
+        var attachment = Path.Combine(temp.Folder("files"), "PrivateLogs.txt");
+        File.WriteAllText(attachment, "log lines");
+        var composer = new MailComposer(temp.Profile, temp.Log);
+
+        var folder = composer.Compose("support@tellwyn.test", "Bug:\r\nBcc: evil@x.test", "Body text", attachment);
+        var second = composer.Compose("support@tellwyn.test", "Again", "b", null);
+
+        Assert.StartsWith(temp.Profile.OutboxFolder, folder);
+        Assert.NotEqual(folder, second);
+        Assert.Equal("To: support@tellwyn.test\nSubject: Bug: Bcc: evil@x.test\nAttachment: PrivateLogs.txt\n\nBody text",
+            File.ReadAllText(Path.Combine(folder, "mail.txt")));
+        Assert.Equal("log lines", File.ReadAllText(Path.Combine(folder, "PrivateLogs.txt")));
+        Assert.False(File.Exists(Path.Combine(second, "PrivateLogs.txt")));
+    }
+
+    [Fact]
+    public void A_mail_with_a_missing_attachment_is_refused_and_nothing_is_written()
+    {
+        var composer = new MailComposer(temp.Profile, temp.Log);
+
+        Assert.Throws<FileNotFoundException>(() => composer.Compose("a@b.c", "s", "b", Path.Combine(temp.Root, "missing.png")));
+        Assert.False(Directory.Exists(temp.Profile.OutboxFolder));
+    }
+
+    [Fact]
+    public void Every_start_up_native_answers_from_the_first_boot()
+    {
+        var languages = temp.Folder("languages");
+        File.WriteAllText(Path.Combine(languages, "supportedLanguages.json"), "[]");
+        var natives = DesktopNatives.Install(temp.Bridge, temp.Profile, languages, new DesktopNativeSettings("se"), new FakeShell());
+
+        T Call<T>(string className, string method, params object?[] args)
+        {
+            using var handle = temp.Bridge.FindClass(className);
+            return handle.CallStatic<T>(method, args);
+        }
+
+        Assert.True(Call<bool>(NativeClassNames.PackedFiles, "IsUnpacked"));
+        Assert.Equal(-1L, Call<long>(NativeClassNames.PackedFiles, "getFileOffsetInsideAPK", "PackedBundlesAndroid/login"));
+        Assert.True(Call<bool>(NativeClassNames.BaseActivity, "UnpackAndroidLocalization"));
+        Assert.Equal(0f, Call<float>(NativeClassNames.KeyboardActivity, "GetScreenPercentUsedByKeyboard"));
+        Assert.Matches("^[0-9a-f]{32}$", Call<string>(NativeClassNames.DeviceId, "GetUDID"));
+        Assert.Equal(temp.Profile.Folder, Call<string>(NativeClassNames.DeviceStorage, "GetPath"));
+        Assert.Equal("SE", Call<string>(NativeClassNames.DeviceInfo, "GetCountryCode"));
+        Assert.Contains("language files", Call<string?>(NativeClassNames.BaseActivity, "GetAppLog"));
+        using (var activity = temp.Bridge.FindClass(NativeClassNames.GameActivity))
+            activity.CallStatic("HideSplashImage");
+        Assert.Equal(0, temp.Bridge.OpenHandleCount);
+        Assert.False(temp.Bridge.IsRegistered(NativeClassNames.TextInput));
+        Assert.True(natives.CrashReporter.CollectionEnabled);
+    }
+}
