@@ -1,0 +1,200 @@
+using Tellwyn.Engine.Tests.Objects;
+
+namespace Tellwyn.Engine.Tests.Loop;
+
+public class LifeCycleTests : EngineTest
+{
+    private static List<string> Journal => Recorder.Journal;
+
+    public LifeCycleTests() => Journal.Clear();
+
+    [Fact]
+    public void Callbacks_run_in_order_over_the_first_two_frames()
+    {
+        var go = new GameObject("A");
+        go.AddComponent<Recorder>();
+        Assert.Equal(["A.Awake", "A.OnEnable"], Journal);
+
+        Frames();
+        Frames();
+
+        Assert.Equal(["A.Awake", "A.OnEnable", "A.Start", "A.Update", "A.LateUpdate", "A.Update", "A.LateUpdate"], Journal);
+    }
+
+    [Fact]
+    public void Inactive_object_defers_Awake_until_activated_and_disabled_behaviour_still_wakes()
+    {
+        var go = new GameObject("A");
+        go.SetActive(false);
+        var r = go.AddComponent<Recorder>();
+        r.enabled = false;
+        Frames();
+        Assert.Empty(Journal);
+
+        go.SetActive(true);
+        Assert.Equal(["A.Awake"], Journal);
+
+        r.enabled = true;
+        Frames();
+        Assert.Equal(["A.Awake", "A.OnEnable", "A.Start", "A.Update", "A.LateUpdate"], Journal);
+    }
+
+    [Fact]
+    public void Destroy_during_Update_runs_OnDisable_then_OnDestroy_at_once_and_removes_at_frame_end()
+    {
+        var a = new GameObject("A");
+        var b = new GameObject("B");
+        b.transform.SetParent(a.transform);
+        var childrenDuringFrame = -1;
+        var ra = a.AddComponent<Recorder>();
+        b.AddComponent<Recorder>();
+        Frames();
+        Journal.Clear();
+        ra.OnUpdated = _ =>
+        {
+            Object.Destroy(b);
+            Assert.False(Object.IsAlive(b));
+            Assert.True(b == null);
+            childrenDuringFrame = a.transform.childCount;
+        };
+
+        Frames();
+
+        Assert.Equal(["A.Update", "B.OnDisable", "B.OnDestroy", "A.LateUpdate"], Journal);
+        Assert.Equal(1, childrenDuringFrame);
+        Assert.Equal(0, a.transform.childCount);
+    }
+
+    [Fact]
+    public void Destroying_a_behaviour_during_its_own_Update_stops_its_later_calls()
+    {
+        var go = new GameObject("A");
+        go.AddComponent<Recorder>().OnUpdated = r => Object.Destroy(r);
+        Frames();
+        Frames();
+
+        Assert.Equal(["A.Awake", "A.OnEnable", "A.Start", "A.Update", "A.OnDisable", "A.OnDestroy"], Journal);
+        Assert.Null(go.GetComponent<Recorder>());
+        Assert.True(Object.IsAlive(go));
+    }
+
+    [Fact]
+    public void SetActive_false_inside_OnEnable_disables_at_once_and_skips_Start()
+    {
+        var go = new GameObject("A");
+        go.SetActive(false);
+        var r = go.AddComponent<Recorder>();
+        r.OnEnabled = self => self.gameObject.SetActive(false);
+
+        go.SetActive(true);
+        Frames();
+
+        Assert.Equal(["A.Awake", "A.OnEnable", "A.OnDisable"], Journal);
+        Assert.False(go.activeSelf);
+    }
+
+    [Fact]
+    public void Deactivating_a_child_inside_its_parents_OnDisable_gives_one_OnDisable_and_keeps_it_off()
+    {
+        var parent = new GameObject("P");
+        var child = new GameObject("C");
+        child.transform.SetParent(parent.transform);
+        parent.AddComponent<Recorder>().OnDisabled = _ => child.SetActive(false);
+        child.AddComponent<Recorder>();
+        Frames();
+        Journal.Clear();
+
+        parent.SetActive(false);
+        Assert.Equal(["P.OnDisable", "C.OnDisable"], Journal);
+
+        parent.SetActive(true);
+        Assert.Equal(["P.OnDisable", "C.OnDisable", "P.OnEnable"], Journal);
+        Assert.False(child.activeInHierarchy);
+    }
+
+    [Fact]
+    public void Reactivating_inside_OnDisable_ends_enabled_with_balanced_calls()
+    {
+        var go = new GameObject("A");
+        var r = go.AddComponent<Recorder>();
+        Frames();
+        Journal.Clear();
+        var once = true;
+        r.OnDisabled = self =>
+        {
+            if (!once) return;
+            once = false;
+            self.gameObject.SetActive(true);
+        };
+
+        go.SetActive(false);
+
+        Assert.Equal(["A.OnDisable", "A.OnEnable"], Journal);
+        Assert.True(go.activeInHierarchy);
+        Assert.True(r.isActiveAndEnabled);
+    }
+
+    [Fact]
+    public void Reactivation_calls_OnEnable_again_but_never_Awake_or_Start_twice()
+    {
+        var go = new GameObject("A");
+        go.AddComponent<Recorder>();
+        Frames();
+        go.SetActive(false);
+        go.SetActive(true);
+        Frames();
+
+        Assert.Equal(
+            ["A.Awake", "A.OnEnable", "A.Start", "A.Update", "A.LateUpdate", "A.OnDisable", "A.OnEnable", "A.Update", "A.LateUpdate"],
+            Journal);
+    }
+
+    [Fact]
+    public void Object_created_during_Update_starts_and_updates_from_the_next_frame()
+    {
+        var spawner = new GameObject("S").AddComponent<Recorder>();
+        Frames();
+        Journal.Clear();
+        spawner.OnUpdated = self =>
+        {
+            self.OnUpdated = null;
+            new GameObject("N").AddComponent<Recorder>();
+        };
+
+        Frames();
+        Frames();
+
+        Assert.Equal(
+            ["S.Update", "N.Awake", "N.OnEnable", "S.LateUpdate", "N.Start", "S.Update", "N.Update", "S.LateUpdate", "N.LateUpdate"],
+            Journal);
+    }
+
+    [Fact]
+    public void A_throwing_Update_is_logged_and_the_next_behaviour_still_runs()
+    {
+        var a = new GameObject("A");
+        a.AddComponent<Recorder>().OnUpdated = _ => throw new InvalidOperationException("boom");
+        new GameObject("B").AddComponent<Recorder>();
+        Frames();
+
+        Assert.Contains("B.Update", Journal);
+        Assert.Contains("B.LateUpdate", Journal);
+        Assert.Contains(Errors, m => m.Contains("boom"));
+    }
+
+    [ExecutionOrder(-100)]
+    private sealed class Early : MonoBehaviour
+    {
+        protected override void Update() => Journal.Add("Early.Update");
+    }
+
+    [Fact]
+    public void Execution_order_attribute_puts_a_behaviour_first_whatever_its_creation_order()
+    {
+        new GameObject("A").AddComponent<Recorder>();
+        new GameObject("E").AddComponent<Early>();
+        Frames();
+
+        Assert.Equal(["A.Awake", "A.OnEnable", "A.Start", "Early.Update", "A.Update", "A.LateUpdate"], Journal);
+    }
+}
