@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using System.IO.Compression;
 
 namespace Tellwyn.Platform.Compression;
@@ -12,6 +13,8 @@ public static class ZbCompression
     /// <summary>The entry name <see cref="Zip"/> stores the input under.</summary>
     public const string ZipEntryName = "data";
 
+    private static readonly byte[] EmptyZlibStream = [0x78, 0x9C, 0x03, 0x00, 0x00, 0x00, 0x00, 0x01];
+
     private static Action<string>? debugLog;
 
     /// <summary>Sets the function that receives the library's debug lines (null for none).</summary>
@@ -21,14 +24,27 @@ public static class ZbCompression
     public static int Deflate(ReadOnlySpan<byte> input, Span<byte> output)
     {
         var compressed = new MemoryStream();
-        using (var zlib = new ZLibStream(compressed, CompressionLevel.Optimal, leaveOpen: true))
+        if (input.IsEmpty)
+        {
+            // The runtime's compressor writes nothing at all for no input; a zlib reader needs a whole stream.
+            compressed.Write(EmptyZlibStream);
+        }
+        else
+        {
+            using var zlib = new ZLibStream(compressed, CompressionLevel.Optimal, leaveOpen: true);
             zlib.Write(input);
+        }
         return CopyOut(compressed, output, "deflate");
     }
 
     /// <summary>Decompresses zlib data; the decompressed size, <see cref="CompressionStatus.DataError"/> or <see cref="CompressionStatus.BufferError"/>.</summary>
     public static int Inflate(ReadOnlySpan<byte> input, Span<byte> output)
     {
+        if (!HasZlibHeader(input))
+        {
+            Debug("inflate: the input does not start with a zlib header");
+            return CompressionStatus.DataError;
+        }
         try
         {
             using var zlib = new ZLibStream(new MemoryStream(input.ToArray()), CompressionMode.Decompress);
@@ -47,6 +63,12 @@ public static class ZbCompression
                     Debug($"inflate: output of {output.Length} bytes is too small");
                     return CompressionStatus.BufferError;
                 }
+            }
+            // The runtime's decompressor takes a cut-off stream without complaint; the checksum at the end does not.
+            if (BinaryPrimitives.ReadUInt32BigEndian(input[^4..]) != Adler32(output[..written]))
+            {
+                Debug("inflate: the data is cut off or damaged (checksum mismatch)");
+                return CompressionStatus.DataError;
             }
             return written;
         }
@@ -124,11 +146,25 @@ public static class ZbCompression
                 Debug($"unzip: the archive holds {files.Count} files, not one");
                 return CompressionStatus.DataError;
             }
+            var entry = files[0];
+            if (entry.Length > int.MaxValue)
+            {
+                Debug($"unzip: the entry's {entry.Length} bytes exceed what a result can count");
+                return CompressionStatus.BufferError;
+            }
             var partial = finalFilePath + ".part";
-            files[0].ExtractToFile(partial, overwrite: true);
+            long written;
+            using (var source = entry.Open())
+            using (var target = File.Create(partial))
+                written = CopyAtMost(source, target, entry.Length);
+            if (written < 0)
+            {
+                File.Delete(partial);
+                Debug("unzip: the entry holds more bytes than its header says");
+                return CompressionStatus.DataError;
+            }
             File.Move(partial, finalFilePath, overwrite: true);
-            var length = new FileInfo(finalFilePath).Length;
-            return length <= int.MaxValue ? (int)length : CompressionStatus.BufferError;
+            return (int)written;
         }
         catch (InvalidDataException e)
         {
@@ -141,6 +177,22 @@ public static class ZbCompression
         }
     }
 
+    // An archive's header states the entry size; more bytes than that mean a damaged or hostile archive.
+    private static long CopyAtMost(Stream source, Stream target, long limit)
+    {
+        var buffer = new byte[81920];
+        long total = 0;
+        int read;
+        while ((read = source.Read(buffer)) > 0)
+        {
+            total += read;
+            if (total > limit)
+                return -1;
+            target.Write(buffer, 0, read);
+        }
+        return total;
+    }
+
     private static int CopyOut(MemoryStream result, Span<byte> output, string operation)
     {
         if (result.Length > output.Length)
@@ -150,6 +202,30 @@ public static class ZbCompression
         }
         result.GetBuffer().AsSpan(0, (int)result.Length).CopyTo(output);
         return (int)result.Length;
+    }
+
+    private static bool HasZlibHeader(ReadOnlySpan<byte> input) =>
+        input.Length >= 6 && (input[0] & 0x0F) == 8 && (input[0] >> 4) <= 7 && (input[1] & 0x20) == 0
+        && ((input[0] << 8) | input[1]) % 31 == 0;
+
+    private static uint Adler32(ReadOnlySpan<byte> data)
+    {
+        const uint Mod = 65521;
+        uint a = 1, b = 0;
+        while (!data.IsEmpty)
+        {
+            // 5552 bytes is the most that can be summed before the 32-bit sums could overflow.
+            var chunk = data[..Math.Min(5552, data.Length)];
+            foreach (var x in chunk)
+            {
+                a += x;
+                b += a;
+            }
+            a %= Mod;
+            b %= Mod;
+            data = data[chunk.Length..];
+        }
+        return (b << 16) | a;
     }
 
     private static void Debug(string line) => debugLog?.Invoke(line);

@@ -1,0 +1,130 @@
+using System.Text;
+using Tellwyn.Platform.ObjectStore;
+
+namespace Tellwyn.Platform.Tests.ObjectStore;
+
+public sealed class LocalObjectStoreTests : IDisposable
+{
+    private static readonly Uri Base = new("https://objects.tellwyn.test/");
+    private readonly TempProfile temp = new();
+    private readonly LocalObjectStore store;
+
+    public LocalObjectStoreTests() => store = new LocalObjectStore(temp.Folder("store"), Base, "signing-secret"u8.ToArray(), temp.Log);
+
+    public void Dispose() => temp.Dispose();
+
+    private static async Task<(PostObjectResult Result, int Thread)> Await(Action<Action<PostObjectResult>> start)
+    {
+        var done = new TaskCompletionSource<(PostObjectResult, int)>(TaskCreationOptions.RunContinuationsAsynchronously);
+        start(result => done.SetResult((result, Environment.CurrentManagedThreadId)));
+        return await done.Task.WaitAsync(TimeSpan.FromSeconds(10));
+    }
+
+    [Fact]
+    public async Task A_stream_upload_stores_the_bytes_with_their_access_and_leaves_the_stream_open()
+    {
+        using var input = new MemoryStream(Encoding.UTF8.GetBytes("picture bytes"));
+        var caller = Environment.CurrentManagedThreadId;
+
+        var (result, thread) = await Await(cb => store.PostObject(new PostObjectRequest("photos", "auth1/player1.jpg", input, ObjectAccess.PublicRead), cb));
+
+        Assert.True(result.Succeeded, result.Exception?.ToString());
+        Assert.NotEqual(caller, thread);
+        Assert.True(input.CanRead);
+        Assert.Equal(13, result.Response!.Length);
+        Assert.Equal(new Uri("https://objects.tellwyn.test/photos/auth1/player1.jpg"), result.Response.Location);
+        Assert.Equal("picture bytes", File.ReadAllText(store.ObjectPath("photos", "auth1/player1.jpg")));
+        Assert.Equal(ObjectAccess.PublicRead, store.GetAccess("photos", "auth1/player1.jpg"));
+        Assert.Equal(Convert.ToHexStringLower(System.Security.Cryptography.MD5.HashData("picture bytes"u8)), result.Response.ETag);
+    }
+
+    [Fact]
+    public async Task A_path_upload_closes_the_file_it_opened_before_the_callback_runs()
+    {
+        var path = Path.Combine(temp.Folder("files"), "photo.jpg");
+        File.WriteAllText(path, "jpeg");
+        var openedExclusively = false;
+
+        var (result, _) = await Await(cb => store.UploadFile(path, "photos", "a/photo.jpg", ObjectAccess.Private, r =>
+        {
+            using (new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+                openedExclusively = true;
+            cb(r);
+        }));
+
+        Assert.True(result.Succeeded);
+        Assert.True(openedExclusively);
+        Assert.Equal(ObjectAccess.Private, store.GetAccess("photos", "a/photo.jpg"));
+    }
+
+    [Fact]
+    public async Task A_path_upload_of_a_missing_file_fails_through_the_callback()
+    {
+        var (result, _) = await Await(cb => store.UploadFile(Path.Combine(temp.Root, "missing.jpg"), "photos", "k", ObjectAccess.Private, cb));
+
+        Assert.False(result.Succeeded);
+        Assert.IsType<FileNotFoundException>(result.Exception);
+    }
+
+    [Theory]
+    [InlineData("../escape")]
+    [InlineData("a/../../escape")]
+    [InlineData("/rooted")]
+    [InlineData("a\\b")]
+    [InlineData("a//b")]
+    [InlineData("./a")]
+    [InlineData("")]
+    [InlineData("a\nb")]
+    public async Task A_key_that_could_leave_the_bucket_is_refused(string key)
+    {
+        using var input = new MemoryStream([1, 2, 3]);
+
+        var (result, _) = await Await(cb => store.PostObject(new PostObjectRequest("photos", key, input, ObjectAccess.PublicRead), cb));
+
+        var error = Assert.IsType<ObjectStoreException>(result.Exception);
+        Assert.Equal("InvalidObjectKey", error.ErrorCode);
+        Assert.DoesNotContain(Directory.GetFiles(temp.Root, "*", SearchOption.AllDirectories), f => !f.EndsWith("native.log"));
+    }
+
+    [Fact]
+    public async Task A_callback_that_throws_is_logged()
+    {
+        using var input = new MemoryStream([1]);
+        var done = new TaskCompletionSource();
+        temp.Log.LineWritten += line =>
+        {
+            if (line.Contains("callback failed"))
+                done.TrySetResult();
+        };
+
+        store.PostObject(new PostObjectRequest("photos", "k", input, ObjectAccess.Private), _ => throw new InvalidOperationException("boom"));
+        await done.Task.WaitAsync(TimeSpan.FromSeconds(10));
+
+        Assert.Contains("boom", temp.LogText);
+    }
+
+    [Fact]
+    public void A_pre_signed_address_holds_the_key_in_its_path_and_the_signature_in_its_query()
+    {
+        var url = store.GetPreSignedUrl("photos", "auth 1/player1.jpg", DateTime.MinValue);
+        var later = store.GetPreSignedUrl("photos", "auth 1/player1.jpg", new DateTime(2030, 1, 1));
+
+        var uri = new Uri(url);
+        Assert.Equal("/photos/auth%201/player1.jpg", uri.AbsolutePath);
+        Assert.Matches("^\\?Expires=-?[0-9]+&Signature=[0-9a-f]{64}$", uri.Query);
+        Assert.NotEqual(url, later);
+        Assert.Equal(url, store.GetPreSignedUrl("photos", "auth 1/player1.jpg", DateTime.MinValue));
+        var cut = url[..(url.IndexOf("player1.jpg", StringComparison.Ordinal) + "player1.jpg".Length)];
+        Assert.Equal("https://objects.tellwyn.test/photos/auth%201/player1.jpg", cut);
+    }
+
+    [Fact]
+    public void Without_a_signing_key_pre_signing_fails_with_the_credentials_error()
+    {
+        var unsigned = new LocalObjectStore(temp.Folder("store"), Base, [], temp.Log);
+
+        var e = Assert.Throws<ObjectStoreException>(() => unsigned.GetPreSignedUrl("photos", "k", DateTime.MinValue));
+
+        Assert.Equal("InvalidAccessKeyId", e.ErrorCode);
+    }
+}
