@@ -11,13 +11,21 @@ public sealed class PlatformLog
 
     /// <summary>Logs to "native.log" in the profile's log folder.</summary>
     public PlatformLog(PlatformProfile profile, TimeProvider? clock = null)
+        : this(Path.Combine(profile.LogFolder, "native.log"), clock)
     {
-        FilePath = Path.Combine(profile.LogFolder, "native.log");
+    }
+
+    private PlatformLog(string? filePath, TimeProvider? clock)
+    {
+        FilePath = filePath;
         this.clock = clock ?? TimeProvider.System;
     }
 
-    /// <summary>The log file.</summary>
-    public string FilePath { get; }
+    /// <summary>A log for the time before a profile is known: lines go to standard error only.</summary>
+    public static PlatformLog Detached() => new((string?)null, null);
+
+    /// <summary>The log file, or null for a detached log.</summary>
+    public string? FilePath { get; }
 
     /// <summary>Raised after each line is written, with the line; a failing listener is ignored.</summary>
     public event Action<string>? LineWritten;
@@ -32,25 +40,16 @@ public sealed class PlatformLog
     public string? ReadAll()
     {
         lock (gate)
-            return File.Exists(FilePath) ? File.ReadAllText(FilePath) : null;
+            return FilePath is not null && File.Exists(FilePath) ? File.ReadAllText(FilePath) : null;
     }
 
     private void Write(string level, string channel, string message)
     {
         var line = $"{clock.GetUtcNow():yyyy-MM-ddTHH:mm:ss.fffZ} {level} [{channel}] {message.ReplaceLineEndings("\n  ")}";
-        try
-        {
-            lock (gate)
-            {
-                PlatformProfile.Ensure(Path.GetDirectoryName(FilePath)!);
-                File.AppendAllText(FilePath, line + "\n");
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // The log is the last place to report to; a full or read-only disk still goes to stderr.
-            Console.Error.WriteLine($"native.log unavailable ({e.Message}): {line}");
-        }
+        if (FilePath is null)
+            Console.Error.WriteLine(line);
+        else
+            Append(FilePath, line);
         try
         {
             LineWritten?.Invoke(line);
@@ -58,6 +57,23 @@ public sealed class PlatformLog
         catch (Exception e)
         {
             Console.Error.WriteLine($"native.log listener failed: {e.Message}");
+        }
+    }
+
+    private void Append(string path, string line)
+    {
+        try
+        {
+            lock (gate)
+            {
+                PlatformProfile.Ensure(Path.GetDirectoryName(path)!);
+                File.AppendAllText(path, line + "\n");
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The log is the last place to report to; a full or read-only disk still goes to stderr.
+            Console.Error.WriteLine($"native.log unavailable ({e.Message}): {line}");
         }
     }
 }

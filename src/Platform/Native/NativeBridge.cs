@@ -19,6 +19,12 @@ public sealed class NativeBridge
     private int openHandles;
     private bool delivering;
 
+    /// <summary>
+    /// The bridge the game's native calls go through; the host installs its own at start. Until then
+    /// every class lookup fails like a missing native class.
+    /// </summary>
+    public static NativeBridge Current { get; set; } = new(PlatformLog.Detached());
+
     /// <summary>Creates a bridge with no native classes; every lookup fails until classes are registered.</summary>
     public NativeBridge(PlatformLog log) => Log = log;
 
