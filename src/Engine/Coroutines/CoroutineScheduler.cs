@@ -16,6 +16,10 @@ internal static class CoroutineScheduler
     private static readonly List<Coroutine?> s_polled = new();
     private static readonly List<Coroutine> s_woken = new();
 
+    // Frame times and wait lengths are floats; without slack a wait of 0.3 s could miss a frame that is
+    // 0.3 s later by a rounding error and resume one frame late.
+    private const double DeadlineSlack = 1e-5;
+
     public static void Suspend(Coroutine c, object? wait)
     {
         switch (wait)
@@ -116,9 +120,9 @@ internal static class CoroutineScheduler
         switch (c.WaitFor)
         {
             case WaitForSeconds:
-                return Time.TimeAsDouble >= c.Deadline;
+                return Time.TimeAsDouble + DeadlineSlack >= c.Deadline;
             case WaitForSecondsRealtime:
-                return Time.realtimeSinceStartupAsDouble >= c.Deadline;
+                return Time.realtimeSinceStartupAsDouble + DeadlineSlack >= c.Deadline;
             case AsyncOperation operation:
                 return operation.isDone;
             case CustomYieldInstruction custom:

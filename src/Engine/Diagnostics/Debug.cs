@@ -74,10 +74,11 @@ public static class Debug
 
     private static void Write(LogType type, string message, string? stackTrace)
     {
-        stackTrace ??= StackTraceUtility.ExtractStackTrace();
+        var handlers = t_dispatching ? null : LogMessageReceived;
+        var consoleWantsTrace = WriteToConsole && type is not (LogType.Log or LogType.Warning);
+        // Walking the stack is costly; do it only when someone will read the text.
+        if (stackTrace is null) stackTrace = handlers is not null || consoleWantsTrace ? StackTraceUtility.ExtractStackTrace() : "";
         if (WriteToConsole) WriteLine(type, message, stackTrace);
-        if (t_dispatching) return;
-        var handlers = LogMessageReceived;
         if (handlers is null) return;
         t_dispatching = true;
         try
