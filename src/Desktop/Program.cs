@@ -1,1 +1,4 @@
-Console.WriteLine("Tellwyn");
+using Tellwyn.Desktop;
+using Tellwyn.Desktop.CommandLine;
+
+return DesktopProgram.Run(args, Console.Out, Console.Error);

@@ -1,0 +1,110 @@
+using System.Globalization;
+using System.Net;
+using System.Net.Sockets;
+using System.Text.RegularExpressions;
+
+namespace Tellwyn.Desktop.CommandLine;
+
+/// <summary>Reads the executable's command line; every value is checked here, where it enters.</summary>
+public static partial class ArgumentParser
+{
+    /// <summary>The usage text printed by --help and after a refused command line.</summary>
+    public const string Usage =
+        """
+        Usage: Tellwyn.Desktop [options]
+
+          --frames N          run N frames, then exit
+          --screenshot FILE   with --frames: write the last frame as a PNG file
+          --profile NAME      keep this player's data in its own folder (letters, digits, - and _)
+          --server URL        play against the backend at URL (http or https, loopback or LAN address)
+                              instead of the embedded one
+          --headless          run the engine without a window (with --frames to stop after N frames)
+          --debug-overlay     draw frame times over the game
+          --help              print this text
+        """;
+
+    private const int MaxProfileLength = 64;
+
+    /// <summary>Reads <paramref name="args"/>; an unknown option, a missing or bad value, or a clash of options is refused.</summary>
+    public static ParseResult Parse(IReadOnlyList<string> args)
+    {
+        var options = new DesktopOptions();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        for (int i = 0; i < args.Count; i++)
+        {
+            string name = args[i];
+            if (!seen.Add(name))
+                return ParseResult.Fail($"{name} is given twice; give it once.");
+            string? error;
+            switch (name)
+            {
+                case "--help" or "-h":
+                    options = options with { Help = true };
+                    continue;
+                case "--headless":
+                    options = options with { Headless = true };
+                    continue;
+                case "--debug-overlay":
+                    options = options with { DebugOverlay = true };
+                    continue;
+                case "--frames" or "--screenshot" or "--profile" or "--server":
+                    if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                        return ParseResult.Fail($"{name} needs a value.");
+                    (options, error) = WithValue(options, name, args[++i]);
+                    if (error != null)
+                        return ParseResult.Fail(error);
+                    continue;
+                default:
+                    return ParseResult.Fail($"Unknown option \"{name}\".");
+            }
+        }
+        if (options.ScreenshotPath != null && options.Frames == null)
+            return ParseResult.Fail("--screenshot needs --frames N to say which frame to capture.");
+        if (options.ScreenshotPath != null && options.Headless)
+            return ParseResult.Fail("--screenshot needs the window; leave out --headless.");
+        if (options.DebugOverlay && options.Headless)
+            return ParseResult.Fail("--debug-overlay draws in the window; leave out --headless.");
+        return ParseResult.Ok(options);
+    }
+
+    private static (DesktopOptions, string?) WithValue(DesktopOptions options, string name, string value) => name switch
+    {
+        "--frames" => int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) && frames > 0
+            ? (options with { Frames = frames }, null)
+            : (options, $"--frames needs a whole number of frames above 0, not \"{value}\"."),
+        "--screenshot" => value.EndsWith(".png", StringComparison.OrdinalIgnoreCase) && Path.GetFileNameWithoutExtension(value).Length > 0
+            ? (options with { ScreenshotPath = Path.GetFullPath(value) }, null)
+            : (options, $"--screenshot needs a file name ending in .png, not \"{value}\"."),
+        "--profile" => ProfileName().IsMatch(value)
+            ? (options with { Profile = value }, null)
+            : (options, $"--profile needs a name of 1 to {MaxProfileLength} letters, digits, - or _, not \"{value}\"."),
+        _ => ParseServer(value) is { } server
+            ? (options with { Server = server }, null)
+            : (options, $"--server needs an http or https address of a loopback or LAN host, such as http://127.0.0.1:5080, not \"{value}\"."),
+    };
+
+    /// <summary>An absolute http(s) address of a loopback or private-network host, with no user, query or fragment.</summary>
+    private static Uri? ParseServer(string value)
+    {
+        if (!Uri.TryCreate(value, UriKind.Absolute, out var uri)
+            || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)
+            || uri.UserInfo.Length > 0 || uri.Query.Length > 0 || uri.Fragment.Length > 0)
+            return null;
+        if (uri.IsLoopback)
+            return uri;
+        return IPAddress.TryParse(uri.IdnHost, out var address) && IsPrivate(address) ? uri : null;
+    }
+
+    private static bool IsPrivate(IPAddress address)
+    {
+        if (address.IsIPv4MappedToIPv6)
+            address = address.MapToIPv4();
+        if (address.AddressFamily == AddressFamily.InterNetworkV6)
+            return address.IsIPv6LinkLocal || address.IsIPv6UniqueLocal;
+        byte[] b = address.GetAddressBytes();
+        return b[0] == 10 || (b[0] == 172 && b[1] is >= 16 and <= 31) || (b[0] == 192 && b[1] == 168) || (b[0] == 169 && b[1] == 254);
+    }
+
+    [GeneratedRegex("^[A-Za-z0-9_-]{1,64}$")]
+    private static partial Regex ProfileName();
+}

@@ -1,0 +1,46 @@
+using Tellwyn.Desktop.CommandLine;
+using Tellwyn.Engine.Raylib.Rendering;
+using Tellwyn.Engine.Raylib.Windowing;
+
+namespace Tellwyn.Desktop;
+
+/// <summary>The executable's entry: reads the command line, then runs the game in the window or headless.</summary>
+public static class DesktopProgram
+{
+    /// <summary>Exit code of a run that ended normally.</summary>
+    public const int Success = 0;
+
+    /// <summary>Exit code when the machine cannot run what was asked (no display, no native library).</summary>
+    public const int Unavailable = 1;
+
+    /// <summary>Exit code of a refused command line.</summary>
+    public const int BadArguments = 2;
+
+    /// <summary>Runs the executable with <paramref name="args"/>, writing messages to the given streams; returns the exit code.</summary>
+    public static int Run(string[] args, TextWriter output, TextWriter error)
+    {
+        var parsed = ArgumentParser.Parse(args);
+        if (parsed.Options is not { } options)
+        {
+            error.WriteLine($"Tellwyn: {parsed.Error}");
+            error.WriteLine("Run with --help to see the options.");
+            return BadArguments;
+        }
+        if (options.Help)
+        {
+            output.WriteLine(ArgumentParser.Usage);
+            return Success;
+        }
+        if (options.Headless)
+            return HeadlessRunner.Run(options);
+
+        if (WindowSupport.WhyUnavailable() is { } reason)
+        {
+            error.WriteLine($"Tellwyn: cannot open the window. {reason}");
+            error.WriteLine("Run it under a virtual display:  xvfb-run -s \"-screen 0 1280x1024x24\" dotnet run --project src/Desktop");
+            error.WriteLine("or without a window:             dotnet run --project src/Desktop -- --headless --frames 600");
+            return Unavailable;
+        }
+        return WindowRunner.Run(options, error);
+    }
+}

@@ -1,0 +1,21 @@
+using Raylib_cs;
+
+namespace Tellwyn.Engine.Raylib.Rendering;
+
+/// <summary>A line of text in the top-left corner with the window's size, drawn until the canvases draw the game.</summary>
+public sealed class DebugTextPass(string text) : IRenderPass
+{
+    private string sizeText = "";
+    private int lastWidth = -1, lastHeight = -1;
+
+    /// <inheritdoc />
+    public void Draw(in RenderFrame frame)
+    {
+        if (frame.Width != lastWidth || frame.Height != lastHeight)
+        {
+            (lastWidth, lastHeight) = (frame.Width, frame.Height);
+            sizeText = $"{text}  {frame.Width}x{frame.Height}";
+        }
+        Raylib_cs.Raylib.DrawText(sizeText, 12, 12, 20, Palette.Ink);
+    }
+}

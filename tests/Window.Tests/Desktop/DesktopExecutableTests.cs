@@ -1,0 +1,72 @@
+using StbImageSharp;
+using Tellwyn.Desktop;
+using Tellwyn.Engine.Raylib.Windowing;
+
+namespace Tellwyn.Window.Tests.Desktop;
+
+public sealed class DesktopExecutableTests : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("tellwyn-desktop-").FullName;
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    [SkippableFact]
+    public void Screenshot_after_five_frames_shows_the_paper_window()
+    {
+        string? why = WindowSupport.WhyUnavailable();
+        Skip.If(why != null, why);
+        string png = Path.Combine(folder, "shot.png");
+
+        var run = DesktopProcess.Run(["--frames", "5", "--screenshot", png]);
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}: {run.Error}");
+        var image = ImageResult.FromMemory(File.ReadAllBytes(png), ColorComponents.RedGreenBlue);
+        Assert.Equal((540, 960), (image.Width, image.Height));
+        // Middle of the window: bare paper (#FBF4E4).
+        int middle = (480 * 540 + 270) * 3;
+        Assert.Equal(new byte[] { 0xFB, 0xF4, 0xE4 }, image.Data[middle..(middle + 3)]);
+        Assert.True(DistinctColours(image.Data) > 1, "the screenshot is a single colour");
+    }
+
+    [Theory]
+    [InlineData("--frames", "zero")]
+    [InlineData("--bogus")]
+    [InlineData("--screenshot", "a.png")]
+    public void Refused_command_line_exits_with_code_2_and_says_why(params string[] args)
+    {
+        var run = DesktopProcess.Run(args);
+
+        Assert.Equal(DesktopProgram.BadArguments, run.ExitCode);
+        Assert.StartsWith("Tellwyn: ", run.Error);
+        Assert.Contains("--help", run.Error);
+    }
+
+    [SkippableFact]
+    public void Without_a_display_it_explains_how_to_run_and_exits_non_zero()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "Only Linux decides the display from DISPLAY and WAYLAND_DISPLAY.");
+
+        var run = DesktopProcess.Run(["--frames", "1"], "DISPLAY", "WAYLAND_DISPLAY");
+
+        Assert.Equal(DesktopProgram.Unavailable, run.ExitCode);
+        Assert.Contains("xvfb-run", run.Error);
+        Assert.Contains("--headless", run.Error);
+    }
+
+    [Fact]
+    public void Help_prints_the_options_and_exits_0()
+    {
+        var run = DesktopProcess.Run(["--help"]);
+
+        Assert.Equal(0, run.ExitCode);
+        Assert.Contains("--screenshot FILE", run.Output);
+    }
+
+    private static int DistinctColours(byte[] rgb)
+    {
+        var colours = new HashSet<int>();
+        for (int i = 0; i < rgb.Length; i += 3)
+            colours.Add(rgb[i] << 16 | rgb[i + 1] << 8 | rgb[i + 2]);
+        return colours.Count;
+    }
+}

@@ -1,0 +1,31 @@
+using System.Diagnostics;
+
+namespace Tellwyn.Window.Tests.Desktop;
+
+/// <summary>Runs the built desktop executable (copied beside the tests) as its own process.</summary>
+internal static class DesktopProcess
+{
+    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(60);
+
+    public static string ExecutablePath => Path.Combine(AppContext.BaseDirectory, "Tellwyn.Desktop.dll");
+
+    /// <summary>Runs it with <paramref name="args"/>; <paramref name="unset"/> names environment variables removed for the run.</summary>
+    public static (int ExitCode, string Output, string Error) Run(IEnumerable<string> args, params string[] unset)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        start.ArgumentList.Add(ExecutablePath);
+        foreach (string arg in args)
+            start.ArgumentList.Add(arg);
+        foreach (string name in unset)
+            start.Environment.Remove(name);
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var error = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(Limit))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"Tellwyn.Desktop {string.Join(' ', args)} did not exit within {Limit.TotalSeconds} s.");
+        }
+        return (process.ExitCode, output.Result, error.Result);
+    }
+}
