@@ -1,0 +1,51 @@
+using Raylib_cs;
+using Tellwyn.Engine.Raylib.Rendering;
+using Tellwyn.Engine.Raylib.Windowing;
+
+namespace Tellwyn.Window.Tests.Windowing;
+
+[Collection(WindowCollection.Name)]
+public sealed class GameWindowTests
+{
+    /// <summary>An orange square in the top-left quarter, so a flipped or shifted read-back shows.</summary>
+    private sealed class CornerSquare : IRenderPass
+    {
+        public void Draw(in RenderFrame frame) => Raylib_cs.Raylib.DrawRectangle(0, 0, frame.Width / 2, frame.Height / 4, Palette.Orange);
+    }
+
+    [SkippableFact]
+    public void Captured_frame_has_the_window_size_with_the_top_row_first()
+    {
+        WindowScreenshot.SkipUnlessWindowCanOpen();
+
+        var frame = WindowScreenshot.Take(3, new WindowSettings(), new ClearPass(Palette.Teal), new CornerSquare());
+
+        Assert.Equal((540, 960), (frame.Width, frame.Height));
+        Assert.Equal((Palette.Orange.R, Palette.Orange.G, Palette.Orange.B, (byte)255), frame.PixelAt(10, 10));
+        Assert.Equal((Palette.Teal.R, Palette.Teal.G, Palette.Teal.B, (byte)255), frame.PixelAt(10, 950));
+        Assert.Equal((Palette.Teal.R, Palette.Teal.G, Palette.Teal.B, (byte)255), frame.PixelAt(530, 10));
+    }
+
+    [SkippableFact]
+    public void Frame_time_overlay_draws_over_the_bottom_left_corner()
+    {
+        WindowScreenshot.SkipUnlessWindowCanOpen();
+
+        var plain = WindowScreenshot.Take(2, new WindowSettings(), new ClearPass(Palette.Paper));
+        var overlaid = WindowScreenshot.Take(2, new WindowSettings { ShowFrameTimes = true }, new ClearPass(Palette.Paper));
+
+        Assert.Equal(plain.PixelAt(270, 480), overlaid.PixelAt(270, 480));
+        Assert.NotEqual(plain.PixelAt(20, 900), overlaid.PixelAt(20, 900));
+    }
+
+    [SkippableFact]
+    public void Second_window_in_one_process_is_refused_while_the_first_is_open()
+    {
+        WindowScreenshot.SkipUnlessWindowCanOpen();
+        using var first = new GameWindow(new WindowSettings());
+
+        var e = Assert.Throws<InvalidOperationException>(() => new GameWindow(new WindowSettings()));
+
+        Assert.Contains("already open", e.Message);
+    }
+}
