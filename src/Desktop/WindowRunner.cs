@@ -12,29 +12,18 @@ internal static class WindowRunner
         using var window = new GameWindow(new WindowSettings { ShowFrameTimes = options.DebugOverlay });
         window.RenderPasses.Add(new ClearPass(Palette.Paper));
         window.RenderPasses.Add(new DebugTextPass("Tellwyn"));
-        for (int frame = 1; options.Frames is not { } limit || frame <= limit; frame++)
+        var picture = window.Run(options.Frames, captureLastFrame: options.ScreenshotPath != null);
+        if (options.ScreenshotPath is not { } path || picture == null)
+            return DesktopProgram.Success;
+        try
         {
-            if (window.CloseRequested)
-                break;
-            bool last = frame == options.Frames;
-            if (last && options.ScreenshotPath is { } path)
-            {
-                var picture = window.StepAndCapture();
-                try
-                {
-                    picture.SavePng(path);
-                }
-                catch (IOException e)
-                {
-                    error.WriteLine($"Tellwyn: {e.Message}");
-                    return DesktopProgram.Unavailable;
-                }
-            }
-            else
-            {
-                window.Step();
-            }
+            picture.SavePng(path);
+            return DesktopProgram.Success;
         }
-        return DesktopProgram.Success;
+        catch (IOException e)
+        {
+            error.WriteLine($"Tellwyn: {e.Message}");
+            return DesktopProgram.Unavailable;
+        }
     }
 }

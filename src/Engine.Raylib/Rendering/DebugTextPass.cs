@@ -1,6 +1,6 @@
-using Raylib_cs;
-
 namespace Tellwyn.Engine.Raylib.Rendering;
+
+using Color = Raylib_cs.Color;
 
 /// <summary>A line of text in the top-left corner with the window's size, drawn until the canvases draw the game.</summary>
 public sealed class DebugTextPass(string text) : IRenderPass

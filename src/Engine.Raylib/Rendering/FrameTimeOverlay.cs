@@ -3,6 +3,8 @@ using static Raylib_cs.Raylib;
 
 namespace Tellwyn.Engine.Raylib.Rendering;
 
+using Color = Raylib_cs.Color;
+
 /// <summary>
 /// Frames per second, frame time and work time of the last frames, with a small bar graph,
 /// in the bottom-left corner; switched on for people who look at performance.

@@ -1,6 +1,6 @@
-using Raylib_cs;
-
 namespace Tellwyn.Engine.Raylib.Rendering;
+
+using Color = Raylib_cs.Color;
 
 /// <summary>The colours the window itself draws with, from the game's regular palette.</summary>
 public static class Palette

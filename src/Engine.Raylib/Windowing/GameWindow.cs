@@ -1,24 +1,30 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
+using Tellwyn.Engine.Raylib.Audio;
 using Tellwyn.Engine.Raylib.Rendering;
 using static Raylib_cs.Raylib;
 
 namespace Tellwyn.Engine.Raylib.Windowing;
 
 /// <summary>
-/// The native window: one per process. Each <see cref="Step"/> runs one engine frame with the real frame time
-/// and draws the render passes; focus changes become pause and resume, the close button becomes quit.
+/// The native window, one per process. Each frame runs <see cref="EngineLoop.Step"/> with the real frame time,
+/// draws the render passes at the engine's render stage and feeds the sound device; focus loss and regain are
+/// the engine's pause and resume, closing the window is its quit.
 /// </summary>
 public sealed class GameWindow : IDisposable
 {
     private static bool open;
     private readonly List<IRenderPass> passes = [];
     private readonly FrameTimeOverlay? overlay;
+    private readonly SoundDevice? sound;
+    private readonly Action drawPasses;
     private readonly Stopwatch clock = Stopwatch.StartNew();
+    private RenderFrame frame;
     private long frameStart;
     private float lastWorkSeconds;
     private bool focused = true;
+    private bool closeAsked;
     private bool disposed;
 
     /// <summary>Opens the window. Check <see cref="WindowSupport.WhyUnavailable()"/> first on machines that may lack a display.</summary>
@@ -42,16 +48,44 @@ public sealed class GameWindow : IDisposable
         SetWindowMinSize(180, 320);
         if (settings.ShowFrameTimes)
             overlay = new FrameTimeOverlay();
+        if (settings.PlaySound)
+            sound = SoundDevice.Open();
+        drawPasses = DrawPasses;
+        EngineLoop.AddHook(FrameStage.Render, drawPasses);
         frameStart = clock.ElapsedTicks;
     }
 
-    /// <summary>The passes drawn each frame, in order; the frame-time overlay, when on, is drawn after them.</summary>
+    /// <summary>The passes drawn each frame at the engine's render stage, in order; the frame-time overlay, when on, comes last.</summary>
     public IList<IRenderPass> RenderPasses => passes;
 
-    /// <summary>True once the player asked to close the window.</summary>
-    public bool CloseRequested => WindowShouldClose();
+    /// <summary>True once the player closed the window or <see cref="RequestClose"/> was called.</summary>
+    public bool CloseRequested => closeAsked || WindowShouldClose();
 
-    /// <summary>Runs one frame: engine step, drawing, presenting.</summary>
+    /// <summary>Asks the frame loop to end after the current frame, as closing the window does.</summary>
+    public void RequestClose() => closeAsked = true;
+
+    /// <summary>
+    /// Runs frames until the window is closed or <paramref name="frameLimit"/> frames have run, then tells the engine it quits.
+    /// With <paramref name="captureLastFrame"/>, returns the picture of the last frame run (null if none ran).
+    /// </summary>
+    /// <exception cref="ArgumentException">A capture is asked for without a frame limit.</exception>
+    public CapturedFrame? Run(int? frameLimit, bool captureLastFrame)
+    {
+        if (captureLastFrame && frameLimit == null)
+            throw new ArgumentException("Capturing the last frame needs a frame limit.", nameof(captureLastFrame));
+        CapturedFrame? picture = null;
+        for (int n = 1; (frameLimit is not { } limit || n <= limit) && !CloseRequested; n++)
+        {
+            if (captureLastFrame && n == frameLimit)
+                picture = StepAndCapture();
+            else
+                Step();
+        }
+        EngineLoop.NotifyApplicationQuit();
+        return picture;
+    }
+
+    /// <summary>Runs one frame: engine step (drawing at its render stage), sound, presenting.</summary>
     public void Step() => RunFrame(capture: false);
 
     /// <summary>Runs one frame and returns its composed picture, read back before it is presented.</summary>
@@ -68,26 +102,28 @@ public sealed class GameWindow : IDisposable
         if (nowFocused != focused)
         {
             focused = nowFocused;
-            FocusChanged?.Invoke(focused);
+            EngineLoop.NotifyApplicationPause(!focused);
         }
 
-        var frame = new RenderFrame(GetRenderWidth(), GetRenderHeight(), frameSeconds, lastWorkSeconds);
+        frame = new RenderFrame(GetRenderWidth(), GetRenderHeight(), frameSeconds, lastWorkSeconds);
         BeginDrawing();
-        FrameStarting?.Invoke(frame);
-        foreach (var pass in passes)
-            pass.Draw(frame);
-        overlay?.Draw(frame);
+        EngineLoop.Step(frameSeconds);
+        if (sound != null)
+            sound.Update(frameSeconds);
+        else
+            AudioMixer.Advance(frameSeconds);
         CapturedFrame? picture = capture ? ReadFramebuffer() : null;
         lastWorkSeconds = (float)((clock.ElapsedTicks - now) / (double)Stopwatch.Frequency);
         EndDrawing();
         return picture;
     }
 
-    /// <summary>Raised when the window gains (true) or loses (false) the input focus.</summary>
-    public event Action<bool>? FocusChanged;
-
-    /// <summary>Raised at the start of each frame, inside drawing, before the render passes.</summary>
-    public event Action<RenderFrame>? FrameStarting;
+    private void DrawPasses()
+    {
+        foreach (var pass in passes)
+            pass.Draw(frame);
+        overlay?.Draw(frame);
+    }
 
     private static unsafe CapturedFrame ReadFramebuffer()
     {
@@ -106,12 +142,14 @@ public sealed class GameWindow : IDisposable
         }
     }
 
-    /// <summary>Closes the window.</summary>
+    /// <summary>Closes the sound device and the window.</summary>
     public void Dispose()
     {
         if (disposed)
             return;
         disposed = true;
+        EngineLoop.RemoveHook(FrameStage.Render, drawPasses);
+        sound?.Dispose();
         CloseWindow();
         open = false;
     }

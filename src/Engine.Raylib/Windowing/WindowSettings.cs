@@ -15,6 +15,9 @@ public sealed record WindowSettings
     /// <summary>Frames per second the loop waits for when the engine asks for none.</summary>
     public int DefaultFrameRate { get; init; } = 60;
 
+    /// <summary>Whether the machine's sound device plays the engine's audio (without one, audio runs silently either way).</summary>
+    public bool PlaySound { get; init; } = true;
+
     /// <summary>Whether the frame-time overlay is drawn over everything.</summary>
     public bool ShowFrameTimes { get; init; }
 }

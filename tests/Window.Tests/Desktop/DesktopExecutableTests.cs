@@ -54,6 +54,14 @@ public sealed class DesktopExecutableTests : IDisposable
     }
 
     [Fact]
+    public void Headless_run_needs_no_display_and_exits_0_after_its_frames()
+    {
+        var run = DesktopProcess.Run(["--headless", "--frames", "3"], "DISPLAY", "WAYLAND_DISPLAY");
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}: {run.Error}");
+    }
+
+    [Fact]
     public void Help_prints_the_options_and_exits_0()
     {
         var run = DesktopProcess.Run(["--help"]);

@@ -18,7 +18,7 @@ public sealed class GameWindowTests
     {
         WindowScreenshot.SkipUnlessWindowCanOpen();
 
-        var frame = WindowScreenshot.Take(3, new WindowSettings(), new ClearPass(Palette.Teal), new CornerSquare());
+        var frame = WindowScreenshot.Take(3, new WindowSettings { PlaySound = false }, new ClearPass(Palette.Teal), new CornerSquare());
 
         Assert.Equal((540, 960), (frame.Width, frame.Height));
         Assert.Equal((Palette.Orange.R, Palette.Orange.G, Palette.Orange.B, (byte)255), frame.PixelAt(10, 10));
@@ -31,8 +31,8 @@ public sealed class GameWindowTests
     {
         WindowScreenshot.SkipUnlessWindowCanOpen();
 
-        var plain = WindowScreenshot.Take(2, new WindowSettings(), new ClearPass(Palette.Paper));
-        var overlaid = WindowScreenshot.Take(2, new WindowSettings { ShowFrameTimes = true }, new ClearPass(Palette.Paper));
+        var plain = WindowScreenshot.Take(2, new WindowSettings { PlaySound = false }, new ClearPass(Palette.Paper));
+        var overlaid = WindowScreenshot.Take(2, new WindowSettings { ShowFrameTimes = true, PlaySound = false }, new ClearPass(Palette.Paper));
 
         Assert.Equal(plain.PixelAt(270, 480), overlaid.PixelAt(270, 480));
         Assert.NotEqual(plain.PixelAt(20, 900), overlaid.PixelAt(20, 900));
@@ -42,7 +42,7 @@ public sealed class GameWindowTests
     public void Second_window_in_one_process_is_refused_while_the_first_is_open()
     {
         WindowScreenshot.SkipUnlessWindowCanOpen();
-        using var first = new GameWindow(new WindowSettings());
+        using var first = new GameWindow(new WindowSettings { PlaySound = false });
 
         var e = Assert.Throws<InvalidOperationException>(() => new GameWindow(new WindowSettings()));
 

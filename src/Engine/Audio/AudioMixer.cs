@@ -1,0 +1,61 @@
+namespace Tellwyn.Engine;
+
+/// <summary>
+/// Mixes every playing audio source into interleaved stereo frames. The window's sound device pulls the mix;
+/// with no device (or no window) the mix is advanced by frame time and dropped, so playback still ends on time.
+/// Main thread only.
+/// </summary>
+public static class AudioMixer
+{
+    /// <summary>Sample frames per second of the mix.</summary>
+    public const int SampleRate = 48_000;
+
+    /// <summary>Channels of the mix: left and right.</summary>
+    public const int Channels = 2;
+
+    private static readonly List<AudioSource> sources = [];
+    private static readonly float[] discard = new float[1024 * Channels];
+    private static double pendingFrames;
+
+    /// <summary>Sources that may be sounding; a source leaves once nothing of it plays.</summary>
+    internal static IReadOnlyList<AudioSource> Sources => sources;
+
+    /// <summary>Fills <paramref name="output"/> (interleaved left, right; even length) with the next frames of the mix.</summary>
+    public static void Render(Span<float> output)
+    {
+        if (output.Length % Channels != 0)
+            throw new ArgumentException($"The mix is stereo: give a buffer of whole frames (an even length), not {output.Length}.", nameof(output));
+        output.Clear();
+        for (int i = sources.Count - 1; i >= 0; i--)
+        {
+            if (!sources[i].MixInto(output))
+                sources.RemoveAt(i);
+        }
+        for (int i = 0; i < output.Length; i++)
+            output[i] = Math.Clamp(output[i], -1f, 1f);
+    }
+
+    /// <summary>Moves every playing source on by <paramref name="seconds"/> without output, for machines that cannot play sound.</summary>
+    public static void Advance(double seconds)
+    {
+        if (seconds <= 0 || double.IsNaN(seconds))
+            return;
+        pendingFrames += seconds * SampleRate;
+        while (pendingFrames >= 1 && sources.Count > 0)
+        {
+            int frames = (int)Math.Min(pendingFrames, discard.Length / Channels);
+            Render(discard.AsSpan(0, frames * Channels));
+            pendingFrames -= frames;
+        }
+        if (sources.Count == 0)
+            pendingFrames = 0;
+    }
+
+    internal static void Add(AudioSource source)
+    {
+        if (!sources.Contains(source))
+            sources.Add(source);
+    }
+
+    internal static void Remove(AudioSource source) => sources.Remove(source);
+}

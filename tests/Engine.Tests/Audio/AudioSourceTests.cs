@@ -1,0 +1,195 @@
+namespace Tellwyn.Engine.Tests.Audio;
+
+[Collection(AudioMixCollection.Name)]
+public sealed class AudioSourceTests : IDisposable
+{
+    private readonly GameObject host = new("speaker");
+    private readonly AudioSource source;
+    // One second at 1 kHz: positions are easy to read in frames.
+    private readonly AudioClip second = Wav.Constant("second", 1000, 1000, 0.5f);
+
+    public AudioSourceTests()
+    {
+        source = host.AddComponent<AudioSource>();
+        source.clip = second;
+        AudioListener.volume = 1;
+    }
+
+    public void Dispose()
+    {
+        Object.DestroyImmediate(host);
+        AudioListener.volume = 1;
+    }
+
+    [Fact]
+    public void Clip_plays_to_its_end_and_then_stops_at_the_start()
+    {
+        source.Play();
+        AudioMixer.Advance(0.75);
+        Assert.True(source.isPlaying);
+        Assert.Equal(0.75f, source.time, 2);
+
+        AudioMixer.Advance(0.3);
+
+        Assert.False(source.isPlaying);
+        Assert.Equal(0f, source.time);
+    }
+
+    [Fact]
+    public void Looping_clip_wraps_around_and_keeps_playing()
+    {
+        source.loop = true;
+        source.Play();
+
+        AudioMixer.Advance(2.25);
+
+        Assert.True(source.isPlaying);
+        Assert.Equal(0.25f, source.time, 2);
+    }
+
+    [Fact]
+    public void Pause_holds_the_position_and_play_resumes_from_it()
+    {
+        source.Play();
+        AudioMixer.Advance(0.4);
+        source.Pause();
+        AudioMixer.Advance(5);
+        Assert.False(source.isPlaying);
+        Assert.Equal(0.4f, source.time, 2);
+
+        source.Play();
+        AudioMixer.Advance(0.1);
+
+        Assert.True(source.isPlaying);
+        Assert.Equal(0.5f, source.time, 2);
+    }
+
+    [Fact]
+    public void Stop_returns_to_the_start_and_play_again_starts_there()
+    {
+        source.Play();
+        AudioMixer.Advance(0.4);
+        source.Stop();
+        Assert.False(source.isPlaying);
+
+        source.Play();
+
+        Assert.Equal(0f, source.time);
+    }
+
+    [Fact]
+    public void Time_set_before_play_is_where_play_starts()
+    {
+        source.time = 0.6f;
+
+        source.Play();
+        AudioMixer.Advance(0.1);
+
+        Assert.Equal(0.7f, source.time, 2);
+    }
+
+    [Theory]
+    [InlineData(1f, 1f, false, false, 0.5f)]
+    [InlineData(0.5f, 1f, false, false, 0.25f)]
+    [InlineData(1f, 0.5f, false, false, 0.25f)]
+    [InlineData(0.5f, 0.5f, false, false, 0.125f)]
+    [InlineData(1f, 0.2f, true, false, 0.5f)]
+    [InlineData(1f, 1f, false, true, 0f)]
+    [InlineData(3f, 1f, false, false, 0.5f)]
+    public void Heard_level_is_the_clip_times_source_and_listener_volume(
+        float volume, float listener, bool ignoreListener, bool mute, float heard)
+    {
+        source.volume = volume;
+        source.ignoreListenerVolume = ignoreListener;
+        source.mute = mute;
+        AudioListener.volume = listener;
+        source.Play();
+
+        var mix = Render(4);
+
+        Assert.All(mix, s => Assert.Equal(heard, s, 3));
+        Assert.True(source.isPlaying);
+    }
+
+    [Fact]
+    public void Mono_clip_is_heard_on_both_sides_and_stereo_keeps_its_sides()
+    {
+        source.clip = Wav.Constant("sides", 100, 1000, 0.25f, -0.5f);
+        source.Play();
+        var other = host.AddComponent<AudioSource>();
+        other.clip = Wav.Constant("middle", 100, 1000, 0.125f);
+        other.Play();
+
+        var mix = Render(2);
+
+        Assert.Equal(new[] { 0.375f, -0.375f, 0.375f, -0.375f }, mix.Select(s => MathF.Round(s, 3)));
+    }
+
+    [Fact]
+    public void One_shot_plays_on_top_at_its_scale_and_the_mix_is_clamped()
+    {
+        source.Play();
+        var blip = Wav.Constant("blip", 10, 1000, 0.8f);
+
+        source.PlayOneShot(blip, 0.5f);
+        Assert.Equal(0.9f, Render(1)[0], 3);
+        source.PlayOneShot(blip);
+        Assert.Equal(1f, Render(1)[0]);
+
+        AudioMixer.Advance(0.02);
+        Assert.Equal(0.5f, Render(1)[0], 3);
+    }
+
+    [Fact]
+    public void One_shot_alone_counts_as_playing_until_it_ends()
+    {
+        source.PlayOneShot(Wav.Constant("blip", 10, 1000, 0.8f));
+        Assert.True(source.isPlaying);
+
+        AudioMixer.Advance(0.011);
+
+        Assert.False(source.isPlaying);
+    }
+
+    [Fact]
+    public void Disabled_source_does_not_play_and_says_why()
+    {
+        source.enabled = false;
+        using var log = new LogRecorder();
+
+        source.Play();
+
+        Assert.False(source.isPlaying);
+        Assert.Contains(log.Messages, m => m.Contains("\"speaker\" cannot play while it is disabled"));
+    }
+
+    [Fact]
+    public void Deactivating_the_host_silences_the_source()
+    {
+        source.loop = true;
+        source.Play();
+
+        host.SetActive(false);
+
+        Assert.False(source.isPlaying);
+        Assert.Equal(0f, Render(1)[0]);
+    }
+
+    [Fact]
+    public void Clip_at_another_rate_is_resampled_to_the_mix_rate()
+    {
+        source.clip = Wav.Constant("slow", 22050, 22050, 0.5f);
+        source.Play();
+
+        AudioMixer.Advance(0.5);
+
+        Assert.Equal(0.5f, source.time, 3);
+    }
+
+    private static float[] Render(int frames)
+    {
+        var mix = new float[frames * AudioMixer.Channels];
+        AudioMixer.Render(mix);
+        return mix;
+    }
+}
