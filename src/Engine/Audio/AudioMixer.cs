@@ -28,7 +28,8 @@ public static class AudioMixer
         output.Clear();
         for (int i = sources.Count - 1; i >= 0; i--)
         {
-            if (!sources[i].MixInto(output))
+            // A source destroyed without being disabled first (a whole scene torn down) just falls silent.
+            if (!Object.IsAlive(sources[i]) || !sources[i].MixInto(output))
                 sources.RemoveAt(i);
         }
         for (int i = 0; i < output.Length; i++)

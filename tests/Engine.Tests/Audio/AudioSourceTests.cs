@@ -1,23 +1,18 @@
 namespace Tellwyn.Engine.Tests.Audio;
 
-[Collection(AudioMixCollection.Name)]
-public sealed class AudioSourceTests : IDisposable
+public sealed class AudioSourceTests : EngineTest
 {
-    private readonly GameObject host = new("speaker");
+    private readonly GameObject host;
     private readonly AudioSource source;
-    // One second at 1 kHz: positions are easy to read in frames.
-    private readonly AudioClip second = Wav.Constant("second", 1000, 1000, 0.5f);
 
+    // Made after the base has reset the engine, so the reset does not destroy them.
     public AudioSourceTests()
     {
+        host = new GameObject("speaker");
         source = host.AddComponent<AudioSource>();
+        // One second at 1 kHz: positions are easy to read in frames.
+        var second = Wav.Constant("second", 1000, 1000, 0.5f);
         source.clip = second;
-        AudioListener.volume = 1;
-    }
-
-    public void Dispose()
-    {
-        Object.DestroyImmediate(host);
         AudioListener.volume = 1;
     }
 
@@ -155,12 +150,11 @@ public sealed class AudioSourceTests : IDisposable
     public void Disabled_source_does_not_play_and_says_why()
     {
         source.enabled = false;
-        using var log = new LogRecorder();
 
         source.Play();
 
         Assert.False(source.isPlaying);
-        Assert.Contains(log.Messages, m => m.Contains("\"speaker\" cannot play while it is disabled"));
+        Assert.Contains(Logs, l => l.Type == LogType.Warning && l.Message.Contains("\"speaker\" cannot play while it is disabled"));
     }
 
     [Fact]
