@@ -30,12 +30,16 @@ internal sealed class CloneTypeInfo
 
     public readonly Type Type;
     public readonly (FieldInfo Field, CopyKind Kind)[] Fields;
+
+    /// <summary>For transform subclasses: every plain-data field they declare, whether marked or not, since it is layout state.</summary>
+    public readonly FieldInfo[] TransformState;
     private readonly Func<object>? _factory;
 
     private CloneTypeInfo(Type type)
     {
         Type = type;
         Fields = CollectFields(type);
+        TransformState = typeof(Transform).IsAssignableFrom(type) ? CollectTransformState(type) : [];
         var ctor = type.IsValueType ? null : type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
         if (ctor is not null) _factory = () => ctor.Invoke(null);
     }
@@ -56,6 +60,19 @@ internal sealed class CloneTypeInfo
                 if (!f.IsPublic && f.GetCustomAttribute<SerializeFieldAttribute>() is null) continue;
                 var kind = KindOf(f.FieldType);
                 if (kind != CopyKind.Skip) fields.Add((f, kind));
+            }
+        }
+        return fields.ToArray();
+    }
+
+    private static FieldInfo[] CollectTransformState(Type type)
+    {
+        var fields = new List<FieldInfo>();
+        for (var t = type; t is not null && t != typeof(Transform); t = t.BaseType)
+        {
+            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (!f.IsInitOnly && !f.IsDefined(typeof(NonSerializedAttribute), false) && KindOf(f.FieldType) == CopyKind.Value) fields.Add(f);
             }
         }
         return fields.ToArray();

@@ -63,6 +63,8 @@ internal static class ObjectCloner
         clone.ActiveSelf = source.ActiveSelf;
         map[source] = clone;
         map[source.transform] = clone.transform;
+        foreach (var field in CloneTypeInfo.For(source.transform.GetType()).TransformState)
+            field.SetValue(clone.transform, field.GetValue(source.transform));
         clone.transform.CopyLocalState(source.transform);
         foreach (var component in source.Components)
         {

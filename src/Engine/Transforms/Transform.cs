@@ -88,6 +88,7 @@ public class Transform : Component, IEnumerable<Transform>
             _localScale = p is null ? worldScale : Divide(worldScale, p.lossyScale);
         }
         MarkDirty();
+        if (worldPositionStays) OnLocalPositionChanged();
         OnParentChanged();
         old?.OnChildrenChanged();
         p?.OnChildrenChanged();
@@ -118,7 +119,7 @@ public class Transform : Component, IEnumerable<Transform>
         old._children.Clear();
         old._parent = null;
         CopyLocalState(old);
-        MarkDirty();
+        OnLocalPositionChanged();
     }
 
     /// <summary>Whether this transform is p or lies below it.</summary>
@@ -187,6 +188,7 @@ public class Transform : Component, IEnumerable<Transform>
         {
             _localPosition = value;
             MarkDirty();
+            OnLocalPositionChanged();
         }
     }
 
@@ -351,13 +353,19 @@ public class Transform : Component, IEnumerable<Transform>
         _inverseDirty = true;
     }
 
+    /// <summary>Called after the local position was set, directly or through the world position or a parent change that keeps the world placement.</summary>
+    protected virtual void OnLocalPositionChanged() { }
+
     /// <summary>Called after the parent changed.</summary>
     protected virtual void OnParentChanged() { }
 
     /// <summary>Called after a child was added, removed or moved among its siblings.</summary>
     protected virtual void OnChildrenChanged() { }
 
-    /// <summary>Copies the local placement of another transform; subclasses add their own layout values.</summary>
+    /// <summary>
+    /// Copies the local placement of another transform for a clone. The plain-data fields that subclasses declare
+    /// (layout values) are copied by the cloner before this runs; override to copy anything else.
+    /// </summary>
     protected internal virtual void CopyLocalState(Transform source)
     {
         ArgumentNullException.ThrowIfNull(source);
