@@ -1,4 +1,4 @@
-namespace Tellwyn.Engine.Tests.Math;
+namespace Tellwyn.Engine.Tests.MathTypes;
 
 public class MathTests
 {
