@@ -150,6 +150,9 @@ public static class AsyncTokenExtensions
         return result;
     }
 
+    /// <summary>Waits for the token in the routine "WaitForAsyncToken", which ends once it is ready or aborted.</summary>
+    public static Tellwyn.Engine.Coroutine Wait(this IAsyncTokenBase token) => RoutineRunner.StartRoutine("WaitForAsyncToken", token);
+
     static IAsyncToken<IList<IAsyncToken>> WaitForAll(IList<IAsyncToken> tokens) =>
         WaitForAll(tokens, static (token, onReady) => token.Ready(_ => onReady()));
 

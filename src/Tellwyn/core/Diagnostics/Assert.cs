@@ -81,6 +81,16 @@ public static class Assert
     [MethodImpl(MethodImplOptions.NoInlining)]
     public static void IsNotNullWithName(object? a, LC lc, string? name, string msg, params object?[] args) { if (a is null) Fail(lc, "Null", name, msg, args); }
 
+    /// <summary>Reports on <paramref name="lc"/> when the engine object is missing or destroyed.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    public static void IsValid(Tellwyn.Engine.Object? obj, LC lc, string msg) { if (!Tellwyn.Engine.Object.IsAlive(obj)) Fail(lc, "Valid", null, msg, null); }
+    /// <summary>Reports on <paramref name="lc"/> when the engine object is missing or destroyed; the message is a composite format.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    public static void IsValid(Tellwyn.Engine.Object? obj, LC lc, string msg, params object?[] args) { if (!Tellwyn.Engine.Object.IsAlive(obj)) Fail(lc, "Valid", null, msg, args); }
+    /// <summary>Reports under <paramref name="name"/> when the engine object is missing or destroyed.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    public static void IsValidWithName(Tellwyn.Engine.Object? obj, LC lc, string? name, string msg, params object?[] args) { if (!Tellwyn.Engine.Object.IsAlive(obj)) Fail(lc, "Valid", name, msg, args); }
+
     /// <summary>
     /// The common reporting step: the first report of <paramref name="source"/> is an Error entry, a report of a key
     /// that another thread recorded meanwhile a Warn.

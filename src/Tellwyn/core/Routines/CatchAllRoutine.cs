@@ -1,0 +1,75 @@
+using System.Collections;
+using Tellwyn.Engine;
+
+namespace Tellwyn.Core;
+
+/// <summary>
+/// Steps a routine, running its nested enumerators itself so that a failure at any depth is reported under the
+/// routine's name; every other value passes through to the host unchanged.
+/// </summary>
+sealed class CatchAllRoutine : IEnumerator
+{
+    readonly Stack<IEnumerator> _stack = new();
+    readonly string _name;
+    readonly bool _stopOnError;
+    bool _done;
+
+    public CatchAllRoutine(IEnumerator routine, string name, bool stopOnError)
+    {
+        _stack.Push(routine);
+        _name = name;
+        _stopOnError = stopOnError;
+    }
+
+    public object? Current { get; private set; }
+
+    public bool MoveNext()
+    {
+        while (!_done)
+        {
+            var top = _stack.Peek();
+            bool more;
+            try
+            {
+                more = top.MoveNext();
+            }
+            catch (Exception e)
+            {
+                Assert.Never(LC.FatalError, "Routine {0} caught {1} at {2}", _name, e, e.StackTrace);
+                if (_stopOnError)
+                {
+                    _done = true;
+                    _stack.Clear();
+                    Current = null;
+                    return false;
+                }
+                // A failed nested enumerator is over; the routine that yielded it goes on at the next step.
+                if (_stack.Count > 1) _stack.Pop();
+                Current = top.Current;
+                return true;
+            }
+            if (!more)
+            {
+                if (_stack.Count == 1)
+                {
+                    _done = true;
+                    Current = null;
+                    return false;
+                }
+                _stack.Pop();
+                continue;
+            }
+            var current = top.Current;
+            if (current is IEnumerator nested)
+            {
+                _stack.Push(nested);
+                continue;
+            }
+            Current = current;
+            return true;
+        }
+        return false;
+    }
+
+    public void Reset() => throw new NotSupportedException("A catch-all routine cannot be restarted; start a new one.");
+}

@@ -1,0 +1,72 @@
+using Tellwyn.Platform.Native;
+
+namespace Tellwyn.Glue;
+
+/// <summary>
+/// The application's private storage folders under the root the native side reports. While the root is unknown a
+/// folder getter answers nothing, keeps nothing and creates nothing. Main thread only.
+/// </summary>
+public static class PersistentData
+{
+    static string? _rootPath;
+    static string? _privateDocumentsPath;
+    static string? _logPath;
+    static string? _tmp;
+
+    /// <summary>The storage root, without a trailing separator; none while the native side has not given one.</summary>
+    public static string? RootPath
+    {
+        get
+        {
+            Init();
+            return _rootPath;
+        }
+    }
+
+    /// <summary>The root followed by "/PrivateDocuments/"; none while the root is unknown.</summary>
+    public static string? PrivateDocumentsPath
+    {
+        get
+        {
+            Init();
+            return _privateDocumentsPath;
+        }
+    }
+
+    /// <summary>The log folder ("…/PrivateDocuments/Logs/"), created on first use.</summary>
+    public static string? LogPath => Folder(ref _logPath, "Logs/");
+
+    /// <summary>The temporary folder ("…/PrivateDocuments/Tmp/"), created on first use.</summary>
+    public static string? Tmp => Folder(ref _tmp, "Tmp/");
+
+    /// <summary>Deletes every file directly inside the folder; sub-folders stay; a missing folder is no error.</summary>
+    public static void DeleteFilesInDirectory(string dirName)
+    {
+        if (!Directory.Exists(dirName)) return;
+        foreach (var file in Directory.GetFiles(dirName)) File.Delete(file);
+    }
+
+    /// <summary>Asks the native side for the root until it gives a non-empty one, then keeps it and creates "PrivateDocuments/".</summary>
+    public static void Init()
+    {
+        if (_rootPath is not null) return;
+        string? root;
+        using (var storage = NativeBridge.Current.FindClass(NativeClassNames.DeviceStorage))
+            root = storage.CallStatic<string?>("GetPath");
+        if (string.IsNullOrEmpty(root)) return;
+        var documents = root + "/PrivateDocuments/";
+        Directory.CreateDirectory(documents);
+        _privateDocumentsPath = documents;
+        _rootPath = root;
+    }
+
+    static string? Folder(ref string? cache, string name)
+    {
+        if (cache is not null) return cache;
+        var documents = PrivateDocumentsPath;
+        if (documents is null) return null;
+        var path = documents + name;
+        Directory.CreateDirectory(path);
+        return cache = path;
+    }
+}
