@@ -1,0 +1,95 @@
+using System.Net;
+using System.Net.Sockets;
+
+namespace Tellwyn.Engine.Networking;
+
+/// <summary>
+/// Which addresses web requests may reach and how much they may download. Any https address is allowed (with the
+/// platform's normal certificate checks); plain http only to the configured backend's own origin, which must be a
+/// loopback or local-network address, because anything else would carry players' data unencrypted.
+/// </summary>
+public static class WebRequestPolicy
+{
+    /// <summary>The response size limit unless set otherwise: 8 MiB.</summary>
+    public const long DefaultMaxResponseBytes = 8L * 1024 * 1024;
+
+    /// <summary>The time-out of a request whose own <see cref="WebRequest.timeout"/> is 0: 60 seconds.</summary>
+    public const int DefaultTimeoutSeconds = 60;
+
+    private static Uri? backendOrigin;
+    private static long maxResponseBytes = DefaultMaxResponseBytes;
+
+    /// <summary>
+    /// The origin (scheme, host, port) of the backend, or null when none is configured. An http origin must name a
+    /// loopback or local-network IP address, or "localhost".
+    /// </summary>
+    /// <exception cref="ArgumentException">The address is not absolute http(s), or is plain http to a public or named host.</exception>
+    public static Uri? BackendOrigin
+    {
+        get => backendOrigin;
+        set
+        {
+            if (value is null)
+            {
+                backendOrigin = null;
+                return;
+            }
+            if (!value.IsAbsoluteUri || value.Scheme is not ("http" or "https"))
+                throw new ArgumentException($"The backend address must be an absolute http or https address; got \"{value}\".", nameof(value));
+            if (value.Scheme == "http" && !IsLocalHost(value))
+                throw new ArgumentException(
+                    $"Plain http is allowed only to a loopback or local-network backend; \"{value.Host}\" is neither. Use https or a local IP address.",
+                    nameof(value));
+            backendOrigin = new Uri(value.GetLeftPart(UriPartial.Authority));
+        }
+    }
+
+    /// <summary>The largest response body a request accepts, in bytes; a larger reply fails with an error.</summary>
+    /// <exception cref="ArgumentOutOfRangeException">The limit is not positive or larger than an array can hold.</exception>
+    public static long MaxResponseBytes
+    {
+        get => Interlocked.Read(ref maxResponseBytes);
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfNegativeOrZero(value);
+            ArgumentOutOfRangeException.ThrowIfGreaterThan(value, Array.MaxLength);
+            Interlocked.Exchange(ref maxResponseBytes, value);
+        }
+    }
+
+    /// <summary>Null when a request may go to <paramref name="address"/>, else the reason it may not.</summary>
+    public static string? Check(Uri address)
+    {
+        if (!address.IsAbsoluteUri)
+            return "Refused: the address is not absolute.";
+        if (address.Scheme == "https")
+            return null;
+        if (address.Scheme == "http")
+        {
+            if (backendOrigin is { Scheme: "http" } origin && SameOrigin(origin, address))
+                return null;
+            return $"Refused: plain http is allowed only to the backend's own origin, and {address.GetLeftPart(UriPartial.Authority)} is not it. Use https.";
+        }
+        return $"Refused: the scheme \"{address.Scheme}\" is not supported; use https.";
+    }
+
+    private static bool SameOrigin(Uri a, Uri b) =>
+        a.Scheme == b.Scheme && a.Port == b.Port && string.Equals(a.IdnHost, b.IdnHost, StringComparison.OrdinalIgnoreCase);
+
+    private static bool IsLocalHost(Uri address)
+    {
+        if (address.IsLoopback)
+            return true;
+        if (!IPAddress.TryParse(address.IdnHost, out var ip))
+            return false;
+        if (ip.IsIPv4MappedToIPv6)
+            ip = ip.MapToIPv4();
+        if (ip.AddressFamily == AddressFamily.InterNetworkV6)
+            return ip.IsIPv6LinkLocal || ip.IsIPv6UniqueLocal || ip.IsIPv6SiteLocal;
+        var b = ip.GetAddressBytes();
+        return b[0] == 10
+            || (b[0] == 172 && b[1] is >= 16 and <= 31)
+            || (b[0] == 192 && b[1] == 168)
+            || (b[0] == 169 && b[1] == 254);
+    }
+}

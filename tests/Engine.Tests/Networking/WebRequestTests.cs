@@ -1,0 +1,292 @@
+using System.Collections;
+using System.Security.Cryptography;
+using System.Security.Cryptography.X509Certificates;
+using System.Text;
+using Tellwyn.Engine.Networking;
+
+namespace Tellwyn.Engine.Tests.Networking;
+
+public sealed class WebRequestTests : EngineTest, IDisposable
+{
+    private readonly List<IDisposable> owned = [];
+
+    void IDisposable.Dispose()
+    {
+        foreach (var item in owned)
+            item.Dispose();
+        WebRequestPolicy.BackendOrigin = null;
+        WebRequestPolicy.MaxResponseBytes = WebRequestPolicy.DefaultMaxResponseBytes;
+        Dispose();
+    }
+
+    /// <summary>Runs frames, as the window does, until <paramref name="done"/> holds; fails after ten seconds.</summary>
+    private void FramesUntil(Func<bool> done)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (!done())
+        {
+            Assert.True(DateTime.UtcNow < deadline, "The request did not finish within 10 s of frames.");
+            Thread.Sleep(5);
+            Frames();
+        }
+    }
+
+    private LoopbackServer Backend(Func<ReceivedRequest, Reply> handler)
+    {
+        var server = Own(new LoopbackServer(handler));
+        WebRequestPolicy.BackendOrigin = new Uri(server.Origin);
+        return server;
+    }
+
+    private T Own<T>(T item) where T : IDisposable
+    {
+        owned.Add(item);
+        return item;
+    }
+
+    private WebRequest Send(WebRequest request)
+    {
+        Own(request).SendWebRequest();
+        FramesUntil(() => request.isDone);
+        return request;
+    }
+
+    [Fact]
+    public void Get_delivers_text_and_bytes_of_the_reply()
+    {
+        var server = Backend(_ => Reply.Text("grüße"));
+
+        var request = Send(WebRequest.Get(server.Origin + "/hello?x=1"));
+
+        Assert.Equal(WebRequestResult.Success, request.result);
+        Assert.Null(request.error);
+        Assert.Equal(200, request.responseCode);
+        Assert.Equal("grüße", request.downloadHandler!.text);
+        Assert.Equal(Encoding.UTF8.GetBytes("grüße"), request.downloadHandler.data);
+        Assert.Equal("text/plain; charset=utf-8", request.GetResponseHeader("content-type"));
+        Assert.Equal(1f, request.downloadProgress);
+        var received = Assert.Single(server.Received);
+        Assert.Equal(("GET", "/hello?x=1"), (received.Method, received.Target));
+    }
+
+    [Fact]
+    public void Post_sends_the_body_and_the_headers()
+    {
+        var server = Backend(_ => Reply.Text("{}"));
+        var body = Encoding.UTF8.GetBytes("{\"Method\":\"Game.CreateGame\",\"Name\":\"Ünïcode\"}");
+        var request = WebRequest.Post(server.Origin + "/api", body, "application/json");
+        request.SetRequestHeader("Authorization", "Bearer token-1");
+        request.SetRequestHeader("X-Client", "one");
+        request.SetRequestHeader("X-Client", "two");
+
+        Send(request);
+
+        Assert.Equal(WebRequestResult.Success, request.result);
+        var received = Assert.Single(server.Received);
+        Assert.Equal("POST", received.Method);
+        Assert.Equal(body, received.Body);
+        Assert.Equal("application/json", received.Headers["Content-Type"]);
+        Assert.Equal("Bearer token-1", received.Headers["Authorization"]);
+        Assert.Equal("two", received.Headers["X-Client"]);
+    }
+
+    [Theory]
+    [InlineData(404, "Not Found")]
+    [InlineData(500, "Internal Server Error")]
+    public void Error_status_gives_its_code_an_error_and_the_body(int status, string reason)
+    {
+        var server = Backend(_ => Reply.Text("details", status, reason));
+
+        var request = Send(WebRequest.Get(server.Origin + "/missing"));
+
+        Assert.Equal(WebRequestResult.ProtocolError, request.result);
+        Assert.Equal(status, request.responseCode);
+        Assert.Equal($"HTTP {status} {reason}", request.error);
+        Assert.Equal("details", request.downloadHandler!.text);
+    }
+
+    [Fact]
+    public void A_server_that_never_answers_times_out()
+    {
+        var server = Backend(_ => Reply.Never);
+        var request = WebRequest.Get(server.Origin + "/slow");
+        request.timeout = 1;
+
+        Send(request);
+
+        Assert.Equal(WebRequestResult.TimedOut, request.result);
+        Assert.Contains("timed out", request.error);
+        Assert.Equal(0, request.responseCode);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_reply_over_the_size_limit_is_refused(bool omitLength)
+    {
+        var server = Backend(_ => new Reply(200, "OK", new byte[5000]) { OmitLength = omitLength });
+        WebRequestPolicy.MaxResponseBytes = 4096;
+
+        var request = Send(WebRequest.Get(server.Origin + "/big"));
+
+        Assert.Equal(WebRequestResult.DataProcessingError, request.result);
+        Assert.Contains("larger than the limit of 4096 bytes", request.error);
+        Assert.Empty(request.downloadHandler!.data);
+    }
+
+    [Fact]
+    public void A_reply_exactly_at_the_size_limit_is_taken()
+    {
+        var server = Backend(_ => new Reply(200, "OK", new byte[4096]) { OmitLength = true });
+        WebRequestPolicy.MaxResponseBytes = 4096;
+
+        var request = Send(WebRequest.Get(server.Origin + "/edge"));
+
+        Assert.Equal(WebRequestResult.Success, request.result);
+        Assert.Equal(4096, request.downloadHandler!.data.Length);
+    }
+
+    [Theory]
+    [InlineData("http://127.0.0.1:{other}/x")]
+    [InlineData("http://localhost:{port}/x")]
+    [InlineData("file:///etc/passwd")]
+    [InlineData("ftp://127.0.0.1:{port}/x")]
+    [InlineData("/relative/path")]
+    public void Addresses_outside_the_policy_are_refused_without_a_connection(string template)
+    {
+        var server = Backend(_ => Reply.Text("secret"));
+        using var other = new LoopbackServer(_ => Reply.Text("other"));
+        var url = template.Replace("{port}", server.Port.ToString()).Replace("{other}", other.Port.ToString());
+
+        var request = Send(WebRequest.Get(url));
+
+        Assert.Equal(WebRequestResult.ConnectionError, request.result);
+        Assert.StartsWith("Refused:", request.error);
+        Assert.Equal(0, server.Connections + other.Connections);
+    }
+
+    [Fact]
+    public void A_redirect_to_a_plain_http_origin_other_than_the_backend_is_refused()
+    {
+        using var other = new LoopbackServer(_ => Reply.Text("other"));
+        var server = Backend(_ => new Reply(302, "Found", []) { Headers = [new("Location", other.Origin + "/steal")] });
+
+        var request = Send(WebRequest.Get(server.Origin + "/start"));
+
+        Assert.Equal(WebRequestResult.ConnectionError, request.result);
+        Assert.StartsWith("Redirect Refused:", request.error);
+        Assert.Equal(0, other.Connections);
+    }
+
+    [Fact]
+    public void A_redirect_within_the_backend_is_followed()
+    {
+        var server = Backend(r => r.Target == "/old"
+            ? new Reply(301, "Moved Permanently", []) { Headers = [new("Location", "/new")] }
+            : Reply.Text("moved here"));
+
+        var request = Send(WebRequest.Get(server.Origin + "/old"));
+
+        Assert.Equal(WebRequestResult.Success, request.result);
+        Assert.Equal("moved here", request.downloadHandler!.text);
+    }
+
+    [Fact]
+    public void Https_to_a_server_with_an_untrusted_certificate_fails()
+    {
+        using var key = RSA.Create(2048);
+        var certificateRequest = new CertificateRequest("CN=127.0.0.1", key, HashAlgorithmName.SHA256, RSASignaturePadding.Pkcs1);
+        using var selfSigned = certificateRequest.CreateSelfSigned(DateTimeOffset.UtcNow.AddDays(-1), DateTimeOffset.UtcNow.AddDays(1));
+        using var certificate = X509CertificateLoader.LoadPkcs12(selfSigned.Export(X509ContentType.Pfx), null);
+        using var server = new LoopbackServer(_ => Reply.Text("never read"), certificate);
+
+        var request = Send(WebRequest.Get(server.Origin + "/"));
+
+        Assert.Equal(WebRequestResult.ConnectionError, request.result);
+        Assert.Contains("certificate", request.error);
+        Assert.Empty(server.Received);
+    }
+
+    [Fact]
+    public void The_outcome_is_applied_on_the_main_thread_only_when_a_frame_runs()
+    {
+        var server = Backend(_ => Reply.Text("done"));
+        var request = Own(WebRequest.Get(server.Origin + "/"));
+        var operation = request.SendWebRequest();
+        var completedOn = -1;
+        operation.completed += _ => completedOn = Environment.CurrentManagedThreadId;
+
+        Assert.True(server.Replied.Wait(TimeSpan.FromSeconds(10)));
+        SpinWait.SpinUntil(() => request.downloadedBytes == 4, TimeSpan.FromSeconds(10));
+        Thread.Sleep(50);
+        Assert.False(request.isDone);
+        Assert.False(operation.isDone);
+        Assert.Null(request.downloadHandler!.error);
+
+        FramesUntil(() => operation.isDone);
+
+        Assert.True(request.isDone);
+        Assert.Equal(Environment.CurrentManagedThreadId, completedOn);
+    }
+
+    [Fact]
+    public void A_routine_that_yields_the_request_resumes_with_the_reply()
+    {
+        var server = Backend(_ => Reply.Text("profile"));
+        var host = new GameObject("Host").AddComponent<Host>();
+        string? seen = null;
+
+        host.StartCoroutine(Download());
+        FramesUntil(() => seen is not null);
+
+        Assert.Equal("profile", seen);
+
+        IEnumerator Download()
+        {
+            using var request = WebRequest.Get(server.Origin + "/profile");
+            yield return request.SendWebRequest();
+            seen = request.downloadHandler!.text;
+        }
+    }
+
+    private sealed class Host : MonoBehaviour
+    {
+    }
+
+    [Fact]
+    public void Abort_ends_a_running_request_at_once()
+    {
+        var server = Backend(_ => Reply.Never);
+        var request = Own(WebRequest.Get(server.Origin + "/slow"));
+        var operation = request.SendWebRequest();
+        SpinWait.SpinUntil(() => !server.Received.IsEmpty, TimeSpan.FromSeconds(10));
+
+        request.Abort();
+
+        Assert.True(operation.isDone);
+        Assert.Equal(WebRequestResult.Aborted, request.result);
+        Frames();
+        Assert.Equal(WebRequestResult.Aborted, request.result);
+    }
+
+    [Fact]
+    public void A_request_is_sent_once_only()
+    {
+        var server = Backend(_ => Reply.Text("x"));
+        var request = Send(WebRequest.Get(server.Origin + "/"));
+
+        Assert.Throws<InvalidOperationException>(() => request.SendWebRequest());
+        Assert.Throws<InvalidOperationException>(() => request.SetRequestHeader("X-Late", "1"));
+    }
+
+    [Theory]
+    [InlineData("X-Bad\r\nInjected", "1")]
+    [InlineData("X-Ok", "line\r\nInjected: 1")]
+    [InlineData("Bad Name", "1")]
+    public void Headers_that_would_change_the_request_are_refused(string name, string value)
+    {
+        using var request = WebRequest.Get("https://example.invalid/");
+
+        Assert.Throws<ArgumentException>(() => request.SetRequestHeader(name, value));
+    }
+}
