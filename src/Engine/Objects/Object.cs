@@ -44,7 +44,7 @@ public class Object
 
     public override bool Equals(object? obj) => ReferenceEquals(this, obj) || (obj is null && IsDestroyed);
     public override int GetHashCode() => _instanceId;
-    public override string ToString() => $"{_name} ({GetType().Name})";
+    public override string ToString() => $"{name} ({GetType().Name})";
 
     /// <summary>
     /// Destroys a scene object (with its children), a component or an asset. The object stops being alive at once;

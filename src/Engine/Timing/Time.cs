@@ -73,25 +73,20 @@ public static class Time
     public static float fixedDeltaTime
     {
         get => s_fixedDeltaTime;
-        set
-        {
-            if (!(value > 0f) || !float.IsFinite(value))
-                throw new ArgumentOutOfRangeException(nameof(value), value, "Time.fixedDeltaTime must be a finite number above zero.");
-            s_fixedDeltaTime = value;
-        }
+        set => s_fixedDeltaTime = RequirePositive(value, nameof(fixedDeltaTime));
     }
 
     /// <summary>The longest frame the engine accounts for; longer frames are cut to it so a stall does not jump the game.</summary>
     public static float maximumDeltaTime
     {
         get => s_maximumDeltaTime;
-        set
-        {
-            if (!(value > 0f) || !float.IsFinite(value))
-                throw new ArgumentOutOfRangeException(nameof(value), value, "Time.maximumDeltaTime must be a finite number above zero.");
-            s_maximumDeltaTime = value;
-        }
+        set => s_maximumDeltaTime = RequirePositive(value, nameof(maximumDeltaTime));
     }
+
+    private static float RequirePositive(float value, string property) =>
+        value > 0f && float.IsFinite(value)
+            ? value
+            : throw new ArgumentOutOfRangeException(nameof(value), value, $"Time.{property} must be a finite number above zero.");
 
     internal static double TimeAsDouble;
     internal static double UnscaledTimeAsDouble;
