@@ -1,0 +1,77 @@
+using System.Collections.Concurrent;
+using System.Text.RegularExpressions;
+using Microsoft.Extensions.Logging;
+
+namespace Tellwyn.Server.Auth;
+
+/// <summary>
+/// Phone verification by code. The server has no SMS gateway: codes are appended to an outbox file, and the log names
+/// only the number's last digits. A configured test number gets its code back at once, so it completes without typing.
+/// </summary>
+public sealed partial class PhoneVerifier
+{
+    private const int MaxAttempts = 5;
+    private static readonly TimeSpan CodeLifetime = TimeSpan.FromMinutes(10);
+
+    private readonly ConcurrentDictionary<string, Pending> _pending = new(StringComparer.Ordinal);
+    private readonly string _outbox;
+    private readonly string? _testNumber;
+    private readonly TimeProvider _clock;
+    private readonly ILogger _log;
+    private readonly Lock _outboxGate = new();
+
+    /// <summary>Makes the verifier writing to <paramref name="outboxFile"/>.</summary>
+    public PhoneVerifier(string outboxFile, string? testNumber, TimeProvider clock, ILogger log)
+    {
+        _outbox = outboxFile;
+        _testNumber = testNumber;
+        _clock = clock;
+        _log = log;
+    }
+
+    /// <summary>Whether a number is in E.164 form ("+" then 7 to 15 digits, no leading zero).</summary>
+    public static bool IsE164(string? number) => number is not null && E164().IsMatch(number);
+
+    /// <summary>Sends a code; returns the verification id, and the code itself only for the test number.</summary>
+    public (string VerificationId, string? InstantCode) Send(string phoneNumber)
+    {
+        var id = RandomText.Create(32);
+        var code = RandomText.Digits(6);
+        _pending[id] = new Pending(phoneNumber, code, _clock.GetUtcNow() + CodeLifetime);
+        lock (_outboxGate)
+        {
+            File.AppendAllText(_outbox, $"{_clock.GetUtcNow():O} {phoneNumber} {code}{Environment.NewLine}");
+        }
+        _log.LogInformation("Sent a verification code to the number ending in {LastDigits}", phoneNumber[^Math.Min(4, phoneNumber.Length)..]);
+        return (id, phoneNumber == _testNumber ? code : null);
+    }
+
+    /// <summary>The verified number when the code matches; null when it does not, has expired or was tried too often.</summary>
+    public string? Verify(string verificationId, string code)
+    {
+        if (!_pending.TryGetValue(verificationId, out var pending)) return null;
+        if (pending.ExpiresAt <= _clock.GetUtcNow() || Interlocked.Increment(ref pending.Attempts) > MaxAttempts)
+        {
+            _pending.TryRemove(verificationId, out _);
+            return null;
+        }
+        if (!System.Security.Cryptography.CryptographicOperations.FixedTimeEquals(
+                System.Text.Encoding.UTF8.GetBytes(code), System.Text.Encoding.UTF8.GetBytes(pending.Code)))
+        {
+            return null;
+        }
+        _pending.TryRemove(verificationId, out _);
+        return pending.PhoneNumber;
+    }
+
+    [GeneratedRegex(@"^\+[1-9][0-9]{6,14}$")]
+    private static partial Regex E164();
+
+    private sealed class Pending(string phoneNumber, string code, DateTimeOffset expiresAt)
+    {
+        public string PhoneNumber { get; } = phoneNumber;
+        public string Code { get; } = code;
+        public DateTimeOffset ExpiresAt { get; } = expiresAt;
+        public int Attempts;
+    }
+}

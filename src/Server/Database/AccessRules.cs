@@ -1,0 +1,94 @@
+namespace Tellwyn.Server.Database;
+
+/// <summary>Who may read and write what. Everything not granted here is the server's own.</summary>
+public static class AccessRules
+{
+    /// <summary>The stored state of a player who plays in a game.</summary>
+    public const long ActivePlayerState = 1;
+
+    private static readonly HashSet<string> OwnUserNodes = new(StringComparer.Ordinal)
+    {
+        "PushToken", "Friends", "LastQOTDHashVotedViewed", "LastQOTDHashVoted", "LastQOTDHashVotedCount", "ObGetFriends",
+        "AskedForPushNotif",
+    };
+
+    private static readonly HashSet<string> OwnUserMaps = new(StringComparer.Ordinal) { "LastQOTDFriendsVoted", "CompletedOnboardingSteps" };
+
+    private static readonly HashSet<string> OwnProfileLeaves = new(StringComparer.Ordinal) { "Name", "ProfilePicture" };
+
+    private static readonly HashSet<string> PhaseLeaves = new(StringComparer.Ordinal)
+    {
+        "Phase1DoneTime", "Phase2DoneTime", "Phase3DoneTime", "Phase4DoneTime",
+    };
+
+    private static readonly HashSet<string> PerPlayerMarkers = new(StringComparer.Ordinal)
+    {
+        "ViewedRecap", "ViewedScore", "ViewedAds", "LastMessageRead",
+    };
+
+    /// <summary>Whether <paramref name="uid"/> may read the node at <paramref name="path"/> of the tree <paramref name="root"/>.</summary>
+    public static bool CanRead(string uid, DbPath path, Node? root)
+    {
+        var keys = path.Segments;
+        if (keys.Count == 0) return false;
+        return keys[0] switch
+        {
+            "Settings" => true,
+            "Users" => keys.Count >= 2 && (keys[1] == uid || (keys.Count >= 3 && keys[2] == "Profile")),
+            "Games" => keys.Count >= 3 && keys[1] == "Tellwyn" && IsListed(root, keys[2], uid),
+            _ => false,
+        };
+    }
+
+    /// <summary>Whether <paramref name="uid"/> may put <paramref name="value"/> (null deletes) at <paramref name="path"/>.</summary>
+    public static bool CanWrite(string uid, DbPath path, Node? value, Node? root)
+    {
+        var keys = path.Segments;
+        if (keys.Count < 3) return false;
+        switch (keys[0])
+        {
+            case "Users" when keys[1] == uid:
+                return keys[2] switch
+                {
+                    "Profile" => keys.Count >= 4 && OwnProfileLeaves.Contains(keys[3]),
+                    var node when OwnUserNodes.Contains(node) => true,
+                    var map when OwnUserMaps.Contains(map) => keys.Count >= 4,
+                    _ => false,
+                };
+            case "PhoneNumbers":
+                return keys.Count >= 4 && keys[2] == "Acquaintances" && keys[3] == uid;
+            case "Games" when keys[1] == "Tellwyn" && keys.Count >= 5:
+                return CanWriteInGame(uid, path, value, root);
+            default:
+                return false;
+        }
+    }
+
+    private static bool CanWriteInGame(string uid, DbPath path, Node? value, Node? root)
+    {
+        var keys = path.Segments;
+        var game = DbPath.Root.Child("Games").Child("Tellwyn").Child(keys[2]);
+        if (Tree.Get(root, game.Child("Players").Child(uid)) is not LeafNode { Kind: LeafKind.Integer, Integer: ActivePlayerState })
+        {
+            return false;
+        }
+        if (keys[3] == "GameRound")
+        {
+            if (Tree.Get(root, game.Child("GameRound")) is null) return false;
+            if (keys.Count == 5 && PhaseLeaves.Contains(keys[4])) return true;
+            if (keys.Count >= 6 && PerPlayerMarkers.Contains(keys[4]) && keys[5] == uid) return true;
+            return keys.Count == 6 && keys[4] == "ChatMsgs" && IsNewOwnMessage(uid, path, value, root);
+        }
+        return keys[3] == "GameRoundHistory" && keys.Count >= 7 && PerPlayerMarkers.Contains(keys[5]) && keys[6] == uid &&
+            Tree.Get(root, game.Child("GameRoundHistory").Child(keys[4])) is not null;
+    }
+
+    private static bool IsNewOwnMessage(string uid, DbPath path, Node? value, Node? root) =>
+        Tree.Get(root, path) is null &&
+        value is BranchNode message &&
+        message.Children.TryGetValue("PlayerId", out var author) &&
+        author is LeafNode { Kind: LeafKind.Text } text && text.Text == uid;
+
+    private static bool IsListed(Node? root, string gameKey, string uid) =>
+        Tree.Get(root, DbPath.Root.Child("Games").Child("Tellwyn").Child(gameKey).Child("Players").Child(uid)) is not null;
+}

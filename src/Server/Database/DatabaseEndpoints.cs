@@ -1,0 +1,209 @@
+using System.Globalization;
+using System.Text.Json;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Http.Features;
+using Microsoft.AspNetCore.Routing;
+using Tellwyn.Server.Auth;
+using Tellwyn.Server.Hosting;
+
+namespace Tellwyn.Server.Database;
+
+/// <summary>The database on /db/{path}.json: GET reads (or streams with Accept: text/event-stream), PUT sets,
+/// PATCH updates children, DELETE removes.</summary>
+public static class DatabaseEndpoints
+{
+    private const string Suffix = ".json";
+    private const string ConnectedPath = ".info/connected";
+    private const string TimeOffsetPath = ".info/serverTimeOffset";
+
+    /// <summary>Adds the endpoints.</summary>
+    public static void Map(IEndpointRouteBuilder routes, BackendServices services)
+    {
+        routes.MapMethods("/db/{**path}", ["GET", "PUT", "PATCH", "DELETE"], (HttpContext context, string? path) =>
+            HandleAsync(context, path ?? "", services));
+    }
+
+    private static async Task HandleAsync(HttpContext context, string rawPath, BackendServices services)
+    {
+        var result = await DispatchAsync(context, rawPath, services);
+        if (result is not null) await result.ExecuteAsync(context);
+    }
+
+    private static async Task<IResult?> DispatchAsync(HttpContext context, string rawPath, BackendServices services)
+    {
+        var signIn = AuthEndpoints.Authenticate(context, services.Tokens);
+        if (signIn is null) return AuthEndpoints.Unauthorized();
+        if (!rawPath.EndsWith(Suffix, StringComparison.Ordinal))
+        {
+            return Http.Error(404, "Database paths end in \".json\", such as /db/Settings.json.");
+        }
+        var text = rawPath[..^Suffix.Length];
+        var request = context.Request;
+        var streaming = HttpMethods.IsGet(request.Method) &&
+            request.Headers.Accept.ToString().Contains("text/event-stream", StringComparison.OrdinalIgnoreCase);
+
+        if (text is ConnectedPath or TimeOffsetPath)
+        {
+            if (!HttpMethods.IsGet(request.Method)) return Http.Error(403, $"\"{text}\" is read-only.");
+            if (text == TimeOffsetPath) return TimeOffset(request, services.Options.Clock);
+            if (!streaming) return Results.Content("true", "application/json");
+            await StreamAsync(context, signIn, null, services);
+            return null;
+        }
+
+        var path = DbPath.TryParse(text, out var pathError);
+        if (path is null) return Http.Error(400, pathError);
+        var database = services.Database;
+        if (HttpMethods.IsGet(request.Method))
+        {
+            if (!AccessRules.CanRead(signIn.Uid, path, database.Root)) return Denied("read", path);
+            if (!streaming) return Results.Bytes(Node.ToUtf8(Tree.Get(database.Root, path)), "application/json");
+            await StreamAsync(context, signIn, path, services);
+            return null;
+        }
+
+        byte[]? body = [];
+        if (!HttpMethods.IsDelete(request.Method))
+        {
+            body = await Http.ReadBodyAsync(request, services.Options.MaxBodyBytes, context.RequestAborted);
+            if (body is null) return Http.Error(413, $"The body is larger than {services.Options.MaxBodyBytes} bytes; write smaller parts.");
+        }
+
+        WriteResult written;
+        if (HttpMethods.IsPatch(request.Method))
+        {
+            var children = ParseChildren(body, out var error);
+            if (children is null) return Http.Error(400, error);
+            written = await database.UpdateAsync(signIn.Uid, path, children);
+        }
+        else
+        {
+            var parsed = HttpMethods.IsDelete(request.Method) ? ParseOutcome.Ok(null) : NodeParser.Parse(body);
+            if (parsed.Error is not null) return Http.Error(400, parsed.Error);
+            written = await database.SetAsync(signIn.Uid, path, parsed.Node);
+        }
+        return written.Succeeded
+            ? Results.Bytes(Node.ToUtf8(Tree.Get(database.Root, path)), "application/json")
+            : Http.Error(written.Status, written.Error!);
+    }
+
+    private static IResult Denied(string what, DbPath path) => Http.Error(403, $"Permission denied: you may not {what} \"{path}\".");
+
+    private static IResult TimeOffset(HttpRequest request, TimeProvider clock)
+    {
+        // The server cannot know the client's clock, so the client sends it and receives the difference.
+        if (!long.TryParse(request.Query["clientTime"], NumberStyles.Integer, CultureInfo.InvariantCulture, out var clientTime))
+        {
+            return Http.Error(400, "Add ?clientTime= with the client's time in milliseconds since 1970.");
+        }
+        var offset = clock.GetUtcNow().ToUnixTimeMilliseconds() - clientTime;
+        return Results.Content(offset.ToString(CultureInfo.InvariantCulture), "application/json");
+    }
+
+    private static List<ChildUpdate>? ParseChildren(byte[] body, out string error)
+    {
+        error = "";
+        try
+        {
+            using var document = JsonDocument.Parse(body, new JsonDocumentOptions { MaxDepth = DbPath.MaxDepth + 2 });
+            if (document.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                error = "An update of children takes a JSON object of child paths and their values.";
+                return null;
+            }
+            var children = new List<ChildUpdate>();
+            foreach (var property in document.RootElement.EnumerateObject())
+            {
+                var relative = DbPath.TryParse(property.Name, out error);
+                if (relative is null) return null;
+                if (relative.Depth == 0)
+                {
+                    error = "An update of children may not name the node itself (an empty key).";
+                    return null;
+                }
+                var parsed = NodeParser.FromElement(property.Value);
+                if (parsed.Error is not null)
+                {
+                    error = parsed.Error;
+                    return null;
+                }
+                children.Add(new ChildUpdate(relative, parsed.Node));
+            }
+            return children;
+        }
+        catch (JsonException e)
+        {
+            error = $"The body is not valid JSON: {e.Message}";
+            return null;
+        }
+    }
+
+    private static async Task StreamAsync(HttpContext context, SignIn signIn, DbPath? path, BackendServices services)
+    {
+        var response = context.Response;
+        response.ContentType = "text/event-stream";
+        response.Headers.CacheControl = "no-cache";
+        context.Features.Get<IHttpResponseBodyFeature>()?.DisableBuffering();
+        using var ended = CancellationTokenSource.CreateLinkedTokenSource(context.RequestAborted, services.Stopping);
+        var cancel = ended.Token;
+        var hub = services.Database.Hub;
+        // ".info/connected" has no subscriber: it is true for as long as the stream is open.
+        var subscriber = path is null ? null : hub.Subscribe(signIn.Uid, path, () => services.Database.Root);
+        try
+        {
+            if (subscriber is null)
+            {
+                await response.Body.WriteAsync(ServerSentEvent.Put(DbPath.Root, LeafNode.Of(true)), cancel);
+            }
+            await response.Body.FlushAsync(cancel);
+            while (!cancel.IsCancellationRequested)
+            {
+                if (!services.Tokens.IsCurrent(signIn))
+                {
+                    await response.Body.WriteAsync(ServerSentEvent.AuthRevoked, cancel);
+                    break;
+                }
+                if (!await WaitForFramesAsync(subscriber, services.Options.KeepAliveInterval, cancel))
+                {
+                    await response.Body.WriteAsync(ServerSentEvent.KeepAlive, cancel);
+                    await response.Body.FlushAsync(cancel);
+                    continue;
+                }
+                while (subscriber!.Frames.TryRead(out var frame)) await response.Body.WriteAsync(frame, cancel);
+                await response.Body.FlushAsync(cancel);
+                if (subscriber.Frames.Completion.IsCompleted) break;
+            }
+        }
+        catch (OperationCanceledException) when (cancel.IsCancellationRequested)
+        {
+            // The client went away.
+        }
+        finally
+        {
+            if (subscriber is not null) hub.Unsubscribe(subscriber);
+        }
+    }
+
+    /// <summary>Waits until frames are ready (or the stream must end): true; false after the keep-alive interval.</summary>
+    private static async Task<bool> WaitForFramesAsync(Subscriber? subscriber, TimeSpan keepAlive, CancellationToken cancel)
+    {
+        if (subscriber is not null && (subscriber.Frames.TryPeek(out _) || subscriber.Frames.Completion.IsCompleted)) return true;
+        using var timeout = CancellationTokenSource.CreateLinkedTokenSource(cancel);
+        timeout.CancelAfter(keepAlive);
+        try
+        {
+            if (subscriber is null)
+            {
+                await Task.Delay(Timeout.Infinite, timeout.Token);
+                return false;
+            }
+            await subscriber.Frames.WaitToReadAsync(timeout.Token);
+            return true;
+        }
+        catch (OperationCanceledException) when (!cancel.IsCancellationRequested)
+        {
+            return false;
+        }
+    }
+}

@@ -1,0 +1,143 @@
+using System.Threading.Channels;
+using Microsoft.Extensions.Logging;
+
+namespace Tellwyn.Server.Database;
+
+/// <summary>
+/// The realtime database: the tree in memory for reads, one writer that checks, stages and commits writes in groups,
+/// and the event streams fed after each commit. Writes are acknowledged only once their group is on disk.
+/// </summary>
+public sealed class DatabaseService : IAsyncDisposable
+{
+    private const int MaxGroup = 512;
+
+    private readonly TreeStore _store;
+    private readonly SubscriptionHub _hub;
+    private readonly ILogger _log;
+    private readonly Channel<PendingWrite> _queue = Channel.CreateUnbounded<PendingWrite>(new() { SingleReader = true });
+    private readonly Task _writer;
+    private Node? _root;
+
+    /// <summary>Loads the stored tree and starts the writer.</summary>
+    public DatabaseService(TreeStore store, SubscriptionHub hub, ILogger log)
+    {
+        _store = store;
+        _hub = hub;
+        _log = log;
+        _root = store.Load();
+        _writer = Task.Factory.StartNew(WriteLoopAsync, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default).Unwrap();
+    }
+
+    /// <summary>The committed tree.</summary>
+    public Node? Root => Volatile.Read(ref _root);
+
+    /// <summary>The event streams fed by this database.</summary>
+    public SubscriptionHub Hub => _hub;
+
+    /// <summary>Puts a value at a path (null deletes). <paramref name="uid"/> is the caller, null for the server itself.</summary>
+    public Task<WriteResult> SetAsync(string? uid, DbPath path, Node? value) =>
+        Enqueue(new PendingWrite(uid, path, value, null));
+
+    /// <summary>Updates several children of a path in one step: all of them are stored, or none.</summary>
+    public Task<WriteResult> UpdateAsync(string? uid, DbPath path, IReadOnlyList<ChildUpdate> children) =>
+        Enqueue(new PendingWrite(uid, path, null, children));
+
+    private Task<WriteResult> Enqueue(PendingWrite write)
+    {
+        if (!_queue.Writer.TryWrite(write))
+        {
+            return Task.FromResult(WriteResult.Refused(503, "The database is shutting down; try again when the server is back."));
+        }
+        return write.Done.Task;
+    }
+
+    private async Task WriteLoopAsync()
+    {
+        var group = new List<PendingWrite>(MaxGroup);
+        var ops = new List<StoreOp>();
+        var changes = new List<Change>();
+        while (await _queue.Reader.WaitToReadAsync().ConfigureAwait(false))
+        {
+            group.Clear();
+            ops.Clear();
+            changes.Clear();
+            while (group.Count < MaxGroup && _queue.Reader.TryRead(out var write)) group.Add(write);
+
+            var root = _root;
+            var staged = new List<PendingWrite>(group.Count);
+            foreach (var write in group)
+            {
+                var refusal = Stage(write, ref root, ops, changes);
+                if (refusal is { } refused) write.Done.TrySetResult(refused);
+                else staged.Add(write);
+            }
+            if (staged.Count == 0) continue;
+            try
+            {
+                _store.Commit(ops);
+            }
+            catch (Exception e)
+            {
+                _log.LogError(e, "Committing {Count} writes failed; they are refused and the tree is unchanged", staged.Count);
+                foreach (var write in staged)
+                {
+                    write.Done.TrySetResult(WriteResult.Refused(503, "The database could not store the write; try again."));
+                }
+                continue;
+            }
+            Volatile.Write(ref _root, root);
+            foreach (var write in staged) write.Done.TrySetResult(WriteResult.Stored);
+            foreach (var change in changes) _hub.Publish(change);
+        }
+    }
+
+    private static WriteResult? Stage(PendingWrite write, ref Node? root, List<StoreOp> ops, List<Change> changes)
+    {
+        var updates = write.Children ?? [new ChildUpdate(DbPath.Root, write.Value)];
+        for (var i = 0; i < updates.Count; i++)
+        {
+            var target = write.Path.Append(updates[i].Relative);
+            for (var j = 0; j < i; j++)
+            {
+                var other = write.Path.Append(updates[j].Relative);
+                if (target.IsAtOrUnder(other) || other.IsAtOrUnder(target))
+                {
+                    return WriteResult.Refused(400, $"The update names both \"{other}\" and \"{target}\"; one lies within the other.");
+                }
+            }
+            if (LeafSchema.Layout.Check(target, updates[i].Value) is { } typeError) return WriteResult.Refused(400, typeError);
+        }
+
+        var staged = root;
+        var opsBefore = ops.Count;
+        foreach (var update in updates)
+        {
+            var target = write.Path.Append(update.Relative);
+            if (write.Uid is not null && !AccessRules.CanWrite(write.Uid, target, update.Value, staged))
+            {
+                ops.RemoveRange(opsBefore, ops.Count - opsBefore);
+                return WriteResult.Refused(403, $"Permission denied: you may not write \"{target}\".");
+            }
+            if (Tree.LeafAncestor(staged, target) is { } leafAbove) ops.Add(StoreOp.Remove(leafAbove));
+            ops.Add(StoreOp.Remove(target));
+            foreach (var (path, leaf) in Tree.Leaves(update.Value, target)) ops.Add(StoreOp.Put(path, leaf));
+            staged = Tree.Set(staged, target, update.Value);
+        }
+        root = staged;
+        changes.Add(new Change(write.Path, write.Children?.Select(child => child.Relative).ToArray(), staged));
+        return null;
+    }
+
+    /// <summary>Stops taking writes, finishes those queued and closes the store.</summary>
+    public async ValueTask DisposeAsync()
+    {
+        _queue.Writer.TryComplete();
+        await _writer.ConfigureAwait(false);
+        _store.Dispose();
+    }
+
+    private sealed record PendingWrite(string? Uid, DbPath Path, Node? Value, IReadOnlyList<ChildUpdate>? Children)
+    {
+        public TaskCompletionSource<WriteResult> Done { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    }
+}

@@ -1,0 +1,131 @@
+namespace Tellwyn.Server.Database;
+
+/// <summary>
+/// The open event streams, kept in a tree of paths so that a change finds the streams at, above and under it
+/// without looking at the others. One frame is built per affected path and shared by its listeners.
+/// </summary>
+public sealed class SubscriptionHub
+{
+    private readonly object _gate = new();
+    private readonly Level _top = new();
+    private int _count;
+
+    /// <summary>The number of open streams.</summary>
+    public int Count => Volatile.Read(ref _count);
+
+    /// <summary>Opens a stream at a path; its first frame is the current value, read from <paramref name="root"/> under the
+    /// same lock that orders the later frames, so no change can slip between them.</summary>
+    public Subscriber Subscribe(string uid, DbPath path, Func<Node?> root)
+    {
+        var subscriber = new Subscriber(uid, path);
+        lock (_gate)
+        {
+            var level = _top;
+            foreach (var key in path.Segments)
+            {
+                level = level.Children.TryGetValue(key, out var next) ? next : level.Children[key] = new Level();
+            }
+            level.Subscribers.Add(subscriber);
+            _count++;
+            subscriber.Send(ServerSentEvent.Put(DbPath.Root, Tree.Get(root(), path)));
+        }
+        return subscriber;
+    }
+
+    /// <summary>Closes a stream; closing one twice does nothing.</summary>
+    public void Unsubscribe(Subscriber subscriber)
+    {
+        lock (_gate)
+        {
+            var trail = new List<(Level Level, string Key)>();
+            var level = _top;
+            foreach (var key in subscriber.Path.Segments)
+            {
+                if (!level.Children.TryGetValue(key, out var next)) return;
+                trail.Add((level, key));
+                level = next;
+            }
+            if (!level.Subscribers.Remove(subscriber)) return;
+            _count--;
+            subscriber.End(null);
+            for (var i = trail.Count - 1; i >= 0 && level.IsEmpty; i--)
+            {
+                trail[i].Level.Children.Remove(trail[i].Key);
+                level = trail[i].Level;
+            }
+        }
+    }
+
+    /// <summary>Sends the frames of one committed change to every stream it concerns.</summary>
+    public void Publish(Change change)
+    {
+        lock (_gate)
+        {
+            var level = _top;
+            var at = DbPath.Root;
+            for (var depth = 0; ; depth++)
+            {
+                if (level.Subscribers.Count > 0) Deliver(level, at, FrameAbove(change, at), change.Root);
+                if (depth == change.Path.Depth) break;
+                var key = change.Path.Segments[depth];
+                if (!level.Children.TryGetValue(key, out var next)) return;
+                level = next;
+                at = at.Child(key);
+            }
+            foreach (var (child, key) in level.Children.Select(pair => (pair.Value, pair.Key)))
+            {
+                PublishBelow(change, child, at.Child(key));
+            }
+        }
+    }
+
+    private void PublishBelow(Change change, Level level, DbPath at)
+    {
+        if (level.Subscribers.Count > 0 && Touches(change, at)) Deliver(level, at, ServerSentEvent.Put(DbPath.Root, Tree.Get(change.Root, at)), change.Root);
+        foreach (var (key, child) in level.Children) PublishBelow(change, child, at.Child(key));
+    }
+
+    private static bool Touches(Change change, DbPath below)
+    {
+        if (change.Updated is null) return true;
+        return change.Updated.Any(relative =>
+        {
+            var target = change.Path.Append(relative);
+            return below.IsAtOrUnder(target) || target.IsAtOrUnder(below);
+        });
+    }
+
+    private static byte[] FrameAbove(Change change, DbPath listener)
+    {
+        var relative = change.Path.RelativeTo(listener);
+        return change.Updated is null
+            ? ServerSentEvent.Put(relative, Tree.Get(change.Root, change.Path))
+            : ServerSentEvent.Patch(relative, change.Updated.Select(child => (child, Tree.Get(change.Root, change.Path.Append(child)))));
+    }
+
+    private void Deliver(Level level, DbPath at, byte[] frame, Node? root)
+    {
+        List<Subscriber>? revoked = null;
+        foreach (var subscriber in level.Subscribers)
+        {
+            if (AccessRules.CanRead(subscriber.Uid, at, root)) subscriber.Send(frame);
+            else (revoked ??= []).Add(subscriber);
+        }
+        if (revoked is null) return;
+        foreach (var subscriber in revoked)
+        {
+            level.Subscribers.Remove(subscriber);
+            _count--;
+            subscriber.End(ServerSentEvent.Cancel);
+        }
+    }
+
+    private sealed class Level
+    {
+        public Dictionary<string, Level> Children { get; } = new(StringComparer.Ordinal);
+
+        public List<Subscriber> Subscribers { get; } = [];
+
+        public bool IsEmpty => Children.Count == 0 && Subscribers.Count == 0;
+    }
+}

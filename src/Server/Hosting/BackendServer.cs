@@ -1,0 +1,91 @@
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
+using Tellwyn.Server.Auth;
+using Tellwyn.Server.Database;
+using Tellwyn.Server.Links;
+using Tellwyn.Server.Messaging;
+using Tellwyn.Server.Seeds;
+using Tellwyn.Server.Storage;
+
+namespace Tellwyn.Server.Hosting;
+
+/// <summary>A running backend: start one in-process (the desktop app, tests) or from the tellwyn-server executable.</summary>
+public sealed class BackendServer : IAsyncDisposable
+{
+    private readonly WebApplication _app;
+    private bool _stopped;
+
+    private BackendServer(WebApplication app, BackendServices services)
+    {
+        _app = app;
+        Services = services;
+    }
+
+    /// <summary>The address clients use, ending in "/".</summary>
+    public Uri BaseAddress => Services.Origin;
+
+    /// <summary>The instance's stores and services.</summary>
+    public BackendServices Services { get; }
+
+    /// <summary>Starts a backend with its data folder; returns once it listens and the seeds are written.</summary>
+    public static async Task<BackendServer> StartAsync(ServerOptions options, CancellationToken cancel = default)
+    {
+        if (string.IsNullOrWhiteSpace(options.DataFolder))
+        {
+            throw new ArgumentException("Set ServerOptions.DataFolder to the folder the backend keeps its data in.", nameof(options));
+        }
+        var builder = WebApplication.CreateSlimBuilder();
+        builder.WebHost.UseUrls(options.Urls);
+        builder.WebHost.ConfigureKestrel(kestrel =>
+            kestrel.Limits.MaxRequestBodySize = Math.Max(options.MaxBodyBytes, options.MaxFileBytes) + 1);
+        if (!options.ConsoleLogging) builder.Logging.ClearProviders();
+        var app = builder.Build();
+        var services = new BackendServices(options, app.Services.GetRequiredService<ILoggerFactory>());
+        var ready = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        // Requests that arrive before the seeds are written wait for them, so nobody reads half-made settings.
+        app.Use(async (context, next) =>
+        {
+            await ready.Task.WaitAsync(context.RequestAborted);
+            await next(context);
+        });
+        AuthEndpoints.Map(app, services);
+        DatabaseEndpoints.Map(app, services);
+        StorageEndpoints.Map(app, services);
+        MessagingEndpoints.Map(app, services);
+        LinkEndpoints.Map(app, services);
+        var server = new BackendServer(app, services);
+        try
+        {
+            await app.StartAsync(cancel);
+            var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+            services.Origin = new Uri(address.TrimEnd('/') + "/");
+            await Seeder.ApplyAsync(services.Database, services.Origin, options.DevelopmentToken);
+            ready.SetResult();
+            return server;
+        }
+        catch
+        {
+            await server.DisposeAsync();
+            throw;
+        }
+    }
+
+    /// <summary>Stops listening, ends the event streams and closes the stores.</summary>
+    public async Task StopAsync()
+    {
+        if (_stopped) return;
+        _stopped = true;
+        Services.BeginStop();
+        using var grace = new CancellationTokenSource(TimeSpan.FromSeconds(2));
+        await _app.StopAsync(grace.Token);
+        await _app.DisposeAsync();
+        await Services.DisposeAsync();
+    }
+
+    /// <inheritdoc />
+    public async ValueTask DisposeAsync() => await StopAsync();
+}

@@ -1,0 +1,76 @@
+using Microsoft.Extensions.Logging;
+using Tellwyn.Server.Auth;
+using Tellwyn.Server.Database;
+using Tellwyn.Server.Storage;
+
+namespace Tellwyn.Server.Hosting;
+
+/// <summary>Everything one backend instance runs on, shared by its endpoints.</summary>
+public sealed class BackendServices : IAsyncDisposable
+{
+    /// <summary>Opens the stores in the data folder and loads the tree.</summary>
+    public BackendServices(ServerOptions options, ILoggerFactory logs)
+    {
+        Options = options;
+        Directory.CreateDirectory(options.DataFolder);
+        var file = Path.Combine(options.DataFolder, "tellwyn.db");
+        Database = new DatabaseService(new TreeStore(file), new SubscriptionHub(), logs.CreateLogger("Tellwyn.Server.Database"));
+        Accounts = new AccountStore(file);
+        PushTokens = new KeyValueTable(file, "pushtokens");
+        Links = new KeyValueTable(file, "links");
+        Tokens = new TokenService(options.Clock, options.TokenLifetime);
+        Passwords = new PasswordHasher(options.PasswordIterations);
+        Phones = new PhoneVerifier(Path.Combine(options.DataFolder, "sms-outbox.txt"), options.TestPhoneNumber, options.Clock,
+            logs.CreateLogger("Tellwyn.Server.Auth"));
+        Files = new FileStore(Path.Combine(options.DataFolder, "storage"));
+    }
+
+    /// <summary>The instance's settings.</summary>
+    public ServerOptions Options { get; }
+
+    /// <summary>The realtime database.</summary>
+    public DatabaseService Database { get; }
+
+    /// <summary>The accounts.</summary>
+    public AccountStore Accounts { get; }
+
+    /// <summary>Sign-in tokens.</summary>
+    public TokenService Tokens { get; }
+
+    /// <summary>Password hashing.</summary>
+    public PasswordHasher Passwords { get; }
+
+    /// <summary>Phone verification.</summary>
+    public PhoneVerifier Phones { get; }
+
+    /// <summary>Stored files.</summary>
+    public FileStore Files { get; }
+
+    /// <summary>Push token per install id.</summary>
+    public KeyValueTable PushTokens { get; }
+
+    /// <summary>Long link per short-link id.</summary>
+    public KeyValueTable Links { get; }
+
+    /// <summary>The origin the server listens on, ending in "/"; known once it has started.</summary>
+    public Uri Origin { get; internal set; } = new("http://127.0.0.1/");
+
+    /// <summary>Cancelled when the server begins to stop, so long-running streams end at once.</summary>
+    public CancellationToken Stopping => _stopping.Token;
+
+    private readonly CancellationTokenSource _stopping = new();
+
+    /// <summary>Ends the event streams.</summary>
+    public void BeginStop() => _stopping.Cancel();
+
+    /// <inheritdoc />
+    public async ValueTask DisposeAsync()
+    {
+        _stopping.Cancel();
+        await Database.DisposeAsync();
+        Accounts.Dispose();
+        PushTokens.Dispose();
+        Links.Dispose();
+        _stopping.Dispose();
+    }
+}

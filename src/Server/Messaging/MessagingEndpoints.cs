@@ -1,0 +1,34 @@
+using System.Text.RegularExpressions;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Routing;
+using Tellwyn.Server.Auth;
+using Tellwyn.Server.Hosting;
+
+namespace Tellwyn.Server.Messaging;
+
+/// <summary>Push registration on /push/register: each install gets one push token, the same one every time it asks.</summary>
+public static partial class MessagingEndpoints
+{
+    /// <summary>The body of a registration.</summary>
+    public sealed record RegisterRequest(string? InstallId);
+
+    /// <summary>Adds the endpoint.</summary>
+    public static void Map(IEndpointRouteBuilder routes, BackendServices services)
+    {
+        routes.MapPost("/push/register", async (HttpContext context) =>
+        {
+            if (AuthEndpoints.Authenticate(context, services.Tokens) is null) return AuthEndpoints.Unauthorized();
+            var body = await Http.ReadJsonAsync<RegisterRequest>(context.Request, context.RequestAborted);
+            if (body?.InstallId is not { } install || !InstallId().IsMatch(install))
+            {
+                return Http.Error(400, "Send {\"installId\": ...} with 8 to 64 letters, digits or \"-\".");
+            }
+            var token = services.PushTokens.GetOrAdd(install, RandomText.Create(40));
+            return Results.Json(new { token }, Http.Json);
+        });
+    }
+
+    [GeneratedRegex("^[A-Za-z0-9-]{8,64}$")]
+    private static partial Regex InstallId();
+}
