@@ -35,7 +35,7 @@ public static class StorageEndpoints
             await services.Files.PutAsync(key!, content, context.RequestAborted);
             return Results.Json(new { downloadUrl = DownloadAddress(services.Origin, key!) }, Http.Json);
         });
-        routes.MapGet("/storage/{**key}", (string? key) =>
+        routes.MapMethods("/storage/{**key}", ["GET", "HEAD"], (string? key) =>
         {
             if (StorageKey.Check(key) is { } invalid) return Http.Error(400, invalid);
             var file = services.Files.Find(key!);

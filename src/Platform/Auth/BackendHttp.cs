@@ -1,0 +1,83 @@
+using System.Net.Http.Headers;
+using System.Net.Http.Json;
+using System.Text.Json;
+
+namespace Tellwyn.Platform.Auth;
+
+/// <summary>The HTTP side shared by the backend clients: one client, the base address, JSON calls and error replies.</summary>
+internal sealed class BackendHttp
+{
+    internal static readonly JsonSerializerOptions Json = new(JsonSerializerDefaults.Web);
+
+    public BackendHttp(Uri baseAddress, HttpMessageHandler? handler)
+    {
+        if (!baseAddress.IsAbsoluteUri) throw new ArgumentException("The backend address must be absolute, such as http://127.0.0.1:5080/.", nameof(baseAddress));
+        BaseAddress = baseAddress.AbsoluteUri.EndsWith('/') ? baseAddress : new Uri(baseAddress.AbsoluteUri + "/");
+        Client = new HttpClient(handler ?? new SocketsHttpHandler { PooledConnectionIdleTimeout = TimeSpan.FromSeconds(30) })
+        {
+            Timeout = Timeout.InfiniteTimeSpan,
+        };
+    }
+
+    public Uri BaseAddress { get; }
+
+    public HttpClient Client { get; }
+
+    /// <summary>How long a plain call may take; event streams have no limit.</summary>
+    public static TimeSpan CallTimeout { get; } = TimeSpan.FromSeconds(30);
+
+    public Uri Address(string relative) => new(BaseAddress, relative);
+
+    public static void Authorize(HttpRequestMessage request, string token) =>
+        request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
+
+    /// <summary>Posts JSON without a token and reads the JSON reply; refusals become <see cref="AuthException"/>.</summary>
+    public async Task<T> PostAsync<T>(string relative, object body, string? token, CancellationToken cancel)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Post, Address(relative)) { Content = JsonContent.Create(body, options: Json) };
+        if (token is not null) Authorize(request, token);
+        using var response = await SendAsync(request, cancel).ConfigureAwait(false);
+        await EnsureSuccessAsync(response, cancel).ConfigureAwait(false);
+        return await response.Content.ReadFromJsonAsync<T>(Json, cancel).ConfigureAwait(false)
+            ?? throw new AuthException((int)response.StatusCode, $"The backend answered {relative} with an empty body.");
+    }
+
+    /// <summary>Sends with the call time-out; a transport failure becomes <see cref="AuthException"/> with status 0.</summary>
+    public async Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancel)
+    {
+        using var timeout = CancellationTokenSource.CreateLinkedTokenSource(cancel);
+        timeout.CancelAfter(CallTimeout);
+        try
+        {
+            return await Client.SendAsync(request, timeout.Token).ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is HttpRequestException or IOException || (e is OperationCanceledException && !cancel.IsCancellationRequested))
+        {
+            throw new AuthException(0, $"The backend at {BaseAddress} could not be reached: {e.Message}", e);
+        }
+    }
+
+    /// <summary>Throws <see cref="AuthException"/> with the server's reason unless the reply is a success.</summary>
+    public static async Task EnsureSuccessAsync(HttpResponseMessage response, CancellationToken cancel)
+    {
+        if (response.IsSuccessStatusCode) return;
+        throw new AuthException((int)response.StatusCode, await ErrorTextAsync(response, cancel).ConfigureAwait(false));
+    }
+
+    /// <summary>The "error" text of a refusal, or the status when the body has none.</summary>
+    public static async Task<string> ErrorTextAsync(HttpResponseMessage response, CancellationToken cancel)
+    {
+        try
+        {
+            var body = await response.Content.ReadFromJsonAsync<ErrorReply>(Json, cancel).ConfigureAwait(false);
+            if (!string.IsNullOrEmpty(body?.Error)) return body.Error;
+        }
+        catch (Exception e) when (e is JsonException or NotSupportedException or HttpRequestException)
+        {
+            // A body that is not our error JSON falls back to the status line.
+        }
+        return $"The backend answered {(int)response.StatusCode} {response.ReasonPhrase}.";
+    }
+
+    private sealed record ErrorReply(string? Error);
+}

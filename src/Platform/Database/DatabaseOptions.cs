@@ -1,0 +1,14 @@
+namespace Tellwyn.Platform.Database;
+
+/// <summary>How the database client waits between reconnection attempts.</summary>
+public sealed class DatabaseOptions
+{
+    /// <summary>The wait after the first failure; it doubles with every further failure.</summary>
+    public TimeSpan FirstRetryDelay { get; init; } = TimeSpan.FromMilliseconds(100);
+
+    /// <summary>The longest wait between attempts.</summary>
+    public TimeSpan MaxRetryDelay { get; init; } = TimeSpan.FromSeconds(10);
+
+    /// <summary>The clock behind push keys, retry waits and the server time offset.</summary>
+    public TimeProvider Clock { get; init; } = TimeProvider.System;
+}
