@@ -1,3 +1,5 @@
+using System.Text;
+using Tellwyn.Backend;
 using Tellwyn.Server.Auth;
 using Tellwyn.Server.Database;
 
@@ -6,40 +8,66 @@ namespace Tellwyn.Server.Seeds;
 /// <summary>Writes the records a fresh database needs, and points the settings' own addresses at the origin the server listens on.</summary>
 public static class Seeder
 {
-    private static readonly DbPath SettingsPath = DbPath.Parse("Settings");
-    private static readonly DbPath QuestionInfoPath = DbPath.Parse("QuestionInfo");
+    private static readonly DbPath SettingsPath = DbPath.Parse(FirebaseSettingFO.GetPath());
+    private static readonly DbPath QuestionInfoPath = DbPath.Parse(QuestionInfoFO.GetPath());
 
     /// <summary>Seeds what is missing and rewrites the addresses; throws when a seed cannot be stored.</summary>
     public static async Task ApplyAsync(DatabaseService database, Uri origin, string? developmentToken)
     {
         if (Tree.Get(database.Root, SettingsPath) is null)
         {
-            var settings = Load("Settings.json");
-            var token = string.IsNullOrEmpty(developmentToken) ? RandomText.Create(32) : developmentToken;
-            settings = ((BranchNode)settings!).With("Token", LeafNode.Of(token));
-            Check(await database.SetAsync(null, SettingsPath, settings), SettingsPath);
+            var settings = new FirebaseSettingFO
+            {
+                MinClientVersion = "",
+                IOSStoreUrl = "",
+                AndroidStoreUrl = "",
+                CloudFrontUrl = "",
+                PhotosPrefix = "photos/",
+                IosAppId = "0",
+                DynLinkPageLink = "",
+                DynLinkUrl = "",
+                SupportEmail = "support@tellwyn.local",
+                PushNotifThreshold = 3,
+                ResetTime = 0,
+                Token = string.IsNullOrEmpty(developmentToken) ? RandomText.Create(32) : developmentToken,
+                AllowAds = true,
+                Multipliers = [1, 2, 3],
+            };
+            // Two settings of the layout that only the sponsor code reads have no field in the shared record.
+            var node = ((BranchNode)ToNode(settings)!)
+                .With("VideoAdsEveryRounds", LeafNode.Of(3L))!
+                .With("BrantleColor", LeafNode.Of(0L));
+            Check(await database.SetAsync(null, SettingsPath, node), SettingsPath);
         }
         if (Tree.Get(database.Root, QuestionInfoPath) is null)
         {
-            Check(await database.SetAsync(null, QuestionInfoPath, Load("QuestionInfo.json")), QuestionInfoPath);
+            var questions = new QuestionInfoFO
+            {
+                Round1Count = 3,
+                Round2Count = 3,
+                Round3Count = 3,
+                Adult1Count = 3,
+                Adult2Count = 3,
+                Adult3Count = 3,
+                SubRoundCount = 3,
+                QuestionsPerSubRound = 3,
+                Multipliers = [1, 2, 3],
+            };
+            Check(await database.SetAsync(null, QuestionInfoPath, ToNode(questions)), QuestionInfoPath);
         }
         ChildUpdate Address(string key, string relative) => new(DbPath.Parse(key), LeafNode.Of(new Uri(origin, relative).AbsoluteUri));
         Check(await database.UpdateAsync(null, SettingsPath,
         [
-            Address("CloudFrontUrl", "storage/"),
-            Address("DynLinkPageLink", ""),
-            Address("DynLinkUrl", "invite"),
+            Address(nameof(FirebaseSettingFO.CloudFrontUrl), "storage/"),
+            Address(nameof(FirebaseSettingFO.DynLinkPageLink), ""),
+            Address(nameof(FirebaseSettingFO.DynLinkUrl), "invite"),
         ]), SettingsPath);
     }
 
-    private static Node? Load(string name)
+    private static Node? ToNode<T>(T record)
     {
-        using var stream = typeof(Seeder).Assembly.GetManifestResourceStream("Tellwyn.Server.Seeds." + name)
-            ?? throw new InvalidOperationException($"The seed {name} is missing from the server assembly; rebuild it.");
-        using var buffer = new MemoryStream();
-        stream.CopyTo(buffer);
-        var parsed = NodeParser.Parse(buffer.ToArray());
-        return parsed.Error is null ? parsed.Node : throw new InvalidOperationException($"The seed {name} is malformed: {parsed.Error}");
+        var parsed = NodeParser.Parse(Encoding.UTF8.GetBytes(WireJson.Serialize(record)));
+        return parsed.Error is null ? parsed.Node : throw new InvalidOperationException($"The seed {typeof(T).Name} is malformed: {parsed.Error}");
     }
 
     private static void Check(WriteResult result, DbPath path)

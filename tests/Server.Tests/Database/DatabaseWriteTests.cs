@@ -1,0 +1,134 @@
+using Tellwyn.Server.Tests.Hosting;
+
+namespace Tellwyn.Server.Tests.Database;
+
+public sealed class DatabaseWriteTests : IAsyncLifetime
+{
+    private TestBackend _backend = null!;
+    private TestUser _me = null!;
+
+    private string Mine => $"Users/{_me.Uid}";
+
+    public async Task InitializeAsync()
+    {
+        _backend = await TestBackend.StartAsync(configure: options => options.MaxBodyBytes = 1024);
+        _me = await _backend.SignUpAsync("me");
+        await _backend.SeedAsync(Mine, """{"Profile":{"Name":"Me"},"Friends":{"a":"new"}}""");
+    }
+
+    public async Task DisposeAsync() => await _backend.DisposeAsync();
+
+    [Theory]
+    [InlineData("Friends/a.b", "\"new\"")]
+    [InlineData("Friends/a%23b", "\"new\"")]
+    [InlineData("Friends/a$b", "\"new\"")]
+    [InlineData("Friends/a[b", "\"new\"")]
+    [InlineData("Friends/a]b", "\"new\"")]
+    [InlineData("Friends/a%01b", "\"new\"")]
+    [InlineData("Friends//b", "\"new\"")]
+    [InlineData("Friends", "{\"ok\":\"new\",\"bad.key\":\"new\"}")]
+    [InlineData("Friends", "{\"ok\":\"new\",\"bad\\u0007key\":\"new\"}")]
+    [InlineData("Friends", "{\"ok\":\"new\",\"\":\"new\"}")]
+    public async Task Malformed_keys_are_refused_and_change_nothing(string relative, string body)
+    {
+        var (status, reply) = await _backend.CallAsync(HttpMethod.Put, $"{Mine}/{relative}", body, _me);
+
+        Assert.Equal(400, status);
+        Assert.Contains("key", reply, StringComparison.OrdinalIgnoreCase);
+        Assert.Equal("""{"a":"new"}""", _backend.Stored($"{Mine}/Friends"));
+    }
+
+    [Theory]
+    [InlineData("Profile/Name", "5")]
+    [InlineData("Profile/Name", "true")]
+    [InlineData("Profile/Name", "{\"x\":\"y\"}")]
+    [InlineData("LastQOTDHashVotedCount", "1.5")]
+    [InlineData("LastQOTDHashVotedCount", "\"3\"")]
+    [InlineData("ObGetFriends", "1")]
+    [InlineData("Friends", "\"everyone\"")]
+    [InlineData("Friends/a", "{\"deep\":\"new\"}")]
+    [InlineData("Friends", "{\"a\":7}")]
+    public async Task Values_of_the_wrong_type_for_a_known_leaf_are_refused(string relative, string body)
+    {
+        var before = _backend.Stored(Mine);
+
+        var (status, _) = await _backend.CallAsync(HttpMethod.Put, $"{Mine}/{relative}", body, _me);
+
+        Assert.Equal(400, status);
+        Assert.Equal(before, _backend.Stored(Mine));
+    }
+
+    [Fact]
+    public async Task An_oversize_body_is_refused()
+    {
+        var (status, _) = await _backend.CallAsync(HttpMethod.Put, $"{Mine}/PushToken", "\"" + new string('x', 2000) + "\"", _me);
+
+        Assert.Equal(413, status);
+        Assert.Equal("null", _backend.Stored($"{Mine}/PushToken"));
+    }
+
+    [Theory]
+    [InlineData("null")]
+    [InlineData("{}")]
+    [InlineData("[]")]
+    [InlineData("{\"a\":null}")]
+    public async Task Writing_an_empty_value_deletes_the_node(string body)
+    {
+        var (status, reply) = await _backend.CallAsync(HttpMethod.Put, $"{Mine}/Friends", body, _me);
+
+        Assert.Equal(200, status);
+        Assert.Equal("null", reply);
+        Assert.Equal("""{"Profile":{"Name":"Me"}}""", _backend.Stored(Mine));
+    }
+
+    [Fact]
+    public async Task An_update_changes_only_the_named_children_and_null_deletes_one()
+    {
+        var (status, _) = await _backend.CallAsync(HttpMethod.Patch, $"{Mine}/Friends", """{"a":null,"b":"new","c":"seen"}""", _me);
+
+        Assert.Equal(200, status);
+        Assert.Equal("""{"b":"new","c":"seen"}""", _backend.Stored($"{Mine}/Friends"));
+    }
+
+    [Fact]
+    public async Task An_update_with_one_refused_child_stores_none_of_them()
+    {
+        var (status, _) = await _backend.CallAsync(HttpMethod.Patch, Mine, """{"PushToken":"t","Profile/Name":5}""", _me);
+
+        Assert.Equal(400, status);
+        Assert.Equal("null", _backend.Stored($"{Mine}/PushToken"));
+    }
+
+    [Theory]
+    [InlineData("[5,6,7]", "[5,6,7]")]
+    [InlineData("{\"0\":5,\"1\":6}", "[5,6]")]
+    [InlineData("{\"1\":6,\"2\":7}", "{\"1\":6,\"2\":7}")]
+    [InlineData("{\"10\":1,\"9\":2,\"b\":3,\"a\":4}", "{\"9\":2,\"10\":1,\"a\":4,\"b\":3}")]
+    [InlineData("{\"x\":1.0,\"y\":2.5,\"z\":1e3}", "{\"x\":1,\"y\":2.5,\"z\":1000}")]
+    public async Task Stored_values_read_back_in_the_client_shape(string body, string expected)
+    {
+        await _backend.SeedAsync("Scratch", body);
+
+        Assert.Equal(expected, _backend.Stored("Scratch"));
+    }
+
+    [Fact]
+    public async Task Concurrent_writers_lose_no_update()
+    {
+        var users = await Task.WhenAll(Enumerable.Range(0, 8).Select(i => _backend.SignUpAsync("w" + i)));
+
+        await Task.WhenAll(users.Select(user => Task.Run(async () =>
+        {
+            for (var i = 0; i < 25; i++)
+            {
+                var (status, _) = await _backend.CallAsync(HttpMethod.Put, $"Users/{user.Uid}/Friends/f{i}", "\"new\"", user);
+                Assert.Equal(200, status);
+            }
+        })));
+
+        foreach (var user in users)
+        {
+            Assert.Equal(25, System.Text.Json.JsonDocument.Parse(_backend.Stored($"Users/{user.Uid}/Friends")).RootElement.EnumerateObject().Count());
+        }
+    }
+}
