@@ -116,7 +116,10 @@ internal static class JsonTree
             }
             default:
             {
-                var element = node.GetValue<JsonElement>();
+                // Values parsed from the backend hold a JSON element; others (made here) are read back through their text.
+                var element = node.AsValue().TryGetValue<JsonElement>(out var held)
+                    ? held
+                    : JsonSerializer.Deserialize<JsonElement>(node.ToJsonString());
                 return element.ValueKind switch
                 {
                     JsonValueKind.True => true,
