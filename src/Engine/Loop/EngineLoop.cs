@@ -14,6 +14,7 @@ public static class EngineLoop
     private static readonly Action[][] s_hooks = [[], [], []];
     private static readonly object s_hookLock = new();
     private static int s_mainThreadId = Environment.CurrentManagedThreadId;
+    private static bool s_stepping;
 
     /// <summary>Raised after behaviours got OnApplicationPause; the argument is true when pausing.</summary>
     public static event Action<bool>? ApplicationPaused;
@@ -26,6 +27,20 @@ public static class EngineLoop
 
     /// <summary>Runs one frame of dt real seconds (see the type summary for the order).</summary>
     public static void Step(float dt)
+    {
+        if (s_stepping) throw new InvalidOperationException("EngineLoop.Step was called from inside a frame; step frames one after another from the host loop.");
+        s_stepping = true;
+        try
+        {
+            RunFrame(dt);
+        }
+        finally
+        {
+            s_stepping = false;
+        }
+    }
+
+    private static void RunFrame(float dt)
     {
         s_mainThreadId = Environment.CurrentManagedThreadId;
         Time.BeginFrame(dt);

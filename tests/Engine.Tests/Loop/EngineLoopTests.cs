@@ -140,4 +140,15 @@ public class EngineLoopTests : EngineTest
         Frames();
         Assert.False(Object.IsAlive(go));
     }
+
+    [Fact]
+    public void Stepping_from_inside_a_frame_is_refused_and_the_next_frame_still_runs()
+    {
+        EngineLoop.Post(() => EngineLoop.Step(0.1f));
+        Frames();
+        Frames();
+
+        Assert.Contains(Errors, m => m.Contains("from inside a frame"));
+        Assert.Equal(2, Time.frameCount);
+    }
 }
