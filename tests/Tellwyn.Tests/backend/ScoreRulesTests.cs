@@ -141,15 +141,12 @@ public class ScoreRulesTests
         Assert.Equal(expected, info.GetRoundQuestionCount(round, adult));
     }
 
-    [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    public void Named_players_are_the_least_named_first(int seed)
+    [Fact]
+    public void Named_players_are_the_least_named_first()
     {
         var game = RoundFixture.Game(null, ("a", PlayerState.Active), ("b", PlayerState.Active), ("c", PlayerState.Pending));
         game.NamedPlayerPickedCount = new() { ["a"] = 2, ["b"] = 0, ["c"] = 0 };
-        var named = game.GetNamedPlayerIdsAndSetData(2, new Random(seed));
+        var named = game.GetNamedPlayerIdsAndSetData(2);
         Assert.Equal(["b", "c"], named!.Order());
         Assert.Equal(new Dictionary<string, long> { ["a"] = 2, ["b"] = 1, ["c"] = 1 }, game.NamedPlayerPickedCount);
     }
@@ -158,12 +155,12 @@ public class ScoreRulesTests
     public void Named_players_repeat_when_more_are_needed_than_play()
     {
         var game = RoundFixture.Game(null, ("a", PlayerState.Active), ("b", PlayerState.Active));
-        var named = game.GetNamedPlayerIdsAndSetData(5, new Random(7));
+        var named = game.GetNamedPlayerIdsAndSetData(5);
         Assert.Equal(5, named!.Count);
         Assert.Equal(3, Math.Max(named.Count(id => id == "a"), named.Count(id => id == "b")));
         Assert.Equal(new Dictionary<string, long> { ["a"] = named.Count(id => id == "a"), ["b"] = named.Count(id => id == "b") }, game.NamedPlayerPickedCount);
-        Assert.Empty(game.GetNamedPlayerIdsAndSetData(0, new Random(7))!);
-        Assert.Null(RoundFixture.Game(null, ("x", PlayerState.Declined)).GetNamedPlayerIdsAndSetData(1, new Random(7)));
+        Assert.Empty(game.GetNamedPlayerIdsAndSetData(0)!);
+        Assert.Null(RoundFixture.Game(null, ("x", PlayerState.Declined)).GetNamedPlayerIdsAndSetData(1));
     }
 
     [Fact]

@@ -36,7 +36,11 @@ public static class IGameExtensions
         return game.GameRound.GetRoundState(game.GetActivePendingPlayers(), playerId, timeNow);
     }
 
-    /// <summary>The game is running and waits for the player to accept, answer or vote.</summary>
+    /// <summary>The game is running and waits for the player to accept, answer or vote now.</summary>
+    public static bool HasPendingActions(this IGame game, string playerId) =>
+        game.HasPendingActions(playerId, DateTimeExtensions.SecondsSinceEpoch());
+
+    /// <summary>The game is running and waits for the player to accept, answer or vote at <paramref name="timeNow"/>.</summary>
     public static bool HasPendingActions(this IGame game, string playerId, long timeNow)
     {
         if (game.GameState != GameState.Active)
@@ -65,6 +69,10 @@ public static class IGameExtensions
         return scores;
     }
 
+    /// <summary>The weekly scores as of now.</summary>
+    public static Dictionary<string, long> GetWeeklyScores(this IGame game, IList<long>? multipliers) =>
+        game.GetWeeklyScores(multipliers, DateTimeExtensions.SecondsSinceEpoch());
+
     /// <summary>
     /// The active players' points in the current round plus those of every finished round that started less than
     /// seven days before <paramref name="timeNow"/>.
@@ -86,9 +94,10 @@ public static class IGameExtensions
 
     /// <summary>
     /// Chooses the players a new question names, the least named first (ties in random order), and counts them in
-    /// "NamedPlayerPickedCount"; nothing when the game has no active or pending players.
+    /// "NamedPlayerPickedCount"; nothing when the game has no active or pending players. The shuffle draws from the
+    /// shared generator of <see cref="ZbRandom"/>.
     /// </summary>
-    public static List<string>? GetNamedPlayerIdsAndSetData(this IGame data, int playersNeeded, Random random)
+    public static List<string>? GetNamedPlayerIdsAndSetData(this IGame data, int playersNeeded)
     {
         var players = data.GetActivePendingPlayers();
         if (players.Count == 0)
@@ -96,7 +105,7 @@ public static class IGameExtensions
         data.FixNamedPlayerPickedCount(players);
         var counts = PickedCounts(data);
         var pairs = new List<KeyValuePair<string, long>>(counts);
-        random.Shuffle(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(pairs));
+        pairs.Shuffle();
         pairs = SortByCount(pairs);
         var result = new List<string>(Math.Max(0, playersNeeded));
         for (int i = 0; i < playersNeeded; i++)

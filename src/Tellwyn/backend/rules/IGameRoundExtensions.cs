@@ -360,26 +360,18 @@ public static class IGameRoundExtensions
 
         public int Last(long subRound) => (int)((subRound + 1) * PerRound - 1);
 
-        // A sub-round outside the round holds no questions, so everything in it counts as done.
-        public bool AnsweredAll(long subRound, string playerId)
-        {
-            if (subRound < 0 || subRound >= RoundCount)
-                return true;
-            for (int i = First(subRound); i <= Last(subRound); i++)
-            {
-                if (!Questions![i].HasAnswered(playerId))
-                    return false;
-            }
-            return true;
-        }
+        public bool AnsweredAll(long subRound, string playerId) => All(subRound, playerId, IGameRoundQuestionExtensions.HasAnswered);
 
-        public bool VotedAll(long subRound, string playerId)
+        public bool VotedAll(long subRound, string playerId) => All(subRound, playerId, IGameRoundQuestionExtensions.HasRated);
+
+        // A sub-round outside the round holds no questions, so everything in it counts as done.
+        private bool All(long subRound, string playerId, Func<IGameRoundQuestion?, string?, bool> done)
         {
             if (subRound < 0 || subRound >= RoundCount)
                 return true;
             for (int i = First(subRound); i <= Last(subRound); i++)
             {
-                if (!Questions![i].HasRated(playerId))
+                if (!done(Questions![i], playerId))
                     return false;
             }
             return true;

@@ -1,0 +1,60 @@
+namespace Tellwyn.Backend;
+
+/// <summary>The web-service methods; the client sends methods 0 to 19 only. There is no method 20.</summary>
+public enum ServiceMethod
+{
+    [ServiceInfo("", typeof(BaseRequest), typeof(BaseResponse))]
+    None = -1,
+    [ServiceInfo("Profile.GetProfile", typeof(GetProfileRequest), typeof(UpdatedProfileResponse))]
+    ProfileGetProfile = 0,
+    [ServiceInfo("Profile.AddFriend", typeof(AddFriendRequest), typeof(BaseResponse))]
+    ProfileAddFriend = 1,
+    [ServiceInfo("Profile.FacebookLogin", typeof(FacebookLoginRequest), typeof(UpdatedProfileResponse))]
+    ProfileFacebookLogin = 2,
+    [ServiceInfo("Profile.PhoneLogin", typeof(PhoneLoginRequest), typeof(UpdatedProfileResponse))]
+    ProfilePhoneLogin = 3,
+    [ServiceInfo("Profile.FacebookLogout", typeof(BaseRequest), typeof(UpdatedProfileResponse))]
+    ProfileFacebookLogout = 4,
+    [ServiceInfo("Profile.PhoneLogout", typeof(BaseRequest), typeof(UpdatedProfileResponse))]
+    ProfilePhoneLogout = 5,
+    [ServiceInfo("Profile.AddFacebookFriend", typeof(AddFacebookFriendsRequest), typeof(BaseResponse))]
+    ProfileAddFacebookFriends = 6,
+    [ServiceInfo("Game.CreateGame", typeof(CreateGameRequest), typeof(CreateGameResponse))]
+    GameCreateGame = 7,
+    [ServiceInfo("Game.AcceptInvite", typeof(AcceptInviteRequest), typeof(AcceptInviteResponse))]
+    GameAcceptInvite = 8,
+    [ServiceInfo("Game.DeclineInvite", typeof(DeclineInviteRequest), typeof(BaseResponse))]
+    GameDeclineInvite = 9,
+    [ServiceInfo("Game.GetGameInfo", typeof(GetGameInfoRequest), typeof(GetGameInfoResponse))]
+    GameGetGameInfo = 10,
+    [ServiceInfo("Game.BuyMoreQuestions", typeof(BuyMoreQuestionsRequest), typeof(BuyMoreQuestionsResponse))]
+    GameBuyMoreQuestions = 11,
+    [ServiceInfo("Game.SubmitAnswer", typeof(GameSubmitAnswerRequest), typeof(GameSubmitAnswerResponse))]
+    GameSubmitAnswer = 12,
+    [ServiceInfo("Game.CastVote", typeof(GameCastVoteRequest), typeof(GameCastVoteResponse))]
+    GameCastVote = 13,
+    [ServiceInfo("Game.LeaveGame", typeof(LeaveGameRequest), typeof(LeaveGameResponse))]
+    GameLeaveGame = 14,
+    [ServiceInfo("QOTD.GetInfo", typeof(BaseRequest), typeof(GetQOTDInfoResponse))]
+    QOTDGetInfo = 15,
+    [ServiceInfo("QOTD.GetAnswers", typeof(BaseRequest), typeof(GetAnswersResponse))]
+    QOTDGetAnswers = 16,
+    [ServiceInfo("QOTD.SubmitAnswer", typeof(QOTDSubmitAnswerRequest), typeof(BaseResponse))]
+    QOTDSubmitAnswer = 17,
+    [ServiceInfo("QOTD.Vote", typeof(QOTDVoteRequest), typeof(BaseResponse))]
+    QOTDVote = 18,
+    [ServiceInfo("QOTD.Flag", typeof(QOTDFlagRequest), typeof(BaseResponse))]
+    QOTDFlag = 19,
+    [ServiceInfo("Admin.UpdateQuestions", typeof(BaseRequest), typeof(BaseResponse))]
+    UpdateQuestions = 21,
+    [ServiceInfo("Debug.DeletePlayer", typeof(BaseRequest), typeof(BaseResponse))]
+    DebugDeletePlayer = 22,
+    [ServiceInfo("Debug.GrantLoot", typeof(DebugGrantLootRequest), typeof(BaseResponse))]
+    DebugGrantLoot = 23,
+    [ServiceInfo("Debug.GetAllPlayerIds", typeof(BaseRequest), typeof(DebugGetAllPlayerIdsResponse))]
+    DebugGetAllPlayerIds = 24,
+    [ServiceInfo("Debug.QOTDAddAnswers", typeof(DebugQOTDAddAnswers), typeof(BaseResponse))]
+    DebugQOTDAddAnswers = 25,
+    [ServiceInfo("Debug.QOTDNextDay", typeof(BaseRequest), typeof(BaseResponse))]
+    DebugQOTDNextDay = 26,
+}
