@@ -28,11 +28,21 @@ public abstract class EngineTest : IDisposable
         }
     }
 
+    private readonly List<(FrameStage Stage, Action Hook)> _hooks = new();
+
+    /// <summary>Adds a frame hook for this test only.</summary>
+    protected void AddHook(FrameStage stage, Action hook)
+    {
+        EngineLoop.AddHook(stage, hook);
+        _hooks.Add((stage, hook));
+    }
+
     protected IEnumerable<string> Errors => Logs.Where(l => l.Type is LogType.Error or LogType.Exception).Select(l => l.Message);
 
     public void Dispose()
     {
         Debug.LogMessageReceived -= Record;
+        foreach (var (stage, hook) in _hooks) EngineLoop.RemoveHook(stage, hook);
         EngineLoop.Reset();
         Debug.WriteToConsole = true;
         GC.SuppressFinalize(this);

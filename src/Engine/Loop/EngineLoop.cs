@@ -107,20 +107,15 @@ public static class EngineLoop
     }
 
     /// <summary>
-    /// Starts a fresh engine: destroys every object, drops queued work, waits and hooks, and restarts time
-    /// on the given clock (the system clock when none). Tests call it before each run.
+    /// Starts a fresh engine: destroys every object, drops queued work and waits, and restarts time on the given
+    /// clock (the system clock when none). Hooks and the pause and quit listeners stay: they belong to the
+    /// subsystems that installed them, not to the scene. Tests call it before each run.
     /// </summary>
     public static void Reset(TimeProvider? clock = null)
     {
         World.Reset();
         CoroutineScheduler.Reset();
         s_posted.Clear();
-        lock (s_hookLock)
-        {
-            for (var i = 0; i < s_hooks.Length; i++) s_hooks[i] = [];
-        }
-        ApplicationPaused = null;
-        ApplicationQuitting = null;
         Time.Reset(clock ?? TimeProvider.System);
         s_mainThreadId = Environment.CurrentManagedThreadId;
     }

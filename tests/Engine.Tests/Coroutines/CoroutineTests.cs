@@ -74,7 +74,7 @@ public class CoroutineTests : EngineTest
     [Fact]
     public void End_of_frame_wait_resumes_after_LateUpdate_and_rendering_in_the_same_frame()
     {
-        EngineLoop.AddHook(FrameStage.Render, () => _journal.Add("render"));
+        AddHook(FrameStage.Render, () => _journal.Add("render"));
         _host.OnLateUpdated = () => _journal.Add("late");
         _host.OnUpdated = () =>
         {

@@ -24,9 +24,9 @@ public class EngineLoopTests : EngineTest
         go.AddComponent<Probe>().Journal = _journal;
         go.SetActive(true);
         Time.fixedDeltaTime = 0.1f;
-        EngineLoop.AddHook(FrameStage.Render, () => _journal.Add("render"));
-        EngineLoop.AddHook(FrameStage.Layout, () => _journal.Add("layout"));
-        EngineLoop.AddHook(FrameStage.Input, () => _journal.Add("input"));
+        AddHook(FrameStage.Render, () => _journal.Add("render"));
+        AddHook(FrameStage.Layout, () => _journal.Add("layout"));
+        AddHook(FrameStage.Input, () => _journal.Add("input"));
         EngineLoop.Post(() => _journal.Add("posted"));
 
         Frames();
@@ -88,8 +88,8 @@ public class EngineLoopTests : EngineTest
     [Fact]
     public void A_throwing_hook_or_posted_action_is_logged_and_the_frame_goes_on()
     {
-        EngineLoop.AddHook(FrameStage.Layout, () => throw new InvalidOperationException("hook failed"));
-        EngineLoop.AddHook(FrameStage.Layout, () => _journal.Add("second hook"));
+        AddHook(FrameStage.Layout, () => throw new InvalidOperationException("hook failed"));
+        AddHook(FrameStage.Layout, () => _journal.Add("second hook"));
         EngineLoop.Post(() => throw new InvalidOperationException("post failed"));
 
         Frames();
@@ -103,7 +103,7 @@ public class EngineLoopTests : EngineTest
     public void Removed_hook_no_longer_runs()
     {
         Action hook = () => _journal.Add("hook");
-        EngineLoop.AddHook(FrameStage.Input, hook);
+        AddHook(FrameStage.Input, hook);
         Frames();
         EngineLoop.RemoveHook(FrameStage.Input, hook);
         Frames();
@@ -118,12 +118,21 @@ public class EngineLoopTests : EngineTest
         var inactive = new GameObject("B");
         inactive.AddComponent<Probe>().Journal = _journal;
         inactive.SetActive(false);
-        EngineLoop.ApplicationPaused += p => _journal.Add($"listener pause {p}");
-        EngineLoop.ApplicationQuitting += () => _journal.Add("listener quit");
-
-        EngineLoop.NotifyApplicationPause(true);
-        EngineLoop.NotifyApplicationPause(false);
-        EngineLoop.NotifyApplicationQuit();
+        Action<bool> paused = p => _journal.Add($"listener pause {p}");
+        Action quitting = () => _journal.Add("listener quit");
+        EngineLoop.ApplicationPaused += paused;
+        EngineLoop.ApplicationQuitting += quitting;
+        try
+        {
+            EngineLoop.NotifyApplicationPause(true);
+            EngineLoop.NotifyApplicationPause(false);
+            EngineLoop.NotifyApplicationQuit();
+        }
+        finally
+        {
+            EngineLoop.ApplicationPaused -= paused;
+            EngineLoop.ApplicationQuitting -= quitting;
+        }
 
         Assert.Equal(["pause True", "listener pause True", "pause False", "listener pause False", "quit", "listener quit"], _journal);
     }
