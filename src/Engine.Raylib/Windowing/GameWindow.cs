@@ -16,7 +16,7 @@ public sealed class GameWindow : IDisposable
 {
     private static bool open;
     private readonly List<IRenderPass> passes = [];
-    private readonly FrameTimeOverlay? overlay;
+    private FrameTimeOverlay? overlay;
     private readonly SoundDevice? sound;
     private readonly Action drawPasses;
     private readonly Stopwatch clock = Stopwatch.StartNew();
@@ -46,8 +46,7 @@ public sealed class GameWindow : IDisposable
         SetExitKey(KeyboardKey.Null);
         SetTargetFPS(settings.DefaultFrameRate);
         SetWindowMinSize(180, 320);
-        if (settings.ShowFrameTimes)
-            overlay = new FrameTimeOverlay();
+        ShowFrameTimes = settings.ShowFrameTimes;
         if (settings.PlaySound)
             sound = SoundDevice.Open();
         drawPasses = DrawPasses;
@@ -57,6 +56,13 @@ public sealed class GameWindow : IDisposable
 
     /// <summary>The passes drawn each frame at the engine's render stage, in order; the frame-time overlay, when on, comes last.</summary>
     public IList<IRenderPass> RenderPasses => passes;
+
+    /// <summary>Whether the frame-time overlay is drawn over everything; it starts from <see cref="WindowSettings.ShowFrameTimes"/>.</summary>
+    public bool ShowFrameTimes
+    {
+        get => overlay != null;
+        set => overlay = value ? overlay ?? new FrameTimeOverlay() : null;
+    }
 
     /// <summary>True once the player closed the window or <see cref="RequestClose"/> was called.</summary>
     public bool CloseRequested => closeAsked || WindowShouldClose();

@@ -1,11 +1,10 @@
-using Raylib_cs;
 using Tellwyn.Engine.Raylib.Rendering;
 using Tellwyn.Engine.Raylib.Windowing;
 
 namespace Tellwyn.Window.Tests.Windowing;
 
 [Collection(WindowCollection.Name)]
-public sealed class GameWindowTests
+public sealed class GameWindowTests(SharedWindow shared)
 {
     /// <summary>An orange square in the top-left quarter, so a flipped or shifted read-back shows.</summary>
     private sealed class CornerSquare : IRenderPass
@@ -16,9 +15,7 @@ public sealed class GameWindowTests
     [SkippableFact]
     public void Captured_frame_has_the_window_size_with_the_top_row_first()
     {
-        WindowScreenshot.SkipUnlessWindowCanOpen();
-
-        var frame = WindowScreenshot.Take(3, new WindowSettings { PlaySound = false }, new ClearPass(Palette.Teal), new CornerSquare());
+        var frame = shared.Screenshot(3, new ClearPass(Palette.Teal), new CornerSquare());
 
         Assert.Equal((540, 960), (frame.Width, frame.Height));
         Assert.Equal((Palette.Orange.R, Palette.Orange.G, Palette.Orange.B, (byte)255), frame.PixelAt(10, 10));
@@ -29,10 +26,17 @@ public sealed class GameWindowTests
     [SkippableFact]
     public void Frame_time_overlay_draws_over_the_bottom_left_corner()
     {
-        WindowScreenshot.SkipUnlessWindowCanOpen();
-
-        var plain = WindowScreenshot.Take(2, new WindowSettings { PlaySound = false }, new ClearPass(Palette.Paper));
-        var overlaid = WindowScreenshot.Take(2, new WindowSettings { ShowFrameTimes = true, PlaySound = false }, new ClearPass(Palette.Paper));
+        var plain = shared.Screenshot(2, new ClearPass(Palette.Paper));
+        shared.Window.ShowFrameTimes = true;
+        CapturedFrame overlaid;
+        try
+        {
+            overlaid = shared.Screenshot(2, new ClearPass(Palette.Paper));
+        }
+        finally
+        {
+            shared.Window.ShowFrameTimes = false;
+        }
 
         Assert.Equal(plain.PixelAt(270, 480), overlaid.PixelAt(270, 480));
         Assert.NotEqual(plain.PixelAt(20, 900), overlaid.PixelAt(20, 900));
@@ -41,8 +45,7 @@ public sealed class GameWindowTests
     [SkippableFact]
     public void Second_window_in_one_process_is_refused_while_the_first_is_open()
     {
-        WindowScreenshot.SkipUnlessWindowCanOpen();
-        using var first = new GameWindow(new WindowSettings { PlaySound = false });
+        _ = shared.Window;
 
         var e = Assert.Throws<InvalidOperationException>(() => new GameWindow(new WindowSettings()));
 
