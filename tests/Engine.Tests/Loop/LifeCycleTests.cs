@@ -197,4 +197,65 @@ public class LifeCycleTests : EngineTest
 
         Assert.Equal(["A.Awake", "A.OnEnable", "A.Start", "Early.Update", "A.Update", "A.LateUpdate"], Journal);
     }
+
+    private sealed class Thrower : MonoBehaviour
+    {
+        public static string Failing = "";
+
+        private static void Check(string call)
+        {
+            if (call == Failing) throw new InvalidOperationException(call + " failed");
+        }
+
+        protected override void Awake() => Check("Awake");
+        protected override void OnEnable() => Check("OnEnable");
+        protected override void Start() => Check("Start");
+        protected override void FixedUpdate() => Check("FixedUpdate");
+        protected override void Update() => Check("Update");
+        protected override void LateUpdate() => Check("LateUpdate");
+        protected override void OnDisable() => Check("OnDisable");
+        protected override void OnDestroy() => Check("OnDestroy");
+    }
+
+    [Theory]
+    [InlineData("Awake")]
+    [InlineData("OnEnable")]
+    [InlineData("Start")]
+    [InlineData("FixedUpdate")]
+    [InlineData("Update")]
+    [InlineData("LateUpdate")]
+    [InlineData("OnDisable")]
+    [InlineData("OnDestroy")]
+    public void Any_throwing_callback_is_logged_and_the_next_behaviour_gets_its_calls(string failing)
+    {
+        Thrower.Failing = failing;
+        Time.fixedDeltaTime = 0.05f;
+        var go = new GameObject("A", typeof(Thrower), typeof(Recorder));
+        Frames();
+        Object.Destroy(go);
+
+        Assert.Equal(["A.Awake", "A.OnEnable", "A.Start", "A.Update", "A.LateUpdate", "A.OnDisable", "A.OnDestroy"], Journal);
+        Assert.Equal([failing + " failed"], Errors.Select(e => e[(e.IndexOf(": ") + 2)..]).Distinct());
+    }
+
+    [Fact]
+    public void Destroying_a_tree_disables_everything_before_anything_gets_OnDestroy()
+    {
+        var parent = new GameObject("P");
+        var child = new GameObject("C");
+        child.transform.SetParent(parent.transform);
+        var never = new GameObject("N");
+        never.transform.SetParent(child.transform);
+        never.SetActive(false);
+        parent.AddComponent<Recorder>();
+        child.AddComponent<Recorder>();
+        never.AddComponent<Recorder>();
+        Journal.Clear();
+
+        Object.Destroy(parent);
+
+        // The never-active object was never awake, so it gets no OnDestroy.
+        Assert.Equal(["P.OnDisable", "C.OnDisable", "P.OnDestroy", "C.OnDestroy"], Journal);
+        Assert.False(Object.IsAlive(never));
+    }
 }
