@@ -19,77 +19,77 @@ public static class Assert
 
     /// <summary>Reports when <paramref name="condition"/> is false.</summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
-    public static void IsTrue(bool condition, string msg) { if (!condition) Fail(LC.Trace, "False", null, msg, null); }
+    public static void IsTrue(bool condition, string msg) { if (!condition) Fail(LC.Trace, "False", null, msg, default); }
     /// <summary>Reports when <paramref name="condition"/> is false; the message is a composite format.</summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
-    public static void IsTrue(bool condition, string msg, params object?[] args) { if (!condition) Fail(LC.Trace, "False", null, msg, args); }
+    public static void IsTrue(bool condition, string msg, params ReadOnlySpan<object?> args) { if (!condition) Fail(LC.Trace, "False", null, msg, args); }
     /// <summary>Reports on <paramref name="lc"/> when <paramref name="condition"/> is false.</summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
-    public static void IsTrue(bool condition, LC lc, string msg) { if (!condition) Fail(lc, "False", null, msg, null); }
+    public static void IsTrue(bool condition, LC lc, string msg) { if (!condition) Fail(lc, "False", null, msg, default); }
     /// <summary>Reports on <paramref name="lc"/> when <paramref name="condition"/> is false; the message is a composite format.</summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
-    public static void IsTrue(bool condition, LC lc, string msg, params object?[] args) { if (!condition) Fail(lc, "False", null, msg, args); }
+    public static void IsTrue(bool condition, LC lc, string msg, params ReadOnlySpan<object?> args) { if (!condition) Fail(lc, "False", null, msg, args); }
     /// <summary>Reports under <paramref name="name"/> when <paramref name="condition"/> is false.</summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
-    public static void IsTrueWithName(bool condition, LC lc, string? name, string msg, params object?[] args) { if (!condition) Fail(lc, "False", name, msg, args); }
+    public static void IsTrueWithName(bool condition, LC lc, string? name, string msg, params ReadOnlySpan<object?> args) { if (!condition) Fail(lc, "False", name, msg, args); }
 
     /// <summary>Reports when the values differ.</summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
-    public static void IsEqual(int a, int b, LC lc, string msg) { if (a != b) FailEqual(lc, null, a, b, msg, null); }
+    public static void IsEqual(int a, int b, LC lc, string msg) { if (a != b) FailEqual(lc, null, a, b, msg, default); }
     /// <summary>Reports when the values differ; the message is a composite format.</summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
-    public static void IsEqual(int a, int b, LC lc, string msg, params object?[] args) { if (a != b) FailEqual(lc, null, a, b, msg, args); }
+    public static void IsEqual(int a, int b, LC lc, string msg, params ReadOnlySpan<object?> args) { if (a != b) FailEqual(lc, null, a, b, msg, args); }
     /// <summary>Reports under <paramref name="name"/> when the values differ.</summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
-    public static void IsEqualWithName(int a, int b, LC lc, string? name, string msg, params object?[] args) { if (a != b) FailEqual(lc, name, a, b, msg, args); }
+    public static void IsEqualWithName(int a, int b, LC lc, string? name, string msg, params ReadOnlySpan<object?> args) { if (a != b) FailEqual(lc, name, a, b, msg, args); }
     /// <summary>Reports when the values differ.</summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
-    public static void IsEqual(long a, long b, LC lc, string msg) { if (a != b) FailEqual(lc, null, a, b, msg, null); }
+    public static void IsEqual(long a, long b, LC lc, string msg) { if (a != b) FailEqual(lc, null, a, b, msg, default); }
     /// <summary>Reports when the values differ by the type's default equality.</summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
-    public static void IsEqual<T>(T a, T b, LC lc, string msg) { if (!EqualityComparer<T>.Default.Equals(a, b)) FailEqual(lc, null, a, b, msg, null); }
+    public static void IsEqual<T>(T a, T b, LC lc, string msg) { if (!EqualityComparer<T>.Default.Equals(a, b)) FailEqual(lc, null, a, b, msg, default); }
     /// <summary>Reports when the values differ by the type's default equality; the message is a composite format.</summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
-    public static void IsEqual<T>(T a, T b, LC lc, string msg, params object?[] args) { if (!EqualityComparer<T>.Default.Equals(a, b)) FailEqual(lc, null, a, b, msg, args); }
+    public static void IsEqual<T>(T a, T b, LC lc, string msg, params ReadOnlySpan<object?> args) { if (!EqualityComparer<T>.Default.Equals(a, b)) FailEqual(lc, null, a, b, msg, args); }
 
     /// <summary>Reports a state that must not occur; the message is written unchanged.</summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
     public static void Never(string msg) => FailRaw(LC.Trace, msg);
     /// <summary>Reports a state that must not occur; the message is a composite format.</summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
-    public static void Never(string msg, params object?[] args) => Fail(LC.Trace, "", null, msg, args);
+    public static void Never(string msg, params ReadOnlySpan<object?> args) => Fail(LC.Trace, "", null, msg, args);
     /// <summary>Reports on <paramref name="lc"/> a state that must not occur; the message is written unchanged.</summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
     public static void Never(LC lc, string msg) => FailRaw(lc, msg);
     /// <summary>Reports on <paramref name="lc"/> a state that must not occur; the message is a composite format.</summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
-    public static void Never(LC lc, string msg, params object?[] args) => Fail(lc, "", null, msg, args);
+    public static void Never(LC lc, string msg, params ReadOnlySpan<object?> args) => Fail(lc, "", null, msg, args);
     /// <summary>Reports under <paramref name="name"/> a state that must not occur.</summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
-    public static void NeverWithName(LC lc, string? name, string msg, params object?[] args) => Fail(lc, "", name, msg, args);
+    public static void NeverWithName(LC lc, string? name, string msg, params ReadOnlySpan<object?> args) => Fail(lc, "", name, msg, args);
 
     /// <summary>Reports when <paramref name="a"/> is null.</summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
-    public static void IsNotNull(object? a, string msg) { if (a is null) Fail(LC.Trace, "Null", null, msg, null); }
+    public static void IsNotNull(object? a, string msg) { if (a is null) Fail(LC.Trace, "Null", null, msg, default); }
     /// <summary>Reports on <paramref name="lc"/> when <paramref name="a"/> is null.</summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
-    public static void IsNotNull(object? a, LC lc, string msg) { if (a is null) Fail(lc, "Null", null, msg, null); }
+    public static void IsNotNull(object? a, LC lc, string msg) { if (a is null) Fail(lc, "Null", null, msg, default); }
     /// <summary>Reports on <paramref name="lc"/> when <paramref name="a"/> is null; the message is a composite format.</summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
-    public static void IsNotNull(object? a, LC lc, string msg, params object?[] args) { if (a is null) Fail(lc, "Null", null, msg, args); }
+    public static void IsNotNull(object? a, LC lc, string msg, params ReadOnlySpan<object?> args) { if (a is null) Fail(lc, "Null", null, msg, args); }
     /// <summary>Reports under <paramref name="name"/> when <paramref name="a"/> is null.</summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
-    public static void IsNotNullWithName(object? a, LC lc, string? name, string msg, params object?[] args) { if (a is null) Fail(lc, "Null", name, msg, args); }
+    public static void IsNotNullWithName(object? a, LC lc, string? name, string msg, params ReadOnlySpan<object?> args) { if (a is null) Fail(lc, "Null", name, msg, args); }
 
     /// <summary>Reports on <paramref name="lc"/> when the engine object is missing or destroyed.</summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
-    public static void IsValid(Tellwyn.Engine.Object? obj, LC lc, string msg) { if (!Tellwyn.Engine.Object.IsAlive(obj)) Fail(lc, "Valid", null, msg, null); }
+    public static void IsValid(Tellwyn.Engine.Object? obj, LC lc, string msg) { if (!Tellwyn.Engine.Object.IsAlive(obj)) Fail(lc, "Valid", null, msg, default); }
     /// <summary>Reports on <paramref name="lc"/> when the engine object is missing or destroyed; the message is a composite format.</summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
-    public static void IsValid(Tellwyn.Engine.Object? obj, LC lc, string msg, params object?[] args) { if (!Tellwyn.Engine.Object.IsAlive(obj)) Fail(lc, "Valid", null, msg, args); }
+    public static void IsValid(Tellwyn.Engine.Object? obj, LC lc, string msg, params ReadOnlySpan<object?> args) { if (!Tellwyn.Engine.Object.IsAlive(obj)) Fail(lc, "Valid", null, msg, args); }
     /// <summary>Reports under <paramref name="name"/> when the engine object is missing or destroyed.</summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
-    public static void IsValidWithName(Tellwyn.Engine.Object? obj, LC lc, string? name, string msg, params object?[] args) { if (!Tellwyn.Engine.Object.IsAlive(obj)) Fail(lc, "Valid", name, msg, args); }
+    public static void IsValidWithName(Tellwyn.Engine.Object? obj, LC lc, string? name, string msg, params ReadOnlySpan<object?> args) { if (!Tellwyn.Engine.Object.IsAlive(obj)) Fail(lc, "Valid", name, msg, args); }
 
     /// <summary>
     /// The common reporting step: the first report of <paramref name="source"/> is an Error entry, a report of a key
@@ -128,7 +128,7 @@ public static class Assert
             ".", frame.GetMethod()?.Name ?? "", "()");
     }
 
-    static void Fail(LC lc, string kind, string? name, string msg, object?[]? args)
+    static void Fail(LC lc, string kind, string? name, string msg, ReadOnlySpan<object?> args)
     {
         var key = CallerKey();
         if (Supressed.ContainsKey(key)) return;
@@ -142,7 +142,7 @@ public static class Assert
         NativeAssertAlert(lc, Title("", lc), msg + "\n" + key, key, null);
     }
 
-    static void FailEqual<T>(LC lc, string? name, T a, T b, string msg, object?[]? args)
+    static void FailEqual<T>(LC lc, string? name, T a, T b, string msg, ReadOnlySpan<object?> args)
     {
         var key = CallerKey();
         if (Supressed.ContainsKey(key)) return;

@@ -1,5 +1,6 @@
 using System.Collections;
 using Tellwyn.Engine;
+using Tellwyn.Engine.Networking;
 using Object = Tellwyn.Engine.Object;
 
 namespace Tellwyn.Core;
@@ -81,6 +82,23 @@ public static class RoutineRunner
     /// <summary>Runs <paramref name="onComplete"/> at the end of the current frame.</summary>
     public static Coroutine WaitForEndOfFrame(Action? onComplete) => StartRoutine("WaitForEndOfFrameRoutine", EndOfFrame(onComplete));
 
+    /// <summary>
+    /// Sends a GET of <paramref name="uri"/> and hands the finished request (successful or not) to
+    /// <paramref name="onCompleted"/>, then releases it, also when the callback throws.
+    /// </summary>
+    public static Coroutine WwwGet(string uri, Action<WebRequest> onCompleted) =>
+        StartRoutine("WwwGet:" + WithoutQuery(uri), Send(() => WebRequest.Get(uri), onCompleted));
+
+    /// <summary>Sends a POST of <paramref name="postData"/> with <paramref name="headers"/>, as <see cref="WwwGet"/> does.</summary>
+    public static Coroutine WwwPost(string uri, byte[] postData, Action<WebRequest> onCompleted, IDictionary<string, string>? headers) =>
+        StartRoutine("WwwPost:" + WithoutQuery(uri), Send(() =>
+        {
+            var request = WebRequest.Post(uri, postData);
+            if (headers is not null)
+                foreach (var (name, value) in headers) request.SetRequestHeader(name, value);
+            return request;
+        }, onCompleted));
+
     /// <summary>Calls <paramref name="work"/> now with a done callback (safe from any thread); the routine ends once it was called.</summary>
     public static Coroutine DoAsync(Action<Action> work)
     {
@@ -131,6 +149,27 @@ public static class RoutineRunner
     {
         yield return new WaitForEndOfFrame();
         onComplete.SafeInvoke();
+    }
+
+    static IEnumerator Send(Func<WebRequest> make, Action<WebRequest> onCompleted)
+    {
+        var request = make();
+        try
+        {
+            yield return request.SendWebRequest();
+            onCompleted(request);
+        }
+        finally
+        {
+            request.Dispose();
+        }
+    }
+
+    // The query string of an address can carry tokens; it stays out of routine names and so out of reports.
+    static string WithoutQuery(string uri)
+    {
+        var cut = uri.IndexOfAny(['?', '#']);
+        return cut < 0 ? uri : uri[..cut];
     }
 
     static IEnumerator UntilDone(DoneFlag done)

@@ -66,5 +66,5 @@ public static class RoutineWrappers
     public static ResumableEnumerator MakeResumable(IEnumerator routine) => new(routine);
 
     // Built-in waits (end of frame, fixed step, seconds, loads, routine handles) and web requests end a frame's batch.
-    internal static bool IsEngineWait(object? value) => value is YieldInstruction;
+    internal static bool IsEngineWait(object? value) => value is YieldInstruction or Tellwyn.Engine.Networking.WebRequest;
 }

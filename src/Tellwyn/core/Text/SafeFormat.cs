@@ -6,13 +6,13 @@ namespace Tellwyn.Core;
 /// <summary>Composite formatting that never throws: a text that does not fit its arguments is kept raw, with the arguments appended.</summary>
 static class SafeFormat
 {
-    public static string Apply(string? format, object?[]? args)
+    public static string Apply(string? format, ReadOnlySpan<object?> args)
     {
         format ??= "";
-        if (args is null || args.Length == 0)
+        if (args.Length == 0)
         {
             // No arguments: the text must still be valid composite format ("{{" etc.), as the formatted overloads promise.
-            try { return string.Format(CultureInfo.InvariantCulture, format, Array.Empty<object?>()); }
+            try { return string.Format(CultureInfo.InvariantCulture, format, ReadOnlySpan<object?>.Empty); }
             catch (FormatException) { return format; }
         }
         try
