@@ -1,5 +1,4 @@
 using Tellwyn.Engine;
-using Object = Tellwyn.Engine.Object;
 
 namespace Tellwyn.Core;
 

@@ -1,6 +1,5 @@
 using Tellwyn.Engine;
 using Tellwyn.UI;
-using Object = Tellwyn.Engine.Object;
 
 namespace Tellwyn.Core;
 

@@ -1,7 +1,6 @@
 using System.Collections;
 using Tellwyn.Engine;
 using Tellwyn.Engine.Networking;
-using Object = Tellwyn.Engine.Object;
 
 namespace Tellwyn.Core;
 

@@ -1,6 +1,5 @@
 using System.Collections;
 using Tellwyn.Engine;
-using Object = Tellwyn.Engine.Object;
 
 namespace Tellwyn.Core;
 
