@@ -1,5 +1,5 @@
 using Tellwyn.Desktop.CommandLine;
-using Tellwyn.Engine.Raylib.Rendering;
+using Tellwyn.Engine;
 using Tellwyn.Engine.Raylib.Windowing;
 
 namespace Tellwyn.Desktop;
@@ -31,6 +31,8 @@ public static class DesktopProgram
             output.WriteLine(ArgumentParser.Usage);
             return Success;
         }
+        if (options.Profile != null)
+            Application.dataFolders = DataFolders.ForProfile(options.Profile);
         if (options.Headless)
             return HeadlessRunner.Run(options);
 

@@ -12,6 +12,7 @@ internal static class HeadlessRunner
     public static int Run(DesktopOptions options)
     {
         bool quit = false;
+        Application.quitHandler = () => quit = true;
         Console.CancelKeyPress += (_, e) =>
         {
             e.Cancel = true;

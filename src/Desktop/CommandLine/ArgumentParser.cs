@@ -1,12 +1,12 @@
 using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
-using System.Text.RegularExpressions;
+using Tellwyn.Engine;
 
 namespace Tellwyn.Desktop.CommandLine;
 
 /// <summary>Reads the executable's command line; every value is checked here, where it enters.</summary>
-public static partial class ArgumentParser
+public static class ArgumentParser
 {
     /// <summary>The usage text printed by --help and after a refused command line.</summary>
     public const string Usage =
@@ -22,8 +22,6 @@ public static partial class ArgumentParser
           --debug-overlay     draw frame times over the game
           --help              print this text
         """;
-
-    private const int MaxProfileLength = 64;
 
     /// <summary>Reads <paramref name="args"/>; an unknown option, a missing or bad value, or a clash of options is refused.</summary>
     public static ParseResult Parse(IReadOnlyList<string> args)
@@ -75,9 +73,9 @@ public static partial class ArgumentParser
         "--screenshot" => value.EndsWith(".png", StringComparison.OrdinalIgnoreCase) && Path.GetFileNameWithoutExtension(value).Length > 0
             ? (options with { ScreenshotPath = Path.GetFullPath(value) }, null)
             : (options, $"--screenshot needs a file name ending in .png, not \"{value}\"."),
-        "--profile" => ProfileName().IsMatch(value)
+        "--profile" => DataFolders.IsValidProfileName(value)
             ? (options with { Profile = value }, null)
-            : (options, $"--profile needs a name of 1 to {MaxProfileLength} letters, digits, - or _, not \"{value}\"."),
+            : (options, $"--profile needs a name of 1 to 64 letters, digits, - or _, not \"{value}\"."),
         _ => ParseServer(value) is { } server
             ? (options with { Server = server }, null)
             : (options, $"--server needs an http or https address of a loopback or LAN host, such as http://127.0.0.1:5080, not \"{value}\"."),
@@ -104,7 +102,4 @@ public static partial class ArgumentParser
         byte[] b = address.GetAddressBytes();
         return b[0] == 10 || (b[0] == 172 && b[1] is >= 16 and <= 31) || (b[0] == 192 && b[1] == 168) || (b[0] == 169 && b[1] == 254);
     }
-
-    [GeneratedRegex("^[A-Za-z0-9_-]{1,64}$")]
-    private static partial Regex ProfileName();
 }

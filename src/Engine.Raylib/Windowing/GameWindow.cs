@@ -23,6 +23,9 @@ public sealed class GameWindow : IDisposable
     private RenderFrame frame;
     private long frameStart;
     private float lastWorkSeconds;
+    private readonly int defaultFrameRate;
+    private int appliedFrameRate;
+    private (int Width, int Height, float Dpi, bool FullScreen) reported;
     private bool focused = true;
     private bool closeAsked;
     private bool disposed;
@@ -44,13 +47,17 @@ public sealed class GameWindow : IDisposable
         open = true;
         // Escape is the game's back key, never a way to close the window.
         SetExitKey(KeyboardKey.Null);
-        SetTargetFPS(settings.DefaultFrameRate);
+        defaultFrameRate = settings.DefaultFrameRate;
+        ApplyFrameRate();
         SetWindowMinSize(180, 320);
         ShowFrameTimes = settings.ShowFrameTimes;
         if (settings.PlaySound)
             sound = SoundDevice.Open();
         drawPasses = DrawPasses;
         EngineLoop.AddHook(FrameStage.Render, drawPasses);
+        Application.quitHandler = RequestClose;
+        Screen.resolutionHandler = ApplyResolution;
+        ReportScreen();
         frameStart = clock.ElapsedTicks;
     }
 
@@ -79,6 +86,7 @@ public sealed class GameWindow : IDisposable
     {
         if (captureLastFrame && frameLimit == null)
             throw new ArgumentException("Capturing the last frame needs a frame limit.", nameof(captureLastFrame));
+        closeAsked = false;
         CapturedFrame? picture = null;
         for (int n = 1; (frameLimit is not { } limit || n <= limit) && !CloseRequested; n++)
         {
@@ -108,8 +116,11 @@ public sealed class GameWindow : IDisposable
         if (nowFocused != focused)
         {
             focused = nowFocused;
+            Application.isFocused = focused;
             EngineLoop.NotifyApplicationPause(!focused);
         }
+        ReportScreen();
+        ApplyFrameRate();
 
         frame = new RenderFrame(GetRenderWidth(), GetRenderHeight(), frameSeconds, lastWorkSeconds);
         BeginDrawing();
@@ -122,6 +133,34 @@ public sealed class GameWindow : IDisposable
         lastWorkSeconds = (float)((clock.ElapsedTicks - now) / (double)Stopwatch.Frequency);
         EndDrawing();
         return picture;
+    }
+
+    private void ReportScreen()
+    {
+        var now = (GetRenderWidth(), GetRenderHeight(), GetWindowScaleDPI().X * Screen.DefaultDpi, IsWindowState(ConfigFlags.BorderlessWindowMode));
+        if (now == reported || now.Item1 <= 0 || now.Item2 <= 0)
+            return;
+        reported = now;
+        Screen.Report(now.Item1, now.Item2, now.Item3, now.Item4);
+    }
+
+    // A frame rate of -1 (or any below 1) leaves the window at its default.
+    private void ApplyFrameRate()
+    {
+        int wanted = Application.targetFrameRate > 0 ? Application.targetFrameRate : defaultFrameRate;
+        if (wanted == appliedFrameRate)
+            return;
+        appliedFrameRate = wanted;
+        SetTargetFPS(wanted);
+    }
+
+    // Full screen is a borderless window over the whole display, which leaves the display's mode alone.
+    private void ApplyResolution(int width, int height, bool fullScreen)
+    {
+        if (fullScreen != IsWindowState(ConfigFlags.BorderlessWindowMode))
+            ToggleBorderlessWindowed();
+        if (!fullScreen)
+            SetWindowSize(width, height);
     }
 
     private void DrawPasses()
@@ -155,6 +194,10 @@ public sealed class GameWindow : IDisposable
             return;
         disposed = true;
         EngineLoop.RemoveHook(FrameStage.Render, drawPasses);
+        if (Application.quitHandler == RequestClose)
+            Application.quitHandler = null;
+        if (Screen.resolutionHandler == ApplyResolution)
+            Screen.resolutionHandler = null;
         sound?.Dispose();
         CloseWindow();
         open = false;

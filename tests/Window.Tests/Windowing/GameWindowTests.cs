@@ -1,3 +1,4 @@
+using Tellwyn.Engine;
 using Tellwyn.Engine.Raylib.Rendering;
 using Tellwyn.Engine.Raylib.Windowing;
 
@@ -40,6 +41,63 @@ public sealed class GameWindowTests(SharedWindow shared)
 
         Assert.Equal(plain.PixelAt(270, 480), overlaid.PixelAt(270, 480));
         Assert.NotEqual(plain.PixelAt(20, 900), overlaid.PixelAt(20, 900));
+    }
+
+    /// <summary>Counts the frames drawn and, at frame <paramref name="quitAt"/>, quits the way the game does.</summary>
+    private sealed class QuitAtFrame(int quitAt) : IRenderPass
+    {
+        public int Frames { get; private set; }
+
+        public void Draw(in RenderFrame frame)
+        {
+            if (++Frames == quitAt)
+                Application.quitHandler!();
+        }
+    }
+
+    [SkippableFact]
+    public void Quitting_from_the_game_ends_the_frame_loop_after_that_frame()
+    {
+        var window = shared.Window;
+        var counter = new QuitAtFrame(3);
+        window.RenderPasses.Add(counter);
+        bool told = false;
+        void Quitting() => told = true;
+        EngineLoop.ApplicationQuitting += Quitting;
+        try
+        {
+            window.Run(frameLimit: 50, captureLastFrame: false);
+        }
+        finally
+        {
+            EngineLoop.ApplicationQuitting -= Quitting;
+            window.RenderPasses.Clear();
+        }
+
+        Assert.Equal(3, counter.Frames);
+        Assert.True(told);
+    }
+
+    [SkippableFact]
+    public void Resolution_asked_for_by_the_game_resizes_the_window_and_is_reported()
+    {
+        var window = shared.Window;
+        try
+        {
+            Screen.SetResolution(400, 720, false);
+            for (int i = 0; i < 30 && Screen.width != 400; i++)
+                window.Step();
+
+            Assert.Equal((400, 720), (Screen.width, Screen.height));
+            var frame = shared.Screenshot(1, new ClearPass(Palette.Paper));
+            Assert.Equal((400, 720), (frame.Width, frame.Height));
+        }
+        finally
+        {
+            Screen.SetResolution(540, 960, false);
+            for (int i = 0; i < 30 && Screen.width != 540; i++)
+                window.Step();
+        }
     }
 
     [SkippableFact]
