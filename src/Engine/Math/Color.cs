@@ -51,41 +51,6 @@ public struct Color : IEquatable<Color>
     public static Color LerpUnclamped(Color a, Color b, float t) =>
         new(a.r + (b.r - a.r) * t, a.g + (b.g - a.g) * t, a.b + (b.b - a.b) * t, a.a + (b.a - a.a) * t);
 
-    /// <summary>The colour of hue, saturation and value, each 0 to 1.</summary>
-    public static Color HSVToRGB(float h, float s, float v)
-    {
-        if (s <= 0f) return new Color(v, v, v);
-        var hue = Mathf.Repeat(h, 1f) * 6f;
-        var sector = (int)MathF.Floor(hue);
-        var f = hue - sector;
-        float p = v * (1f - s), q = v * (1f - s * f), t = v * (1f - s * (1f - f));
-        return sector switch
-        {
-            0 => new Color(v, t, p),
-            1 => new Color(q, v, p),
-            2 => new Color(p, v, t),
-            3 => new Color(p, q, v),
-            4 => new Color(t, p, v),
-            _ => new Color(v, p, q),
-        };
-    }
-
-    /// <summary>Hue, saturation and value of a colour, each 0 to 1.</summary>
-    public static void RGBToHSV(Color rgb, out float h, out float s, out float v)
-    {
-        var max = rgb.maxColorComponent;
-        var min = MathF.Min(MathF.Min(rgb.r, rgb.g), rgb.b);
-        var delta = max - min;
-        v = max;
-        s = max > 0f ? delta / max : 0f;
-        if (delta <= 0f) { h = 0f; return; }
-        float hue;
-        if (max == rgb.r) hue = (rgb.g - rgb.b) / delta;
-        else if (max == rgb.g) hue = 2f + (rgb.b - rgb.r) / delta;
-        else hue = 4f + (rgb.r - rgb.g) / delta;
-        h = Mathf.Repeat(hue / 6f, 1f);
-    }
-
     public static Color operator +(Color a, Color b) => new(a.r + b.r, a.g + b.g, a.b + b.b, a.a + b.a);
     public static Color operator -(Color a, Color b) => new(a.r - b.r, a.g - b.g, a.b - b.b, a.a - b.a);
     public static Color operator *(Color a, Color b) => new(a.r * b.r, a.g * b.g, a.b * b.b, a.a * b.a);
