@@ -1,0 +1,288 @@
+using System.Net;
+using System.Net.Http.Headers;
+using System.Net.Sockets;
+using System.Text;
+
+namespace Tellwyn.Backend;
+
+/// <summary>
+/// The small REST client: one request with a verb, headers and an optional text body, read in 1024-byte steps on
+/// pool threads with a time-out per step, and exactly one outcome (reply, time-out or failure) delivered on the main
+/// thread. https only, except plain http to the configured backend's own origin.
+/// </summary>
+public static class HTTP
+{
+    /// <summary>Bytes per read.</summary>
+    public const int kBufferSize = 1024;
+
+    /// <summary>The time-out of each step when none (0 or less) is given.</summary>
+    public const int kDefaultTimeoutInMilliSec = 10000;
+
+    /// <summary>The largest reply body accepted; a profile reply carries every game of the player, so it is generous.</summary>
+    public const int kMaxResponseBytes = 8 * 1024 * 1024;
+
+    /// <summary>The user agent of every request.</summary>
+    public const string kUserAgent = "Zendlebrook";
+
+    /// <summary>The HTTP verbs with their wire names.</summary>
+    public enum VerbTypes
+    {
+        [DBString("GET")] Get = 0,
+        [DBString("PUT")] Put = 1,
+        [DBString("POST")] Post = 2,
+        [DBString("PATCH")] Patch = 3,
+        [DBString("DELETE")] Delete = 4,
+    }
+
+    /// <summary>Verbs by wire name and back.</summary>
+    public static readonly DBEnumMap<VerbTypes> VerbTypesMap = new();
+
+    private static readonly HttpRequestOptionsKey<int> TimeoutKey = new("Tellwyn.StepTimeout");
+
+    // Redirects are not followed, so a reply can never lead a request off the origins allowed below.
+    private static readonly HttpClient Client = new(new SocketsHttpHandler { AllowAutoRedirect = false }) { Timeout = Timeout.InfiniteTimeSpan };
+
+    private static Uri? _plainHttpOrigin;
+
+    /// <summary>The one origin plain http may reach: the configured backend; none until <see cref="AllowPlainHttpTo"/>.</summary>
+    public static Uri? PlainHttpOrigin => _plainHttpOrigin;
+
+    /// <summary>
+    /// Allows plain http to the backend's own origin, which must be a loopback or private (LAN) address; everything
+    /// else stays https.
+    /// </summary>
+    public static void AllowPlainHttpTo(Uri backend)
+    {
+        ArgumentNullException.ThrowIfNull(backend);
+        if (!backend.IsAbsoluteUri || backend.Scheme != Uri.UriSchemeHttp)
+            throw new ArgumentException($"The backend address {backend} is not an absolute http address; https needs no allowance.", nameof(backend));
+        if (!IsLoopbackOrLan(backend))
+            throw new ArgumentException($"Plain http is allowed only to a loopback or LAN backend, not to {backend.Host}; use https for it.", nameof(backend));
+        _plainHttpOrigin = new Uri(backend.GetLeftPart(UriPartial.Authority));
+    }
+
+    /// <summary>
+    /// Starts the request and returns at once; exactly one callback later runs on the main thread. A reply with any
+    /// status, error statuses included, is a handled response.
+    /// </summary>
+    public static void SendASync(
+        string url,
+        VerbTypes verbType,
+        IDictionary<string, string>? headers,
+        string? payload,
+        int timeoutInMilliSec,
+        Action<HttpStatusCode, string?>? onHandledResponse,
+        Action? onTimeoutError,
+        Action<string>? onUnknownError,
+        string contentType = "application/json")
+    {
+        AsyncRequestState state;
+        try
+        {
+            var request = CreateWebRequest(url, VerbTypesMap[verbType], contentType, headers, timeoutInMilliSec);
+            state = new AsyncRequestState(request, onHandledResponse, onTimeoutError, onUnknownError);
+            if (!string.IsNullOrEmpty(payload))
+            {
+                request.Content = new ByteArrayContent(Encoding.UTF8.GetBytes(payload));
+                request.Content.Headers.ContentType = MediaTypeHeaderValue.Parse(contentType);
+                AddContentHeaders(request, headers);
+            }
+        }
+        catch (Exception e) when (e is ArgumentException or FormatException or UriFormatException or InvalidOperationException)
+        {
+            string description = ExceptionDetails.Describe(e);
+            ZbApp.PerformActionOnMainThread(() => onUnknownError.SafeInvoke(description));
+            return;
+        }
+        _ = Task.Run(() => RunAsync(state));
+    }
+
+    /// <summary>
+    /// The platform request for the address: checked against the allowed origins, with the verb, the user agent and
+    /// the headers in the dictionary's order; the time-out (10000 ms for 0 or less) rides along for each step.
+    /// </summary>
+    public static HttpRequestMessage CreateWebRequest(string url, string? verb, string contentType, IDictionary<string, string>? headers, int timeout)
+    {
+        var uri = CheckedUri(url);
+        var request = new HttpRequestMessage(new HttpMethod(string.IsNullOrEmpty(verb) ? "GET" : verb), uri);
+        request.Options.Set(TimeoutKey, timeout > 0 ? timeout : kDefaultTimeoutInMilliSec);
+        request.Headers.TryAddWithoutValidation("User-Agent", kUserAgent);
+        if (headers != null)
+        {
+            foreach (var header in headers)
+            {
+                if (header.Value.AsSpan().IndexOfAny('\r', '\n') >= 0)
+                    throw new ArgumentException($"The value of header {header.Key} holds a line break; headers must be single lines.", nameof(headers));
+                request.Headers.TryAddWithoutValidation(header.Key, header.Value);
+            }
+        }
+        return request;
+    }
+
+    private static Uri CheckedUri(string url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri))
+            throw new ArgumentException($"\"{url}\" is not an absolute address.", nameof(url));
+        if (uri.Scheme == Uri.UriSchemeHttps)
+            return uri;
+        var origin = _plainHttpOrigin;
+        if (uri.Scheme == Uri.UriSchemeHttp && origin != null && Uri.Compare(uri, origin, UriComponents.SchemeAndServer, UriFormat.Unescaped, StringComparison.OrdinalIgnoreCase) == 0)
+            return uri;
+        throw new ArgumentException($"Only https is allowed for {uri.GetLeftPart(UriPartial.Authority)}; plain http goes only to the configured backend {origin?.ToString() ?? "(none configured)"}.", nameof(url));
+    }
+
+    // Headers such as Content-Language belong to the body; the request's own collection refuses them.
+    private static void AddContentHeaders(HttpRequestMessage request, IDictionary<string, string>? headers)
+    {
+        if (headers == null)
+            return;
+        foreach (var header in headers)
+        {
+            if (!request.Headers.Contains(header.Key) && !header.Key.Equals("Content-Type", StringComparison.OrdinalIgnoreCase))
+                request.Content!.Headers.TryAddWithoutValidation(header.Key, header.Value);
+        }
+    }
+
+    private static async Task RunAsync(AsyncRequestState state)
+    {
+        bool readToEnd = false;
+        HttpResponseMessage? response = null;
+        Stream? stream = null;
+        try
+        {
+            response = await state.Step(token => Client.SendAsync(state.Request, HttpCompletionOption.ResponseHeadersRead, token)).ConfigureAwait(false);
+            if (response.Content.Headers.ContentLength > kMaxResponseBytes)
+                throw new ReplyTooLargeException();
+            stream = await state.Step(token => response.Content.ReadAsStreamAsync(token)).ConfigureAwait(false);
+            var decoder = Encoding.UTF8.GetDecoder();
+            var chars = new char[Encoding.UTF8.GetMaxCharCount(kBufferSize)];
+            long total = 0;
+            while (true)
+            {
+                int read = await state.Step(token => stream.ReadAsync(state.BufferRead, token).AsTask()).ConfigureAwait(false);
+                bool end = read == 0;
+                total += read;
+                if (total > kMaxResponseBytes)
+                    throw new ReplyTooLargeException();
+                // The decoder keeps the bytes of a character split between two reads until its end arrives.
+                int count = decoder.GetChars(state.BufferRead, 0, read, chars, 0, flush: end);
+                state.RequestData.Append(chars, 0, count);
+                if (end)
+                    break;
+            }
+            readToEnd = true;
+            var status = response.StatusCode;
+            string? text = total == 0 ? null : state.RequestData.ToString();
+            state.Deliver(() => state.OnHandledResponse.SafeInvoke(status, text));
+        }
+        catch (Exception e) when (!state.HasOutcome)
+        {
+            string description = e is ReplyTooLargeException
+                ? $"The reply from {state.Request.RequestUri?.GetLeftPart(UriPartial.Authority)} is larger than {kMaxResponseBytes} bytes and was dropped."
+                : ExceptionDetails.Describe(e);
+            state.Deliver(() => state.OnUnknownError.SafeInvoke(description));
+        }
+        catch (Exception)
+        {
+            // The time-out has already been reported for this request; the aborted step has nothing more to say.
+        }
+        finally
+        {
+            stream?.Dispose();
+            response?.Dispose();
+            if (!readToEnd)
+                state.Abort();
+            state.Dispose();
+        }
+    }
+
+    private static bool IsLoopbackOrLan(Uri uri)
+    {
+        if (uri.IsLoopback)
+            return true;
+        if (!IPAddress.TryParse(uri.Host.Trim('[', ']'), out var address))
+            return false;
+        if (address.IsIPv4MappedToIPv6)
+            address = address.MapToIPv4();
+        if (address.AddressFamily == AddressFamily.InterNetworkV6)
+            return address.IsIPv6LinkLocal || address.IsIPv6UniqueLocal || address.IsIPv6SiteLocal;
+        byte[] b = address.GetAddressBytes();
+        return b[0] == 10 || (b[0] == 172 && b[1] >= 16 && b[1] <= 31) || (b[0] == 192 && b[1] == 168) || (b[0] == 169 && b[1] == 254);
+    }
+
+    private sealed class ReplyTooLargeException : Exception
+    {
+    }
+
+    /// <summary>One request in flight: its buffers, its callbacks and the flag that lets exactly one outcome through.</summary>
+    private sealed class AsyncRequestState : IDisposable
+    {
+        private readonly CancellationTokenSource _abort = new();
+        private readonly int _timeout;
+        private int _hasOutcome;
+
+        public AsyncRequestState(HttpRequestMessage request, Action<HttpStatusCode, string?>? onHandledResponse, Action? onTimeoutError, Action<string>? onUnknownError)
+        {
+            Request = request;
+            OnHandledResponse = onHandledResponse;
+            OnTimeoutError = onTimeoutError;
+            OnUnknownError = onUnknownError;
+            _timeout = request.Options.TryGetValue(TimeoutKey, out int timeout) ? timeout : kDefaultTimeoutInMilliSec;
+        }
+
+        public HttpRequestMessage Request { get; }
+
+        public StringBuilder RequestData { get; } = new();
+
+        public byte[] BufferRead { get; } = new byte[kBufferSize];
+
+        public Action<HttpStatusCode, string?>? OnHandledResponse { get; }
+
+        public Action? OnTimeoutError { get; }
+
+        public Action<string>? OnUnknownError { get; }
+
+        public bool HasOutcome => Volatile.Read(ref _hasOutcome) != 0;
+
+        /// <summary>Runs one step under its own time-out; when the time-out wins it is the request's outcome.</summary>
+        public async Task<T> Step<T>(Func<CancellationToken, Task<T>> step)
+        {
+            using var timer = new CancellationTokenSource(_timeout);
+            using var registration = timer.Token.Register(OnStepTimedOut);
+            return await step(_abort.Token).ConfigureAwait(false);
+        }
+
+        /// <summary>Queues the outcome for the main thread unless another outcome got there first.</summary>
+        public bool Deliver(Action outcome)
+        {
+            if (Interlocked.Exchange(ref _hasOutcome, 1) != 0)
+                return false;
+            ZbApp.PerformActionOnMainThread(outcome);
+            return true;
+        }
+
+        public void Abort()
+        {
+            try
+            {
+                _abort.Cancel();
+            }
+            catch (ObjectDisposedException)
+            {
+                // Already cleaned up after its outcome.
+            }
+        }
+
+        public void Dispose()
+        {
+            Request.Dispose();
+            _abort.Dispose();
+        }
+
+        private void OnStepTimedOut()
+        {
+            if (Deliver(() => OnTimeoutError.SafeInvoke()))
+                Abort();
+        }
+    }
+}

@@ -1,0 +1,202 @@
+using System.Net;
+using System.Text;
+using Tellwyn.Backend;
+
+namespace Tellwyn.Tests.Backend;
+
+[Collection(WebCollection.Name)]
+public class HttpClientTests
+{
+    /// <summary>Every outcome of one request, as the main thread saw it.</summary>
+    private sealed class Outcomes
+    {
+        public readonly List<string> All = [];
+        public HttpStatusCode Status;
+        public string? Text;
+        public int ThreadId;
+
+        public void Send(string url, int timeoutMs = 2000, string? payload = null, IDictionary<string, string>? headers = null, HTTP.VerbTypes verb = HTTP.VerbTypes.Post)
+        {
+            HTTP.SendASync(url, verb, headers, payload, timeoutMs,
+                (status, text) => { Status = status; Text = text; Record("reply"); },
+                () => Record("timeout"),
+                error => { Text = error; Record("error"); });
+        }
+
+        private void Record(string outcome)
+        {
+            lock (All)
+                All.Add(outcome);
+            ThreadId = Environment.CurrentManagedThreadId;
+        }
+    }
+
+    private static LoopbackServer Server(Func<LoopbackServer.Request, Stream, Task> reply)
+    {
+        var server = new LoopbackServer(reply);
+        HTTP.AllowPlainHttpTo(new Uri(server.Url));
+        return server;
+    }
+
+    [Fact]
+    public async Task Character_split_across_reads_arrives_whole_on_the_main_thread()
+    {
+        string body = new string('a', 1023) + "é" + new string('b', 1975);
+        byte[] bytes = Encoding.UTF8.GetBytes(body);
+        await using var server = Server(async (_, stream) =>
+        {
+            await LoopbackServer.SendHead(stream, 200, bytes.Length);
+            await stream.WriteAsync(bytes.AsMemory(0, 1024));
+            await stream.FlushAsync();
+            await Task.Delay(100);
+            await stream.WriteAsync(bytes.AsMemory(1024));
+        });
+        var outcomes = new Outcomes();
+        outcomes.Send(server.Url);
+        MainThread.RunUntil(() => outcomes.All.Count > 0);
+        Assert.Equal(["reply"], outcomes.All);
+        Assert.Equal(HttpStatusCode.OK, outcomes.Status);
+        Assert.Equal(body, outcomes.Text);
+        Assert.Equal(Environment.CurrentManagedThreadId, outcomes.ThreadId);
+    }
+
+    [Theory]
+    [InlineData(500, "boom", "boom")]
+    [InlineData(404, "{\"error\":1}", "{\"error\":1}")]
+    [InlineData(200, "", null)]
+    public async Task Any_status_is_a_handled_response(int status, string body, string? expected)
+    {
+        await using var server = Server((_, stream) => LoopbackServer.Send(stream, status, body));
+        var outcomes = new Outcomes();
+        outcomes.Send(server.Url);
+        MainThread.RunUntil(() => outcomes.All.Count > 0);
+        Assert.Equal(["reply"], outcomes.All);
+        Assert.Equal((HttpStatusCode)status, outcomes.Status);
+        Assert.Equal(expected, outcomes.Text);
+    }
+
+    [Fact]
+    public async Task Payload_is_sent_in_full_as_utf8_with_the_user_agent_and_headers()
+    {
+        await using var server = Server((_, stream) => LoopbackServer.Send(stream, 200, "ok"));
+        var outcomes = new Outcomes();
+        outcomes.Send(server.Url, payload: "{\"a\":\"Zoë 😀\"}", headers: new Dictionary<string, string> { ["Authorization"] = "Bearer t1" });
+        MainThread.RunUntil(() => outcomes.All.Count > 0);
+        var request = Assert.Single(server.Requests);
+        Assert.Equal("POST", request.Method);
+        Assert.Equal("{\"a\":\"Zoë 😀\"}", request.BodyText);
+        Assert.Equal(Encoding.UTF8.GetByteCount("{\"a\":\"Zoë 😀\"}").ToString(), request.Headers["Content-Length"]);
+        Assert.Equal("application/json", request.Headers["Content-Type"]);
+        Assert.Equal("Zendlebrook", request.Headers["User-Agent"]);
+        Assert.Equal("Bearer t1", request.Headers["Authorization"]);
+    }
+
+    [Theory]
+    [InlineData("never answers")]
+    [InlineData("stalls inside the body")]
+    public async Task Silent_server_gives_the_time_out_alone(string behaviour)
+    {
+        var release = new TaskCompletionSource();
+        await using var server = Server(async (_, stream) =>
+        {
+            if (behaviour == "stalls inside the body")
+            {
+                await LoopbackServer.SendHead(stream, 200, 4);
+                await stream.WriteAsync("ab"u8.ToArray());
+                await stream.FlushAsync();
+            }
+            await release.Task;
+            await stream.WriteAsync("cd"u8.ToArray());
+        });
+        var outcomes = new Outcomes();
+        outcomes.Send(server.Url, timeoutMs: 150);
+        MainThread.RunUntil(() => outcomes.All.Count > 0);
+        release.SetResult();
+        MainThread.RunFor(300);
+        Assert.Equal(["timeout"], outcomes.All);
+    }
+
+    [Fact]
+    public async Task Time_out_racing_the_reply_gives_exactly_one_outcome()
+    {
+        var random = new Random(5);
+        await using var server = Server(async (_, stream) =>
+        {
+            int delay;
+            lock (random)
+                delay = random.Next(0, 100);
+            await Task.Delay(delay);
+            await LoopbackServer.Send(stream, 200, "late");
+        });
+        // A first request pays for the cold start, so the race below is between the reply and the time-out alone.
+        var warmUp = new Outcomes();
+        warmUp.Send(server.Url);
+        MainThread.RunUntil(() => warmUp.All.Count > 0);
+        var requests = Enumerable.Range(0, 40).Select(_ => new Outcomes()).ToList();
+        foreach (var outcomes in requests)
+            outcomes.Send(server.Url, timeoutMs: 50);
+        MainThread.RunUntil(() => requests.All(o => o.All.Count > 0));
+        MainThread.RunFor(300);
+        Assert.All(requests, outcomes => Assert.True(outcomes.All is ["reply"] or ["timeout"], string.Join(",", outcomes.All)));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task Reply_over_the_cap_is_an_unknown_error(bool announcesLength)
+    {
+        var chunk = new byte[64 * 1024];
+        await using var server = Server(async (_, stream) =>
+        {
+            long size = HTTP.kMaxResponseBytes + 1;
+            await LoopbackServer.SendHead(stream, 200, announcesLength ? size : null);
+            for (long sent = 0; sent < size; sent += chunk.Length)
+            {
+                if (!announcesLength)
+                    await stream.WriteAsync(Encoding.ASCII.GetBytes($"{chunk.Length:X}\r\n"));
+                await stream.WriteAsync(chunk);
+                if (!announcesLength)
+                    await stream.WriteAsync("\r\n"u8.ToArray());
+            }
+        });
+        var outcomes = new Outcomes();
+        outcomes.Send(server.Url, timeoutMs: 5000);
+        MainThread.RunUntil(() => outcomes.All.Count > 0, 20000);
+        Assert.Equal(["error"], outcomes.All);
+        Assert.Contains("larger than " + HTTP.kMaxResponseBytes, outcomes.Text);
+    }
+
+    [Theory]
+    [InlineData("http://127.0.0.1:1/elsewhere", "plain http goes only to the configured backend")]
+    [InlineData("http://example.com/service", "plain http goes only to the configured backend")]
+    [InlineData("ftp://127.0.0.1/x", "Only https is allowed")]
+    [InlineData("not an address", "is not an absolute address")]
+    public void Plain_http_off_the_backend_origin_is_refused(string url, string reason)
+    {
+        HTTP.AllowPlainHttpTo(new Uri("http://127.0.0.1:5999/"));
+        var outcomes = new Outcomes();
+        outcomes.Send(url);
+        MainThread.RunUntil(() => outcomes.All.Count > 0);
+        Assert.Equal(["error"], outcomes.All);
+        Assert.Contains(reason, outcomes.Text);
+    }
+
+    [Theory]
+    [InlineData("http://127.0.0.1:5000/", true)]
+    [InlineData("http://localhost:5000/", true)]
+    [InlineData("http://[::1]:5000/", true)]
+    [InlineData("http://192.168.1.20:5000/", true)]
+    [InlineData("http://10.1.2.3/", true)]
+    [InlineData("http://172.16.0.9/", true)]
+    [InlineData("http://172.32.0.9/", false)]
+    [InlineData("http://8.8.8.8/", false)]
+    [InlineData("http://backend.example/", false)]
+    [InlineData("https://127.0.0.1/", false)]
+    public void Plain_http_may_only_be_allowed_to_loopback_or_lan(string backend, bool allowed)
+    {
+        var error = Record.Exception(() => HTTP.AllowPlainHttpTo(new Uri(backend)));
+        Assert.Equal(allowed, error == null);
+        if (!allowed)
+            Assert.IsType<ArgumentException>(error);
+    }
+}

@@ -1,0 +1,49 @@
+using Tellwyn.Core;
+
+namespace Tellwyn.Tests.Backend;
+
+/// <summary>Plays the main thread for the web tests: runs the queued actions until a condition holds.</summary>
+internal static class MainThread
+{
+    /// <summary>Runs queued actions on the calling thread until the condition holds or the time is up.</summary>
+    public static void RunUntil(Func<bool> done, int timeoutMs = 5000)
+    {
+        var deadline = DateTime.UtcNow.AddMilliseconds(timeoutMs);
+        while (!done())
+        {
+            if (DateTime.UtcNow > deadline)
+                throw new TimeoutException("The expected outcome did not arrive on the main thread in time.");
+            if (!RunQueued())
+                Thread.Sleep(5);
+        }
+    }
+
+    /// <summary>Runs queued actions for a while, so an outcome that should not come has the chance to.</summary>
+    public static void RunFor(int milliseconds)
+    {
+        var end = DateTime.UtcNow.AddMilliseconds(milliseconds);
+        while (DateTime.UtcNow < end)
+        {
+            if (!RunQueued())
+                Thread.Sleep(5);
+        }
+    }
+
+    private static bool RunQueued()
+    {
+        bool ran = false;
+        while (ZbApp.QueuedBackgroundActions.TryDequeue(out var action))
+        {
+            action!();
+            ran = true;
+        }
+        return ran;
+    }
+}
+
+/// <summary>The web tests share the main-thread queue and the allowed http origin, so they run alone.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class WebCollection
+{
+    public const string Name = "Web";
+}
