@@ -1,0 +1,34 @@
+namespace Tellwyn.Engine;
+
+/// <summary>A named shader. The renderer knows each shader by its name; materials carry its parameters.</summary>
+public sealed class Shader : Object
+{
+    static readonly Dictionary<string, Shader> Known = new(StringComparer.Ordinal);
+    static readonly Dictionary<string, int> Ids = new(StringComparer.Ordinal);
+
+    /// <summary>Declares a shader the renderer can draw with; a name already declared gives the existing shader.</summary>
+    public static Shader Declare(string name)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        if (!Known.TryGetValue(name, out var shader)) Known[name] = shader = new Shader { name = name };
+        return shader;
+    }
+
+    /// <summary>The declared shader of a name, or null.</summary>
+    public static Shader? Find(string name)
+    {
+        if (name == "UI/Default") return Declare(name);
+        return name != null && Known.TryGetValue(name, out var shader) ? shader : null;
+    }
+
+    /// <summary>A number that stands for a parameter name; the same name always gives the same number.</summary>
+    public static int PropertyToID(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        lock (Ids)
+        {
+            if (!Ids.TryGetValue(name, out int id)) Ids[name] = id = Ids.Count + 1;
+            return id;
+        }
+    }
+}

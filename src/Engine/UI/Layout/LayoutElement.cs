@@ -1,0 +1,60 @@
+using Tellwyn.Engine.EventSystems;
+
+namespace Tellwyn.Engine.UI;
+
+/// <summary>Sizes set by hand for the layout group above: each overrides the graphics' own when not negative.</summary>
+public sealed class LayoutElement : UIBehaviour, ILayoutElement, ILayoutIgnorer
+{
+    float _minWidth = -1, _minHeight = -1, _preferredWidth = -1, _preferredHeight = -1, _flexibleWidth = -1, _flexibleHeight = -1;
+    bool _ignoreLayout;
+    int _layoutPriority = 1;
+
+    /// <summary>Whether the layout group above leaves this object alone.</summary>
+    public bool ignoreLayout { get => _ignoreLayout; set { if (_ignoreLayout != value) { _ignoreLayout = value; SetDirty(); } } }
+
+    /// <summary>The smallest width (negative: not set).</summary>
+    public float minWidth { get => _minWidth; set { if (_minWidth != value) { _minWidth = value; SetDirty(); } } }
+
+    /// <summary>The smallest height (negative: not set).</summary>
+    public float minHeight { get => _minHeight; set { if (_minHeight != value) { _minHeight = value; SetDirty(); } } }
+
+    /// <summary>The wanted width (negative: not set).</summary>
+    public float preferredWidth { get => _preferredWidth; set { if (_preferredWidth != value) { _preferredWidth = value; SetDirty(); } } }
+
+    /// <summary>The wanted height (negative: not set).</summary>
+    public float preferredHeight { get => _preferredHeight; set { if (_preferredHeight != value) { _preferredHeight = value; SetDirty(); } } }
+
+    /// <summary>Share of spare width (negative: not set).</summary>
+    public float flexibleWidth { get => _flexibleWidth; set { if (_flexibleWidth != value) { _flexibleWidth = value; SetDirty(); } } }
+
+    /// <summary>Share of spare height (negative: not set).</summary>
+    public float flexibleHeight { get => _flexibleHeight; set { if (_flexibleHeight != value) { _flexibleHeight = value; SetDirty(); } } }
+
+    /// <summary>Higher than the graphics' 0, so these values win.</summary>
+    public int layoutPriority { get => _layoutPriority; set { if (_layoutPriority != value) { _layoutPriority = value; SetDirty(); } } }
+
+    /// <inheritdoc/>
+    public void CalculateLayoutInputHorizontal() { }
+
+    /// <inheritdoc/>
+    public void CalculateLayoutInputVertical() { }
+
+    /// <summary>Re-flows the layout this element is part of.</summary>
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        SetDirty();
+    }
+
+    /// <summary>Re-flows the layout this element was part of.</summary>
+    protected override void OnDisable()
+    {
+        SetDirty();
+        base.OnDisable();
+    }
+
+    void SetDirty()
+    {
+        if (Rect != null && gameObject.activeInHierarchy) LayoutRebuilder.MarkLayoutForRebuild(Rect);
+    }
+}
