@@ -9,7 +9,7 @@ public sealed class Animator : MonoBehaviour
 {
     readonly Dictionary<int, Slot> _values = new();
     readonly Dictionary<int, float> _layerWeights = new();
-    AnimatorControllerParameter[] _parameters = [];
+    [SerializeField] AnimatorControllerParameter[] _parameters = [];
     bool _awake;
 
     /// <summary>The parameters the animator offers; setting them resets their values to the defaults.</summary>

@@ -4,7 +4,9 @@ namespace Tellwyn.Engine;
 public sealed class ParticleSystem : MonoBehaviour
 {
     /// <summary>The main settings.</summary>
-    public MainModule main { get; } = new();
+    public MainModule main => _main;
+
+    [SerializeField] MainModule _main = new();
 
     /// <summary>Whether the effect is playing.</summary>
     public bool isPlaying { get; private set; }

@@ -9,7 +9,7 @@ public abstract class UIBehaviour : MonoBehaviour
     RectTransform? _rect;
 
     /// <summary>The rectangle of this component's object (null on an object with a plain transform).</summary>
-    protected RectTransform? Rect => _rect ??= transform as RectTransform;
+    protected RectTransform? OwnRect => _rect ??= transform as RectTransform;
 
     /// <summary>Whether the component is enabled on an active object.</summary>
     public virtual bool IsActive() => isActiveAndEnabled;

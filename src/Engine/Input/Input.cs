@@ -13,6 +13,7 @@ public static class Input
     static readonly bool[] Held = new bool[KeyCount], Down = new bool[KeyCount], Up = new bool[KeyCount];
     static readonly System.Text.StringBuilder Typed = new();
     static readonly Action<InputDevice.Report> ApplyReport = Apply;
+    static readonly Action Hook = OnFrame;
     static Vector2 _mouse, _wheel;
     static string _typed = "";
     static bool _hooked, _anyDown;
@@ -24,7 +25,7 @@ public static class Input
     {
         get
         {
-            EnsureHooked();
+            if (!_hooked) EnsureHooked();
             return TheDevice;
         }
     }
@@ -71,12 +72,25 @@ public static class Input
     /// <summary>Whether a mouse button went up this frame.</summary>
     public static bool GetMouseButtonUp(int button) => Up[MouseIndex(button)];
 
-    /// <summary>Registers the frame start with the engine loop's input step (done by the first event system).</summary>
+    /// <summary>Puts the frame start into the engine loop's input step (again, after a reset of the loop); it runs there once.</summary>
     internal static void EnsureHooked()
     {
-        if (_hooked) return;
         _hooked = true;
-        EngineLoop.InputHook += OnFrame;
+        EngineLoop.RemoveHook(FrameStage.Input, Hook);
+        EngineLoop.AddHook(FrameStage.Input, Hook);
+    }
+
+    /// <summary>Forgets every held key, the pointer position and queued reports (for a fresh engine).</summary>
+    internal static void Reset()
+    {
+        TheDevice.Drain(static _ => { });
+        Array.Clear(Held);
+        Array.Clear(Down);
+        Array.Clear(Up);
+        _mouse = _wheel = Vector2.zero;
+        _typed = "";
+        _anyDown = false;
+        _hooked = false;
     }
 
     static void OnFrame()

@@ -7,10 +7,12 @@ namespace Tellwyn.Engine.UI;
 public class Button : Selectable, IPointerClickHandler, ISubmitHandler
 {
     /// <summary>The listeners of a button's click.</summary>
-    public sealed class ButtonClickedEvent : UnityEvent { }
+    public sealed class ButtonClickedEvent : EngineEvent { }
+
+    [SerializeField] ButtonClickedEvent _onClick = new();
 
     /// <summary>Run on each click.</summary>
-    public ButtonClickedEvent onClick { get; set; } = new();
+    public ButtonClickedEvent onClick { get => _onClick; set => _onClick = value ?? new(); }
 
     /// <summary>A click with the primary button presses the button.</summary>
     public virtual void OnPointerClick(PointerEventData eventData)

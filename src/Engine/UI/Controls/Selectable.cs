@@ -8,9 +8,9 @@ namespace Tellwyn.Engine.UI;
 /// </summary>
 public class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler
 {
-    bool _interactable = true;
-    ColorBlock _colors = ColorBlock.defaultColorBlock;
-    Graphic? _targetGraphic;
+    [SerializeField] bool _interactable = true;
+    [SerializeField] ColorBlock _colors = ColorBlock.defaultColorBlock;
+    [SerializeField] Graphic? _targetGraphic;
     bool _pointerInside, _pointerDown;
 
     /// <summary>How the control shows its state.</summary>

@@ -15,8 +15,9 @@ public abstract class Graphic : UIBehaviour
 
     readonly List<UIVertex> _vertices = new();
     readonly List<int> _indices = new();
-    Color _color = Color.white;
-    Material? _material;
+    [SerializeField] Color _color = Color.white;
+    [SerializeField] Material? _material;
+    [SerializeField] bool _raycastTarget = true;
     Color _tintFrom = Color.white, _tintTo = Color.white;
     float _tintStart, _tintDuration;
     bool _tintUnscaled = true, _queued;
@@ -25,7 +26,7 @@ public abstract class Graphic : UIBehaviour
     public static Material defaultGraphicMaterial => _defaultMaterial ??= new Material(Shader.Find("UI/Default")!);
 
     /// <summary>Whether the graphic catches pointer hits.</summary>
-    public virtual bool raycastTarget { get; set; } = true;
+    public virtual bool raycastTarget { get => _raycastTarget; set => _raycastTarget = value; }
 
     /// <summary>The graphic's colour, multiplied into its vertices.</summary>
     public virtual Color color
@@ -51,7 +52,7 @@ public abstract class Graphic : UIBehaviour
     public virtual Texture mainTexture => Texture2D.whiteTexture;
 
     /// <summary>The graphic's rectangle.</summary>
-    public RectTransform rectTransform => Rect ?? throw new InvalidOperationException($"Graphic '{name}' needs a RectTransform on its object.");
+    public RectTransform rectTransform => OwnRect ?? throw new InvalidOperationException($"Graphic '{name}' needs a RectTransform on its object.");
 
     /// <summary>The nearest enabled canvas above the graphic, or null.</summary>
     public Canvas? canvas
@@ -101,7 +102,7 @@ public abstract class Graphic : UIBehaviour
     /// <summary>Marks the layout this graphic takes part in for rebuilding.</summary>
     public virtual void SetLayoutDirty()
     {
-        if (Rect != null && IsActive()) LayoutRebuilder.MarkLayoutForRebuild(Rect);
+        if (OwnRect != null && IsActive()) LayoutRebuilder.MarkLayoutForRebuild(OwnRect);
     }
 
     /// <summary>Marks the mesh for rebuilding.</summary>
@@ -119,7 +120,7 @@ public abstract class Graphic : UIBehaviour
     }
 
     /// <summary>The rectangle the mesh fills (no pixel snapping is done).</summary>
-    public Rect GetPixelAdjustedRect() => Rect?.rect ?? default;
+    public Rect GetPixelAdjustedRect() => OwnRect?.rect ?? default;
 
     /// <summary>Fades the tint to a colour over a duration; <paramref name="useAlpha"/> false keeps the tint's alpha.</summary>
     public void CrossFadeColor(Color targetColor, float duration, bool ignoreTimeScale, bool useAlpha)
@@ -189,7 +190,7 @@ public abstract class Graphic : UIBehaviour
     {
         var vh = SharedHelper;
         vh.Clear();
-        if (Rect != null) OnPopulateMesh(vh);
+        if (OwnRect != null) OnPopulateMesh(vh);
         GetComponents(Modifiers);
         foreach (var modifier in Modifiers)
             if (modifier is not Behaviour b || b.enabled) modifier.ModifyMesh(vh);
@@ -205,17 +206,17 @@ public abstract class Graphic : UIBehaviour
     protected override void OnEnable()
     {
         base.OnEnable();
-        if (Rect != null) Rect.Graphic = this;
+        if (OwnRect != null) OwnRect.Graphic = this;
         SetAllDirty();
     }
 
     /// <summary>Unregisters the graphic and lets the layout it was part of re-flow.</summary>
     protected override void OnDisable()
     {
-        if (Rect != null)
+        if (OwnRect != null)
         {
-            if (Rect.Graphic == this) Rect.Graphic = null;
-            if (Rect.parent is RectTransform parent) LayoutRebuilder.MarkLayoutForRebuild(parent);
+            if (OwnRect.Graphic == this) OwnRect.Graphic = null;
+            if (OwnRect.parent is RectTransform parent) LayoutRebuilder.MarkLayoutForRebuild(parent);
         }
         base.OnDisable();
     }

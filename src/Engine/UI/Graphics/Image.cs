@@ -6,12 +6,15 @@ namespace Tellwyn.Engine.UI;
 /// </summary>
 public class Image : MaskableGraphic, ILayoutElement
 {
-    Sprite? _sprite, _overrideSprite;
-    Type _type;
-    bool _preserveAspect, _fillCenter = true, _fillClockwise = true;
-    FillMethod _fillMethod = FillMethod.Radial360;
-    float _fillAmount = 1;
-    int _fillOrigin;
+    [SerializeField] Sprite? _sprite;
+    Sprite? _overrideSprite;
+    [SerializeField] Type _type;
+    [SerializeField] bool _preserveAspect;
+    [SerializeField] bool _fillCenter = true;
+    [SerializeField] bool _fillClockwise = true;
+    [SerializeField] FillMethod _fillMethod = FillMethod.Radial360;
+    [SerializeField] float _fillAmount = 1;
+    [SerializeField] int _fillOrigin;
 
     /// <summary>How the sprite fills the rectangle.</summary>
     public enum Type

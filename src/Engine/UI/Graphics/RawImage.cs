@@ -3,8 +3,8 @@ namespace Tellwyn.Engine.UI;
 /// <summary>Draws a texture (for example a video frame) over the rectangle, through a rectangle of its texture coordinates.</summary>
 public sealed class RawImage : MaskableGraphic
 {
-    Texture? _texture;
-    Rect _uvRect = new(0, 0, 1, 1);
+    [SerializeField] Texture? _texture;
+    [SerializeField] Rect _uvRect = new(0, 0, 1, 1);
 
     /// <summary>The texture drawn.</summary>
     public Texture? texture

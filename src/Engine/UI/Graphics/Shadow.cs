@@ -5,8 +5,8 @@ public class Shadow : BaseMeshEffect
 {
     static readonly List<UIVertex> Source = new();
     static readonly List<UIVertex> Result = new();
-    Color _effectColor = new(0, 0, 0, 0.5f);
-    Vector2 _effectDistance = new(1, -1);
+    [SerializeField] Color _effectColor = new(0, 0, 0, 0.5f);
+    [SerializeField] Vector2 _effectDistance = new(1, -1);
 
     /// <summary>Colour of the copies.</summary>
     public Color effectColor

@@ -5,7 +5,8 @@ namespace Tellwyn.Engine.UI;
 /// <summary>Sizes its own rectangle to the minimum or preferred size of what is on it (a list's content, for example).</summary>
 public sealed class ContentSizeFitter : UIBehaviour, ILayoutSelfController
 {
-    FitMode _horizontalFit, _verticalFit;
+    [SerializeField] FitMode _horizontalFit;
+    [SerializeField] FitMode _verticalFit;
 
     /// <summary>What size an axis takes.</summary>
     public enum FitMode
@@ -32,9 +33,9 @@ public sealed class ContentSizeFitter : UIBehaviour, ILayoutSelfController
 
     void Fit(int axis, FitMode mode)
     {
-        if (mode == FitMode.Unconstrained || Rect == null) return;
-        float size = mode == FitMode.MinSize ? LayoutUtility.GetMinSize(Rect, axis) : LayoutUtility.GetPreferredSize(Rect, axis);
-        Rect.SetSizeWithCurrentAnchors((RectTransform.Axis)axis, size);
+        if (mode == FitMode.Unconstrained || OwnRect == null) return;
+        float size = mode == FitMode.MinSize ? LayoutUtility.GetMinSize(OwnRect, axis) : LayoutUtility.GetPreferredSize(OwnRect, axis);
+        OwnRect.SetSizeWithCurrentAnchors((RectTransform.Axis)axis, size);
     }
 
     /// <summary>Fits at the next layout pass.</summary>
@@ -56,6 +57,6 @@ public sealed class ContentSizeFitter : UIBehaviour, ILayoutSelfController
 
     void SetDirty()
     {
-        if (Rect != null && gameObject.activeInHierarchy) LayoutRebuilder.MarkLayoutForRebuild(Rect);
+        if (OwnRect != null && gameObject.activeInHierarchy) LayoutRebuilder.MarkLayoutForRebuild(OwnRect);
     }
 }

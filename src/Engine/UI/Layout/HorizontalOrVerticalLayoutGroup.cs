@@ -6,8 +6,11 @@ namespace Tellwyn.Engine.UI;
 /// </summary>
 public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
 {
-    float _spacing;
-    bool _forceExpandWidth = true, _forceExpandHeight = true, _controlWidth = true, _controlHeight = true;
+    [SerializeField] float _spacing;
+    [SerializeField] bool _forceExpandWidth = true;
+    [SerializeField] bool _forceExpandHeight = true;
+    [SerializeField] bool _controlWidth = true;
+    [SerializeField] bool _controlHeight = true;
 
     /// <summary>Space between neighbouring children.</summary>
     public float spacing { get => _spacing; set { if (_spacing != value) { _spacing = value; SetDirty(); } } }

@@ -5,9 +5,14 @@ namespace Tellwyn.Engine.UI;
 /// <summary>Sizes set by hand for the layout group above: each overrides the graphics' own when not negative.</summary>
 public sealed class LayoutElement : UIBehaviour, ILayoutElement, ILayoutIgnorer
 {
-    float _minWidth = -1, _minHeight = -1, _preferredWidth = -1, _preferredHeight = -1, _flexibleWidth = -1, _flexibleHeight = -1;
-    bool _ignoreLayout;
-    int _layoutPriority = 1;
+    [SerializeField] float _minWidth = -1;
+    [SerializeField] float _minHeight = -1;
+    [SerializeField] float _preferredWidth = -1;
+    [SerializeField] float _preferredHeight = -1;
+    [SerializeField] float _flexibleWidth = -1;
+    [SerializeField] float _flexibleHeight = -1;
+    [SerializeField] bool _ignoreLayout;
+    [SerializeField] int _layoutPriority = 1;
 
     /// <summary>Whether the layout group above leaves this object alone.</summary>
     public bool ignoreLayout { get => _ignoreLayout; set { if (_ignoreLayout != value) { _ignoreLayout = value; SetDirty(); } } }
@@ -55,6 +60,6 @@ public sealed class LayoutElement : UIBehaviour, ILayoutElement, ILayoutIgnorer
 
     void SetDirty()
     {
-        if (Rect != null && gameObject.activeInHierarchy) LayoutRebuilder.MarkLayoutForRebuild(Rect);
+        if (OwnRect != null && gameObject.activeInHierarchy) LayoutRebuilder.MarkLayoutForRebuild(OwnRect);
     }
 }

@@ -12,8 +12,8 @@ public abstract class LayoutGroup : UIBehaviour, ILayoutElement, ILayoutGroup
     static readonly List<ILayoutIgnorer> Ignorers = new();
     readonly List<RectTransform> _rectChildren = new();
     Vector2 _totalMin, _totalPreferred, _totalFlexible;
-    RectOffset _padding = new();
-    TextAnchor _childAlignment;
+    [SerializeField] RectOffset _padding = new();
+    [SerializeField] TextAnchor _childAlignment;
 
     /// <summary>Space kept free inside the rectangle's edges.</summary>
     public RectOffset padding { get => _padding; set { _padding = value ?? new RectOffset(); SetDirty(); } }
@@ -25,7 +25,7 @@ public abstract class LayoutGroup : UIBehaviour, ILayoutElement, ILayoutGroup
     protected List<RectTransform> rectChildren => _rectChildren;
 
     /// <summary>The group's rectangle.</summary>
-    protected RectTransform rectTransform => Rect ?? throw new InvalidOperationException($"Layout group '{name}' needs a RectTransform.");
+    protected RectTransform rectTransform => OwnRect ?? throw new InvalidOperationException($"Layout group '{name}' needs a RectTransform.");
 
     /// <summary>Collects the children that take part; subclasses then work out the horizontal sizes.</summary>
     public virtual void CalculateLayoutInputHorizontal()
@@ -86,9 +86,18 @@ public abstract class LayoutGroup : UIBehaviour, ILayoutElement, ILayoutGroup
     /// <summary>Stores the sizes worked out along an axis.</summary>
     protected void SetLayoutInputForAxis(float totalMin, float totalPreferred, float totalFlexible, int axis)
     {
-        _totalMin[axis] = totalMin;
-        _totalPreferred[axis] = totalPreferred;
-        _totalFlexible[axis] = totalFlexible;
+        if (axis == 0)
+        {
+            _totalMin.x = totalMin;
+            _totalPreferred.x = totalPreferred;
+            _totalFlexible.x = totalFlexible;
+        }
+        else
+        {
+            _totalMin.y = totalMin;
+            _totalPreferred.y = totalPreferred;
+            _totalFlexible.y = totalFlexible;
+        }
     }
 
     /// <summary>0, 0.5 or 1: where along an axis the child alignment puts children.</summary>
@@ -139,7 +148,7 @@ public abstract class LayoutGroup : UIBehaviour, ILayoutElement, ILayoutGroup
     /// <summary>Marks this group's layout for rebuilding.</summary>
     protected void SetDirty()
     {
-        if (Rect != null && IsActive()) LayoutRebuilder.MarkLayoutForRebuild(Rect);
+        if (OwnRect != null && IsActive()) LayoutRebuilder.MarkLayoutForRebuild(OwnRect);
     }
 
     /// <summary>Lays the children out again.</summary>
@@ -152,7 +161,7 @@ public abstract class LayoutGroup : UIBehaviour, ILayoutElement, ILayoutGroup
     /// <summary>Lets the layout above re-flow without this group.</summary>
     protected override void OnDisable()
     {
-        if (Rect != null) LayoutRebuilder.MarkLayoutForRebuild(Rect);
+        if (OwnRect != null) LayoutRebuilder.MarkLayoutForRebuild(OwnRect);
         base.OnDisable();
     }
 

@@ -9,7 +9,8 @@ public static class LayoutRebuilder
 {
     static readonly List<RectTransform> Pending = new();
     static readonly List<RectTransform> Working = new();
-    static readonly List<Component> Scratch = new();
+    static readonly List<List<Component>> Pool = new();
+    static int _depth;
     static bool _rebuilding;
 
     /// <summary>Whether any layout waits for the next pass.</summary>
@@ -64,32 +65,37 @@ public static class LayoutRebuilder
             for (int i = 0; i < rect.childCount; i++)
                 if (rect.GetChild(i) is RectTransform child && child.gameObject.activeInHierarchy) Calculate(child, horizontal);
 
-        int start = Scratch.Count;
-        rect.GetComponents(Scratch);
-        for (int i = start; i < Scratch.Count; i++)
-            if (Scratch[i] is ILayoutElement element && IsOn(Scratch[i]))
-            {
-                if (horizontal) element.CalculateLayoutInputHorizontal();
-                else element.CalculateLayoutInputVertical();
-            }
-        Scratch.RemoveRange(start, Scratch.Count - start);
+        var components = Rent(rect);
+        try
+        {
+            foreach (var component in components)
+                if (component is ILayoutElement element && IsOn(component))
+                {
+                    if (horizontal) element.CalculateLayoutInputHorizontal();
+                    else element.CalculateLayoutInputVertical();
+                }
+        }
+        finally { Return(components); }
     }
 
     static void Control(RectTransform rect, bool horizontal)
     {
-        int start = Scratch.Count;
-        rect.GetComponents(Scratch);
+        var components = Rent(rect);
         bool any = false;
-        for (int pass = 0; pass < 2; pass++)
-            for (int i = start; i < Scratch.Count; i++)
-            {
-                if (Scratch[i] is not ILayoutController controller || !IsOn(Scratch[i])) continue;
-                any = true;
-                if ((controller is ILayoutSelfController) != (pass == 0)) continue;
-                if (horizontal) controller.SetLayoutHorizontal();
-                else controller.SetLayoutVertical();
-            }
-        Scratch.RemoveRange(start, Scratch.Count - start);
+        try
+        {
+            // Self controllers first: a fitted size is what the group then lays its children into.
+            for (int pass = 0; pass < 2; pass++)
+                foreach (var component in components)
+                {
+                    if (component is not ILayoutController controller || !IsOn(component)) continue;
+                    any = true;
+                    if ((controller is ILayoutSelfController) != (pass == 0)) continue;
+                    if (horizontal) controller.SetLayoutHorizontal();
+                    else controller.SetLayoutVertical();
+                }
+        }
+        finally { Return(components); }
         if (!any) return;
         for (int i = 0; i < rect.childCount; i++)
             if (rect.GetChild(i) is RectTransform child && child.gameObject.activeInHierarchy) Control(child, horizontal);
@@ -97,12 +103,28 @@ public static class LayoutRebuilder
 
     static bool HasEnabled<T>(RectTransform rect)
     {
-        int start = Scratch.Count;
-        rect.GetComponents(Scratch);
-        bool found = false;
-        for (int i = start; i < Scratch.Count && !found; i++) found = Scratch[i] is T && IsOn(Scratch[i]);
-        Scratch.RemoveRange(start, Scratch.Count - start);
-        return found;
+        var components = Rent(rect);
+        try
+        {
+            foreach (var component in components)
+                if (component is T && IsOn(component)) return true;
+            return false;
+        }
+        finally { Return(components); }
+    }
+
+    static List<Component> Rent(RectTransform rect)
+    {
+        if (_depth == Pool.Count) Pool.Add(new List<Component>());
+        var list = Pool[_depth++];
+        rect.GetComponents(list);
+        return list;
+    }
+
+    static void Return(List<Component> list)
+    {
+        list.Clear();
+        _depth--;
     }
 
     static bool IsOn(Component component) => component is not Behaviour behaviour || behaviour.isActiveAndEnabled;

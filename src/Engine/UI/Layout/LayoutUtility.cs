@@ -48,7 +48,6 @@ public static class LayoutUtility
         {
             rect.GetComponents(elements);
             foreach (var element in elements)
-        {
             {
                 if (element is Behaviour behaviour && !behaviour.isActiveAndEnabled) continue;
                 float value = property switch

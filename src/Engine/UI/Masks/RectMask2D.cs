@@ -7,5 +7,5 @@ public sealed class RectMask2D : UIBehaviour, ICanvasRaycastFilter
 {
     /// <summary>Hits outside the rectangle do not reach anything below it.</summary>
     public bool IsRaycastLocationValid(Vector2 sp, Camera? eventCamera) =>
-        !isActiveAndEnabled || Rect == null || RectTransformUtility.RectangleContainsScreenPoint(Rect, sp, eventCamera);
+        !isActiveAndEnabled || OwnRect == null || RectTransformUtility.RectangleContainsScreenPoint(OwnRect, sp, eventCamera);
 }

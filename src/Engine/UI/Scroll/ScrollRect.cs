@@ -21,7 +21,7 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
     }
 
     /// <summary>The listeners of a change of scroll position; they get the normalised position.</summary>
-    public sealed class ScrollRectEvent : UnityEvent<Vector2> { }
+    public sealed class ScrollRectEvent : EngineEvent<Vector2> { }
 
     static readonly Vector3[] Corners = new Vector3[4];
     Vector2 _velocity, _pointerStart, _contentStart, _previousPosition;
@@ -56,13 +56,15 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
     public float scrollSensitivity = 1;
 
     /// <summary>Run whenever the scroll position changes.</summary>
-    public ScrollRectEvent onValueChanged { get; set; } = new();
+    public ScrollRectEvent onValueChanged { get => _onValueChanged; set => _onValueChanged = value ?? new(); }
+
+    [SerializeField] ScrollRectEvent _onValueChanged = new();
 
     /// <summary>The content's speed in canvas units per second.</summary>
     public Vector2 velocity { get => _velocity; set => _velocity = value; }
 
     /// <summary>The rectangle the content is kept inside.</summary>
-    protected RectTransform viewRect => viewport != null ? viewport : Rect ?? throw new InvalidOperationException($"Scroll view '{name}' needs a RectTransform.");
+    protected RectTransform viewRect => viewport != null ? viewport : OwnRect ?? throw new InvalidOperationException($"Scroll view '{name}' needs a RectTransform.");
 
     /// <summary>Where the view is along both axes: 0 at the left or bottom end, 1 at the right or top end.</summary>
     public Vector2 normalizedPosition
@@ -155,7 +157,7 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
     }
 
     /// <summary>Per frame after Update: springs back, glides, clamps, and reports a changed position.</summary>
-    protected virtual void LateUpdate()
+    protected override void LateUpdate()
     {
         if (content == null) return;
         UpdateBounds();

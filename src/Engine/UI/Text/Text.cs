@@ -8,15 +8,18 @@ namespace Tellwyn.Engine.UI;
 /// </summary>
 public class Text : MaskableGraphic, ILayoutElement
 {
-    string _text = "";
-    Font? _font;
-    int _fontSize = 14, _minSize = 10, _maxSize = 40;
-    FontStyle _fontStyle;
-    TextAnchor _alignment;
-    float _lineSpacing = 1;
-    bool _richText = true, _bestFit;
-    HorizontalWrapMode _horizontalOverflow;
-    VerticalWrapMode _verticalOverflow;
+    [SerializeField] string _text = "";
+    [SerializeField] Font? _font;
+    [SerializeField] int _fontSize = 14;
+    [SerializeField] int _minSize = 10;
+    [SerializeField] int _maxSize = 40;
+    [SerializeField] FontStyle _fontStyle;
+    [SerializeField] TextAnchor _alignment;
+    [SerializeField] float _lineSpacing = 1;
+    [SerializeField] bool _richText = true;
+    [SerializeField] bool _bestFit;
+    [SerializeField] HorizontalWrapMode _horizontalOverflow;
+    [SerializeField] VerticalWrapMode _verticalOverflow;
     TextGenerator? _generator, _layoutGenerator;
 
     /// <summary>The text shown.</summary>
@@ -95,7 +98,7 @@ public class Text : MaskableGraphic, ILayoutElement
         verticalOverflow = _verticalOverflow,
         horizontalOverflow = _horizontalOverflow,
         generationExtents = extents,
-        pivot = Rect?.pivot ?? new Vector2(0.5f, 0.5f),
+        pivot = OwnRect?.pivot ?? new Vector2(0.5f, 0.5f),
         updateBounds = true,
     };
 
@@ -131,7 +134,7 @@ public class Text : MaskableGraphic, ILayoutElement
     /// <summary>The index of the link under a screen point, seen by the canvas's camera (null for overlays); -1 for none.</summary>
     public int FindIntersectingLink(Vector3 position, Camera? camera)
     {
-        if (Rect == null || !RectTransformUtility.ScreenPointToLocalPointInRectangle(Rect, position, camera, out var local)) return -1;
+        if (OwnRect == null || !RectTransformUtility.ScreenPointToLocalPointInRectangle(OwnRect, position, camera, out var local)) return -1;
         var generator = cachedTextGenerator;
         generator.Populate(text, GetGenerationSettings(GetPixelAdjustedRect().size));
         return generator.FindLinkAt(local * pixelsPerUnit);

@@ -12,7 +12,7 @@ public sealed class CanvasGroup : UIBehaviour
     /// <summary>Opacity multiplied into everything below.</summary>
     public float alpha = 1;
 
-    bool _interactable = true;
+    [SerializeField] bool _interactable = true;
 
     /// <summary>Whether the controls below can be used; a change re-tints them.</summary>
     public bool interactable
@@ -36,13 +36,13 @@ public sealed class CanvasGroup : UIBehaviour
     protected override void OnEnable()
     {
         base.OnEnable();
-        if (Rect != null) Rect.Group = this;
+        if (OwnRect != null) OwnRect.Group = this;
     }
 
     /// <summary>Removes the group from its rectangle.</summary>
     protected override void OnDisable()
     {
-        if (Rect != null && Rect.Group == this) Rect.Group = null;
+        if (OwnRect != null && OwnRect.Group == this) OwnRect.Group = null;
         base.OnDisable();
     }
 

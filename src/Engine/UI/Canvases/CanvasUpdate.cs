@@ -8,13 +8,13 @@ internal static class CanvasUpdate
 {
     static readonly List<Graphic> DirtyGraphics = new();
     static readonly List<Graphic> Rebuilding = new();
-    static bool _hooked;
+    static readonly Action Hook = Run;
 
+    /// <summary>Puts the pass into the engine loop's layout step (again, after a reset of the loop); it runs there once.</summary>
     internal static void EnsureHooked()
     {
-        if (_hooked) return;
-        _hooked = true;
-        EngineLoop.LayoutHook += Run;
+        EngineLoop.RemoveHook(FrameStage.Layout, Hook);
+        EngineLoop.AddHook(FrameStage.Layout, Hook);
     }
 
     internal static void QueueGraphic(Graphic graphic) => DirtyGraphics.Add(graphic);

@@ -92,7 +92,7 @@ public sealed class Canvas : UIBehaviour
     protected override void OnEnable()
     {
         base.OnEnable();
-        if (Rect != null) Rect.Canvas = this;
+        if (OwnRect != null) OwnRect.Canvas = this;
         Enabled.Add(this);
         CanvasUpdate.EnsureHooked();
     }
@@ -101,7 +101,7 @@ public sealed class Canvas : UIBehaviour
     protected override void OnDisable()
     {
         Enabled.Remove(this);
-        if (Rect != null && Rect.Canvas == this) Rect.Canvas = null;
+        if (OwnRect != null && OwnRect.Canvas == this) OwnRect.Canvas = null;
         base.OnDisable();
     }
 
@@ -115,7 +115,7 @@ public sealed class Canvas : UIBehaviour
     /// <summary>Sizes and places a root canvas from the screen or its camera.</summary>
     internal void PlaceRoot()
     {
-        if (Rect is not { } rect || renderMode == RenderMode.WorldSpace) return;
+        if (OwnRect is not { } rect || renderMode == RenderMode.WorldSpace) return;
         var camera = renderMode == RenderMode.ScreenSpaceCamera && worldCamera != null ? worldCamera : null;
         float scale = _scaleFactor;
         Vector2 pixels = camera != null ? new Vector2(camera.pixelWidth, camera.pixelHeight) : new Vector2(Screen.width, Screen.height);
