@@ -18,7 +18,7 @@ public abstract class UiTest : EngineTest
 
     protected static RectTransform Rect(string name, Transform? parent = null)
     {
-        var go = new GameObject(name, typeof(RectTransform));
+        var go = new GameObject(name, [typeof(RectTransform)]);
         var rt = (RectTransform)go.transform;
         if (parent != null) rt.SetParent(parent, false);
         return rt;
