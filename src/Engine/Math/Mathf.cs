@@ -155,6 +155,14 @@ public static class Mathf
         return output;
     }
 
+    /// <summary>Critically damped spring of an angle in degrees towards target the shorter way, using <see cref="Time.deltaTime"/>.</summary>
+    public static float SmoothDampAngle(float current, float target, ref float currentVelocity, float smoothTime, float maxSpeed = Infinity) =>
+        SmoothDampAngle(current, target, ref currentVelocity, smoothTime, maxSpeed, Time.deltaTime);
+
+    /// <summary>Critically damped spring of an angle in degrees towards target the shorter way, over a given time step.</summary>
+    public static float SmoothDampAngle(float current, float target, ref float currentVelocity, float smoothTime, float maxSpeed, float deltaTime) =>
+        SmoothDamp(current, current + DeltaAngle(current, target), ref currentVelocity, smoothTime, maxSpeed, deltaTime);
+
     /// <summary>Whether value is a power of two.</summary>
     public static bool IsPowerOfTwo(int value) => value > 0 && (value & (value - 1)) == 0;
 

@@ -66,6 +66,12 @@ public class Transform : Component, IEnumerable<Transform>
     public void SetParent(Transform? p, bool worldPositionStays)
     {
         if (ReferenceEquals(p, _parent)) return;
+        if (p is not null && p.IsDestroyed)
+        {
+            // It would leave the scene with its destroyed parent at the end of the frame and be lost while alive.
+            Debug.LogError($"Cannot put '{name}' under '{p.name}': that parent was destroyed.");
+            return;
+        }
         if (p is not null && (ReferenceEquals(p, this) || p.IsChildOf(this)))
             throw new InvalidOperationException($"Cannot put '{name}' under '{p.name}': a transform cannot be its own ancestor.");
         Vector3 worldPosition = default, worldScale = default;

@@ -101,6 +101,11 @@ public class MathTests
         for (var i = 0; i < 200; i++) value = Mathf.SmoothDamp(value, 10f, ref velocity, 0.3f, Mathf.Infinity, 0.02f);
         Assert.InRange(value, 9.99f, 10f);
 
+        float angularVelocity = 0f, angle = 350f;
+        for (var i = 0; i < 200; i++) angle = Mathf.SmoothDampAngle(angle, 10f, ref angularVelocity, 0.3f, Mathf.Infinity, 0.02f);
+        // The short way from 350 is up through 360, not down through 180.
+        Assert.InRange(angle, 369.99f, 370f);
+
         var v3 = Vector3.zero;
         Assert.Equal(Vector3.one, Vector3.SmoothDamp(Vector3.one, Vector3.zero, ref v3, 0.3f, Mathf.Infinity, 0f));
     }

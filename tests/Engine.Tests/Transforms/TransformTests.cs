@@ -81,6 +81,21 @@ public class TransformTests : EngineTest
     }
 
     [Fact]
+    public void A_destroyed_transform_cannot_take_children()
+    {
+        var gone = Node("Gone");
+        var t = Node("T");
+        Object.Destroy(gone.gameObject);
+
+        t.SetParent(gone);
+        Frames();
+
+        Assert.Null(t.parent);
+        Assert.Same(t.gameObject, GameObject.Find("T"));
+        Assert.Single(Errors);
+    }
+
+    [Fact]
     public void Sibling_order_can_be_read_and_changed()
     {
         var p = Node("P");
