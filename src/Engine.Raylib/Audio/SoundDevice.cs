@@ -32,6 +32,7 @@ public sealed class SoundDevice : IDisposable
     /// <summary>Opens the default sound device, or the silent stand-in when there is none.</summary>
     public static SoundDevice Open() => Open(() =>
     {
+        AlsaMessages.Silence();
         InitAudioDevice();
         return IsAudioDeviceReady();
     });
