@@ -12,6 +12,9 @@ public static class PlayerPrefs
     private static readonly object Gate = new();
     private static PreferenceStore? store;
 
+    // Closing the window or ending the process must not lose what the game set but did not save.
+    static PlayerPrefs() => AppDomain.CurrentDomain.ProcessExit += (_, _) => SaveOpenStore();
+
     /// <summary>The store of the current profile folder; a change of folder opens the store of the new one.</summary>
     public static PreferenceStore Store
     {
@@ -59,4 +62,12 @@ public static class PlayerPrefs
 
     /// <inheritdoc cref="PreferenceStore.Save"/>
     public static void Save() => Store.Save();
+
+    private static void SaveOpenStore()
+    {
+        PreferenceStore? open;
+        lock (Gate)
+            open = store;
+        open?.Save();
+    }
 }
