@@ -132,23 +132,18 @@ public class CollectionTests
     [Fact]
     public void Shuffle_uses_the_shared_generator()
     {
-        var original = ZbRandom.Generator;
-        try
+        List<int> Shuffled()
         {
-            ZbRandom.Generator = new System.Random(7);
-            var first = Enumerable.Range(0, 20).ToList();
-            first.Shuffle();
-            ZbRandom.Generator = new System.Random(7);
-            var second = Enumerable.Range(0, 20).ToList();
-            second.Shuffle();
-            Assert.Equal(first, second);
-            Assert.Equal(Enumerable.Range(0, 20), first.Order());
-            Assert.NotEqual(Enumerable.Range(0, 20), first);
+            using var seeded = ZbRandom.Use(new System.Random(7));
+            var list = Enumerable.Range(0, 20).ToList();
+            list.Shuffle();
+            return list;
         }
-        finally
-        {
-            ZbRandom.Generator = original;
-        }
+
+        var first = Shuffled();
+        Assert.Equal(first, Shuffled());
+        Assert.Equal(Enumerable.Range(0, 20), first.Order());
+        Assert.NotEqual(Enumerable.Range(0, 20), first);
     }
 
     [Fact]

@@ -2,24 +2,27 @@ namespace Tellwyn.Core;
 
 /// <summary>
 /// The process's one pseudo-random generator, safe from any thread (the server deals concurrently).
-/// Tests replace it through <see cref="Generator"/>.
+/// A test draws from a generator of its own through <see cref="Use"/>, which touches no other test.
 /// </summary>
 public static class ZbRandom
 {
-    static readonly object Gate = new();
-    static System.Random _Random = new();
+    static readonly System.Random Shared = new();
+    static readonly AsyncLocal<System.Random?> Override = new();
 
-    /// <summary>The shared generator; setting it makes every later draw come from the given one.</summary>
-    public static System.Random Generator
+    /// <summary>Makes the draws of the current flow of execution come from <paramref name="generator"/> until the scope is disposed.</summary>
+    public static IDisposable Use(System.Random generator)
     {
-        get { lock (Gate) return _Random; }
-        set { ArgumentNullException.ThrowIfNull(value); lock (Gate) _Random = value; }
+        ArgumentNullException.ThrowIfNull(generator);
+        var previous = Override.Value;
+        Override.Value = generator;
+        return new Scope(previous);
     }
 
     /// <summary>An integer from <paramref name="min"/> (included) to <paramref name="max"/> (excluded); <paramref name="min"/> when equal.</summary>
     public static int Range(int min, int max)
     {
-        lock (Gate) return _Random.Next(min, max);
+        var generator = Generator;
+        lock (generator) return generator.Next(min, max);
     }
 
     /// <summary>A float from <paramref name="minimum"/> to <paramref name="maximum"/>, drawn in double precision.</summary>
@@ -28,6 +31,14 @@ public static class ZbRandom
     /// <summary>A double drawn uniformly from [0, 1).</summary>
     public static double NextDouble()
     {
-        lock (Gate) return _Random.NextDouble();
+        var generator = Generator;
+        lock (generator) return generator.NextDouble();
+    }
+
+    static System.Random Generator => Override.Value ?? Shared;
+
+    sealed class Scope(System.Random? previous) : IDisposable
+    {
+        public void Dispose() => Override.Value = previous;
     }
 }
