@@ -182,6 +182,25 @@ public class HttpClientTests
     }
 
     [Theory]
+    [InlineData(0, HTTP.kDefaultTimeoutInMilliSec)]
+    [InlineData(-5, HTTP.kDefaultTimeoutInMilliSec)]
+    [InlineData(250, 250)]
+    public void Step_time_out_of_zero_or_less_is_the_default(int given, int expected)
+    {
+        using var request = HTTP.CreateWebRequest("https://backend.example/x", "PATCH", "application/json", new Dictionary<string, string> { ["B"] = "2", ["A"] = "1" }, given);
+        Assert.Equal(expected, HTTP.TimeoutOf(request));
+        Assert.Equal("PATCH", request.Method.Method);
+        Assert.Equal(HTTP.kUserAgent, request.Headers.UserAgent.ToString());
+        Assert.Equal(["User-Agent", "B", "A"], request.Headers.Select(h => h.Key));
+    }
+
+    [Fact]
+    public void Header_with_a_line_break_is_refused()
+    {
+        Assert.Throws<ArgumentException>(() => HTTP.CreateWebRequest("https://backend.example/x", "GET", "application/json", new Dictionary<string, string> { ["A"] = "1\r\nB: 2" }, 0));
+    }
+
+    [Theory]
     [InlineData("http://127.0.0.1:5000/", true)]
     [InlineData("http://localhost:5000/", true)]
     [InlineData("http://[::1]:5000/", true)]

@@ -119,6 +119,10 @@ public static class HTTP
         return request;
     }
 
+    /// <summary>The time-out of each step of a request made by <see cref="CreateWebRequest"/>.</summary>
+    internal static int TimeoutOf(HttpRequestMessage request) =>
+        request.Options.TryGetValue(TimeoutKey, out int timeout) ? timeout : kDefaultTimeoutInMilliSec;
+
     private static Uri CheckedUri(string url)
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri))
@@ -227,7 +231,7 @@ public static class HTTP
             OnHandledResponse = onHandledResponse;
             OnTimeoutError = onTimeoutError;
             OnUnknownError = onUnknownError;
-            _timeout = request.Options.TryGetValue(TimeoutKey, out int timeout) ? timeout : kDefaultTimeoutInMilliSec;
+            _timeout = TimeoutOf(request);
         }
 
         public HttpRequestMessage Request { get; }
