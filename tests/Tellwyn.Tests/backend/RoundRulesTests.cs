@@ -33,6 +33,8 @@ public class RoundRulesTests
     [InlineData("empty question list", false)]
     [InlineData("round count 0", false)]
     [InlineData("negative round count", false)]
+    [InlineData("more sub-rounds than questions", false)]
+    [InlineData("huge round count", false)]
     [InlineData("second question without text", false)]
     [InlineData("whole", true)]
     public void Round_validity(string shape, bool valid)
@@ -44,6 +46,8 @@ public class RoundRulesTests
             case "empty question list": round.Questions = []; break;
             case "round count 0": round.RoundCount = 0; break;
             case "negative round count": round.RoundCount = -2; break;
+            case "more sub-rounds than questions": round.RoundCount = 3; break;
+            case "huge round count": round.RoundCount = long.MaxValue; break;
             case "second question without text": round.Questions![1].Question = ""; break;
         }
         Assert.Equal(valid, round.IsValidRound());

@@ -11,7 +11,8 @@ public static class IGameRoundExtensions
     public static int GetQuestionsPerRound(this IGameRound? data) => QuestionsPerRound(data, data?.Questions);
 
     /// <summary>
-    /// A round is valid when it has at least one question, a positive sub-round count and no question without text.
+    /// A round is valid when it has at least one question, a positive sub-round count no greater than the question
+    /// count, and no question without text.
     /// </summary>
     public static bool IsValidRound(this IGameRound? data) => IsValid(data, data?.Questions);
 
@@ -327,8 +328,9 @@ public static class IGameRoundExtensions
 
     private static bool IsValid(IGameRound? data, IList<IGameRoundQuestion>? questions)
     {
-        // A negative sub-round count is as unusable as none: it would skip every phase and read as finished.
-        if (data == null || questions == null || questions.Count == 0 || data.RoundCount <= 0)
+        // A negative sub-round count is as unusable as none (it would skip every phase and read as finished), and one
+        // above the question count leaves sub-rounds without questions (a corrupt count would walk billions of them).
+        if (data == null || questions == null || questions.Count == 0 || data.RoundCount <= 0 || data.RoundCount > questions.Count)
             return false;
         foreach (var question in questions)
         {
