@@ -93,6 +93,7 @@ public sealed class EventSystem : UIBehaviour
         p.pressPosition = p.position;
         p.pointerPressRaycast = p.pointerCurrentRaycast;
         Hover(p, target);
+        p.rawPointerPress = target;
 
         var pressed = ExecuteEvents.ExecuteHierarchy(target, p, ExecuteEvents.pointerDownHandler)
             ?? ExecuteEvents.GetEventHandler<IPointerClickHandler>(target);
@@ -100,7 +101,6 @@ public sealed class EventSystem : UIBehaviour
         p.clickCount = pressed != null && pressed == p.pointerPress && now - p.clickTime < 0.3f ? p.clickCount + 1 : 1;
         p.clickTime = now;
         p.pointerPress = pressed;
-        p.rawPointerPress = target;
         p.pointerDrag = ExecuteEvents.GetEventHandler<IDragHandler>(target);
         if (p.pointerDrag != null) ExecuteEvents.Execute(p.pointerDrag, p, ExecuteEvents.initializePotentialDrag);
     }

@@ -105,7 +105,8 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
     {
         if (eventData.button != PointerEventData.InputButton.Left || !IsActive() || content == null) return;
         UpdateBounds();
-        if (!RectTransformUtility.ScreenPointToLocalPointInRectangle(viewRect, eventData.position, eventData.pressEventCamera, out _pointerStart)) return;
+        // From the press point, so the content stays under the finger over the drag threshold too.
+        if (!RectTransformUtility.ScreenPointToLocalPointInRectangle(viewRect, eventData.pressPosition, eventData.pressEventCamera, out _pointerStart)) return;
         _contentStart = content.anchoredPosition;
         _dragging = true;
     }
@@ -133,7 +134,7 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
         if (eventData.button == PointerEventData.InputButton.Left) _dragging = false;
     }
 
-    /// <summary>Moves the content by the wheel: up shows what lies above, on a view that scrolls only vertically.</summary>
+    /// <summary>Moves the content by the wheel: turning it away from the player shows what lies above; a one-axis view takes either wheel axis.</summary>
     public virtual void OnScroll(PointerEventData data)
     {
         if (!IsActive() || content == null) return;
@@ -150,7 +151,7 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
             if (MathF.Abs(delta.y) > MathF.Abs(delta.x)) delta.x = delta.y;
             delta.y = 0;
         }
-        var position = content.anchoredPosition - delta * scrollSensitivity;
+        var position = content.anchoredPosition + delta * scrollSensitivity;
         if (movementType == MovementType.Clamped) position += CalculateOffset(position - content.anchoredPosition);
         SetContentAnchoredPosition(position);
         UpdateBounds();

@@ -1,0 +1,113 @@
+using Tellwyn.Engine.EventSystems;
+using Tellwyn.Engine.UI;
+
+namespace Tellwyn.Engine.Tests.UI.Controls;
+
+public class PointerEventTests : UiTest
+{
+    static readonly Vector2 Centre = new(540, 960);
+
+    Button MakeButton(Tellwyn.Engine.UI.Canvas canvas, out RectTransform label)
+    {
+        var rt = Rect("Button", canvas.transform, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.zero, new(400, 200));
+        Add<Image>(rt);
+        var button = Add<Button>(rt);
+        label = Rect("Label", rt, Vector2.zero, Vector2.one, new(0.5f, 0.5f), Vector2.zero, Vector2.zero);
+        Add<Image>(label);
+        return button;
+    }
+
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(9, 1)]
+    [InlineData(10, 0)]
+    [InlineData(40, 0)]
+    public void A_press_that_moves_past_the_drag_threshold_is_no_click(float moved, int clicks)
+    {
+        Events();
+        var canvas = OverlayCanvas("Screen");
+        var button = MakeButton(canvas, out _);
+        var content = canvas.transform;
+        var scroll = Add<ScrollRect>((RectTransform)content);
+        scroll.content = (RectTransform)button.transform;
+        int clicked = 0;
+        button.onClick.AddListener(() => clicked++);
+        Frames();
+
+        Press(Centre);
+        MoveTo(Centre + new Vector2(0, moved));
+        Release(Centre + new Vector2(0, moved));
+
+        Assert.Equal(clicks, clicked);
+    }
+
+    [Fact]
+    public void Events_go_up_the_parent_chain_to_the_first_handler()
+    {
+        Events();
+        var canvas = OverlayCanvas("Screen");
+        var button = MakeButton(canvas, out var label);
+        var recorder = Add<Recorder>((RectTransform)button.transform);
+        int clicked = 0;
+        button.onClick.AddListener(() => clicked++);
+
+        MoveTo(Centre);
+        Click(Centre);
+        MoveTo(new Vector2(10, 10));
+
+        Assert.Equal(1, clicked);
+        Assert.Equal(["enter", "down", "up", "click", "exit"], recorder.Events);
+        Assert.Equal("Label", recorder.LastPress);
+    }
+
+    [Fact]
+    public void A_button_does_not_click_when_a_group_above_is_not_interactable_and_tints_as_disabled()
+    {
+        Events();
+        var canvas = OverlayCanvas("Screen");
+        var button = MakeButton(canvas, out _);
+        var group = Add<CanvasGroup>((RectTransform)canvas.transform);
+        int clicked = 0;
+        button.onClick.AddListener(() => clicked++);
+
+        Frames();
+        group.interactable = false;
+        Click(Centre);
+        Frames(1, 0.2f);
+        Assert.Equal(0, clicked);
+        Assert.False(button.IsInteractable());
+        Near(ColorBlock.defaultColorBlock.disabledColor.a, button.targetGraphic!.TintColor.a, 0.02f);
+
+        group.interactable = true;
+        Click(Centre);
+        Assert.Equal(1, clicked);
+    }
+
+    [Fact]
+    public void Wheel_scrolls_the_handler_under_the_pointer()
+    {
+        Events();
+        var canvas = OverlayCanvas("Screen");
+        MakeButton(canvas, out _);
+        var recorder = Add<Recorder>((RectTransform)canvas.transform);
+        Frames();
+
+        Input.Device.MoveMouse(Centre);
+        Input.Device.Scroll(new Vector2(0, 2));
+        Frames();
+
+        Assert.Contains("scroll 2", recorder.Events);
+    }
+
+    sealed class Recorder : MonoBehaviour, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, IScrollHandler
+    {
+        public readonly List<string> Events = new();
+        public string? LastPress;
+        public void OnPointerEnter(PointerEventData e) => Events.Add("enter");
+        public void OnPointerExit(PointerEventData e) => Events.Add("exit");
+        public void OnPointerDown(PointerEventData e) { Events.Add("down"); LastPress = e.rawPointerPress?.name; }
+        public void OnPointerUp(PointerEventData e) => Events.Add("up");
+        public void OnPointerClick(PointerEventData e) => Events.Add("click");
+        public void OnScroll(PointerEventData e) => Events.Add($"scroll {e.scrollDelta.y}");
+    }
+}
