@@ -55,6 +55,9 @@ public sealed class WebRequest : IDisposable
     public static WebRequest Post(string uri, byte[] body, string contentType = "application/octet-stream") =>
         new(uri, PostMethod, new DownloadHandlerBuffer(), new UploadHandlerRaw(body, contentType));
 
+    /// <summary>A GET of a PNG or JPEG picture at <paramref name="uri"/>, decoded by a <see cref="DownloadHandlerTexture"/>.</summary>
+    public static WebRequest GetTexture(string uri) => new(uri, GetMethod, new DownloadHandlerTexture());
+
     /// <summary>The address as given.</summary>
     public string url { get; }
 

@@ -229,6 +229,59 @@ public sealed class WebRequestTests : EngineTest, IDisposable
         Assert.Equal(Environment.CurrentManagedThreadId, completedOn);
     }
 
+    [Theory]
+    [InlineData("png")]
+    [InlineData("jpg")]
+    public void A_picture_download_gives_its_texture(string format)
+    {
+        var source = new Texture2D(3, 2);
+        source.SetPixels32(Enumerable.Repeat(new Color32(200, 40, 40, 255), 6).ToArray());
+        var encoded = format == "png" ? source.EncodeToPNG() : source.EncodeToJPG(100);
+        var server = Backend(_ => new Reply(200, "OK", encoded) { Headers = [new("Content-Type", "image/" + format)] });
+
+        var request = Send(WebRequest.GetTexture(server.Origin + "/p." + format));
+
+        var texture = DownloadHandlerTexture.GetContent(request);
+        Assert.NotNull(texture);
+        Assert.Equal((3, 2), (texture.width, texture.height));
+        var pixel = texture.GetPixels32()[0];
+        Assert.InRange(pixel.r, 190, 210);
+        Assert.InRange(pixel.g, 30, 50);
+    }
+
+    [Fact]
+    public void A_download_that_is_no_picture_gives_no_texture_and_says_why()
+    {
+        var server = Backend(_ => Reply.Text("<html>not a picture</html>"));
+
+        var request = Send(WebRequest.GetTexture(server.Origin + "/p.png"));
+
+        Assert.Equal(WebRequestResult.Success, request.result);
+        Assert.Null(DownloadHandlerTexture.GetContent(request));
+        Assert.Contains("not a PNG or JPEG", request.downloadHandler!.error);
+    }
+
+    [Fact]
+    public void A_picture_claiming_more_pixels_than_allowed_is_not_decoded()
+    {
+        // Only the chunks up to the first image data are read before the refusal, so headers claiming
+        // 5000 × 5000 pixels are enough.
+        byte[] header =
+        [
+            0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A,
+            0, 0, 0, 13, (byte)'I', (byte)'H', (byte)'D', (byte)'R',
+            0, 0, 0x13, 0x88, 0, 0, 0x13, 0x88, 8, 6, 0, 0, 0,
+            0x5D, 0x98, 0x87, 0xCB,
+            0, 0, 0, 0, (byte)'I', (byte)'D', (byte)'A', (byte)'T', 0x35, 0xAF, 0x06, 0x1E,
+        ];
+        var server = Backend(_ => new Reply(200, "OK", header));
+
+        var request = Send(WebRequest.GetTexture(server.Origin + "/huge.png"));
+
+        Assert.Null(DownloadHandlerTexture.GetContent(request));
+        Assert.Contains("5000 × 5000 pixels", request.downloadHandler!.error);
+    }
+
     [Fact]
     public void A_routine_that_yields_the_request_resumes_with_the_reply()
     {
