@@ -74,14 +74,21 @@ internal static class CoroutineScheduler
     /// <summary>The routine pass: next-frame waits, polled waits and woken waiters.</summary>
     public static void RunFrame()
     {
+        var frame = Time.frameCount;
         (s_nextFrameRunning, s_nextFrame) = (s_nextFrame, s_nextFrameRunning);
         var running = s_nextFrameRunning;
-        for (var i = 0; i < running.Count; i++) Resume(running[i]!, Coroutine.WaitKind.NextFrame);
+        for (var i = 0; i < running.Count; i++)
+        {
+            var c = running[i]!;
+            if (c.IsDone || c.Waiting != Coroutine.WaitKind.NextFrame) continue;
+            // Started or resumed earlier in this frame (in Update, say): its next frame is the next one.
+            if (c.LastStepFrame == frame) s_nextFrame.Add(c);
+            else c.Step();
+        }
         running.Clear();
 
         if (s_polled.Count > 0) RunPolled();
 
-        var frame = Time.frameCount;
         // Waiters woken while this loop runs join it; ones already stepped this frame move to the next.
         for (var i = 0; i < s_woken.Count; i++)
         {

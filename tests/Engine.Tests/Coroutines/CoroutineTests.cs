@@ -49,6 +49,20 @@ public class CoroutineTests : EngineTest
         Assert.Equal(["a0@1", "a1@2", "a.end@3"], _journal);
     }
 
+    [Fact]
+    public void A_routine_started_in_Update_resumes_from_null_in_the_next_frame_not_the_same_one()
+    {
+        _host.OnUpdated = () =>
+        {
+            _host.OnUpdated = null;
+            _host.StartCoroutine(Steps("u", null));
+        };
+
+        Frames(3);
+
+        Assert.Equal(["u0@1", "u1@2", "u.end@3"], _journal);
+    }
+
     public static TheoryData<string, float, string[]> TimedWaits => new()
     {
         // Frames are 0.1 s; time scale 0.5 makes them 0.05 game seconds.
