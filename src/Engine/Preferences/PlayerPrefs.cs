@@ -11,6 +11,7 @@ public static class PlayerPrefs
 
     private static readonly object Gate = new();
     private static PreferenceStore? store;
+    private static DataFolders? storeFolders;
 
     // Closing the window or ending the process must not lose what the game set but did not save.
     static PlayerPrefs() => AppDomain.CurrentDomain.ProcessExit += (_, _) => SaveOpenStore();
@@ -20,13 +21,14 @@ public static class PlayerPrefs
     {
         get
         {
-            var path = Path.GetFullPath(Path.Combine(Application.persistentDataPath, FileName));
+            var folders = Application.dataFolders;
             lock (Gate)
             {
-                if (store is null || store.FilePath != path)
+                if (store is null || !ReferenceEquals(storeFolders, folders))
                 {
                     store?.Save();
-                    store = new PreferenceStore(path);
+                    store = new PreferenceStore(Path.Combine(folders.PersistentData, FileName));
+                    storeFolders = folders;
                 }
                 return store;
             }
