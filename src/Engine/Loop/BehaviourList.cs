@@ -18,8 +18,6 @@ internal sealed class BehaviourList(int kind)
     private bool _unsorted;
     private int _running;
 
-    public int Count => _count;
-
     public void Add(MonoBehaviour behaviour)
     {
         if (behaviour.Slots[kind] >= 0) return;

@@ -274,9 +274,6 @@ public sealed class GameObject : Object
     /// <summary>The first active object with the tag, or null.</summary>
     public static GameObject? FindWithTag(string tag) => World.FindWithTag(tag);
 
-    /// <summary>Same as <see cref="FindWithTag"/>.</summary>
-    public static GameObject? FindGameObjectWithTag(string tag) => World.FindWithTag(tag);
-
     /// <summary>Every active object with the tag, in hierarchy order.</summary>
     public static GameObject[] FindGameObjectsWithTag(string tag) => World.FindAllWithTag(tag);
 }
