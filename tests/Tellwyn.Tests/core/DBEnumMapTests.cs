@@ -1,46 +1,24 @@
+using Tellwyn.Backend;
+
 namespace Tellwyn.Tests.Core;
 
 public class DBEnumMapTests
 {
-    public enum VerbTypes
-    {
-        [DBString("GET")] Get = 0,
-        [DBString("PUT")] Put = 1,
-        [DBString("POST")] Post = 2,
-        [DBString("PATCH")] Patch = 3,
-        [DBString("DELETE")] Delete = 4,
-    }
-
-    public enum EventTypes
-    {
-        [DBString(null)] None = 0,
-        [DBString("put")] Put = 1,
-        [DBString("patch")] Patch = 2,
-        [DBString("keep-alive")] KeepAlive = 3,
-    }
-
-    public enum Methods
-    {
-        [DBString("Game.CreateGame")] CreateGame = 0,
-        [DBString("")] None = -1,
-        [DBString("Profile.GetProfile")] GetProfile = 1,
-    }
-
     public enum Quality { Fastest = 0, [DBString("Good")] Good = 3 }
 
     sealed class WireNameAttribute(string name) : DBStringAttribute(name);
 
     public enum Derived { [WireName("one")] One = 1, [WireName("two")] Two = 2 }
 
-    static readonly DBEnumMap<VerbTypes> Verbs = new();
-    static readonly DBEnumMap<EventTypes> Events = new();
+    static readonly DBEnumMap<HTTP.VerbTypes> Verbs = HTTP.VerbTypesMap;
+    static readonly DBEnumMap<ListenerHandler.EventTypes> Events = ListenerHandler.EventTypesMap;
 
     [Fact]
     public void Members_and_strings_map_both_ways()
     {
-        Assert.Equal("PATCH", Verbs[VerbTypes.Patch]);
-        Assert.Equal(VerbTypes.Patch, Verbs["PATCH"]);
-        Assert.Equal(EventTypes.KeepAlive, Events["keep-alive"]);
+        Assert.Equal("PATCH", Verbs[HTTP.VerbTypes.Patch]);
+        Assert.Equal(HTTP.VerbTypes.Patch, Verbs["PATCH"]);
+        Assert.Equal(ListenerHandler.EventTypes.KeepAlive, Events["keep-alive"]);
         Assert.Equal(Derived.Two, new DBEnumMap<Derived>()["two"]);
     }
 
@@ -48,11 +26,11 @@ public class DBEnumMapTests
     public void An_unknown_text_reads_as_the_default_with_a_report()
     {
         using var log = new LogCapture();
-        Assert.Equal(VerbTypes.Get, Verbs["patch"]);
+        Assert.Equal(HTTP.VerbTypes.Get, Verbs["patch"]);
         var entry = log.Single();
         Assert.Equal((eLL.Error, LC.Trace), (entry.Level, entry.Channel));
         Assert.StartsWith("Assert (Trace)\nInvalid VerbTypes: \"patch\"\n", entry.Msg);
-        Assert.Equal(VerbTypes.Put, Verbs.GetEnumValue("nope", VerbTypes.Put, false));
+        Assert.Equal(HTTP.VerbTypes.Put, Verbs.GetEnumValue("nope", HTTP.VerbTypes.Put, false));
         Assert.Single(log.Entries);
     }
 
@@ -62,25 +40,27 @@ public class DBEnumMapTests
     public void An_empty_text_reads_as_the_default_without_a_report(string? text)
     {
         using var log = new LogCapture();
-        Assert.Equal(EventTypes.None, Events.GetEnumValue(text, true));
-        Assert.Equal(EventTypes.None, Events[text]);
+        Assert.Equal(ListenerHandler.EventTypes.None, Events.GetEnumValue(text, true));
+        Assert.Equal(ListenerHandler.EventTypes.None, Events[text]);
         Assert.Empty(log.Entries);
     }
 
     [Fact]
     public void The_default_is_the_member_declared_without_a_name_else_zero()
     {
-        Assert.Equal(Methods.None, new DBEnumMap<Methods>().Default);
+        Assert.Equal(ServiceMethod.None, ServiceMethodMap.Methods.Default);
+        Assert.Equal(-1, (int)ServiceMethodMap.Methods.Default);
         Assert.Equal(Quality.Fastest, new DBEnumMap<Quality>().Default);
-        Assert.Null(Events[EventTypes.None]);
-        Assert.False(Events.ByDBString.ContainsValue(EventTypes.None));
+        Assert.Null(Events[ListenerHandler.EventTypes.None]);
+        Assert.False(Events.ByDBString.ContainsValue(ListenerHandler.EventTypes.None));
     }
 
     [Fact]
     public void Keys_list_the_members_with_strings_and_the_strings()
     {
-        Assert.Equal([EventTypes.Put, EventTypes.Patch, EventTypes.KeepAlive], Events.EnumKeys!);
-        Assert.Equal(["put", "patch", "keep-alive"], Events.DbKeys!);
+        Assert.Equal([ListenerHandler.EventTypes.Put, ListenerHandler.EventTypes.Patch, ListenerHandler.EventTypes.KeepAlive,
+            ListenerHandler.EventTypes.AuthRevoked, ListenerHandler.EventTypes.Cancel], Events.EnumKeys!);
+        Assert.Equal(["put", "patch", "keep-alive", "auth_revoked", "cancel"], Events.DbKeys!);
         Assert.Equal([Quality.Good], new DBEnumMap<Quality>().EnumKeys!);
     }
 
