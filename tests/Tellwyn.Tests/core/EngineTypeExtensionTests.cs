@@ -26,6 +26,17 @@ public class EngineTypeExtensionTests : EngineTest
         Assert.Equal(new Vector3(2, 6, 12), new Vector3(1, 2, 3).Mult(new Vector3(2, 3, 4)));
     }
 
+    [Theory]
+    [InlineData(0f, 0f, true)]
+    [InlineData(540f, 960f, true)]
+    [InlineData(-0.1f, 5f, false)]
+    [InlineData(5f, 960.5f, false)]
+    public void Screen_space_includes_its_edges(float x, float y, bool inside)
+    {
+        Screen.Report(540, 960, 96f, false);
+        Assert.Equal(inside, new Vector3(x, y, 0).InScreenSpace());
+    }
+
     static Transform Tree(out Transform a, out Transform b, out Transform deep)
     {
         var root = new GameObject("root").transform;

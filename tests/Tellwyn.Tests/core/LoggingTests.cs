@@ -147,5 +147,21 @@ public class LoggingTests
     }
 
     [Fact]
-    public void Empty_history_gives_no_entries() => Assert.Empty(ZbLog.Inst.GetMostRecentLogs(3));
+    public void History_reads_give_the_newest_entries_oldest_first()
+    {
+        Assert.Empty(ZbLog.Inst.GetMostRecentLogs(3));
+        var entries = Enumerable.Range(0, 4).Select(i => Entry(1, Stamp, eLL.Debug, LC.UI, "m" + i, "")).ToList();
+        lock (ZbLog.Inst.RecentLogs) entries.ForEach(ZbLog.Inst.RecentLogs.Enqueue);
+        try
+        {
+            Assert.Equal(["m2", "m3"], ZbLog.Inst.GetMostRecentLogs(2).Select(e => e.Msg));
+            Assert.Equal(4, ZbLog.Inst.GetMostRecentLogs(9).Length);
+            Assert.Empty(ZbLog.Inst.GetMostRecentLogs(0));
+            Assert.Throws<ArgumentOutOfRangeException>(() => ZbLog.Inst.GetMostRecentLogs(-1));
+        }
+        finally
+        {
+            lock (ZbLog.Inst.RecentLogs) ZbLog.Inst.RecentLogs.Clear();
+        }
+    }
 }

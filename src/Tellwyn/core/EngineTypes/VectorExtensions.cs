@@ -50,6 +50,9 @@ public static class VectorExtensions
     /// <summary>(z, w).</summary>
     public static Vector2 zw(this Vector4 v) => new(v.z, v.w);
 
+    /// <summary>Whether the point lies on the screen, edges included (pixels).</summary>
+    public static bool InScreenSpace(this Vector3 pos) => pos.x >= 0 && pos.x <= Screen.width && pos.y >= 0 && pos.y <= Screen.height;
+
     /// <summary>The component-wise product.</summary>
     public static Vector2 Mult(this Vector2 lhs, Vector2 rhs) => new(lhs.x * rhs.x, lhs.y * rhs.y);
     /// <summary>The component-wise product.</summary>
