@@ -1,0 +1,31 @@
+using Tellwyn.Server.Content;
+
+namespace Tellwyn.Server.WebService;
+
+/// <summary>Settings of the game web service and the services beside it.</summary>
+public sealed class GameServiceOptions
+{
+    /// <summary>Whether the debug and admin methods answer; off by default, so a client cannot reach them.</summary>
+    public bool EnableDebugMethods { get; set; }
+
+    /// <summary>The largest request body, in bytes.</summary>
+    public int MaxBodyBytes { get; set; } = 64 * 1024;
+
+    /// <summary>The folder of the question banks and the questions of the day.</summary>
+    public string ContentFolder { get; set; } = ContentLoader.DefaultFolder;
+
+    /// <summary>The pass phrase of phone tokens; it must equal the clients' setting, since tokens are shared keys.</summary>
+    public string PhoneTokenPassPhrase { get; set; } = "Qzmvra";
+
+    /// <summary>The cipher salt of phone tokens (ASCII, at least 8 characters), equal to the clients' setting.</summary>
+    public string CipherSalt { get; set; } = "Wx9Pq2Ks6Hn3Vt8c";
+
+    /// <summary>The random source of dealing, game keys and answer pairs; seeded in tests.</summary>
+    public Random Random { get; set; } = new();
+
+    /// <summary>The key the consent client sends as "X-API-KEY".</summary>
+    public string ConsentApiKey { get; set; } = "local-consent-key";
+
+    /// <summary>How long a social-network access token is accepted.</summary>
+    public TimeSpan SocialTokenLifetime { get; set; } = TimeSpan.FromHours(2);
+}
