@@ -77,6 +77,18 @@ public sealed class AccountStore : IDisposable
         }
     }
 
+    /// <summary>The verified number of a phone account, or null when the id is no phone account.</summary>
+    public string? FindPhoneNumber(string uid)
+    {
+        lock (_gate)
+        {
+            using var command = _connection.CreateCommand();
+            command.CommandText = "SELECT phone FROM phone_accounts WHERE uid = $uid;";
+            command.Parameters.AddWithValue("$uid", uid);
+            return command.ExecuteScalar() as string;
+        }
+    }
+
     private static string Normalise(string email) => email.Trim().ToLowerInvariant();
 
     /// <inheritdoc />

@@ -42,6 +42,14 @@ public sealed class DatabaseService : IAsyncDisposable
     public Task<WriteResult> UpdateAsync(string? uid, DbPath path, IReadOnlyList<ChildUpdate> children) =>
         Enqueue(new PendingWrite(uid, path, null, children));
 
+    /// <summary>
+    /// Runs <paramref name="compute"/> on the writer over the tree as it stands with every earlier write, and stores the
+    /// children of the root it returns as one update, so nothing else is written between its read and its write.
+    /// Returning null or no children stores nothing; the result still waits for the earlier writes to be committed.
+    /// </summary>
+    public Task<WriteResult> TransactAsync(Func<Node?, IReadOnlyList<ChildUpdate>?> compute) =>
+        Enqueue(new PendingWrite(null, DbPath.Root, null, null) { Compute = compute });
+
     private Task<WriteResult> Enqueue(PendingWrite write)
     {
         if (!_queue.Writer.TryWrite(write))
@@ -65,8 +73,22 @@ public sealed class DatabaseService : IAsyncDisposable
 
             var root = _root;
             var staged = new List<PendingWrite>(group.Count);
-            foreach (var write in group)
+            foreach (var queued in group)
             {
+                var write = queued;
+                if (queued.Compute is { } compute)
+                {
+                    if (Computed(queued, compute, root) is not { } computed)
+                    {
+                        continue;
+                    }
+                    if (computed.Children!.Count == 0)
+                    {
+                        staged.Add(computed);
+                        continue;
+                    }
+                    write = computed;
+                }
                 var refusal = Stage(write, ref root, ops, changes);
                 if (refusal is { } refused) write.Done.TrySetResult(refused);
                 else staged.Add(write);
@@ -74,7 +96,7 @@ public sealed class DatabaseService : IAsyncDisposable
             if (staged.Count == 0) continue;
             try
             {
-                _store.Commit(ops);
+                if (ops.Count > 0) _store.Commit(ops);
             }
             catch (Exception e)
             {
@@ -88,6 +110,20 @@ public sealed class DatabaseService : IAsyncDisposable
             Volatile.Write(ref _root, root);
             foreach (var write in staged) write.Done.TrySetResult(WriteResult.Stored);
             foreach (var change in changes) _hub.Publish(change);
+        }
+    }
+
+    private PendingWrite? Computed(PendingWrite write, Func<Node?, IReadOnlyList<ChildUpdate>?> compute, Node? root)
+    {
+        try
+        {
+            return write with { Children = compute(root) ?? [] };
+        }
+        catch (Exception e)
+        {
+            _log.LogError(e, "A transaction failed while computing its writes; nothing of it is stored");
+            write.Done.TrySetResult(WriteResult.Refused(500, "The server failed while computing the change; nothing was stored."));
+            return null;
         }
     }
 
@@ -138,6 +174,8 @@ public sealed class DatabaseService : IAsyncDisposable
 
     private sealed record PendingWrite(string? Uid, DbPath Path, Node? Value, IReadOnlyList<ChildUpdate>? Children)
     {
+        public Func<Node?, IReadOnlyList<ChildUpdate>?>? Compute { get; init; }
+
         public TaskCompletionSource<WriteResult> Done { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
     }
 }

@@ -1,3 +1,4 @@
+using Tellwyn.Core;
 using Tellwyn.Server.Content;
 
 namespace Tellwyn.Server.Games;
@@ -29,21 +30,21 @@ public static class Dealer
     /// A new round from the game's bank, starting at <paramref name="now"/>; advances the game's bank cursor and its
     /// named-player counts. The configuration must have passed <see cref="CheckConfiguration"/>.
     /// </summary>
-    public static GameRoundFO Deal(GameFO game, QuestionInfoFO info, ServerContent content, string startedBy, long now, Random random)
+    public static GameRoundFO Deal(GameFO game, QuestionInfoFO info, ServerContent content, string startedBy, long now)
     {
         var bank = content.Bank(game.IsAdult);
         var cursorKey = game.IsAdult ? AdultCursor : RegularCursor;
         game.LastRoundQIndex ??= new Dictionary<string, long>();
         game.NamedPlayerPickedCount ??= new Dictionary<string, long>();
         // A new game starts at a random place, so groups do not all meet the bank in the same order.
-        var cursor = game.LastRoundQIndex.TryGetValue(cursorKey, out var stored) ? stored : random.Next(bank.Count);
+        var cursor = game.LastRoundQIndex.TryGetValue(cursorKey, out var stored) ? stored : ZbRandom.Range(0, bank.Count);
         var count = (int)(info.SubRoundCount * info.QuestionsPerSubRound);
         var questions = new List<GameRoundQuestionFO>(count);
         for (var i = 0; i < count; i++)
         {
             var template = bank[(int)(((cursor % bank.Count) + bank.Count) % bank.Count)];
             cursor++;
-            var named = template.NamedPlayers > 0 ? game.GetNamedPlayerIdsAndSetData(template.NamedPlayers, random) : null;
+            var named = template.NamedPlayers > 0 ? game.GetNamedPlayerIdsAndSetData(template.NamedPlayers) : null;
             questions.Add(new GameRoundQuestionFO { Question = template.Text, PickedNames = named });
         }
         game.LastRoundQIndex[cursorKey] = cursor % bank.Count;

@@ -28,7 +28,7 @@ public static class GameMethods
         var info = tree.Read<QuestionInfoFO>(TreePaths.QuestionInfo);
         if (Dealer.CheckConfiguration(info) is { } badConfiguration) return call.Refuse(new UnknownError(badConfiguration));
 
-        var key = GameKeys.Create(call.Now * 1000, call.Options.Random);
+        var key = GameKeys.Create(call.Now * 1000);
         var players = new Dictionary<string, PlayerState> { [call.CallerId] = PlayerState.Active };
         foreach (var id in invitees) players[id] = PlayerState.Pending;
         var game = new GameFO
@@ -43,7 +43,7 @@ public static class GameMethods
             Scores = new Dictionary<string, long>(),
         };
         // The first round is dealt by the service itself, so it names no starter.
-        game.GameRound = Dealer.Deal(game, info!, call.Content, "", call.Now, call.Options.Random);
+        game.GameRound = Dealer.Deal(game, info!, call.Content, "", call.Now);
         change.Set(TreePaths.Game(key), game);
         ProfileRecords.AddCurrentGame(change, me, key);
         foreach (var id in invitees) ProfileRecords.AddInvite(change, id, key);
@@ -169,7 +169,7 @@ public static class GameMethods
         history.Add(game.GameRound!);
         game.GameRoundHistory = history;
         game.IsAdult = request.AdultMode;
-        game.GameRound = Dealer.Deal(game, info!, call.Content, call.CallerId, call.Now, call.Options.Random);
+        game.GameRound = Dealer.Deal(game, info!, call.Content, call.CallerId, call.Now);
         change.Set($"{path}/Scores", scores);
         change.Set($"{path}/IsAdult", game.IsAdult);
         change.Set($"{path}/LastRoundQIndex", game.LastRoundQIndex);

@@ -9,7 +9,10 @@ using Tellwyn.Server.Database;
 using Tellwyn.Server.Links;
 using Tellwyn.Server.Messaging;
 using Tellwyn.Server.Seeds;
+using Tellwyn.Server.Consent;
+using Tellwyn.Server.Social;
 using Tellwyn.Server.Storage;
+using Tellwyn.Server.WebService;
 
 namespace Tellwyn.Server.Hosting;
 
@@ -57,6 +60,10 @@ public sealed class BackendServer : IAsyncDisposable
         StorageEndpoints.Map(app, services);
         MessagingEndpoints.Map(app, services);
         LinkEndpoints.Map(app, services);
+        var gameLog = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Tellwyn.Server.WebService");
+        WebServiceEndpoint.Map(app, services, services.Game, gameLog);
+        ConsentEndpoints.Map(app, services, options.GameService.ConsentApiKey, services.Game.ConsentScript, gameLog);
+        SocialEndpoints.Map(app, services, services.Game.SocialTokens);
         var server = new BackendServer(app, services);
         try
         {

@@ -2,6 +2,7 @@ using Microsoft.Extensions.Logging;
 using Tellwyn.Server.Auth;
 using Tellwyn.Server.Database;
 using Tellwyn.Server.Storage;
+using Tellwyn.Server.WebService;
 
 namespace Tellwyn.Server.Hosting;
 
@@ -23,7 +24,11 @@ public sealed class BackendServices : IAsyncDisposable
         Phones = new PhoneVerifier(Path.Combine(options.DataFolder, "sms-outbox.txt"), options.TestPhoneNumber, options.Clock,
             logs.CreateLogger("Tellwyn.Server.Auth"));
         Files = new FileStore(Path.Combine(options.DataFolder, "storage"));
+        Game = new GameBackend(options.GameService, options.Clock);
     }
+
+    /// <summary>The game web service's content and the state of the consent and social services.</summary>
+    public GameBackend Game { get; }
 
     /// <summary>The instance's settings.</summary>
     public ServerOptions Options { get; }

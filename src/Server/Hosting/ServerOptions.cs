@@ -33,6 +33,9 @@ public sealed class ServerOptions
     /// <summary>The clock behind token expiry, verification codes and server time.</summary>
     public TimeProvider Clock { get; set; } = TimeProvider.System;
 
+    /// <summary>Settings of the game web service, the consent service and the social network.</summary>
+    public Tellwyn.Server.WebService.GameServiceOptions GameService { get; set; } = new();
+
     /// <summary>Whether to log to the console.</summary>
     public bool ConsoleLogging { get; set; } = true;
 }

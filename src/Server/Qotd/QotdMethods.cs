@@ -1,3 +1,4 @@
+using Tellwyn.Core;
 using Tellwyn.Server.Profiles;
 using Tellwyn.Server.WebService;
 
@@ -49,10 +50,10 @@ public static class QotdMethods
         var candidates = (today?.Answers ?? [])
             .Where(answer => answer.Key != call.CallerId && !voted.Contains(answer.Key) && !hidden.Contains(answer.Key))
             .OrderBy(answer => answer.Key, StringComparer.Ordinal)
-            .ToArray();
-        call.Options.Random.Shuffle(candidates);
+            .ToList();
+        candidates.Shuffle();
         var pairs = new List<VotingTuple>();
-        for (var i = 0; i + 1 < candidates.Length && pairs.Count < PairCount; i++)
+        for (var i = 0; i + 1 < candidates.Count && pairs.Count < PairCount; i++)
         {
             pairs.Add(new VotingTuple
             {

@@ -20,9 +20,6 @@ public sealed class GameServiceOptions
     /// <summary>The cipher salt of phone tokens (ASCII, at least 8 characters), equal to the clients' setting.</summary>
     public string CipherSalt { get; set; } = "Wx9Pq2Ks6Hn3Vt8c";
 
-    /// <summary>The random source of dealing, game keys and answer pairs; seeded in tests.</summary>
-    public Random Random { get; set; } = new();
-
     /// <summary>The key the consent client sends as "X-API-KEY".</summary>
     public string ConsentApiKey { get; set; } = "local-consent-key";
 
