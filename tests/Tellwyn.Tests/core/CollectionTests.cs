@@ -80,11 +80,13 @@ public class CollectionTests
     public void FindNoLinq_skips_absent_elements_without_testing_them()
     {
         var tested = new List<string>();
-        var found = new List<string?> { null, "a", "bb" }.FindNoLinq(s => { tested.Add(s); return s.Length == 2; });
+        var found = new List<string?> { null, "a", "bb" }.FindNoLinq(s => { tested.Add(s!); return s!.Length == 2; });
         Assert.Equal("bb", found);
         Assert.Equal(["a", "bb"], tested);
         Assert.Null(((List<string?>?)null).FindNoLinq(_ => true));
         Assert.Equal("b", new List<string> { "a", "b" }.FindNoLinq(s => s == "b"));
+        IList<string> typed = ["x", "yy"];
+        Assert.Equal("yy", typed.FindNoLinq(s => s.Length == 2));
     }
 
     [Fact]

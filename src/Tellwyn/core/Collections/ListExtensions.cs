@@ -59,7 +59,7 @@ public static class ListExtensions
     public static T SecondOrDefaultNoLinq<T>(this IList<T>? list, T defaultValue) => list is { Count: > 1 } ? list[1] : defaultValue;
 
     /// <summary>The first present element that satisfies the predicate, else absent.</summary>
-    public static T? FindNoLinq<T>(this IReadOnlyList<T?>? list, Func<T, bool>? predicate) where T : class
+    public static T? FindNoLinq<T>(this IList<T>? list, Func<T, bool>? predicate) where T : class?
     {
         if (list is null || predicate is null) return null;
         for (var i = 0; i < list.Count; i++)

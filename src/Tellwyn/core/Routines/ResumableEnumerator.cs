@@ -21,7 +21,7 @@ public sealed class ResumableEnumerator
     /// <summary>Starts the routine on <paramref name="on"/> unless it was started before; answers whether it started.</summary>
     public bool Start(MonoBehaviour? on)
     {
-        if (on is not null && !Routine.IsStarted)
+        if (Object.IsAlive(on) && !Routine.IsStarted)
         {
             TargetComponent = on;
             ActiveRoutine = on.StartCoroutine(Routine);
@@ -34,7 +34,7 @@ public sealed class ResumableEnumerator
     /// <summary>Stops the routine where it is.</summary>
     public void Stop()
     {
-        if (TargetComponent is not null && ActiveRoutine is not null) TargetComponent.StopCoroutine(ActiveRoutine);
+        if (Object.IsAlive(TargetComponent) && ActiveRoutine is not null) TargetComponent.StopCoroutine(ActiveRoutine);
         ActiveRoutine = null;
         TargetComponent = null;
     }
@@ -43,7 +43,7 @@ public sealed class ResumableEnumerator
     public bool Resume(MonoBehaviour? on)
     {
         Stop();
-        if (on is not null && !Routine.IsDone)
+        if (Object.IsAlive(on) && !Routine.IsDone)
         {
             TargetComponent = on;
             ActiveRoutine = on.StartCoroutine(Routine.IsStarted ? SkipFirst(Routine) : Routine);
