@@ -17,9 +17,6 @@ public static class AudioMixer
     private static readonly float[] discard = new float[1024 * Channels];
     private static double pendingFrames;
 
-    /// <summary>Sources that may be sounding; a source leaves once nothing of it plays.</summary>
-    internal static IReadOnlyList<AudioSource> Sources => sources;
-
     /// <summary>Fills <paramref name="output"/> (interleaved left, right; even length) with the next frames of the mix.</summary>
     public static void Render(Span<float> output)
     {
