@@ -110,6 +110,20 @@ public class EngineTypeExtensionTests : EngineTest
     }
 
     [Fact]
+    public void IsValid_reports_missing_and_destroyed_objects()
+    {
+        using var log = new LogCapture();
+        var alive = new GameObject("alive");
+        var gone = new GameObject("gone");
+        Tellwyn.Engine.Object.DestroyImmediate(gone);
+        Tellwyn.Core.Assert.IsValid(alive, LC.UI, "alive");
+        Tellwyn.Core.Assert.IsValid(gone, LC.UI, "gone {0}", 1);
+        Tellwyn.Core.Assert.IsValidWithName(null, LC.UI, "Missing", "none");
+        Assert.Equal(["Assert Valid (UI)\ngone 1", "Assert Valid (UI)\nnone"], log.Entries.Select(e => string.Join("\n", e.Msg.Split('\n')[..2])));
+        Assert.Equal("Missing", log.Entries[1].Name);
+    }
+
+    [Fact]
     public void Held_objects_follow_the_holder()
     {
         var holder = new GameObject("holder").AddComponent<ObjectHolder>();
