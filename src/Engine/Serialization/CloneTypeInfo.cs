@@ -18,7 +18,9 @@ internal enum CopyKind
     Struct,
     /// <summary>A plain serialisable class: a new instance with its serialised fields copied.</summary>
     Class,
+    /// <summary>A one-dimensional array of copyable elements: a new array with each element copied.</summary>
     Array,
+    /// <summary>A list of copyable elements: a new list with each element copied.</summary>
     List,
 }
 
