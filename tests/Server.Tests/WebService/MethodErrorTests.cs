@@ -1,0 +1,85 @@
+namespace Tellwyn.Server.Tests.WebService;
+
+public sealed class MethodErrorTests : IClassFixture<GameFixture>
+{
+    private readonly GameFixture _f;
+
+    public MethodErrorTests(GameFixture fixture)
+    {
+        _f = fixture;
+    }
+
+    public delegate (Caller Caller, BaseRequest Request) Case(GameFixture f);
+
+    private static readonly Dictionary<string, (ServiceMethod Method, Case Make, string Error)> Cases = new()
+    {
+        ["befriend yourself"] = (ServiceMethod.ProfileAddFriend, f => (f.A, new AddFriendRequest { otherPlayerId = f.A.Id }), "InvalidPlayerError"),
+        ["befriend nobody"] = (ServiceMethod.ProfileAddFriend, f => (f.A, new AddFriendRequest { otherPlayerId = "nobody" }), "InvalidPlayerError"),
+        ["befriend a path"] = (ServiceMethod.ProfileAddFriend, f => (f.A, new AddFriendRequest { otherPlayerId = f.B.Id + "/Friends" }), "InvalidPlayerError"),
+        ["social link without its token"] = (ServiceMethod.ProfileFacebookLogin, f => (f.A, new FacebookLoginRequest { FacebookId = "1234" }), "InvalidPlayerError"),
+        ["phone link without its token"] = (ServiceMethod.ProfilePhoneLogin, f => (f.A, new PhoneLoginRequest { PhoneAuthId = "x", HashedPhoneNum = "y" }), "InvalidPlayerError"),
+        ["game of one invitee"] = (ServiceMethod.GameCreateGame, f => (f.A, Create(f.B.Id)), "InvalidInvitedPlayersError"),
+        ["game of nine invitees"] = (ServiceMethod.GameCreateGame, f => (f.A, Create(Enumerable.Range(0, 9).Select(i => "p" + i).ToArray())), "InvalidInvitedPlayersError"),
+        ["game inviting its host"] = (ServiceMethod.GameCreateGame, f => (f.A, Create(f.A.Id, f.B.Id)), "InvalidInvitedPlayersError"),
+        ["game inviting one player twice"] = (ServiceMethod.GameCreateGame, f => (f.A, Create(f.B.Id, f.B.Id)), "InvalidInvitedPlayersError"),
+        ["game inviting an unknown player"] = (ServiceMethod.GameCreateGame, f => (f.A, Create(f.B.Id, "nobody")), "InvalidInvitedPlayersError"),
+        ["game without a name"] = (ServiceMethod.GameCreateGame, f => (f.A, Named("   ", f.B.Id, f.C.Id)), "InvalidGameError"),
+        ["game name of 26 characters"] = (ServiceMethod.GameCreateGame, f => (f.A, Named(new string('x', 26), f.B.Id, f.C.Id)), "InvalidGameError"),
+        ["accept uninvited"] = (ServiceMethod.GameAcceptInvite, f => (f.E, new AcceptInviteRequest { GameKey = f.Key }), "NotInvitedToGameError"),
+        ["accept a key with a slash"] = (ServiceMethod.GameAcceptInvite, f => (f.D, new AcceptInviteRequest { GameKey = f.Key + "/Players" }), "InvalidGameError"),
+        ["accept a key with dots"] = (ServiceMethod.GameAcceptInvite, f => (f.D, new AcceptInviteRequest { GameKey = ".." }), "InvalidGameError"),
+        ["accept a missing game"] = (ServiceMethod.GameAcceptInvite, f => (f.D, new AcceptInviteRequest { GameKey = "no-such-game" }), "InvalidGameError"),
+        ["decline after accepting"] = (ServiceMethod.GameDeclineInvite, f => (f.B, new DeclineInviteRequest { GameKey = f.Key }), "GamePermissionError"),
+        ["decline uninvited"] = (ServiceMethod.GameDeclineInvite, f => (f.E, new DeclineInviteRequest { GameKey = f.Key }), "NotInvitedToGameError"),
+        ["leave while invited"] = (ServiceMethod.GameLeaveGame, f => (f.D, new LeaveGameRequest { GameKey = f.Key }), "GamePermissionError"),
+        ["leave a game of others"] = (ServiceMethod.GameLeaveGame, f => (f.E, new LeaveGameRequest { GameKey = f.Key }), "GamePermissionError"),
+        ["game info of a path"] = (ServiceMethod.GameGetGameInfo, f => (f.A, new GetGameInfoRequest { GameKeys = ["../Users"] }), "InvalidGameError"),
+        ["more questions mid-round"] = (ServiceMethod.GameBuyMoreQuestions, f => (f.A, new BuyMoreQuestionsRequest { GameKey = f.Key }), "GamePermissionError"),
+        ["more questions while invited"] = (ServiceMethod.GameBuyMoreQuestions, f => (f.D, new BuyMoreQuestionsRequest { GameKey = f.Key }), "GamePermissionError"),
+        ["answer without letters"] = (ServiceMethod.GameSubmitAnswer, f => (f.A, Answer(f, " ?! ", 1)), "RequestFormatError"),
+        ["answer too long"] = (ServiceMethod.GameSubmitAnswer, f => (f.A, Answer(f, new string('a', 201), 1)), "RequestFormatError"),
+        ["answer past the round"] = (ServiceMethod.GameSubmitAnswer, f => (f.A, Answer(f, "pizza", 9)), "GamePermissionError"),
+        ["answer before the round"] = (ServiceMethod.GameSubmitAnswer, f => (f.A, Answer(f, "pizza", -1)), "GamePermissionError"),
+        ["answer in a game of others"] = (ServiceMethod.GameSubmitAnswer, f => (f.E, Answer(f, "pizza", 1)), "NotInvitedToGameError"),
+        ["answer while invited"] = (ServiceMethod.GameSubmitAnswer, f => (f.D, Answer(f, "pizza", 1)), "GamePermissionError"),
+        ["vote for an answer nobody wrote"] = (ServiceMethod.GameCastVote, f => (f.A, Vote(f, f.C.Id, 1)), "InvalidPlayerError"),
+        ["vote for yourself"] = (ServiceMethod.GameCastVote, f => (f.A, Vote(f, f.A.Id, 1)), "InvalidPlayerError"),
+        ["debug method while switched off"] = (ServiceMethod.DebugGetAllPlayerIds, f => (f.A, new BaseRequest()), "InvalidMethodError"),
+        ["admin method while switched off"] = (ServiceMethod.UpdateQuestions, f => (f.A, new BaseRequest()), "InvalidMethodError"),
+        ["question of the day answer to another day"] = (ServiceMethod.QOTDSubmitAnswer, f => (f.A, new QOTDSubmitAnswerRequest { QOTDHash = "day0", Answer = "x" }), "InvalidGameError"),
+        ["question of the day vote on another day"] = (ServiceMethod.QOTDVote, f => (f.A, new QOTDVoteRequest { QOTDHash = "day0", PlayerId = f.B.Id }), "InvalidGameError"),
+        ["question of the day report of another day"] = (ServiceMethod.QOTDFlag, f => (f.A, new QOTDFlagRequest { QOTDHash = "day0", PlayerId = f.B.Id }), "InvalidGameError"),
+    };
+
+    public static TheoryData<string> Names() => new(Cases.Keys);
+
+    [Theory]
+    [MemberData(nameof(Names))]
+    public async Task Refused_request_gets_its_error_and_changes_nothing(string name)
+    {
+        var (method, make, error) = Cases[name];
+        var (caller, request) = make(_f);
+        var before = Caller.Tree(_f.Backend);
+        await caller.FailAsync(method, request, error);
+        Assert.Equal(before, Caller.Tree(_f.Backend));
+    }
+
+    [Fact]
+    public async Task Game_info_leaves_out_games_the_caller_is_not_in()
+    {
+        var mine = await _f.A.OkAsync<GetGameInfoResponse>(ServiceMethod.GameGetGameInfo, new GetGameInfoRequest { GameKeys = [_f.Key, "missing"] });
+        Assert.Equal([_f.Key], mine.Games!.Keys);
+        var others = await _f.E.OkAsync<GetGameInfoResponse>(ServiceMethod.GameGetGameInfo, new GetGameInfoRequest { GameKeys = [_f.Key] });
+        Assert.Empty(others.Games!);
+    }
+
+    private static CreateGameRequest Create(params string[] invitees) => Named("Crew", invitees);
+
+    private static CreateGameRequest Named(string name, params string[] invitees) => new() { GameName = name, SelectedPlayers = [.. invitees] };
+
+    private static GameSubmitAnswerRequest Answer(GameFixture f, string answer, int question) =>
+        new() { GameKey = f.Key, Answer = answer, QuestionNumber = question };
+
+    private static GameCastVoteRequest Vote(GameFixture f, string author, int question) =>
+        new() { GameKey = f.Key, PlayerId = author, QuestionNumber = question };
+}
