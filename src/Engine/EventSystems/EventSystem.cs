@@ -36,7 +36,18 @@ public sealed class EventSystem : UIBehaviour
         var raycasters = BaseRaycaster.All;
         for (int i = 0; i < raycasters.Count; i++)
             if (raycasters[i].IsActive()) raycasters[i].Raycast(eventData, raycastResults);
-        raycastResults.Sort(Comparer);
+        // An insertion sort: the hits under one point are few, and List.Sort would allocate a comparison per call.
+        for (int i = 1; i < raycastResults.Count; i++)
+        {
+            var hit = raycastResults[i];
+            int j = i - 1;
+            while (j >= 0 && Comparer.Compare(raycastResults[j], hit) > 0)
+            {
+                raycastResults[j + 1] = raycastResults[j];
+                j--;
+            }
+            raycastResults[j + 1] = hit;
+        }
     }
 
     /// <summary>Whether the mouse is over a UI element that catches hits.</summary>

@@ -14,10 +14,10 @@ public sealed class Shader : Object
         return shader;
     }
 
-    /// <summary>The declared shader of a name, or null.</summary>
+    /// <summary>The declared shader of a name, or null; "UI/Default" and "UI/DefaultAlpha" (colour texture times the alpha of "_AlphaTex") are built in.</summary>
     public static Shader? Find(string name)
     {
-        if (name == "UI/Default") return Declare(name);
+        if (name is "UI/Default" or "UI/DefaultAlpha") return Declare(name);
         return name != null && Known.TryGetValue(name, out var shader) ? shader : null;
     }
 
