@@ -24,9 +24,9 @@ public sealed class MainThreadQueue : IMainThreadDispatcher
             var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(10);
             while (!done())
             {
-                var left = deadline - DateTime.UtcNow;
-                if (left <= TimeSpan.Zero) Assert.Fail("Timed out waiting for " + what);
-                if (_work.TryTake(out var action, left)) action();
+                if (DateTime.UtcNow >= deadline) Assert.Fail("Timed out waiting for " + what);
+                // Short waits, so conditions that no posted work announces are noticed soon too.
+                if (_work.TryTake(out var action, TimeSpan.FromMilliseconds(10))) action();
             }
         }
         finally

@@ -1,0 +1,83 @@
+using Tellwyn.Platform.Auth;
+using Tellwyn.Platform.Tests.Database;
+
+namespace Tellwyn.Platform.Tests.Auth;
+
+public sealed class AuthClientTests : IAsyncLifetime
+{
+    private LocalBackend _backend = null!;
+
+    public async Task InitializeAsync() => _backend = await LocalBackend.StartAsync();
+
+    public async Task DisposeAsync() => await _backend.DisposeAsync();
+
+    [Fact]
+    public async Task A_device_address_is_created_once_then_signed_in_and_the_user_is_remembered()
+    {
+        var state = Path.Combine(_backend.Server.Services.Options.DataFolder, "auth-state.json");
+        using var auth = new AuthClient(_backend.Server.BaseAddress, state);
+        var changes = 0;
+        auth.StateChanged += (_, _) => changes++;
+
+        Assert.Empty(await auth.FetchProvidersForEmailAsync("device-1@device.test"));
+        var created = await auth.CreateUserWithEmailAndPasswordAsync("device-1@device.test", "device-secret");
+        Assert.Equal(["password"], await auth.FetchProvidersForEmailAsync("device-1@device.test"));
+        var wrong = await Assert.ThrowsAsync<AuthException>(() => auth.SignInWithEmailAndPasswordAsync("device-1@device.test", "not-the-secret"));
+        var signedIn = await auth.SignInWithEmailAndPasswordAsync("device-1@device.test", "device-secret");
+
+        Assert.Equal(400, wrong.Status);
+        Assert.Equal(created.UserId, signedIn.UserId);
+        Assert.Equal(2, changes);
+        using var restored = new AuthClient(_backend.Server.BaseAddress, state);
+        Assert.Equal(created.UserId, restored.CurrentUser?.UserId);
+        Assert.DoesNotContain("device-secret", await File.ReadAllTextAsync(state));
+    }
+
+    [Fact]
+    public async Task A_phone_sign_in_switches_the_current_user_but_calls_keep_the_device_account()
+    {
+        var queue = new MainThreadQueue();
+        var (auth, database) = await _backend.SignInAsync(queue);
+        var device = auth.CurrentUser!.UserId;
+        var completed = new TaskCompletionSource<PhoneCredential>();
+        auth.PhoneAuth.VerifyPhoneNumber("+15550000001", 1000, null, completed.SetResult,
+            error => completed.SetException(new Exception(error)), (_, _) => { }, _ => { });
+
+        var phone = await auth.SignInWithCredentialAsync(await completed.Task.WaitAsync(TimeSpan.FromSeconds(10)));
+
+        Assert.Equal("+15550000001", phone.PhoneNumber);
+        Assert.Equal(phone.UserId, auth.CurrentUser!.UserId);
+        Assert.Equal(device, auth.DeviceUser!.UserId);
+        Assert.NotNull(auth.GetPhoneToken());
+        await database.GetReference($"Users/{device}/PushToken").SetValueAsync("still the device");
+        Assert.Equal("still the device", (await database.GetReference($"Users/{device}/PushToken").GetValueAsync()).Value);
+    }
+
+    [Fact]
+    public async Task A_sent_code_is_reported_then_times_out_and_the_typed_code_signs_in()
+    {
+        using var auth = new AuthClient(_backend.Server.BaseAddress);
+        var sent = new TaskCompletionSource<string>();
+        var timedOut = new TaskCompletionSource<string>();
+        auth.PhoneAuth.VerifyPhoneNumber("+15557654321", 50, null, _ => { }, error => sent.SetException(new Exception(error)),
+            (id, _) => sent.SetResult(id), id => timedOut.SetResult(id));
+
+        var verificationId = await sent.Task.WaitAsync(TimeSpan.FromSeconds(10));
+        Assert.Equal(verificationId, await timedOut.Task.WaitAsync(TimeSpan.FromSeconds(10)));
+        var code = File.ReadAllLines(Path.Combine(_backend.Server.Services.Options.DataFolder, "sms-outbox.txt"))[^1].Split(' ')[^1];
+        var user = await auth.SignInWithCredentialAsync(auth.PhoneAuth.GetCredential(verificationId, code));
+
+        Assert.True(user.IsPhoneAccount);
+    }
+
+    [Fact]
+    public async Task A_malformed_number_fails_the_verification()
+    {
+        using var auth = new AuthClient(_backend.Server.BaseAddress);
+        var failed = new TaskCompletionSource<string>();
+
+        auth.PhoneAuth.VerifyPhoneNumber("12", 50, null, _ => { }, failed.SetResult, (_, _) => { }, _ => { });
+
+        Assert.Contains("E.164", await failed.Task.WaitAsync(TimeSpan.FromSeconds(10)));
+    }
+}
