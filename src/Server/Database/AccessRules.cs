@@ -90,5 +90,5 @@ public static class AccessRules
         author is LeafNode { Kind: LeafKind.Text } text && text.Text == uid;
 
     private static bool IsListed(Node? root, string gameKey, string uid) =>
-        Tree.Get(root, DbPath.Root.Child("Games").Child("Tellwyn").Child(gameKey).Child("Players").Child(uid)) is not null;
+        Tree.Get(root, "Games", "Tellwyn", gameKey, "Players", uid) is not null;
 }

@@ -173,6 +173,8 @@ public static class DatabaseEndpoints
                 while (subscriber!.Frames.TryRead(out var frame)) await response.Body.WriteAsync(frame, cancel);
                 await response.Body.FlushAsync(cancel);
                 if (subscriber.Frames.Completion.IsCompleted) break;
+                // A short pause gathers the frames of busy paths into fewer sends, at a small cost in latency.
+                if (services.Options.StreamBatchingDelay > TimeSpan.Zero) await Task.Delay(services.Options.StreamBatchingDelay, cancel);
             }
         }
         catch (OperationCanceledException) when (cancel.IsCancellationRequested)

@@ -15,7 +15,9 @@ public sealed class DatabaseService : IAsyncDisposable
     private readonly SubscriptionHub _hub;
     private readonly ILogger _log;
     private readonly Channel<PendingWrite> _queue = Channel.CreateUnbounded<PendingWrite>(new() { SingleReader = true });
+    private readonly Channel<Change> _committed = Channel.CreateUnbounded<Change>(new() { SingleReader = true, SingleWriter = true });
     private readonly Task _writer;
+    private readonly Task _publisher;
     private Node? _root;
 
     /// <summary>Loads the stored tree and starts the writer.</summary>
@@ -26,6 +28,8 @@ public sealed class DatabaseService : IAsyncDisposable
         _log = log;
         _root = store.Load();
         _writer = Task.Factory.StartNew(WriteLoopAsync, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default).Unwrap();
+        // Streams are fed from a second loop, so the next group can commit while the last one fans out.
+        _publisher = Task.Run(PublishLoopAsync);
     }
 
     /// <summary>The committed tree.</summary>
@@ -109,7 +113,23 @@ public sealed class DatabaseService : IAsyncDisposable
             }
             Volatile.Write(ref _root, root);
             foreach (var write in staged) write.Done.TrySetResult(WriteResult.Stored);
-            foreach (var change in changes) _hub.Publish(change);
+            foreach (var change in changes) _committed.Writer.TryWrite(change);
+        }
+        _committed.Writer.TryComplete();
+    }
+
+    private async Task PublishLoopAsync()
+    {
+        await foreach (var change in _committed.Reader.ReadAllAsync().ConfigureAwait(false))
+        {
+            try
+            {
+                _hub.Publish(change);
+            }
+            catch (Exception e)
+            {
+                _log.LogError(e, "Feeding the event streams of a change at \"{Path}\" failed", change.Path);
+            }
         }
     }
 
@@ -169,6 +189,7 @@ public sealed class DatabaseService : IAsyncDisposable
     {
         _queue.Writer.TryComplete();
         await _writer.ConfigureAwait(false);
+        await _publisher.ConfigureAwait(false);
         _store.Dispose();
     }
 

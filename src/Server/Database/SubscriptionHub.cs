@@ -106,9 +106,12 @@ public sealed class SubscriptionHub
     private void Deliver(Level level, DbPath at, byte[] frame, Node? root)
     {
         List<Subscriber>? revoked = null;
+        // Many streams of one path belong to few players: decide once per player.
+        var allowed = new Dictionary<string, bool>(StringComparer.Ordinal);
         foreach (var subscriber in level.Subscribers)
         {
-            if (AccessRules.CanRead(subscriber.Uid, at, root)) subscriber.Send(frame);
+            if (!allowed.TryGetValue(subscriber.Uid, out var may)) allowed[subscriber.Uid] = may = AccessRules.CanRead(subscriber.Uid, at, root);
+            if (may) subscriber.Send(frame);
             else (revoked ??= []).Add(subscriber);
         }
         if (revoked is null) return;

@@ -14,6 +14,17 @@ public static class Tree
         return node;
     }
 
+    /// <summary>The node at the path given by its keys, or null; for hot paths that would rather not build a path.</summary>
+    public static Node? Get(Node? root, params ReadOnlySpan<string> keys)
+    {
+        var node = root;
+        foreach (var key in keys)
+        {
+            if (node is not BranchNode branch || !branch.Children.TryGetValue(key, out node)) return null;
+        }
+        return node;
+    }
+
     /// <summary>The root after putting <paramref name="value"/> at <paramref name="path"/> (null deletes); empty branches vanish.</summary>
     public static Node? Set(Node? root, DbPath path, Node? value) => SetAt(root, path.Segments, 0, value);
 

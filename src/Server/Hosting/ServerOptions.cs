@@ -24,6 +24,9 @@ public sealed class ServerOptions
     /// <summary>How often an idle event stream sends a keep-alive frame.</summary>
     public TimeSpan KeepAliveInterval { get; set; } = TimeSpan.FromSeconds(25);
 
+    /// <summary>How long an event stream waits after a send before the next one, so frames of a busy path travel together.</summary>
+    public TimeSpan StreamBatchingDelay { get; set; } = TimeSpan.FromMilliseconds(4);
+
     /// <summary>A phone number whose verification completes at once (its code is handed back); null for none.</summary>
     public string? TestPhoneNumber { get; set; }
 
