@@ -3,6 +3,7 @@ using Tellwyn.Platform.Tests.Database;
 
 namespace Tellwyn.Platform.Tests.Auth;
 
+[Collection(Tellwyn.Platform.Tests.Database.LocalBackendCollection.Name)]
 public sealed class AuthClientTests : IAsyncLifetime
 {
     private LocalBackend _backend = null!;

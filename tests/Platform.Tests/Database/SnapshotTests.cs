@@ -2,6 +2,7 @@ using Tellwyn.Platform.Database;
 
 namespace Tellwyn.Platform.Tests.Database;
 
+[Collection(Tellwyn.Platform.Tests.Database.LocalBackendCollection.Name)]
 public sealed class SnapshotTests : IAsyncLifetime
 {
     private readonly MainThreadQueue _queue = new();

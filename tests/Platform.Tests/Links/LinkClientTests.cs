@@ -4,6 +4,7 @@ using Tellwyn.Platform.Tests.Database;
 
 namespace Tellwyn.Platform.Tests.Links;
 
+[Collection(Tellwyn.Platform.Tests.Database.LocalBackendCollection.Name)]
 public sealed class LinkClientTests : IAsyncLifetime
 {
     private LocalBackend _backend = null!;

@@ -3,6 +3,7 @@ using Tellwyn.Platform.Tests.Database;
 
 namespace Tellwyn.Platform.Tests.Storage;
 
+[Collection(Tellwyn.Platform.Tests.Database.LocalBackendCollection.Name)]
 public sealed class StorageClientTests : IAsyncLifetime
 {
     private LocalBackend _backend = null!;
