@@ -1,0 +1,83 @@
+using Tellwyn.Server.Tests.Hosting;
+using Tellwyn.Server.Tests.WebService;
+
+namespace Tellwyn.Server.Tests.Qotd;
+
+public sealed class QotdTests
+{
+    [Fact]
+    public async Task Day_of_answers_votes_and_reports_rolls_over_at_the_reset_time()
+    {
+        var clock = new ManualClock();
+        await using var backend = await TestBackend.StartAsync(clock, configure: options => options.TokenLifetime = TimeSpan.FromDays(3));
+        var players = new List<Caller>();
+        foreach (var name in new[] { "a", "b", "c", "d", "e" }) players.Add(await Caller.JoinAsync(backend, name));
+        var (a, b, c, d, e) = (players[0], players[1], players[2], players[3], players[4]);
+        await a.OkAsync<BaseResponse>(ServiceMethod.ProfileAddFriend, new AddFriendRequest { otherPlayerId = b.Id });
+
+        var info = await a.OkAsync<GetQOTDInfoResponse>(ServiceMethod.QOTDGetInfo, new BaseRequest());
+        var today = info.QOTDHash!;
+        Assert.False(string.IsNullOrEmpty(info.Question));
+        Assert.False(string.IsNullOrEmpty(info.SponsorInfo?.ProductName));
+        Assert.Empty(info.OverallAnswers!);
+        foreach (var player in new[] { b, c, d, e })
+            await player.OkAsync<BaseResponse>(ServiceMethod.QOTDSubmitAnswer, new QOTDSubmitAnswerRequest { QOTDHash = today, Answer = "answer " + player.Id[..5] });
+        await b.OkAsync<BaseResponse>(ServiceMethod.QOTDSubmitAnswer, new QOTDSubmitAnswerRequest { QOTDHash = today, Answer = "answer " + b.Id[..5] });
+        await b.FailAsync(ServiceMethod.QOTDSubmitAnswer, new QOTDSubmitAnswerRequest { QOTDHash = today, Answer = "another" }, "AlreadyAnsweredError");
+        Assert.Equal(today, b.Profile().LastQOTDHashAnswered);
+
+        var pairs = (await a.OkAsync<GetAnswersResponse>(ServiceMethod.QOTDGetAnswers, new BaseRequest())).Answers!;
+        Assert.InRange(pairs.Count, 1, 5);
+        Assert.All(pairs, pair =>
+        {
+            Assert.NotEqual(pair.PlayerId1, pair.PlayerId2);
+            Assert.DoesNotContain(a.Id, new[] { pair.PlayerId1, pair.PlayerId2 });
+        });
+
+        await a.OkAsync<BaseResponse>(ServiceMethod.QOTDVote, new QOTDVoteRequest { QOTDHash = today, PlayerId = b.Id });
+        await c.OkAsync<BaseResponse>(ServiceMethod.QOTDVote, new QOTDVoteRequest { QOTDHash = today, PlayerId = b.Id });
+        await a.FailAsync(ServiceMethod.QOTDVote, new QOTDVoteRequest { QOTDHash = today, PlayerId = b.Id }, "AlreadyVotedError");
+        await b.FailAsync(ServiceMethod.QOTDVote, new QOTDVoteRequest { QOTDHash = today, PlayerId = b.Id }, "InvalidPlayerError");
+        await a.FailAsync(ServiceMethod.QOTDVote, new QOTDVoteRequest { QOTDHash = today, PlayerId = a.Id + "x" }, "InvalidPlayerError");
+        var afterVote = (await a.OkAsync<GetAnswersResponse>(ServiceMethod.QOTDGetAnswers, new BaseRequest())).Answers!;
+        Assert.All(afterVote, pair => Assert.DoesNotContain(b.Id, new[] { pair.PlayerId1, pair.PlayerId2 }));
+
+        // Three reports hide an answer from everyone; one hides it from the reporter.
+        foreach (var reporter in new[] { a, b, c })
+            await reporter.OkAsync<BaseResponse>(ServiceMethod.QOTDFlag, new QOTDFlagRequest { QOTDHash = today, PlayerId = e.Id });
+        await a.OkAsync<BaseResponse>(ServiceMethod.QOTDFlag, new QOTDFlagRequest { QOTDHash = today, PlayerId = e.Id });
+
+        info = await a.OkAsync<GetQOTDInfoResponse>(ServiceMethod.QOTDGetInfo, new BaseRequest());
+        Assert.Equal(today, info.QOTDHash);
+        Assert.Equal(new[] { b.Id, c.Id, d.Id }.Order(), info.OverallAnswers!.Keys.Order());
+        var top = info.OverallAnswers[b.Id];
+        Assert.Equal((2L, 1L, "answer " + b.Id[..5]), (top.Score, top.Ranking, top.Answer));
+        Assert.Equal([b.Id], info.FriendAnswers!.Keys);
+
+        var resetAt = backend.Stored("QOTD/ResetTime");
+        clock.Advance(TimeSpan.FromDays(1));
+        info = await a.OkAsync<GetQOTDInfoResponse>(ServiceMethod.QOTDGetInfo, new BaseRequest());
+        Assert.NotEqual(today, info.QOTDHash);
+        Assert.Equal(today, info.PrevQOTDHash);
+        Assert.Equal(2, info.PrevOverallAnswers![b.Id].Score);
+        Assert.Empty(info.OverallAnswers!);
+        Assert.True(long.Parse(backend.Stored("QOTD/ResetTime")) == long.Parse(resetAt) + 86400);
+        await a.FailAsync(ServiceMethod.QOTDVote, new QOTDVoteRequest { QOTDHash = today, PlayerId = c.Id }, "InvalidGameError");
+    }
+
+    [Fact]
+    public async Task Debug_methods_answer_only_behind_the_switch()
+    {
+        await using var backend = await TestBackend.StartAsync(configure: options => options.GameService.EnableDebugMethods = true);
+        var a = await Caller.JoinAsync(backend, "a");
+        var first = (await a.OkAsync<GetQOTDInfoResponse>(ServiceMethod.QOTDGetInfo, new BaseRequest())).QOTDHash;
+        await a.OkAsync<BaseResponse>(ServiceMethod.DebugQOTDAddAnswers, new DebugQOTDAddAnswers { answerCount = 4 });
+        Assert.Equal(3, (await a.OkAsync<GetAnswersResponse>(ServiceMethod.QOTDGetAnswers, new BaseRequest())).Answers!.Count);
+        await a.OkAsync<BaseResponse>(ServiceMethod.DebugQOTDNextDay, new BaseRequest());
+        var next = await a.OkAsync<GetQOTDInfoResponse>(ServiceMethod.QOTDGetInfo, new BaseRequest());
+        Assert.Equal(first, next.PrevQOTDHash);
+        Assert.Contains(a.Id, (await a.OkAsync<DebugGetAllPlayerIdsResponse>(ServiceMethod.DebugGetAllPlayerIds, new BaseRequest())).PlayerIds!);
+        await a.OkAsync<BaseResponse>(ServiceMethod.UpdateQuestions, new BaseRequest());
+        await a.FailAsync(ServiceMethod.DebugGrantLoot, new DebugGrantLootRequest { LootListName = "gold" }, "InvalidLootListError");
+    }
+}
