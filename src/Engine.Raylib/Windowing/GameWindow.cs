@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using Tellwyn.Engine.Raylib.Audio;
+using Tellwyn.Engine.Raylib.Controls;
 using Tellwyn.Engine.Raylib.Rendering;
 using static Raylib_cs.Raylib;
 
@@ -9,7 +10,7 @@ namespace Tellwyn.Engine.Raylib.Windowing;
 
 /// <summary>
 /// The native window, one per process. Each frame runs <see cref="EngineLoop.Step"/> with the real frame time,
-/// draws the render passes at the engine's render stage and feeds the sound device; focus loss and regain are
+/// with the player's input reported to the engine first, draws the render passes at the engine's render stage and feeds the sound device; focus loss and regain are
 /// the engine's pause and resume, closing the window is its quit.
 /// </summary>
 public sealed class GameWindow : IDisposable
@@ -18,6 +19,7 @@ public sealed class GameWindow : IDisposable
     private readonly List<IRenderPass> passes = [];
     private FrameTimeOverlay? overlay;
     private readonly SoundDevice? sound;
+    private readonly WindowInput input = new();
     private readonly Action drawPasses;
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private RenderFrame frame;
@@ -113,12 +115,14 @@ public sealed class GameWindow : IDisposable
         frameStart = now;
 
         bool nowFocused = IsWindowFocused();
+        bool focusLost = focused && !nowFocused;
         if (nowFocused != focused)
         {
             focused = nowFocused;
             Application.isFocused = focused;
             EngineLoop.NotifyApplicationPause(!focused);
         }
+        input.Report(Input.Device, focusLost);
         ReportScreen();
         ApplyFrameRate();
 

@@ -1,0 +1,88 @@
+using System.Text;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Tellwyn.Engine.Raylib.Controls;
+
+using Vector2 = Tellwyn.Engine.Vector2;
+
+/// <summary>
+/// Reports what the player did in the window since the last frame to the engine's input device:
+/// pointer moves (pixels from the bottom-left corner), mouse buttons, the wheel, keys and typed characters.
+/// </summary>
+internal sealed class WindowInput
+{
+    private static readonly (KeyCode Engine, KeyboardKey Window)[] KeyMap = BuildKeyMap();
+    private static readonly (int Engine, MouseButton Window)[] ButtonMap =
+        [(0, MouseButton.Left), (1, MouseButton.Right), (2, MouseButton.Middle)];
+
+    private Vector2 lastPointer = new(float.NaN, float.NaN);
+
+    /// <summary>Reports this frame's events; with <paramref name="focusLost"/>, everything held is let go first.</summary>
+    public void Report(InputDevice device, bool focusLost)
+    {
+        if (focusLost)
+            device.ReleaseAll();
+
+        // The pointer comes in window coordinates from the top; the engine counts framebuffer pixels from the bottom.
+        var pointer = GetMousePosition();
+        float scaleX = GetScreenWidth() > 0 ? (float)GetRenderWidth() / GetScreenWidth() : 1;
+        float scaleY = GetScreenHeight() > 0 ? (float)GetRenderHeight() / GetScreenHeight() : 1;
+        var position = new Vector2(pointer.X * scaleX, GetRenderHeight() - pointer.Y * scaleY);
+        if (position.x != lastPointer.x || position.y != lastPointer.y)
+        {
+            lastPointer = position;
+            device.MoveMouse(position);
+        }
+
+        foreach (var (engine, window) in ButtonMap)
+        {
+            if (IsMouseButtonPressed(window))
+                device.PressMouseButton(engine);
+            if (IsMouseButtonReleased(window))
+                device.ReleaseMouseButton(engine);
+        }
+
+        var wheel = GetMouseWheelMoveV();
+        if (wheel.X != 0 || wheel.Y != 0)
+            device.Scroll(new Vector2(wheel.X, wheel.Y));
+
+        foreach (var (engine, window) in KeyMap)
+        {
+            if (IsKeyPressed(window))
+                device.PressKey(engine);
+            if (IsKeyReleased(window))
+                device.ReleaseKey(engine);
+        }
+
+        Span<char> units = stackalloc char[2];
+        for (int codepoint = GetCharPressed(); codepoint > 0; codepoint = GetCharPressed())
+        {
+            if (!Rune.TryCreate(codepoint, out var rune))
+                continue;
+            int count = rune.EncodeToUtf16(units);
+            for (int i = 0; i < count; i++)
+                device.TypeCharacter(units[i]);
+        }
+    }
+
+    private static (KeyCode, KeyboardKey)[] BuildKeyMap()
+    {
+        var map = new List<(KeyCode, KeyboardKey)>
+        {
+            (KeyCode.Backspace, KeyboardKey.Backspace), (KeyCode.Tab, KeyboardKey.Tab), (KeyCode.Return, KeyboardKey.Enter),
+            (KeyCode.Escape, KeyboardKey.Escape), (KeyCode.Space, KeyboardKey.Space), (KeyCode.Delete, KeyboardKey.Delete),
+            (KeyCode.KeypadEnter, KeyboardKey.KpEnter), (KeyCode.UpArrow, KeyboardKey.Up), (KeyCode.DownArrow, KeyboardKey.Down),
+            (KeyCode.RightArrow, KeyboardKey.Right), (KeyCode.LeftArrow, KeyboardKey.Left), (KeyCode.Home, KeyboardKey.Home),
+            (KeyCode.End, KeyboardKey.End), (KeyCode.PageUp, KeyboardKey.PageUp), (KeyCode.PageDown, KeyboardKey.PageDown),
+            (KeyCode.RightShift, KeyboardKey.RightShift), (KeyCode.LeftShift, KeyboardKey.LeftShift),
+            (KeyCode.RightControl, KeyboardKey.RightControl), (KeyCode.LeftControl, KeyboardKey.LeftControl),
+            (KeyCode.RightAlt, KeyboardKey.RightAlt), (KeyCode.LeftAlt, KeyboardKey.LeftAlt),
+        };
+        for (int i = 0; i < 10; i++)
+            map.Add((KeyCode.Alpha0 + i, KeyboardKey.Zero + i));
+        for (int i = 0; i < 26; i++)
+            map.Add((KeyCode.A + i, KeyboardKey.A + i));
+        return [.. map];
+    }
+}

@@ -1,0 +1,62 @@
+using System.Diagnostics;
+using Tellwyn.Engine;
+using Tellwyn.Window.Tests.Windowing;
+
+namespace Tellwyn.Window.Tests.Controls;
+
+/// <summary>Drives the real window with synthetic X input (xdotool) and reads what the engine's input saw.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class WindowInputTests(SharedWindow shared)
+{
+    private static readonly bool HasXdotool =
+        Environment.GetEnvironmentVariable("PATH")?.Split(':').Any(dir => File.Exists(Path.Combine(dir, "xdotool"))) == true;
+
+    [SkippableFact]
+    public void Pointer_buttons_keys_and_typing_reach_the_engine()
+    {
+        var window = shared.Window;
+        Skip.IfNot(HasXdotool, "xdotool is not installed (test.sh installs it), so no input can be sent to the window.");
+        var origin = Raylib_cs.Raylib.GetWindowPosition();
+
+        Xdotool("mousemove", $"{origin.X + 100}", $"{origin.Y + 200}");
+        StepUntil(() => Input.mousePosition.x == 100);
+        Assert.Equal(new Vector3(100, 960 - 200, 0), Input.mousePosition);
+
+        Xdotool("mousedown", "1");
+        StepUntil(() => Input.GetMouseButton(0));
+        Xdotool("mouseup", "1");
+        StepUntil(() => !Input.GetMouseButton(0));
+
+        Xdotool("keydown", "Escape");
+        StepUntil(() => Input.GetKey(KeyCode.Escape));
+        Xdotool("keyup", "Escape");
+        StepUntil(() => !Input.GetKey(KeyCode.Escape));
+        Assert.False(window.CloseRequested);
+
+        var typed = "";
+        Xdotool("type", "hi");
+        StepUntil(() => (typed += Input.inputString) == "hi");
+    }
+
+    private void StepUntil(Func<bool> reached)
+    {
+        for (int frame = 0; frame < 60; frame++)
+        {
+            shared.Window.Step();
+            if (reached())
+                return;
+        }
+        Assert.Fail("The window did not report the input within 60 frames.");
+    }
+
+    private static void Xdotool(params string[] args)
+    {
+        var start = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardError = true };
+        foreach (var arg in args)
+            start.ArgumentList.Add(arg);
+        using var process = Process.Start(start)!;
+        string error = process.StandardError.ReadToEnd();
+        process.WaitForExit();
+        Assert.True(process.ExitCode == 0, $"xdotool {string.Join(' ', args)} failed: {error}");
+    }
+}
