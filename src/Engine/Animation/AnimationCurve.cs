@@ -4,9 +4,10 @@ namespace Tellwyn.Engine;
 /// A curve through keys joined by cubic Hermite segments. Outside its keys it holds the first and
 /// last values; a curve without keys evaluates to 0.
 /// </summary>
+[Serializable]
 public sealed class AnimationCurve
 {
-    Keyframe[] _keys;
+    [SerializeField] Keyframe[] _keys;
 
     /// <summary>A curve through the given keys, sorted by time.</summary>
     public AnimationCurve(params Keyframe[] keys)

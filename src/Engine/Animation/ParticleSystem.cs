@@ -27,22 +27,23 @@ public sealed class ParticleSystem : MonoBehaviour
     }
 
     /// <summary>The main settings of an effect.</summary>
+    [Serializable]
     public sealed class MainModule
     {
         /// <summary>Length of one run in seconds.</summary>
-        public float duration { get; set; } = 5;
+        public float duration = 5;
 
         /// <summary>Whether the effect runs again when a run ends.</summary>
-        public bool loop { get; set; } = true;
+        public bool loop = true;
 
         /// <summary>Whether it starts when the object starts.</summary>
-        public bool playOnAwake { get; set; } = true;
+        public bool playOnAwake = true;
 
         /// <summary>How long each particle lives, in seconds.</summary>
-        public MinMaxCurve startLifetime { get; set; } = new(5);
+        public MinMaxCurve startLifetime = new(5);
 
         /// <summary>Each particle's size at birth.</summary>
-        public MinMaxCurve startSize { get; set; } = new(1);
+        public MinMaxCurve startSize = new(1);
     }
 
     /// <summary>A setting that is a constant, a curve, two curves or two constants.</summary>

@@ -176,13 +176,19 @@ public abstract class Graphic : UIBehaviour
     {
         vh.Clear();
         var r = GetPixelAdjustedRect();
-        Color32 c = color;
-        vh.AddVert(new Vector3(r.xMin, r.yMin), c, new Vector4(0, 0));
-        vh.AddVert(new Vector3(r.xMin, r.yMax), c, new Vector4(0, 1));
-        vh.AddVert(new Vector3(r.xMax, r.yMax), c, new Vector4(1, 1));
-        vh.AddVert(new Vector3(r.xMax, r.yMin), c, new Vector4(1, 0));
-        vh.AddTriangle(0, 1, 2);
-        vh.AddTriangle(2, 3, 0);
+        AddQuad(vh, r.min, r.max, new Vector4(0, 0, 1, 1), color);
+    }
+
+    /// <summary>Adds a quad from <paramref name="min"/> to <paramref name="max"/> with texture coordinates (uMin, vMin, uMax, vMax).</summary>
+    internal static void AddQuad(VertexHelper vh, Vector2 min, Vector2 max, Vector4 uv, Color32 c)
+    {
+        int start = vh.currentVertCount;
+        vh.AddVert(new Vector3(min.x, min.y, 0), c, new Vector4(uv.x, uv.y, 0, 0));
+        vh.AddVert(new Vector3(min.x, max.y, 0), c, new Vector4(uv.x, uv.w, 0, 0));
+        vh.AddVert(new Vector3(max.x, max.y, 0), c, new Vector4(uv.z, uv.w, 0, 0));
+        vh.AddVert(new Vector3(max.x, min.y, 0), c, new Vector4(uv.z, uv.y, 0, 0));
+        vh.AddTriangle(start, start + 1, start + 2);
+        vh.AddTriangle(start + 2, start + 3, start);
     }
 
     /// <summary>Builds the mesh and lets the mesh modifiers on this object edit it.</summary>

@@ -138,7 +138,7 @@ public class Image : MaskableGraphic, ILayoutElement
         {
             case Type.Sliced: Sliced(vh, r, s); break;
             case Type.Filled: Filled(vh, r, s.OuterUV); break;
-            default: Quad(vh, r.min, r.max, s.OuterUV, color); break;
+            default: AddQuad(vh, r.min, r.max, s.OuterUV, color); break;
         }
     }
 
@@ -187,19 +187,8 @@ public class Image : MaskableGraphic, ILayoutElement
             {
                 if (!_fillCenter && x == 1 && y == 1) continue;
                 if (xs[x + 1] <= xs[x] || ys[y + 1] <= ys[y]) continue;
-                Quad(vh, new Vector2(xs[x], ys[y]), new Vector2(xs[x + 1], ys[y + 1]), new Vector4(us[x], vs[y], us[x + 1], vs[y + 1]), c);
+                AddQuad(vh, new Vector2(xs[x], ys[y]), new Vector2(xs[x + 1], ys[y + 1]), new Vector4(us[x], vs[y], us[x + 1], vs[y + 1]), c);
             }
-    }
-
-    static void Quad(VertexHelper vh, Vector2 min, Vector2 max, Vector4 uv, Color32 c)
-    {
-        int start = vh.currentVertCount;
-        vh.AddVert(new Vector3(min.x, min.y, 0), c, new Vector4(uv.x, uv.y, 0, 0));
-        vh.AddVert(new Vector3(min.x, max.y, 0), c, new Vector4(uv.x, uv.w, 0, 0));
-        vh.AddVert(new Vector3(max.x, max.y, 0), c, new Vector4(uv.z, uv.w, 0, 0));
-        vh.AddVert(new Vector3(max.x, min.y, 0), c, new Vector4(uv.z, uv.y, 0, 0));
-        vh.AddTriangle(start, start + 1, start + 2);
-        vh.AddTriangle(start + 2, start + 3, start);
     }
 
     void Filled(VertexHelper vh, Rect r, Vector4 uv)
@@ -214,7 +203,7 @@ public class Image : MaskableGraphic, ILayoutElement
             float length = (max[axis] - min[axis]) * _fillAmount;
             if (_fillOrigin == 1) min[axis] = max[axis] - length;
             else max[axis] = min[axis] + length;
-            Quad(vh, min, max, UvAt(r, uv, min, max), c);
+            AddQuad(vh, min, max, UvAt(r, uv, min, max), c);
             return;
         }
 

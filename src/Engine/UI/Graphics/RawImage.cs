@@ -28,13 +28,6 @@ public sealed class RawImage : MaskableGraphic
     {
         vh.Clear();
         var r = GetPixelAdjustedRect();
-        var uv = _uvRect;
-        Color32 c = color;
-        vh.AddVert(new Vector3(r.xMin, r.yMin, 0), c, new Vector4(uv.xMin, uv.yMin, 0, 0));
-        vh.AddVert(new Vector3(r.xMin, r.yMax, 0), c, new Vector4(uv.xMin, uv.yMax, 0, 0));
-        vh.AddVert(new Vector3(r.xMax, r.yMax, 0), c, new Vector4(uv.xMax, uv.yMax, 0, 0));
-        vh.AddVert(new Vector3(r.xMax, r.yMin, 0), c, new Vector4(uv.xMax, uv.yMin, 0, 0));
-        vh.AddTriangle(0, 1, 2);
-        vh.AddTriangle(2, 3, 0);
+        AddQuad(vh, r.min, r.max, new Vector4(_uvRect.xMin, _uvRect.yMin, _uvRect.xMax, _uvRect.yMax), color);
     }
 }

@@ -1,6 +1,7 @@
 namespace Tellwyn.Engine.UI;
 
 /// <summary>Padding inside a rectangle: left, right, top and bottom, in canvas units.</summary>
+[Serializable]
 public sealed class RectOffset
 {
     /// <summary>No padding.</summary>
