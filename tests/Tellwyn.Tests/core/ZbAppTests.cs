@@ -65,6 +65,19 @@ public class ZbAppTests : EngineTest
     }
 
     [Fact]
+    public void Once_the_application_is_gone_no_thread_is_the_main_thread()
+    {
+        var app = NewApp();
+        Tellwyn.Engine.Object.DestroyImmediate(app.gameObject);
+        var ran = false;
+        ZbApp.PerformActionOnMainThread(() => ran = true);
+        Assert.False(ran);
+        NewApp();
+        Frames();
+        Assert.True(ran);
+    }
+
+    [Fact]
     public void A_second_application_destroys_itself()
     {
         var first = NewApp();

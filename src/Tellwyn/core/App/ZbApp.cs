@@ -16,8 +16,9 @@ public abstract class ZbApp : MonoBehaviour
     /// <summary>The actions waiting for the main thread.</summary>
     public static readonly ConcurentQueue<Action> QueuedBackgroundActions = new();
 
-    // Present only on the thread that made the first instance.
+    // Present only on the thread that made the instance; it counts while it is the live instance's marker.
     [ThreadStatic] static object? MainThreadObject;
+    static volatile object? _liveMarker;
 
     /// <summary>The single instance.</summary>
     public static ZbApp? Inst { get; set; }
@@ -47,7 +48,8 @@ public abstract class ZbApp : MonoBehaviour
     public static void PerformActionOnMainThread(Action action)
     {
         ArgumentNullException.ThrowIfNull(action);
-        if (MainThreadObject is not null) action();
+        var marker = MainThreadObject;
+        if (marker is not null && ReferenceEquals(marker, _liveMarker)) action();
         else QueuedBackgroundActions.Enqueue(action);
     }
 
@@ -57,12 +59,18 @@ public abstract class ZbApp : MonoBehaviour
         if (!Object.IsAlive(Inst))
         {
             Inst = this;
-            MainThreadObject = new object();
+            MainThreadObject = _liveMarker = new object();
         }
         else if (!ReferenceEquals(Inst, this))
         {
             Destroy(gameObject);
         }
+    }
+
+    /// <summary>With the single instance gone, no thread is the main thread until a new one is made.</summary>
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(Inst, this)) _liveMarker = MainThreadObject = null;
     }
 
     /// <summary>Records the screen size and UI scale and keeps the screen awake.</summary>
