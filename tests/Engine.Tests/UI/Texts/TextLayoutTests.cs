@@ -94,6 +94,47 @@ public class TextLayoutTests : UiTest
         }
     }
 
+    [Theory]
+    [InlineData(TextAnchor.UpperLeft, -300, 200)]
+    [InlineData(TextAnchor.UpperCenter, -61.025f, 200)]
+    [InlineData(TextAnchor.UpperRight, 177.95f, 200)]
+    [InlineData(TextAnchor.MiddleLeft, -300, 34.1f)]
+    [InlineData(TextAnchor.MiddleCenter, -61.025f, 34.1f)]
+    [InlineData(TextAnchor.MiddleRight, 177.95f, 34.1f)]
+    [InlineData(TextAnchor.LowerLeft, -300, -131.8f)]
+    [InlineData(TextAnchor.LowerCenter, -61.025f, -131.8f)]
+    [InlineData(TextAnchor.LowerRight, 177.95f, -131.8f)]
+    public void Alignment_places_the_text_block_at_one_of_nine_anchors(TextAnchor anchor, float left, float top)
+    {
+        var settings = Settings(Nunito, 600, 400);
+        settings.textAnchor = anchor;
+        var generator = new TextGenerator();
+
+        generator.Populate("Hello", settings);
+
+        Near(left, generator.rectExtents.xMin, 0.01f);
+        Near(top, generator.rectExtents.yMax, 0.01f);
+        Near(LineHeight50, generator.rectExtents.height, 0.01f);
+    }
+
+    [Theory]
+    [InlineData(1, 2)]
+    [InlineData(1.5f, 2)]
+    [InlineData(0.5f, 3)]
+    public void Line_spacing_scales_the_distance_between_baselines(float spacing, int lines)
+    {
+        var settings = Settings(Nunito, 150, 1000);
+        settings.lineSpacing = spacing;
+        var generator = new TextGenerator();
+        string text = lines == 2 ? "Hello world" : "Hello world Hello";
+
+        generator.Populate(text, settings);
+
+        var firstOfLine = Enumerable.Range(0, lines).Select(l => generator.Glyphs.First(g => g.Line == l).Baseline).ToArray();
+        for (int l = 1; l < lines; l++) Near(LineHeight50 * spacing, firstOfLine[l - 1] - firstOfLine[l], 0.01f);
+        Near(lines * LineHeight50 * spacing, generator.GetPreferredHeight(text, settings), 0.01f);
+    }
+
     [Fact]
     public void Truncated_text_shows_only_the_lines_that_fit()
     {
