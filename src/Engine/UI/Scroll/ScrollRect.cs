@@ -194,9 +194,11 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
             _velocity = Vector2.Lerp(_velocity, moved, dt * 10);
         }
 
-        if (!_hasPrevious || _viewBounds != _previousViewBounds || _contentBounds != _previousContentBounds || content.anchoredPosition != _previousPosition)
+        // The first frame only records where the view starts; later frames report changes.
+        bool changed = _viewBounds != _previousViewBounds || _contentBounds != _previousContentBounds || content.anchoredPosition != _previousPosition;
+        if (!_hasPrevious || changed)
         {
-            onValueChanged.Invoke(normalizedPosition);
+            if (_hasPrevious) onValueChanged.Invoke(normalizedPosition);
             _previousPosition = content.anchoredPosition;
             _previousViewBounds = _viewBounds;
             _previousContentBounds = _contentBounds;

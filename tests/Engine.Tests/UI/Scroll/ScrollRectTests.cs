@@ -7,7 +7,7 @@ public class ScrollRectTests : UiTest
     static readonly Vector2 Centre = new(540, 960);
 
     /// <summary>A 400×400 viewport in the middle of the screen over a 1000-unit-tall list hanging from its top.</summary>
-    ScrollRect List(ScrollRect.MovementType movement, bool inertia = false)
+    ScrollRect List(ScrollRect.MovementType movement, bool inertia = false, Action<Vector2>? listener = null)
     {
         Events();
         var canvas = OverlayCanvas("Screen");
@@ -20,7 +20,8 @@ public class ScrollRectTests : UiTest
         scroll.horizontal = false;
         scroll.movementType = movement;
         scroll.inertia = inertia;
-        Frames();
+        if (listener != null) scroll.onValueChanged.AddListener(listener);
+        Frames(2);
         return scroll;
     }
 
@@ -111,9 +112,9 @@ public class ScrollRectTests : UiTest
     [Fact]
     public void Wheel_and_position_changes_are_reported_with_the_normalized_position()
     {
-        var scroll = List(ScrollRect.MovementType.Clamped);
         var reported = new List<Vector2>();
-        scroll.onValueChanged.AddListener(reported.Add);
+        var scroll = List(ScrollRect.MovementType.Clamped, listener: reported.Add);
+        Assert.Empty(reported);
 
         Input.Device.MoveMouse(Centre);
         Input.Device.Scroll(new Vector2(0, -120));
