@@ -29,13 +29,13 @@ public static class QotdMethods
         reply.QOTDHash = day.Curr;
         reply.Question = today?.Question;
         reply.SponsorInfo = today?.SponsorInfo;
-        (reply.OverallAnswers, reply.FriendAnswers) = TopLists(tree, day.Curr, today, friends);
+        (reply.OverallAnswers, reply.FriendAnswers) = TopLists(tree, day.Curr, today, friends, call.CallerId);
         if (!string.IsNullOrEmpty(day.Prev))
         {
             var yesterday = tree.Read<QOTDQuestionInfoFO>(TreePaths.QotdData(day.Prev));
             reply.PrevQOTDHash = day.Prev;
             reply.PrevQuestion = yesterday?.Question;
-            (reply.PrevOverallAnswers, reply.PrevFriendAnswers) = TopLists(tree, day.Prev, yesterday, friends);
+            (reply.PrevOverallAnswers, reply.PrevFriendAnswers) = TopLists(tree, day.Prev, yesterday, friends, call.CallerId);
         }
         return reply;
     }
@@ -152,8 +152,9 @@ public static class QotdMethods
         return hidden;
     }
 
+    // The overall list is the top answers plus the caller's own, wherever it ranks, so the caller always finds it.
     private static (Dictionary<string, TopQOTDAnswerInfo> Overall, Dictionary<string, TopQOTDAnswerInfo> Friends) TopLists(
-        ITreeView tree, string? hash, QOTDQuestionInfoFO? data, HashSet<string> circle)
+        ITreeView tree, string? hash, QOTDQuestionInfoFO? data, HashSet<string> circle, string me)
     {
         if (string.IsNullOrEmpty(hash) || data?.Answers is null) return ([], []);
         var hidden = Hidden(tree, hash, null);
@@ -163,7 +164,14 @@ public static class QotdMethods
             .OrderByDescending(entry => entry.Votes)
             .ThenBy(entry => entry.Id, StringComparer.Ordinal)
             .ToList();
-        return (Top(ranked), Top(ranked.Where(entry => circle.Contains(entry.Id))));
+        var overall = Top(ranked);
+        var place = ranked.FindIndex(entry => entry.Id == me);
+        if (place >= TopCount)
+        {
+            var (id, text, votes) = ranked[place];
+            overall[id] = new TopQOTDAnswerInfo { PlayerId = id, Answer = text, Score = votes, Ranking = place + 1 };
+        }
+        return (overall, Top(ranked.Where(entry => circle.Contains(entry.Id))));
     }
 
     private static Dictionary<string, TopQOTDAnswerInfo> Top(IEnumerable<(string Id, string Text, long Votes)> ranked)
