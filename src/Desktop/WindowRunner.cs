@@ -9,7 +9,9 @@ internal static class WindowRunner
 {
     public static int Run(DesktopOptions options, TextWriter error)
     {
-        using var window = new GameWindow(new WindowSettings { ShowFrameTimes = options.DebugOverlay });
+        using var window = Open(options, error);
+        if (window == null)
+            return DesktopProgram.Unavailable;
         window.RenderPasses.Add(new ClearPass(Palette.Paper));
         window.RenderPasses.Add(new DebugTextPass("Tellwyn"));
         var picture = window.Run(options.Frames, captureLastFrame: options.ScreenshotPath != null);
@@ -24,6 +26,19 @@ internal static class WindowRunner
         {
             error.WriteLine($"Tellwyn: {e.Message}");
             return DesktopProgram.Unavailable;
+        }
+    }
+
+    private static GameWindow? Open(DesktopOptions options, TextWriter error)
+    {
+        try
+        {
+            return new GameWindow(new WindowSettings { ShowFrameTimes = options.DebugOverlay });
+        }
+        catch (InvalidOperationException e)
+        {
+            error.WriteLine($"Tellwyn: {e.Message}");
+            return null;
         }
     }
 }

@@ -70,9 +70,9 @@ public static class ArgumentParser
         "--frames" => int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) && frames > 0
             ? (options with { Frames = frames }, null)
             : (options, $"--frames needs a whole number of frames above 0, not \"{value}\"."),
-        "--screenshot" => value.EndsWith(".png", StringComparison.OrdinalIgnoreCase) && Path.GetFileNameWithoutExtension(value).Length > 0
-            ? (options with { ScreenshotPath = Path.GetFullPath(value) }, null)
-            : (options, $"--screenshot needs a file name ending in .png, not \"{value}\"."),
+        "--screenshot" => ScreenshotPath(value, out string? problem) is { } path
+            ? (options with { ScreenshotPath = path }, null)
+            : (options, problem),
         "--profile" => DataFolders.IsValidProfileName(value)
             ? (options with { Profile = value }, null)
             : (options, $"--profile needs a name of 1 to 64 letters, digits, - or _, not \"{value}\"."),
@@ -80,6 +80,17 @@ public static class ArgumentParser
             ? (options with { Server = server }, null)
             : (options, $"--server needs an http or https address of a loopback or LAN host, such as http://127.0.0.1:5080, not \"{value}\"."),
     };
+
+    /// <summary>The full path of a PNG file in a folder that exists, or null with the reason.</summary>
+    private static string? ScreenshotPath(string value, out string? problem)
+    {
+        problem = null;
+        if (!value.EndsWith(".png", StringComparison.OrdinalIgnoreCase) || Path.GetFileNameWithoutExtension(value).Length == 0)
+            problem = $"--screenshot needs a file name ending in .png, not \"{value}\".";
+        else if (Path.GetDirectoryName(Path.GetFullPath(value)) is { } folder && !Directory.Exists(folder))
+            problem = $"--screenshot names a folder that does not exist: \"{folder}\"; create it first.";
+        return problem == null ? Path.GetFullPath(value) : null;
+    }
 
     /// <summary>An absolute http(s) address of a loopback or private-network host, with no user, query or fragment.</summary>
     private static Uri? ParseServer(string value)

@@ -9,23 +9,23 @@ using static Raylib_cs.Raylib;
 namespace Tellwyn.Engine.Raylib.Windowing;
 
 /// <summary>
-/// The native window, one per process. Each frame runs <see cref="EngineLoop.Step"/> with the real frame time,
-/// with the player's input reported to the engine first, draws the render passes at the engine's render stage and feeds the sound device; focus loss and regain are
-/// the engine's pause and resume, closing the window is its quit.
+/// The native window, one per process. Each frame reports the player's input to the engine, runs
+/// <see cref="EngineLoop.Step"/> with the real frame time, draws the render passes at the engine's render stage
+/// and feeds the sound device; focus loss and regain are the engine's pause and resume, closing the window is its quit.
 /// </summary>
 public sealed class GameWindow : IDisposable
 {
     private static bool open;
     private readonly List<IRenderPass> passes = [];
-    private FrameTimeOverlay? overlay;
     private readonly SoundDevice? sound;
     private readonly WindowInput input = new();
     private readonly Action drawPasses;
     private readonly Stopwatch clock = Stopwatch.StartNew();
+    private readonly int defaultFrameRate;
+    private FrameTimeOverlay? overlay;
     private RenderFrame frame;
     private long frameStart;
     private float lastWorkSeconds;
-    private readonly int defaultFrameRate;
     private int appliedFrameRate;
     private (int Width, int Height, float Dpi, bool FullScreen) reported;
     private bool focused = true;

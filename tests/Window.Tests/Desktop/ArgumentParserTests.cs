@@ -14,6 +14,7 @@ public sealed class ArgumentParserTests
     [InlineData("--screenshot shot.png", "needs --frames")]
     [InlineData("--frames 5 --screenshot shot.bmp", "ending in .png")]
     [InlineData("--frames 5 --screenshot .png", "ending in .png")]
+    [InlineData("--frames 5 --screenshot no-such-folder/shot.png", "folder that does not exist")]
     [InlineData("--frames 5 --screenshot shot.png --headless", "leave out --headless")]
     [InlineData("--debug-overlay --headless", "leave out --headless")]
     [InlineData("--profile ../bob", "--profile needs a name")]
@@ -54,12 +55,13 @@ public sealed class ArgumentParserTests
     [Fact]
     public void Every_option_is_read_into_the_options()
     {
+        string shot = Path.Combine(Path.GetTempPath(), "shot.PNG");
         var options = ArgumentParser.Parse(
-            ["--frames", "12", "--screenshot", "out/shot.PNG", "--profile", "alice_2", "--server", "http://127.0.0.1:5080", "--debug-overlay"]).Options;
+            ["--frames", "12", "--screenshot", shot, "--profile", "alice_2", "--server", "http://127.0.0.1:5080", "--debug-overlay"]).Options;
 
         Assert.NotNull(options);
         Assert.Equal(12, options.Frames);
-        Assert.Equal(Path.GetFullPath("out/shot.PNG"), options.ScreenshotPath);
+        Assert.Equal(Path.GetFullPath(shot), options.ScreenshotPath);
         Assert.Equal("alice_2", options.Profile);
         Assert.True(options.DebugOverlay);
         Assert.False(options.Headless);
