@@ -35,6 +35,12 @@ public sealed partial class PhoneVerifier
     /// <summary>Sends a code; returns the verification id, and the code itself only for the test number.</summary>
     public (string VerificationId, string? InstantCode) Send(string phoneNumber)
     {
+        // Codes nobody types in would pile up; the old ones go when new ones are asked for.
+        var now = _clock.GetUtcNow();
+        foreach (var (staleId, stale) in _pending)
+        {
+            if (stale.ExpiresAt <= now) _pending.TryRemove(staleId, out _);
+        }
         var id = RandomText.Create(32);
         var code = RandomText.Digits(6);
         _pending[id] = new Pending(phoneNumber, code, _clock.GetUtcNow() + CodeLifetime);
