@@ -105,9 +105,10 @@ internal sealed class PathSubscription
                 Fail(e.Message);
                 return;
             }
-            catch (Exception e) when (e is DatabaseException or IOException or HttpRequestException or JsonException or Auth.AuthException)
+            catch (Exception e) when (e is DatabaseException or IOException or HttpRequestException or JsonException or Auth.AuthException
+                                           or InvalidOperationException or ArgumentException or FormatException)
             {
-                // The backend is away or the stream broke: wait, then connect again.
+                // The backend is away, or the stream broke or sent what it should not: wait, then connect again.
             }
             SetConnected(false);
             try

@@ -115,7 +115,17 @@ public static class DatabaseEndpoints
             var children = new List<ChildUpdate>();
             foreach (var property in document.RootElement.EnumerateObject())
             {
-                var relative = DbPath.TryParse(property.Name, out error);
+                string name;
+                try
+                {
+                    name = property.Name;
+                }
+                catch (InvalidOperationException)
+                {
+                    error = "A key holds a broken character (a lone UTF-16 surrogate).";
+                    return null;
+                }
+                var relative = DbPath.TryParse(name, out error);
                 if (relative is null) return null;
                 if (relative.Depth == 0)
                 {

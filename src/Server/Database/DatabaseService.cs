@@ -93,7 +93,23 @@ public sealed class DatabaseService : IAsyncDisposable
                     }
                     write = computed;
                 }
-                var refusal = Stage(write, ref root, ops, changes);
+                WriteResult? refusal;
+                var opsBefore = ops.Count;
+                var changesBefore = changes.Count;
+                var before = root;
+                try
+                {
+                    refusal = Stage(write, ref root, ops, changes);
+                }
+                catch (Exception e)
+                {
+                    // One bad write must not stop the writer for everybody.
+                    _log.LogError(e, "Staging a write at \"{Path}\" failed", write.Path);
+                    ops.RemoveRange(opsBefore, ops.Count - opsBefore);
+                    changes.RemoveRange(changesBefore, changes.Count - changesBefore);
+                    root = before;
+                    refusal = WriteResult.Refused(500, "The server could not store this write; it changed nothing.");
+                }
                 if (refusal is { } refused) write.Done.TrySetResult(refused);
                 else staged.Add(write);
             }

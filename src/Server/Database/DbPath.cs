@@ -75,7 +75,23 @@ public sealed class DbPath : IEquatable<DbPath>
                 return false;
             }
         }
+        if (HasBrokenCharacter(key))
+        {
+            error = "A key holds a broken character (a lone UTF-16 surrogate).";
+            return false;
+        }
         return true;
+    }
+
+    /// <summary>Whether a text holds a UTF-16 surrogate without its partner, which JSON cannot carry.</summary>
+    public static bool HasBrokenCharacter(string text)
+    {
+        for (var i = 0; i < text.Length; i++)
+        {
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1])) i++;
+            else if (char.IsSurrogate(text[i])) return true;
+        }
+        return false;
     }
 
     /// <summary>The path of a child.</summary>

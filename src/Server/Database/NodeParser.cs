@@ -26,8 +26,16 @@ public static class NodeParser
     public static ParseOutcome FromElement(JsonElement element)
     {
         string? error = null;
-        var node = Convert(element, 0, ref error);
-        return error is null ? ParseOutcome.Ok(node) : ParseOutcome.Refused(error);
+        try
+        {
+            var node = Convert(element, 0, ref error);
+            return error is null ? ParseOutcome.Ok(node) : ParseOutcome.Refused(error);
+        }
+        catch (InvalidOperationException)
+        {
+            // The reader refuses escapes that decode to broken UTF-16, such as a lone surrogate.
+            return ParseOutcome.Refused("A key or text holds a broken character (a lone UTF-16 surrogate); send well-formed Unicode.");
+        }
     }
 
     private static Node? Convert(JsonElement element, int depth, ref string? error)
@@ -39,11 +47,26 @@ public static class NodeParser
         }
         switch (element.ValueKind)
         {
-            case JsonValueKind.String: return LeafNode.Of(element.GetString()!);
+            case JsonValueKind.String:
+            {
+                var text = element.GetString()!;
+                if (DbPath.HasBrokenCharacter(text))
+                {
+                    error = "A text holds a broken character (a lone UTF-16 surrogate); send well-formed Unicode.";
+                    return null;
+                }
+                return LeafNode.Of(text);
+            }
             case JsonValueKind.True: return LeafNode.Of(true);
             case JsonValueKind.False: return LeafNode.Of(false);
             case JsonValueKind.Number:
-                return element.TryGetInt64(out var integer) ? LeafNode.Of(integer) : LeafNode.Of(element.GetDouble());
+            {
+                if (element.TryGetInt64(out var integer)) return LeafNode.Of(integer);
+                var number = element.GetDouble();
+                if (double.IsFinite(number)) return LeafNode.Of(number);
+                error = "A number is too large to store; numbers must be finite 64-bit values.";
+                return null;
+            }
             case JsonValueKind.Null: return null;
             case JsonValueKind.Array:
             {

@@ -29,6 +29,7 @@ public sealed class DatabaseWriteTests : IAsyncLifetime
     [InlineData("Friends", "{\"ok\":\"new\",\"bad.key\":\"new\"}")]
     [InlineData("Friends", "{\"ok\":\"new\",\"bad\\u0007key\":\"new\"}")]
     [InlineData("Friends", "{\"ok\":\"new\",\"\":\"new\"}")]
+    [InlineData("Friends", "{\"ok\":\"new\",\"bad\\ud800key\":\"new\"}")]
     public async Task Malformed_keys_are_refused_and_change_nothing(string relative, string body)
     {
         var (status, reply) = await _backend.CallAsync(HttpMethod.Put, $"{Mine}/{relative}", body, _me);
@@ -56,6 +57,18 @@ public sealed class DatabaseWriteTests : IAsyncLifetime
 
         Assert.Equal(400, status);
         Assert.Equal(before, _backend.Stored(Mine));
+    }
+
+    [Theory]
+    [InlineData("Friends/a", "\"broken \\udc00 text\"")]
+    [InlineData("LastQOTDHashVotedCount", "1e400")]
+    [InlineData("Friends", "{\"a\":\"new\",\"b\":[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[1]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]}")]
+    public async Task Values_that_cannot_be_stored_are_refused_and_the_database_goes_on(string relative, string body)
+    {
+        var (status, _) = await _backend.CallAsync(HttpMethod.Put, $"{Mine}/{relative}", body, _me);
+
+        Assert.Equal(400, status);
+        Assert.Equal(200, (await _backend.CallAsync(HttpMethod.Put, $"{Mine}/PushToken", "\"still writing\"", _me)).Status);
     }
 
     [Fact]
