@@ -46,9 +46,6 @@ public sealed class Animator : MonoBehaviour
     /// <summary>Sets a switch.</summary>
     public void SetBool(int id, bool value) => Set(id, AnimatorControllerParameterType.Bool, value ? 1 : 0);
 
-    /// <summary>Sets a switch by name.</summary>
-    public void SetBool(string name, bool value) => SetBool(StringToHash(name), value);
-
     /// <summary>A switch's value.</summary>
     public bool GetBool(int id) => Get(id, AnimatorControllerParameterType.Bool) != 0;
 

@@ -11,9 +11,6 @@ public sealed class ParticleSystem : MonoBehaviour
     /// <summary>Whether the effect is playing.</summary>
     public bool isPlaying { get; private set; }
 
-    /// <summary>Whether the effect is stopped.</summary>
-    public bool isStopped => !isPlaying;
-
     /// <summary>Starts the effect.</summary>
     public void Play() => isPlaying = true;
 
@@ -32,9 +29,6 @@ public sealed class ParticleSystem : MonoBehaviour
     {
         /// <summary>Length of one run in seconds.</summary>
         public float duration = 5;
-
-        /// <summary>Whether the effect runs again when a run ends.</summary>
-        public bool loop = true;
 
         /// <summary>Whether it starts when the object starts.</summary>
         public bool playOnAwake = true;

@@ -63,9 +63,6 @@ public sealed class Camera : MonoBehaviour
         }
     }
 
-    /// <summary>Number of enabled cameras.</summary>
-    public static int allCamerasCount => Enabled.Count;
-
     /// <summary>The viewport's width in pixels.</summary>
     public int pixelWidth => Math.Max(1, (int)MathF.Round(Screen.width * rect.width));
 

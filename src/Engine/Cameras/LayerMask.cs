@@ -25,9 +25,6 @@ public struct LayerMask
         return -1;
     }
 
-    /// <summary>The name of a layer, or the empty string for an unnamed or invalid layer.</summary>
-    public static string LayerToName(int layer) => (uint)layer < 32 ? Names[layer] ?? "" : "";
-
     /// <summary>The mask of the named layers; unknown names are left out.</summary>
     public static int GetMask(params string[] layerNames)
     {

@@ -1,6 +1,6 @@
 namespace Tellwyn.Engine.EventSystems;
 
-/// <summary>The data of an input event; a handler may mark it used.</summary>
+/// <summary>The data of an input event.</summary>
 public class BaseEventData
 {
     /// <summary>Event data belonging to an event system.</summary>
@@ -8,13 +8,4 @@ public class BaseEventData
 
     /// <summary>The event system that sent the event.</summary>
     public EventSystem? eventSystem { get; }
-
-    /// <summary>Whether a handler marked the event used.</summary>
-    public bool used { get; private set; }
-
-    /// <summary>Marks the event used.</summary>
-    public void Use() => used = true;
-
-    /// <summary>Clears the used mark before the event is sent again.</summary>
-    public void Reset() => used = false;
 }

@@ -50,9 +50,6 @@ public sealed class EventSystem : UIBehaviour
         }
     }
 
-    /// <summary>Whether the mouse is over a UI element that catches hits.</summary>
-    public bool IsPointerOverGameObject() => Pointer.pointerEnter != null;
-
     /// <summary>Becomes the current event system.</summary>
     protected override void OnEnable()
     {
@@ -74,7 +71,6 @@ public sealed class EventSystem : UIBehaviour
     internal void Process()
     {
         var p = Pointer;
-        p.Reset();
         Vector2 position = Input.mousePosition;
         p.delta = _hasPosition ? position - p.position : Vector2.zero;
         p.position = position;

@@ -24,7 +24,4 @@ public struct RaycastResult
 
     /// <summary>Whether the result names an object and its raycaster.</summary>
     public readonly bool isValid => module != null && gameObject != null;
-
-    /// <summary>Forgets the hit.</summary>
-    public void Clear() => this = default;
 }

@@ -16,7 +16,7 @@ public static class Input
     static readonly Action Hook = OnFrame;
     static Vector2 _mouse, _wheel;
     static string _typed = "";
-    static bool _hooked, _anyDown;
+    static bool _hooked;
 
     static readonly InputDevice TheDevice = new();
 
@@ -36,9 +36,6 @@ public static class Input
     /// <summary>The wheel's movement this frame.</summary>
     public static Vector2 mouseScrollDelta => _wheel;
 
-    /// <summary>Whether a mouse is there (always, on the desktop).</summary>
-    public static bool mousePresent => true;
-
     /// <summary>Number of touches on a touch screen: 0 on the desktop, where the mouse is pointer 0.</summary>
     public static int touchCount => 0;
 
@@ -47,12 +44,6 @@ public static class Input
 
     /// <summary>The characters typed this frame.</summary>
     public static string inputString => _typed;
-
-    /// <summary>Whether any key or button is held.</summary>
-    public static bool anyKey => Array.IndexOf(Held, true) >= 0;
-
-    /// <summary>Whether any key or button went down this frame.</summary>
-    public static bool anyKeyDown => _anyDown;
 
     /// <summary>Whether the key is held.</summary>
     public static bool GetKey(KeyCode key) => Held[Index(key)];
@@ -89,7 +80,6 @@ public static class Input
         Array.Clear(Up);
         _mouse = _wheel = Vector2.zero;
         _typed = "";
-        _anyDown = false;
         _hooked = false;
     }
 
@@ -104,7 +94,6 @@ public static class Input
     {
         Array.Clear(Down);
         Array.Clear(Up);
-        _anyDown = false;
         _wheel = Vector2.zero;
         Typed.Clear();
         TheDevice.Drain(ApplyReport);
@@ -132,7 +121,7 @@ public static class Input
                 int k = report.Code;
                 if ((uint)k >= KeyCount) break;
                 bool press = report.Value.x > 0;
-                if (press && !Held[k]) { Held[k] = true; Down[k] = true; _anyDown = true; }
+                if (press && !Held[k]) { Held[k] = true; Down[k] = true; }
                 else if (!press && Held[k]) { Held[k] = false; Up[k] = true; }
                 break;
         }

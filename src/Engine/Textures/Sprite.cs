@@ -21,9 +21,6 @@ public sealed class Sprite : Object
     /// <summary>The sprite's rectangle in the texture, in pixels from the lower-left corner.</summary>
     public Rect rect { get; }
 
-    /// <summary>The same rectangle: sprites are never packed tighter here.</summary>
-    public Rect textureRect => rect;
-
     /// <summary>The pivot in pixels from the rectangle's lower-left corner.</summary>
     public Vector2 pivot { get; }
 

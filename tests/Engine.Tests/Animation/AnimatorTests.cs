@@ -85,7 +85,7 @@ public class AnimatorTests : EngineTest
 
         effect.Stop();
 
-        Assert.True(effect.isStopped);
+        Assert.False(effect.isPlaying);
         Assert.Equal(1.5f, effect.main.duration);
     }
 

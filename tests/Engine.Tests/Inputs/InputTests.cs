@@ -11,7 +11,6 @@ public class InputTests : UiTest
         Frames();
         Assert.True(Engine.Input.GetKeyDown(KeyCode.Escape));
         Assert.True(Engine.Input.GetKey(KeyCode.Escape));
-        Assert.True(Engine.Input.anyKeyDown);
 
         Frames();
         Assert.False(Engine.Input.GetKeyDown(KeyCode.Escape));
@@ -61,7 +60,7 @@ public class InputTests : UiTest
 
         Assert.True(Engine.Input.GetKeyUp(KeyCode.LeftShift));
         Assert.True(Engine.Input.GetMouseButtonUp(1));
-        Assert.False(Engine.Input.anyKey);
+
         Assert.Throws<ArgumentOutOfRangeException>(() => Engine.Input.GetMouseButton(3));
     }
 }

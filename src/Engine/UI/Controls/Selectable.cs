@@ -31,8 +31,6 @@ public class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpHandler, I
         Highlighted = 1,
         /// <summary>Pressed.</summary>
         Pressed = 2,
-        /// <summary>Selected.</summary>
-        Selected = 3,
         /// <summary>Not interactable.</summary>
         Disabled = 4,
     }
@@ -127,7 +125,6 @@ public class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpHandler, I
         {
             SelectionState.Highlighted => _colors.highlightedColor,
             SelectionState.Pressed => _colors.pressedColor,
-            SelectionState.Selected => _colors.selectedColor,
             SelectionState.Disabled => _colors.disabledColor,
             _ => _colors.normalColor,
         };

@@ -13,9 +13,6 @@ public static class LayoutRebuilder
     static int _depth;
     static bool _rebuilding;
 
-    /// <summary>Whether any layout waits for the next pass.</summary>
-    public static bool HasPending => Pending.Count > 0;
-
     /// <summary>Rebuilds the layout rooted at a rectangle now.</summary>
     public static void ForceRebuildLayoutImmediate(RectTransform layoutRoot)
     {

@@ -100,9 +100,6 @@ public sealed class TextGenerator
         return -1;
     }
 
-    /// <summary>Forgets the cached result, so the next call lays out again.</summary>
-    public void Invalidate() => _populated = false;
-
     void Measure(string str, TextGenerationSettings settings)
     {
         _populated = false;
