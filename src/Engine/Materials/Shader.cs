@@ -6,6 +6,9 @@ public sealed class Shader : Object
     static readonly Dictionary<string, Shader> Known = new(StringComparer.Ordinal);
     static readonly Dictionary<string, int> Ids = new(StringComparer.Ordinal);
 
+    /// <summary>The highest shader level of detail drawn; graphics quality sets it per level.</summary>
+    public static int globalMaximumLOD { get; set; } = int.MaxValue;
+
     /// <summary>Declares a shader the renderer can draw with; a name already declared gives the existing shader.</summary>
     public static Shader Declare(string name)
     {

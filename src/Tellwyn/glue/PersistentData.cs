@@ -12,6 +12,10 @@ public static class PersistentData
     static string? _privateDocumentsPath;
     static string? _logPath;
     static string? _tmp;
+    static string? _staticDataPath;
+    static string? _downloads;
+    static string? _localization;
+    static string? _quality;
 
     /// <summary>The storage root, without a trailing separator; none while the native side has not given one.</summary>
     public static string? RootPath
@@ -39,6 +43,18 @@ public static class PersistentData
     /// <summary>The temporary folder ("…/PrivateDocuments/Tmp/"), created on first use.</summary>
     public static string? Tmp => Folder(ref _tmp, "Tmp/");
 
+    /// <summary>The static-data folder ("…/PrivateDocuments/StaticData/"), created on first use.</summary>
+    public static string? StaticDataPath => Folder(ref _staticDataPath, "StaticData/");
+
+    /// <summary>The downloads folder ("…/PrivateDocuments/Downloads/"), created on first use.</summary>
+    public static string? Downloads => Folder(ref _downloads, "Downloads/");
+
+    /// <summary>The language-file folder ("…/PrivateDocuments/Localization/"), created on first use.</summary>
+    public static string? Localization => Folder(ref _localization, "Localization/");
+
+    /// <summary>The quality-configuration folder ("…/PrivateDocuments/Quality/"), created on first use.</summary>
+    public static string? Quality => Folder(ref _quality, "Quality/");
+
     /// <summary>Deletes every file directly inside the folder; sub-folders stay; a missing folder is no error.</summary>
     public static void DeleteFilesInDirectory(string dirName)
     {
@@ -58,6 +74,13 @@ public static class PersistentData
         Directory.CreateDirectory(documents);
         _privateDocumentsPath = documents;
         _rootPath = root;
+    }
+
+    /// <summary>Forgets the root and every folder, so the next use asks the native side again (a new profile in tests).</summary>
+    internal static void Forget()
+    {
+        _rootPath = _privateDocumentsPath = _logPath = _tmp = null;
+        _staticDataPath = _downloads = _localization = _quality = null;
     }
 
     static string? Folder(ref string? cache, string name)
