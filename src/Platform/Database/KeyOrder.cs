@@ -19,7 +19,7 @@ internal sealed class KeyOrder : IComparer<string>
 
     /// <summary>Whether a key reads as a 64-bit integer written without leading zeros.</summary>
     public static bool IsIntegerLike(string key) =>
-        key.Length is > 0 and <= 19 &&
+        key.Length is > 0 and <= 20 &&
         long.TryParse(key, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out var value) &&
         value.ToString(System.Globalization.CultureInfo.InvariantCulture) == key;
 }

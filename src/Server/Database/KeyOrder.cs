@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Tellwyn.Server.Database;
 
 /// <summary>Orders keys the way clients list children: integer-like keys numerically first, then the rest ordinally.</summary>
@@ -17,28 +19,14 @@ public sealed class KeyOrder : IComparer<string>
         y ??= "";
         var xi = IsIntegerLike(x);
         var yi = IsIntegerLike(y);
-        if (xi && yi)
-        {
-            var sign = x.StartsWith('-');
-            if (sign != y.StartsWith('-')) return sign ? -1 : 1;
-            var byLength = x.Length.CompareTo(y.Length);
-            var byText = byLength != 0 ? byLength : string.CompareOrdinal(x, y);
-            return sign ? -byText : byText;
-        }
+        if (xi && yi) return long.Parse(x, CultureInfo.InvariantCulture).CompareTo(long.Parse(y, CultureInfo.InvariantCulture));
         if (xi != yi) return xi ? -1 : 1;
         return string.CompareOrdinal(x, y);
     }
 
-    /// <summary>Whether a key reads as an integer without leading zeros ("0", "17", "-3").</summary>
-    public static bool IsIntegerLike(string key)
-    {
-        var digits = key.StartsWith('-') ? key.AsSpan(1) : key.AsSpan();
-        if (digits.Length == 0 || digits.Length > 18) return false;
-        if (digits[0] == '0' && (digits.Length > 1 || key.Length > 1)) return false;
-        foreach (var c in digits)
-        {
-            if (c is < '0' or > '9') return false;
-        }
-        return true;
-    }
+    /// <summary>Whether a key reads as a 64-bit integer written without leading zeros ("0", "17", "-3").</summary>
+    public static bool IsIntegerLike(string key) =>
+        key.Length is > 0 and <= 20 &&
+        long.TryParse(key, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value) &&
+        value.ToString(CultureInfo.InvariantCulture) == key;
 }

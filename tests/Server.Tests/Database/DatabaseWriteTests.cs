@@ -118,6 +118,7 @@ public sealed class DatabaseWriteTests : IAsyncLifetime
     [InlineData("{\"1\":6,\"2\":7}", "{\"1\":6,\"2\":7}")]
     [InlineData("{\"10\":1,\"9\":2,\"b\":3,\"a\":4}", "{\"9\":2,\"10\":1,\"a\":4,\"b\":3}")]
     [InlineData("{\"x\":1.0,\"y\":2.5,\"z\":1e3}", "{\"x\":1,\"y\":2.5,\"z\":1000}")]
+    [InlineData("{\"007\":1,\"-1\":2,\"3\":3,\"99999999999999999999\":4}", "{\"-1\":2,\"3\":3,\"007\":1,\"99999999999999999999\":4}")]
     public async Task Stored_values_read_back_in_the_client_shape(string body, string expected)
     {
         await _backend.SeedAsync("Scratch", body);
