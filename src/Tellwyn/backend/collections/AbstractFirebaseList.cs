@@ -1,0 +1,66 @@
+using System.Collections;
+using System.Globalization;
+
+namespace Tellwyn.Backend;
+
+/// <summary>A mirrored node whose children are keyed by position ("0", "1", …); a plain list of values merges by position.</summary>
+public abstract class AbstractFirebaseList<T> : AbstractFirebaseDictionary<T>, IEnumerable<T>
+{
+    private static readonly string[] SmallIndexes = Enumerable.Range(0, 64).Select(i => i.ToString(CultureInfo.InvariantCulture)).ToArray();
+
+    /// <summary>Binds the list.</summary>
+    protected AbstractFirebaseList(string dbPath, CoreFirebaseObject? parent)
+        : base(dbPath, parent)
+    {
+    }
+
+    /// <summary>The entry at <paramref name="index"/>, which must be present; setting stores it locally.</summary>
+    public T this[long index]
+    {
+        get => Children[IndexKey(index)];
+        set => Children[IndexKey(index)] = value;
+    }
+
+    /// <summary>The entry under the text index, which must be present; setting stores it only when the text reads as a 64-bit integer.</summary>
+    public new T this[string index]
+    {
+        get => Children[index];
+        set
+        {
+            if (!long.TryParse(index, NumberStyles.Integer, CultureInfo.InvariantCulture, out _))
+            {
+                Assert.Never("Tried to set list item with invalid index {0}. Exception: {1}", index, $"The input string '{index}' was not in a correct format.");
+                return;
+            }
+            Children[index] = value;
+        }
+    }
+
+    /// <summary>The entries' values in the map's own order.</summary>
+    public new IEnumerator<T> GetEnumerator() => Children.Values.GetEnumerator();
+
+    IEnumerator<T> IEnumerable<T>.GetEnumerator() => GetEnumerator();
+
+    IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
+
+    /// <summary>
+    /// Element i goes to entry "i"; an override then clears every entry from the sequence's length up to the number
+    /// of entries held, so a list of values holds exactly the new elements and a list of objects keeps the rest emptied.
+    /// </summary>
+    protected override void MergeByPosition(IEnumerable sequence, UpdateType updateType)
+    {
+        if (updateType is not (UpdateType.Override or UpdateType.Patch))
+        {
+            Assert.Never(LC.Server, "Unknown UpdateType: {0}", updateType);
+            return;
+        }
+        var count = 0;
+        foreach (var element in sequence) UpdateLocalChildData(IndexKey(count++), element);
+        if (updateType != UpdateType.Override) return;
+        var held = Children.Count;
+        for (var index = count; index < held; index++) UpdateLocalChildData(IndexKey(index), null);
+    }
+
+    private static string IndexKey(long index) =>
+        index >= 0 && index < SmallIndexes.Length ? SmallIndexes[index] : index.ToString(CultureInfo.InvariantCulture);
+}

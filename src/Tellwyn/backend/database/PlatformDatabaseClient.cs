@@ -1,0 +1,50 @@
+using Tellwyn.Platform.Database;
+
+namespace Tellwyn.Backend;
+
+/// <summary>The mirror's database client on the platform's real-time database.</summary>
+public sealed class PlatformDatabaseClient : IDatabaseClient
+{
+    private readonly RealtimeDatabase _database;
+    private readonly Dictionary<(string Path, EventHandler<DatabaseValueEventArgs> Handler), EventHandler<ValueChangedEventArgs>> _handlers = new();
+
+    /// <summary>Makes the client on <paramref name="database"/>.</summary>
+    public PlatformDatabaseClient(RealtimeDatabase database)
+    {
+        _database = database;
+    }
+
+    /// <inheritdoc />
+    public async Task<IDataSnapshot> GetValueAsync(string path) =>
+        new PlatformSnapshot(await _database.GetReference(path).GetValueAsync().ConfigureAwait(false));
+
+    /// <inheritdoc />
+    public Task SetRawJsonValueAsync(string path, string json) => _database.GetReference(path).SetRawJsonValueAsync(json);
+
+    /// <inheritdoc />
+    public Task SetValueAsync(string path, object? value) => _database.GetReference(path).SetValueAsync(value);
+
+    /// <inheritdoc />
+    public Task UpdateChildrenAsync(string path, IDictionary<string, object?> children) =>
+        _database.GetReference(path).UpdateChildrenAsync(children);
+
+    /// <inheritdoc />
+    public string PushKey(string path) => _database.GetReference(path).Push().Key!;
+
+    /// <inheritdoc />
+    public void AddValueChanged(string path, EventHandler<DatabaseValueEventArgs> handler)
+    {
+        if (_handlers.ContainsKey((path, handler))) return;
+        EventHandler<ValueChangedEventArgs> platformHandler = (sender, args) => handler(sender, new DatabaseValueEventArgs(
+            args.Snapshot is null ? null : new PlatformSnapshot(args.Snapshot), args.DatabaseError?.Message));
+        _handlers[(path, handler)] = platformHandler;
+        _database.GetReference(path).ValueChanged += platformHandler;
+    }
+
+    /// <inheritdoc />
+    public void RemoveValueChanged(string path, EventHandler<DatabaseValueEventArgs> handler)
+    {
+        if (!_handlers.Remove((path, handler), out var platformHandler)) return;
+        _database.GetReference(path).ValueChanged -= platformHandler;
+    }
+}
