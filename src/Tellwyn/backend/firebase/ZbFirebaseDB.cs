@@ -59,6 +59,9 @@ public sealed class ZbFirebaseDB : ZbFirebaseComponent
     public static ZbFirebaseDB Configure(IDatabaseClient client, TimeProvider? retryClock = null) =>
         _inst = new ZbFirebaseDB(client, retryClock ?? TimeProvider.System);
 
+    /// <summary>Makes <paramref name="instance"/> the instance again, for tests that play two players in one process.</summary>
+    internal static void Use(ZbFirebaseDB instance) => _inst = instance;
+
     /// <summary>Reads the server clock offset and starts following the connection state.</summary>
     public override void Initialize()
     {

@@ -1,0 +1,187 @@
+using Tellwyn.Backend;
+using Tellwyn.Platform;
+using Tellwyn.Platform.Auth;
+using Tellwyn.Platform.Database;
+using Tellwyn.Platform.Links;
+using Tellwyn.Platform.Messaging;
+using Tellwyn.Platform.Storage;
+using Tellwyn.Tests.Core;
+using static Tellwyn.Backend.CoreFirebaseObject;
+
+namespace Tellwyn.Tests.Backend;
+
+/// <summary>The mirror and the backend components against the real local backend.</summary>
+[Collection(WebCollection.Name)]
+public sealed class BackendRoundTripTests : IAsyncLifetime
+{
+    private LocalServer _server = null!;
+
+    public async Task InitializeAsync()
+    {
+        _server = await LocalServer.StartAsync();
+        ZbFirebaseManager.Reset();
+    }
+
+    public async Task DisposeAsync()
+    {
+        ZbFirebaseManager.Reset();
+        await _server.DisposeAsync();
+    }
+
+    [Fact]
+    public async Task A_chat_message_added_by_one_player_reaches_the_other_players_mirror_once()
+    {
+        var (alice, aliceDatabase) = await _server.PlayerAsync();
+        var (bob, bobDatabase) = await _server.PlayerAsync();
+        await _server.SeedAsync("Games/Tellwyn/g1", $$$"""{"GameName":"Friends","Players":{"{{{alice}}}":1,"{{{bob}}}":1},"GameRound":{"StartTime":1,"RoundCount":3}}""");
+        var roundPath = GameFO.GetPath("g1") + "/GameRound";
+
+        var bobDb = ZbFirebaseDB.Configure(new PlatformDatabaseClient(bobDatabase));
+        var bobRound = Create<TestRound>(roundPath, null)!;
+        bobRound.AddListener();
+        MainThread.RunUntil(() => bobRound.HasData);
+        var (roundVersion, chatVersion) = (bobRound.Version, bobRound.ChatMsgs.Version);
+
+        ZbFirebaseDB.Configure(new PlatformDatabaseClient(aliceDatabase));
+        var aliceChat = Create<FirebaseObjectDictionary<TestChatMsg>>(roundPath + "/ChatMsgs", null)!;
+        var sent = false;
+        Exception? failure = null;
+        aliceChat.AddItem(new ChatMsgFO { PlayerId = alice, TimeStamp = ZbFirebaseDB.TimeMS, Message = "Hello Bob" }, true, () => sent = true, e => failure = e);
+        var key = Assert.Single(aliceChat.Keys);
+
+        MainThread.RunUntil(() => failure is not null || (sent && bobRound.ChatMsgs.Count == 1));
+        Assert.Null(failure);
+        // Give a second, wrong event the chance to arrive.
+        MainThread.RunFor(400);
+        Assert.Equal((roundVersion + 1, chatVersion + 1), (bobRound.Version, bobRound.ChatMsgs.Version));
+        var message = bobRound.ChatMsgs[key];
+        Assert.Equal((alice, "Hello Bob"), (message.PlayerId, message.Message));
+        Assert.Equal(1L, bobRound.StartTime.Value);
+
+        ZbFirebaseDB.Use(bobDb);
+        bobRound.Dispose();
+        Assert.Equal(0, bobDatabase.SubscriptionCount);
+        Assert.Empty(bobDb.ListenerMap);
+    }
+
+    [Fact]
+    public void Device_sign_in_creates_the_account_on_the_first_start_and_signs_in_on_the_next()
+    {
+        var email = $"{Guid.NewGuid():N}@device.test";
+        var first = StartAndSignIn(email);
+        var second = StartAndSignIn(email);
+        Assert.NotEmpty(first);
+        Assert.Equal(first, second);
+
+        string StartAndSignIn(string address)
+        {
+            ZbFirebaseManager.Reset();
+            AuthClient.ConfigureDefault(_server.NewAuth());
+            var auth = ZbFirebaseAuth.Inst;
+            auth.Initialize();
+            Assert.False(auth.IsAuthenticated);
+            bool? succeeded = null;
+            auth.VerifyThenAuthenticateWithEmail(address, "device-secret", () => succeeded = true, () => succeeded = false);
+            MainThread.RunUntil(() => succeeded is not null && (succeeded == false || auth.IsSignedIn));
+            Assert.True(succeeded);
+            Assert.True(auth.IsAuthenticated);
+            Assert.Equal(auth.AuthID, auth.EmailAuthId);
+            return auth.EmailAuthId;
+        }
+    }
+
+    [Fact]
+    public void A_wrong_password_fails_the_sign_in_and_keeps_the_ids()
+    {
+        using var log = new LogCapture();
+        var email = $"{Guid.NewGuid():N}@device.test";
+        var auth = StartComponents();
+        var done = false;
+        auth.VerifyThenAuthenticateWithEmail(email, "device-secret", () => done = true, null);
+        MainThread.RunUntil(() => done);
+        var id = auth.EmailAuthId;
+
+        var failed = false;
+        auth.VerifyThenAuthenticateWithEmail(email, "another-secret", null, () => failed = true);
+        MainThread.RunUntil(() => failed);
+        Assert.Equal(id, auth.EmailAuthId);
+        Assert.Contains(log.Entries, e => e.Channel == LC.Player && e.Msg.StartsWith("ZbFirebaseAuth SignInWithEmailAndPasswordAsync error: ", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void IsAuthenticated_needs_a_current_user_beside_the_email_account_id()
+    {
+        var auth = StartComponents();
+        auth.EmailAuthId = "someone";
+        Assert.False(auth.IsAuthenticated);
+    }
+
+    [Fact]
+    public async Task Start_up_runs_once_and_follows_the_connection()
+    {
+        var auth = _server.NewAuth();
+        var database = _server.NewDatabase(auth);
+        await auth.CreateUserWithEmailAndPasswordAsync($"{Guid.NewGuid():N}@device.test", "device-secret");
+        using var log = new LogCapture();
+        ConfigureDefaults(auth, database);
+        ZbFirebaseDB.Configure(new PlatformDatabaseClient(database));
+        var started = 0;
+        ZbFirebaseManager.Initialize(() => started++, null);
+        Assert.Equal((1, true, DependencyStatus.Available), (started, ZbFirebaseManager.IsInitialized, ZbFirebaseManager.DepStatus));
+        Assert.True(ZbFirebaseAuth.Inst.IsSignedIn);
+        MainThread.RunUntil(() => ZbFirebaseDB.IsOnline);
+
+        ZbFirebaseManager.Initialize(() => started++, null);
+        Assert.Equal(2, started);
+        Assert.Contains("Tried to initalize FirebaseManager twice", Assert.Single(log.Entries).Msg);
+    }
+
+    [Fact]
+    public void A_photo_upload_reports_the_address_it_is_served_from()
+    {
+        var auth = StartComponents();
+        var done = false;
+        auth.VerifyThenAuthenticateWithEmail($"{Guid.NewGuid():N}@device.test", "device-secret", () => done = true, null);
+        MainThread.RunUntil(() => done);
+        var storage = ZbFirebaseStorage.Inst;
+        storage.Initialize();
+        var file = Path.GetTempFileName();
+        File.WriteAllBytes(file, [0xFF, 0xD8, 0xFF, 0xD9]);
+        try
+        {
+            string? address = null;
+            var failed = false;
+            var key = $"photos/{auth.AuthID}/{auth.AuthID}.jpg";
+            storage.UploadFile(key, new Uri(file).AbsoluteUri, new StorageMetadata { ContentType = "image/jpeg" }, a => address = a, () => failed = true);
+            MainThread.RunUntil(() => address is not null || failed);
+            Assert.Equal(_server.Server.BaseAddress + "storage/" + key, address);
+
+            using var log = new LogCapture();
+            storage.UploadFile("photos/someone-else/x.jpg", file, null, a => address = a, () => failed = true);
+            MainThread.RunUntil(() => failed);
+            Assert.StartsWith($"Failed to upload image {file} to photos/someone-else/x.jpg.\n", Assert.Single(log.Entries).Msg);
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
+    private ZbFirebaseAuth StartComponents()
+    {
+        var auth = _server.NewAuth();
+        ConfigureDefaults(auth, _server.NewDatabase(auth));
+        var component = ZbFirebaseAuth.Inst;
+        component.Initialize();
+        return component;
+    }
+
+    private static void ConfigureDefaults(AuthClient auth, RealtimeDatabase database)
+    {
+        AuthClient.ConfigureDefault(auth);
+        RealtimeDatabase.ConfigureDefault(database);
+        MessagingClient.ConfigureDefault(new MessagingClient(auth, "install-" + Guid.NewGuid().ToString("N")[..12]));
+        StorageClient.ConfigureDefault(new StorageClient(auth));
+        LinkClient.ConfigureDefault(new LinkClient(auth));
+    }
+}
