@@ -16,9 +16,10 @@ namespace Tellwyn.Bench.Server;
 /// on every question: 900 web-service calls per operation, each one an atomic, durable change of the tree.
 /// Requests per second follow from the operation time; the latencies are printed after each iteration.
 /// </summary>
-[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 2, iterationCount: 10, invocationCount: 1)]
+[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: WarmupCount, iterationCount: 10, invocationCount: 1)]
 public class WebServiceLoadBench
 {
+    private const int WarmupCount = 2;
     private const int Callers = 50;
     private const int GroupSize = 5;
     private const string SettingsToken = "bench-token";
@@ -32,6 +33,7 @@ public class WebServiceLoadBench
     private List<string> _games = [];
     private int _questions;
     private int _errors;
+    private int _iterations;
 
     [GlobalSetup]
     public void Setup()
@@ -89,7 +91,8 @@ public class WebServiceLoadBench
     public void Report()
     {
         var sorted = _latencies.Order().ToArray();
-        _all.AddRange(sorted);
+        // The overall figures leave out the warm-up iterations, as the benchmark's own result does.
+        if (++_iterations > WarmupCount) _all.AddRange(sorted);
         Console.WriteLine($"// Iteration: {sorted.Length} calls, {_errors} refused, p50 {Percentile(sorted, 0.50):F2} ms, p99 {Percentile(sorted, 0.99):F2} ms");
     }
 
@@ -97,7 +100,7 @@ public class WebServiceLoadBench
     public void Cleanup()
     {
         var sorted = _all.Order().ToArray();
-        Console.WriteLine($"// All iterations: {sorted.Length} calls, p50 {Percentile(sorted, 0.50):F2} ms, p99 {Percentile(sorted, 0.99):F2} ms");
+        Console.WriteLine($"// Measured iterations: {sorted.Length} calls, p50 {Percentile(sorted, 0.50):F2} ms, p99 {Percentile(sorted, 0.99):F2} ms");
         _http.Dispose();
         _server.DisposeAsync().AsTask().GetAwaiter().GetResult();
         Directory.Delete(_folder, recursive: true);

@@ -5,8 +5,16 @@ namespace Tellwyn.Server.Games;
 /// <summary>Finds the game a request names and checks the caller's place in it.</summary>
 public static class GameAccess
 {
+    /// <summary>
+    /// What the play methods leave out of a game: the finished rounds and the chat, which grow for as long as the
+    /// group plays and which no check of theirs reads.
+    /// </summary>
+    private static readonly string[] NotForPlay = ["GameRoundHistory", "GameRound/ChatMsgs", "GameRound/LastMessageRead"];
+
     /// <summary>The game under a key, or the error that says why there is none.</summary>
-    public static GameFO? Load(ITreeView tree, string? key, out ServerError? error)
+    public static GameFO? Load(ITreeView tree, string? key, out ServerError? error) => Load(tree, key, [], out error);
+
+    private static GameFO? Load(ITreeView tree, string? key, string[] leftOut, out ServerError? error)
     {
         error = null;
         if (!TreeKeys.IsValid(key))
@@ -14,7 +22,7 @@ public static class GameAccess
             error = new InvalidGameError($"\"{TreeKeys.Printable(key)}\" is not a game key; send the key of one of your games.");
             return null;
         }
-        var game = tree.Read<GameFO>(TreePaths.Game(key!));
+        var game = tree.Read<GameFO>(TreePaths.Game(key!), leftOut);
         if (game?.GameKey is null)
         {
             error = new InvalidGameError($"There is no game \"{key}\"; it may have been removed.");
@@ -27,10 +35,13 @@ public static class GameAccess
     public static PlayerState StateOf(GameFO game, string playerId) =>
         game.Players is not null && game.Players.TryGetValue(playerId, out var state) ? state : PlayerState.None;
 
-    /// <summary>The running game in which the caller plays, or the error that says why the caller may not act in it.</summary>
-    public static GameFO? LoadForPlay(ITreeView tree, string? key, string playerId, out ServerError? error)
+    /// <summary>
+    /// The running game in which the caller plays, or the error that says why the caller may not act in it. With
+    /// <paramref name="whole"/> false the record lacks its history and chat; it must then not be written back whole.
+    /// </summary>
+    public static GameFO? LoadForPlay(ITreeView tree, string? key, string playerId, bool whole, out ServerError? error)
     {
-        var game = Load(tree, key, out error);
+        var game = Load(tree, key, whole ? [] : NotForPlay, out error);
         if (game is null) return null;
         var state = StateOf(game, playerId);
         if (state != PlayerState.Active)

@@ -152,7 +152,7 @@ public static class GameMethods
     /// <summary>"Game.BuyMoreQuestions": once the round is scored, adds its scores, files it in the history and deals the next one.</summary>
     public static BaseResponse BuyMoreQuestions(MethodCall call, BuyMoreQuestionsRequest request, ITreeView tree, TreeChange change)
     {
-        var game = GameAccess.LoadForPlay(tree, request.GameKey, call.CallerId, out var error);
+        var game = GameAccess.LoadForPlay(tree, request.GameKey, call.CallerId, whole: true, out var error);
         if (game is null) return call.Refuse(error!);
         if (game.GetRoundState(call.Now) != GameRoundState.Scores)
             return call.Refuse(new GamePermissionError("The round is still being played; ask for more questions once it is scored."));
@@ -183,7 +183,7 @@ public static class GameMethods
     /// <summary>"Game.SubmitAnswer": the caller's answer to one question, once.</summary>
     public static BaseResponse SubmitAnswer(MethodCall call, GameSubmitAnswerRequest request, ITreeView tree, TreeChange change)
     {
-        var game = GameAccess.LoadForPlay(tree, request.GameKey, call.CallerId, out var error);
+        var game = GameAccess.LoadForPlay(tree, request.GameKey, call.CallerId, whole: false, out var error);
         if (game is null) return call.Refuse(error!);
         var question = QuestionOf(game, request.QuestionNumber, out error);
         if (question is null) return call.Refuse(error!);
@@ -201,7 +201,7 @@ public static class GameMethods
     /// <summary>"Game.CastVote": the caller's vote for another player's answer to one question, once.</summary>
     public static BaseResponse CastVote(MethodCall call, GameCastVoteRequest request, ITreeView tree, TreeChange change)
     {
-        var game = GameAccess.LoadForPlay(tree, request.GameKey, call.CallerId, out var error);
+        var game = GameAccess.LoadForPlay(tree, request.GameKey, call.CallerId, whole: false, out var error);
         if (game is null) return call.Refuse(error!);
         var question = QuestionOf(game, request.QuestionNumber, out error);
         if (question is null) return call.Refuse(error!);

@@ -16,13 +16,18 @@ public sealed class NodeTreeView : ITreeView
 
     /// <inheritdoc />
     /// <exception cref="InvalidDataException">The stored node does not have the shape of <typeparamref name="T"/>.</exception>
-    public T? Read<T>(string path)
+    public T? Read<T>(string path) => Read<T>(path, []);
+
+    /// <inheritdoc />
+    /// <exception cref="InvalidDataException">The stored node does not have the shape of <typeparamref name="T"/>.</exception>
+    public T? Read<T>(string path, params string[] leftOut)
     {
         var node = Tree.Get(_root, DbPath.Parse(path));
+        foreach (var part in leftOut) node = Tree.Set(node, DbPath.Parse(part), null);
         if (node is null) return default;
         try
         {
-            return WireJson.Deserialize<T>(Node.ToJson(node));
+            return JsonSerializer.Deserialize<T>(Node.ToUtf8(node), WireJson.Options);
         }
         catch (JsonException e)
         {

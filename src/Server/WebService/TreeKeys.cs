@@ -1,3 +1,5 @@
+using Tellwyn.Server.Database;
+
 namespace Tellwyn.Server.WebService;
 
 /// <summary>Checks ids and keys that arrive in requests before they become parts of database paths.</summary>
@@ -7,15 +9,7 @@ public static class TreeKeys
     public const int MaxLength = 128;
 
     /// <summary>Whether a key is not empty, not too long, and free of "/ . # $ [ ]" and control characters.</summary>
-    public static bool IsValid(string? key)
-    {
-        if (string.IsNullOrEmpty(key) || key.Length > MaxLength) return false;
-        foreach (var c in key)
-        {
-            if (c is '/' or '.' or '#' or '$' or '[' or ']' || char.IsControl(c)) return false;
-        }
-        return true;
-    }
+    public static bool IsValid(string? key) => key is { Length: > 0 and <= MaxLength } && DbPath.IsValidKey(key, out _);
 
     /// <summary>A key made printable for an error message: cut to 40 characters, control characters as "?".</summary>
     public static string Printable(string? key) =>
