@@ -19,7 +19,7 @@ public static class GameMethods
     public static BaseResponse CreateGame(MethodCall call, CreateGameRequest request, ITreeView tree, TreeChange change)
     {
         var me = ProfileRecords.Load(tree, call.CallerId);
-        if (me is null) return call.Refuse(new InvalidProfileError("You have no profile yet; fetch your profile first."));
+        if (me is null) return call.Refuse(ProfileRecords.NoProfile());
         var name = request.GameName?.Trim() ?? "";
         if (name.Length is 0 or > GameFO.kMaxNameLength)
             return call.Refuse(new InvalidGameError($"A game name has 1 to {GameFO.kMaxNameLength} characters; this one has {name.Length}."));
@@ -71,10 +71,7 @@ public static class GameMethods
     /// <summary>"Game.AcceptInvite": a pending player becomes active; accepting twice changes nothing and succeeds.</summary>
     public static BaseResponse AcceptInvite(MethodCall call, AcceptInviteRequest request, ITreeView tree, TreeChange change)
     {
-        var game = GameAccess.Load(tree, request.GameKey, out var error);
-        if (game is null) return call.Refuse(error!);
-        var me = ProfileRecords.Load(tree, call.CallerId);
-        if (me is null) return call.Refuse(new InvalidProfileError("You have no profile yet; fetch your profile first."));
+        if (LoadWithProfile(call, tree, request.GameKey, out var game, out var me) is { } refusal) return call.Refuse(refusal);
         var state = GameAccess.StateOf(game, call.CallerId);
         if (state is not (PlayerState.Pending or PlayerState.Active))
             return call.Refuse(new NotInvitedToGameError($"You have no invitation to \"{game.GameName}\"."));
@@ -94,10 +91,7 @@ public static class GameMethods
     /// <summary>"Game.DeclineInvite": a pending player declines; the game ends when too few players remain.</summary>
     public static BaseResponse DeclineInvite(MethodCall call, DeclineInviteRequest request, ITreeView tree, TreeChange change)
     {
-        var game = GameAccess.Load(tree, request.GameKey, out var error);
-        if (game is null) return call.Refuse(error!);
-        var me = ProfileRecords.Load(tree, call.CallerId);
-        if (me is null) return call.Refuse(new InvalidProfileError("You have no profile yet; fetch your profile first."));
+        if (LoadWithProfile(call, tree, request.GameKey, out var game, out var me) is { } refusal) return call.Refuse(refusal);
         switch (GameAccess.StateOf(game, call.CallerId))
         {
             case PlayerState.Active:
@@ -120,10 +114,7 @@ public static class GameMethods
     /// <summary>"Game.LeaveGame": an active player leaves; the game ends when too few players remain.</summary>
     public static BaseResponse LeaveGame(MethodCall call, LeaveGameRequest request, ITreeView tree, TreeChange change)
     {
-        var game = GameAccess.Load(tree, request.GameKey, out var error);
-        if (game is null) return call.Refuse(error!);
-        var me = ProfileRecords.Load(tree, call.CallerId);
-        if (me is null) return call.Refuse(new InvalidProfileError("You have no profile yet; fetch your profile first."));
+        if (LoadWithProfile(call, tree, request.GameKey, out var game, out var me) is { } refusal) return call.Refuse(refusal);
         if (GameAccess.StateOf(game, call.CallerId) != PlayerState.Active)
             return call.Refuse(new GamePermissionError($"You do not play in \"{game.GameName}\", so you cannot leave it."));
         GameAccess.SetState(change, game, call.CallerId, PlayerState.Declined);
@@ -213,6 +204,13 @@ public static class GameMethods
             return call.Refuse(new AlreadyVotedError($"You already voted on question {request.QuestionNumber}."));
         change.Set($"{TreePaths.Game(game.GameKey!)}/GameRound/Questions/{request.QuestionNumber}/SelectedOptions/{call.CallerId}", request.PlayerId);
         return call.Reply<GameCastVoteResponse>();
+    }
+
+    private static ServerError? LoadWithProfile(MethodCall call, ITreeView tree, string? key, out GameFO game, out PrivateProfileFO me)
+    {
+        game = GameAccess.Load(tree, key, out var error)!;
+        me = ProfileRecords.Load(tree, call.CallerId)!;
+        return error ?? (me is null ? ProfileRecords.NoProfile() : null);
     }
 
     private static GameRoundQuestionFO? QuestionOf(GameFO game, int number, out ServerError? error)

@@ -34,7 +34,7 @@ public static class ProfileMethods
     public static BaseResponse AddFriend(MethodCall call, AddFriendRequest request, ITreeView tree, TreeChange change)
     {
         var me = ProfileRecords.Load(tree, call.CallerId);
-        if (me is null) return call.Refuse(NoProfile());
+        if (me is null) return call.Refuse(ProfileRecords.NoProfile());
         if (request.otherPlayerId == call.CallerId) return call.Refuse(new InvalidPlayerError("You cannot befriend yourself."));
         var other = ProfileRecords.Load(tree, request.otherPlayerId ?? "");
         if (other is null) return call.Refuse(new InvalidPlayerError($"There is no player \"{TreeKeys.Printable(request.otherPlayerId)}\"."));
@@ -49,7 +49,7 @@ public static class ProfileMethods
     public static BaseResponse AddFacebookFriends(MethodCall call, AddFacebookFriendsRequest request, ITreeView tree, TreeChange change)
     {
         var me = ProfileRecords.Load(tree, call.CallerId);
-        if (me is null) return call.Refuse(NoProfile());
+        if (me is null) return call.Refuse(ProfileRecords.NoProfile());
         var wanted = new HashSet<string>(request.FacebookIds ?? [], StringComparer.Ordinal);
         wanted.Remove("");
         if (!string.IsNullOrEmpty(me.FacebookId)) wanted.Remove(me.FacebookId);
@@ -68,7 +68,7 @@ public static class ProfileMethods
     public static BaseResponse FacebookLogin(MethodCall call, FacebookLoginRequest request, ITreeView tree, TreeChange change)
     {
         var me = ProfileRecords.Load(tree, call.CallerId);
-        if (me is null) return call.Refuse(NoProfile());
+        if (me is null) return call.Refuse(ProfileRecords.NoProfile());
         if (string.IsNullOrEmpty(request.FacebookId) || call.ProvedSocialId != request.FacebookId)
             return call.Refuse(new InvalidPlayerError("The social login is not proved; send the social access token issued for this social id."));
         // One social account belongs to one player: a player who linked it before loses the link.
@@ -82,7 +82,7 @@ public static class ProfileMethods
     public static BaseResponse FacebookLogout(MethodCall call, BaseRequest request, ITreeView tree, TreeChange change)
     {
         var me = ProfileRecords.Load(tree, call.CallerId);
-        if (me is null) return call.Refuse(NoProfile());
+        if (me is null) return call.Refuse(ProfileRecords.NoProfile());
         me.FacebookId = null;
         change.Delete(TreePaths.User(call.CallerId) + "/FacebookId");
         return Reply(call, tree, me);
@@ -95,7 +95,7 @@ public static class ProfileMethods
     public static BaseResponse PhoneLogin(MethodCall call, PhoneLoginRequest request, ITreeView tree, TreeChange change)
     {
         var me = ProfileRecords.Load(tree, call.CallerId);
-        if (me is null) return call.Refuse(NoProfile());
+        if (me is null) return call.Refuse(ProfileRecords.NoProfile());
         if (call.ProvedPhone is not { } phone || phone.AccountId != request.PhoneAuthId)
             return call.Refuse(new InvalidPlayerError("The phone sign-in is not proved; send the phone account's sign-in token with its id."));
         var token = PhoneToken.Of(phone.PhoneNumber, call.Options.PhoneTokenPassPhrase, call.Options.CipherSalt);
@@ -119,7 +119,7 @@ public static class ProfileMethods
     public static BaseResponse PhoneLogout(MethodCall call, BaseRequest request, ITreeView tree, TreeChange change)
     {
         var me = ProfileRecords.Load(tree, call.CallerId);
-        if (me is null) return call.Refuse(NoProfile());
+        if (me is null) return call.Refuse(ProfileRecords.NoProfile());
         var path = TreePaths.User(call.CallerId);
         me.PhoneAuthId = null;
         me.HashedPhoneNum = null;
@@ -146,6 +146,4 @@ public static class ProfileMethods
         reply.TellwynGames = ProfileRecords.Games(tree, profile);
         return reply;
     }
-
-    private static InvalidProfileError NoProfile() => new("You have no profile yet; fetch your profile first.");
 }

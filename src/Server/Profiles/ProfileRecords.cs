@@ -8,6 +8,9 @@ public static class ProfileRecords
     /// <summary>The marker of a friend the player has not yet seen.</summary>
     public const string NewFriend = "new";
 
+    /// <summary>The refusal of a method that needs the caller's record before it exists.</summary>
+    public static InvalidProfileError NoProfile() => new("You have no profile yet; fetch your profile first.");
+
     /// <summary>A player's record, or null when the player has none.</summary>
     public static PrivateProfileFO? Load(ITreeView tree, string playerId) =>
         TreeKeys.IsValid(playerId) && tree.Exists(TreePaths.User(playerId) + "/PlayerId")

@@ -74,7 +74,7 @@ public static class QotdMethods
         var day = QotdDay.Current(call, tree, change);
         if (request.QOTDHash != day.Curr)
             return call.Refuse(new InvalidGameError("That is not today's question of the day; fetch the question again."));
-        if (!ProfileRecords.Exists(tree, call.CallerId)) return call.Refuse(new InvalidProfileError("You have no profile yet; fetch your profile first."));
+        if (!ProfileRecords.Exists(tree, call.CallerId)) return call.Refuse(ProfileRecords.NoProfile());
         var answer = request.Answer?.Trim() ?? "";
         if (!answer.Any(char.IsAsciiLetterOrDigit))
             return call.Refuse(new RequestFormatError("An answer needs at least one letter or digit."));

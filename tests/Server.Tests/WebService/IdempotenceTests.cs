@@ -8,10 +8,7 @@ public sealed class IdempotenceTests
     public async Task Double_accept_answer_and_vote_keep_the_first_outcome()
     {
         await using var backend = await TestBackend.StartAsync();
-        var a = await Caller.JoinAsync(backend, "a");
-        var b = await Caller.JoinAsync(backend, "b");
-        var c = await Caller.JoinAsync(backend, "c");
-        var key = await GameFixture.CreateGameAsync(backend, a, b, c);
+        var (a, b, c, key) = await ThreeInvitedAsync(backend);
 
         await b.OkAsync<AcceptInviteResponse>(ServiceMethod.GameAcceptInvite, new AcceptInviteRequest { GameKey = key });
         var again = await b.OkAsync<AcceptInviteResponse>(ServiceMethod.GameAcceptInvite, new AcceptInviteRequest { GameKey = key });
@@ -33,10 +30,7 @@ public sealed class IdempotenceTests
     public async Task Concurrent_answers_to_one_question_store_exactly_one()
     {
         await using var backend = await TestBackend.StartAsync();
-        var a = await Caller.JoinAsync(backend, "a");
-        var b = await Caller.JoinAsync(backend, "b");
-        var c = await Caller.JoinAsync(backend, "c");
-        var key = await GameFixture.CreateGameAsync(backend, a, b, c);
+        var (a, b, c, key) = await ThreeInvitedAsync(backend);
         var replies = await Task.WhenAll(Enumerable.Range(0, 8).Select(i =>
             a.SendAsync<BaseResponse>(ServiceMethod.GameSubmitAnswer, new GameSubmitAnswerRequest { GameKey = key, Answer = "try " + i, QuestionNumber = 0 })));
         Assert.Single(replies, reply => reply.Error is null);
@@ -47,14 +41,19 @@ public sealed class IdempotenceTests
     public async Task Declines_end_the_game_when_two_players_remain()
     {
         await using var backend = await TestBackend.StartAsync();
-        var a = await Caller.JoinAsync(backend, "a");
-        var b = await Caller.JoinAsync(backend, "b");
-        var c = await Caller.JoinAsync(backend, "c");
-        var key = await GameFixture.CreateGameAsync(backend, a, b, c);
+        var (a, b, c, key) = await ThreeInvitedAsync(backend);
         var declined = await c.OkAsync<DeclineInviteResponse>(ServiceMethod.GameDeclineInvite, new DeclineInviteRequest { GameKey = key });
         Assert.False(declined.Profile!.PendingInvites?.ContainsKey(key) ?? false);
         Assert.Equal(GameState.Ended, a.Game(key).GameState);
         await c.OkAsync<DeclineInviteResponse>(ServiceMethod.GameDeclineInvite, new DeclineInviteRequest { GameKey = key });
         await b.FailAsync(ServiceMethod.GameAcceptInvite, new AcceptInviteRequest { GameKey = key }, "InvalidGameError");
+    }
+
+    private static async Task<(Caller A, Caller B, Caller C, string Key)> ThreeInvitedAsync(TestBackend backend)
+    {
+        var a = await Caller.JoinAsync(backend, "a");
+        var b = await Caller.JoinAsync(backend, "b");
+        var c = await Caller.JoinAsync(backend, "c");
+        return (a, b, c, await GameFixture.CreateGameAsync(backend, a, b, c));
     }
 }
