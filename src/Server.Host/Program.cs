@@ -1,7 +1,7 @@
 using System.Globalization;
 using Tellwyn.Server.Hosting;
 
-// tellwyn-server [--urls URL] [--data DIR] [--password-iterations N] [--test-phone NUMBER] [--token TOKEN]
+// tellwyn-server [--urls URL] [--data DIR] [--password-iterations N] [--test-phone NUMBER] [--token TOKEN] [--debug-methods]
 var options = new ServerOptions { Urls = "http://127.0.0.1:5080", DataFolder = "tellwyn-data" };
 for (var i = 0; i < args.Length; i++)
 {
@@ -13,8 +13,9 @@ for (var i = 0; i < args.Length; i++)
         case "--password-iterations": options.PasswordIterations = int.Parse(Next(), CultureInfo.InvariantCulture); break;
         case "--test-phone": options.TestPhoneNumber = Next(); break;
         case "--token": options.DevelopmentToken = Next(); break;
+        case "--debug-methods": options.GameService.EnableDebugMethods = true; break;
         default:
-            Console.Error.WriteLine($"Unknown argument {args[i]}. Use --urls URL, --data DIR, --password-iterations N, --test-phone NUMBER, --token TOKEN.");
+            Console.Error.WriteLine($"Unknown argument {args[i]}. Use --urls URL, --data DIR, --password-iterations N, --test-phone NUMBER, --token TOKEN, --debug-methods.");
             return 2;
     }
 }
