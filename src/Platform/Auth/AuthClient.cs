@@ -124,6 +124,19 @@ public sealed class AuthClient : IDisposable
         }
     }
 
+    /// <summary>Posts JSON with the device token; a refused token is renewed once and the call repeated.</summary>
+    internal async Task<T> PostSignedAsync<T>(string relative, object body, CancellationToken cancel)
+    {
+        try
+        {
+            return await Http.PostAsync<T>(relative, body, await GetDeviceTokenAsync(false, cancel).ConfigureAwait(false), cancel).ConfigureAwait(false);
+        }
+        catch (AuthException e) when (e.Status == 401)
+        {
+            return await Http.PostAsync<T>(relative, body, await GetDeviceTokenAsync(true, cancel).ConfigureAwait(false), cancel).ConfigureAwait(false);
+        }
+    }
+
     /// <summary>The current user's token when it is a phone account with an unexpired sign-in, else null.</summary>
     public string? GetPhoneToken()
     {

@@ -51,8 +51,7 @@ public sealed class LinkClient
     /// <summary>A short link on the backend for the long link of <paramref name="components"/>.</summary>
     public async Task<Uri> CreateShortLinkAsync(LinkComponents components, CancellationToken cancel = default)
     {
-        var token = await _auth.GetDeviceTokenAsync(false, cancel).ConfigureAwait(false);
-        var reply = await _auth.Http.PostAsync<CreateReply>("links", new { longLink = components.Link.AbsoluteUri }, token, cancel).ConfigureAwait(false);
+        var reply = await _auth.PostSignedAsync<CreateReply>("links", new { longLink = components.Link.AbsoluteUri }, cancel).ConfigureAwait(false);
         return Uri.TryCreate(reply.ShortLink, UriKind.Absolute, out var shortLink)
             ? shortLink
             : throw new AuthException(200, "The backend's link reply holds no address.");

@@ -76,8 +76,7 @@ public sealed class MessagingClient
             await Task.Yield();
             try
             {
-                var token = await _auth.GetDeviceTokenAsync().ConfigureAwait(false);
-                var reply = await _auth.Http.PostAsync<RegisterReply>("push/register", new { installId = _installId }, token, CancellationToken.None)
+                var reply = await _auth.PostSignedAsync<RegisterReply>("push/register", new { installId = _installId }, CancellationToken.None)
                     .ConfigureAwait(false);
                 if (string.IsNullOrEmpty(reply.Token))
                 {

@@ -30,6 +30,20 @@ public sealed class LinkClientTests : IAsyncLifetime
         Assert.Equal(LinkMatchStrength.Perfect, link.MatchStrength);
     }
 
+    [Fact]
+    public async Task Calls_after_a_server_restart_sign_in_again_silently()
+    {
+        var (auth, _) = await _backend.SignInAsync(new MainThreadQueue());
+        var links = new LinkClient(auth);
+        var address = _backend.Server.BaseAddress;
+        await _backend.Server.StopAsync();
+        await _backend.StartServerAsync(address.AbsoluteUri.TrimEnd('/'));
+
+        var shortLink = await links.CreateShortLinkAsync(new LinkComponents(new Uri("http://127.0.0.1/invite?playerId=x"), address.AbsoluteUri));
+
+        Assert.StartsWith(address.AbsoluteUri, shortLink.AbsoluteUri);
+    }
+
     [Theory]
     [InlineData("--profile")]
     [InlineData("file:///etc/passwd")]
