@@ -5,6 +5,7 @@ namespace Tellwyn.Engine;
 /// switches, triggers), layer weights, and animation events, which call a method of that name on the
 /// object's components. It is initialised once it has woken up with its parameters.
 /// </summary>
+[TemplateComponent]
 public sealed class Animator : MonoBehaviour
 {
     readonly Dictionary<int, Slot> _values = new();

@@ -1,6 +1,7 @@
 namespace Tellwyn.Engine;
 
 /// <summary>The data side of a particle effect: its main settings and whether it plays. Particles are the renderer's business.</summary>
+[TemplateComponent]
 public sealed class ParticleSystem : MonoBehaviour
 {
     /// <summary>The main settings.</summary>

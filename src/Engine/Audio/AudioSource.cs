@@ -4,6 +4,7 @@ namespace Tellwyn.Engine;
 /// Plays audio clips: its own clip (once or looping, with pause and a play position) and any number of one-shots on top.
 /// The mix is two-dimensional: spatial settings are kept for callers but do not change what is heard.
 /// </summary>
+[TemplateComponent]
 public sealed class AudioSource : MonoBehaviour
 {
     private readonly List<AudioVoice> oneShots = [];

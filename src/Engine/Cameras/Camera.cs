@@ -4,6 +4,7 @@ namespace Tellwyn.Engine;
 /// A camera: orthographic or perspective, looking along its transform's forward axis (+z), drawing
 /// the layers of its culling mask into its viewport rectangle of the screen.
 /// </summary>
+[TemplateComponent]
 public sealed class Camera : MonoBehaviour
 {
     static readonly List<Camera> Enabled = new();

@@ -5,6 +5,7 @@ namespace Tellwyn.Engine.EventSystems;
 /// enter and exit, press, release and click, drags past <see cref="pixelDragThreshold"/> (which
 /// cancel the click) and the wheel. Events go up the parent chain to the first object that handles them.
 /// </summary>
+[TemplateComponent]
 public sealed class EventSystem : UIBehaviour
 {
     static readonly List<EventSystem> Systems = new();

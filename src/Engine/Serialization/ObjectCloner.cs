@@ -53,6 +53,19 @@ internal static class ObjectCloner
         return (T)map[original];
     }
 
+    /// <summary>
+    /// A deep copy of a tree that stays out of the scene and gets no callbacks: templates build on copies of the
+    /// templates they nest. References into the tree are remapped as for <see cref="Instantiate{T}"/>.
+    /// </summary>
+    public static GameObject CloneDetached(GameObject source)
+    {
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var pairs = new List<(Component Source, Component Clone)>();
+        var root = CloneTree(source, map, pairs);
+        foreach (var (src, dst) in pairs) CopyFields(src, dst, map);
+        return root;
+    }
+
     private static GameObject CloneTree(GameObject source, Dictionary<object, object> map, List<(Component, Component)> pairs)
     {
         var clone = new GameObject(source.name, source.transform.GetType())

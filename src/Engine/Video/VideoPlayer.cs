@@ -4,6 +4,7 @@ namespace Tellwyn.Engine;
 /// Plays a <see cref="VideoClip"/> into a texture, frame by frame on real time, with the clip's sound through an audio source.
 /// Reports the end of the clip with <see cref="loopPointReached"/>, on the main thread.
 /// </summary>
+[TemplateComponent]
 public sealed class VideoPlayer : MonoBehaviour
 {
     private VideoClip? current;

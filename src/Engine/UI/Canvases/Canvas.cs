@@ -7,6 +7,7 @@ namespace Tellwyn.Engine.UI;
 /// the screen (overlay) or its camera (camera space): in camera space it sits at the camera's position
 /// plus forward × <see cref="planeDistance"/>, facing the camera, scaled to fill its view.
 /// </summary>
+[TemplateComponent]
 public sealed class Canvas : UIBehaviour
 {
     static readonly List<Canvas> Enabled = new();

@@ -7,6 +7,7 @@ namespace Tellwyn.Engine.UI;
 /// controls are interactable and whether it catches pointer hits. Groups multiply down the hierarchy
 /// until one that ignores its parent groups.
 /// </summary>
+[TemplateComponent]
 public sealed class CanvasGroup : UIBehaviour
 {
     /// <summary>Opacity multiplied into everything below.</summary>

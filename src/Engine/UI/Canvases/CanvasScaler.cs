@@ -6,6 +6,7 @@ namespace Tellwyn.Engine.UI;
 /// Scales a root canvas with the screen: the canvas keeps its reference resolution, matched to the
 /// screen's width (0), height (1) or a blend between them in logarithmic space.
 /// </summary>
+[TemplateComponent]
 public sealed class CanvasScaler : UIBehaviour
 {
     /// <summary>The resolution the layout is designed for.</summary>

@@ -4,6 +4,7 @@ using Tellwyn.Engine.EventSystems;
 namespace Tellwyn.Engine.UI;
 
 /// <summary>A control that runs its click listeners when clicked or submitted while interactable.</summary>
+[TemplateComponent]
 public class Button : Selectable, IPointerClickHandler, ISubmitHandler
 {
     /// <summary>The listeners of a button's click.</summary>

@@ -6,6 +6,7 @@ namespace Tellwyn.Engine.UI;
 /// The base of controls: interactable (itself and every canvas group above), tinting its target
 /// graphic by state (normal, highlighted, pressed, disabled) from its colour block.
 /// </summary>
+[TemplateComponent]
 public class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler
 {
     [SerializeField] bool _interactable = true;

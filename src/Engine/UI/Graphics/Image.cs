@@ -4,6 +4,7 @@ namespace Tellwyn.Engine.UI;
 /// Draws a sprite: stretched over the rectangle (simple), nine-sliced by the sprite's border
 /// (sliced), or partly, by a fill amount (filled). Without a sprite it draws its colour.
 /// </summary>
+[TemplateComponent]
 public class Image : MaskableGraphic, ILayoutElement
 {
     [SerializeField] Sprite? _sprite;

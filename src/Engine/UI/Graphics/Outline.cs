@@ -1,6 +1,7 @@
 namespace Tellwyn.Engine.UI;
 
 /// <summary>A mesh effect that draws four tinted copies of the graphic's mesh around it, making an outline.</summary>
+[TemplateComponent]
 public sealed class Outline : Shadow
 {
     /// <summary>Adds copies offset diagonally in the four directions.</summary>

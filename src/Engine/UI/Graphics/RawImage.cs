@@ -1,6 +1,7 @@
 namespace Tellwyn.Engine.UI;
 
 /// <summary>Draws a texture (for example a video frame) over the rectangle, through a rectangle of its texture coordinates.</summary>
+[TemplateComponent]
 public sealed class RawImage : MaskableGraphic
 {
     [SerializeField] Texture? _texture;

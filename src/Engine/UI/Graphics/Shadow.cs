@@ -1,6 +1,7 @@
 namespace Tellwyn.Engine.UI;
 
 /// <summary>A mesh effect that draws a tinted copy of the graphic's mesh, offset by a distance, beneath it.</summary>
+[TemplateComponent]
 public class Shadow : BaseMeshEffect
 {
     static readonly List<UIVertex> Source = new();

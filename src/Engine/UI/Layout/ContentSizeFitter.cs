@@ -3,6 +3,7 @@ using Tellwyn.Engine.EventSystems;
 namespace Tellwyn.Engine.UI;
 
 /// <summary>Sizes its own rectangle to the minimum or preferred size of what is on it (a list's content, for example).</summary>
+[TemplateComponent]
 public sealed class ContentSizeFitter : UIBehaviour, ILayoutSelfController
 {
     [SerializeField] FitMode _horizontalFit;

@@ -1,6 +1,7 @@
 namespace Tellwyn.Engine.UI;
 
 /// <summary>Lays children out in a row, left to right.</summary>
+[TemplateComponent]
 public class HorizontalLayoutGroup : HorizontalOrVerticalLayoutGroup
 {
     /// <summary>Collects the children and works out the widths.</summary>

@@ -3,6 +3,7 @@ using Tellwyn.Engine.EventSystems;
 namespace Tellwyn.Engine.UI;
 
 /// <summary>Sizes set by hand for the layout group above: each overrides the graphics' own when not negative.</summary>
+[TemplateComponent]
 public sealed class LayoutElement : UIBehaviour, ILayoutElement, ILayoutIgnorer
 {
     [SerializeField] float _minWidth = -1;

@@ -1,6 +1,7 @@
 namespace Tellwyn.Engine.UI;
 
 /// <summary>Lays children out in a column, top to bottom.</summary>
+[TemplateComponent]
 public class VerticalLayoutGroup : HorizontalOrVerticalLayoutGroup
 {
     /// <summary>Collects the children and works out the widths.</summary>

@@ -6,6 +6,7 @@ namespace Tellwyn.Engine.UI;
 /// Clips everything below it to its rectangle, for drawing and for pointer hits; the graphic on the
 /// mask's own object is drawn only when <see cref="showMaskGraphic"/> is set.
 /// </summary>
+[TemplateComponent]
 public sealed class Mask : UIBehaviour, ICanvasRaycastFilter
 {
     /// <summary>Whether the mask's own graphic is drawn.</summary>

@@ -7,6 +7,7 @@ namespace Tellwyn.Engine.UI;
 /// skipping inactive branches and branches whose masks clip the point, and tests each graphic that
 /// catches hits against its rectangle and its own <see cref="Graphic.Raycast"/>.
 /// </summary>
+[TemplateComponent]
 public sealed class GraphicRaycaster : BaseRaycaster
 {
     Canvas? _canvas;

@@ -7,6 +7,7 @@ namespace Tellwyn.Engine.UI;
 /// inertia after a drag, and is kept inside the viewport as its movement type says: not at all,
 /// elastically (it may be pulled past the edge and springs back), or clamped.
 /// </summary>
+[TemplateComponent]
 public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
     /// <summary>How the content is kept inside the viewport.</summary>

@@ -6,6 +6,7 @@ namespace Tellwyn.Engine.UI;
 /// <see cref="cachedTextGenerator"/>.<see cref="TextGenerator.Glyphs"/>, so the renderer draws that
 /// glyph in the quad, also in copies that mesh effects make.
 /// </summary>
+[TemplateComponent]
 public class Text : MaskableGraphic, ILayoutElement
 {
     [SerializeField] string _text = "";

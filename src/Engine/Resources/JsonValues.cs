@@ -1,0 +1,75 @@
+using System.Globalization;
+using System.Text.Json;
+
+namespace Tellwyn.Engine;
+
+/// <summary>Reading of the small JSON files the resources hold (templates, sidecars, descriptions): comments and trailing commas allowed.</summary>
+internal static class JsonValues
+{
+    public static readonly JsonDocumentOptions Options = new()
+    {
+        CommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        MaxDepth = 96,
+    };
+
+    /// <summary>Parses a document, or gives null with the parser's complaint.</summary>
+    public static JsonDocument? Parse(ReadOnlyMemory<byte> utf8, out string? problem)
+    {
+        try
+        {
+            problem = null;
+            return JsonDocument.Parse(utf8, Options);
+        }
+        catch (JsonException e)
+        {
+            problem = $"not valid JSON ({e.Message})";
+            return null;
+        }
+    }
+
+    public static bool TryFloat(JsonElement e, out float value)
+    {
+        value = 0;
+        if (e.ValueKind != JsonValueKind.Number || !e.TryGetDouble(out var d)) return false;
+        value = (float)d;
+        return float.IsFinite(value);
+    }
+
+    /// <summary>An array of exactly count finite numbers.</summary>
+    public static float[]? Floats(JsonElement e, int count)
+    {
+        if (e.ValueKind != JsonValueKind.Array || e.GetArrayLength() != count) return null;
+        var result = new float[count];
+        var i = 0;
+        foreach (var item in e.EnumerateArray())
+        {
+            if (!TryFloat(item, out result[i++])) return null;
+        }
+        return result;
+    }
+
+    /// <summary>A colour written "#RRGGBBAA" or "#RRGGBB" (opaque).</summary>
+    public static bool TryColor(string? text, out Color color)
+    {
+        color = default;
+        if (text is not { Length: 7 or 9 } || text[0] != '#') return false;
+        if (!uint.TryParse(text.AsSpan(1), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var v)) return false;
+        if (text.Length == 7) v = (v << 8) | 0xFF;
+        color = new Color32((byte)(v >> 24), (byte)(v >> 16), (byte)(v >> 8), (byte)v);
+        return true;
+    }
+
+    /// <summary>The JSON kind in words, for error messages.</summary>
+    public static string Describe(JsonElement e) => e.ValueKind switch
+    {
+        JsonValueKind.String => $"the text \"{Shorten(e.GetString())}\"",
+        JsonValueKind.Number => $"the number {e.GetRawText()}",
+        JsonValueKind.True or JsonValueKind.False => $"the value {e.GetRawText()}",
+        JsonValueKind.Array => "a list",
+        JsonValueKind.Object => "an object",
+        _ => "null",
+    };
+
+    private static string Shorten(string? s) => s is { Length: > 40 } ? s[..40] + "…" : s ?? "";
+}
