@@ -224,7 +224,7 @@ internal sealed class TemplateValues(TemplateLoader loader)
         {
             var d = v.GetDouble();
             if (t == typeof(float) && !float.IsFinite((float)d)) return Fail($"{v.GetRawText()} is too large for a number field", out problem);
-            return Ok(t == typeof(float) ? (float)d : d, out value);
+            return Ok(t == typeof(float) ? (object)(float)d : d, out value);
         }
         if (t == typeof(decimal)) return v.TryGetDecimal(out var m) ? Ok(m, out value) : Wrong(t, v, out problem);
         if (!v.TryGetInt64(out var n)) return Fail($"expected a whole number, got {JsonValues.Describe(v)}", out problem);
