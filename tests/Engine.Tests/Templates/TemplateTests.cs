@@ -121,6 +121,24 @@ public sealed class TemplateTests : ResourceFolderTest
     }
 
     [Fact]
+    public void Engine_widgets_keep_their_template_settings_in_every_copy()
+    {
+        Write("ui/Row.tpl.json", """
+            { "format": 1, "root": { "name": "Row", "rect": "stretch", "components": [
+              { "type": "HorizontalLayoutGroup", "spacing": 12, "childForceExpandWidth": false, "padding": { "left": 4, "top": 2 }, "childAlignment": "MiddleLeft" },
+              { "type": "Image", "imageType": "Sliced", "raycastTarget": false } ] } }
+            """);
+        var prototype = Resources.Load<GameObject>("ui/row")!;
+
+        var row = Object.Instantiate(prototype);
+
+        var group = row.GetComponent<HorizontalLayoutGroup>()!;
+        Assert.Equal((12f, false, 4, 2, TextAnchor.MiddleLeft), (group.spacing, group.childForceExpandWidth, group.padding.left, group.padding.top, group.childAlignment));
+        Assert.NotSame(prototype.GetComponent<HorizontalLayoutGroup>()!.padding, group.padding);
+        Assert.Equal((Image.Type.Sliced, false), (row.GetComponent<Image>()!.type, row.GetComponent<Image>()!.raycastTarget));
+    }
+
+    [Fact]
     public void A_plain_node_takes_position_rotation_and_scale()
     {
         Write("vfx/Spark.tpl.json", """{ "format": 1, "root": { "name": "Spark", "transform": { "position": [1, 2, 3], "rotation": [0, 90, 0], "scale": [2, 2, 2] } } }""");

@@ -9,7 +9,7 @@ public class Image : MaskableGraphic, ILayoutElement
 {
     [SerializeField] Sprite? _sprite;
     Sprite? _overrideSprite;
-    [SerializeField] Type _type;
+    [SerializeField] Type _imageType;
     [SerializeField] bool _preserveAspect;
     [SerializeField] bool _fillCenter = true;
     [SerializeField] bool _fillClockwise = true;
@@ -58,7 +58,7 @@ public class Image : MaskableGraphic, ILayoutElement
     }
 
     /// <summary>How the sprite fills the rectangle.</summary>
-    public Type type { get => _type; set { if (_type != value) { _type = value; SetVerticesDirty(); } } }
+    public Type type { get => _imageType; set { if (_imageType != value) { _imageType = value; SetVerticesDirty(); } } }
 
     /// <summary>Keeps the sprite's aspect ratio inside the rectangle (simple and filled images).</summary>
     public bool preserveAspect { get => _preserveAspect; set { if (_preserveAspect != value) { _preserveAspect = value; SetVerticesDirty(); } } }
@@ -103,19 +103,19 @@ public class Image : MaskableGraphic, ILayoutElement
     public virtual void CalculateLayoutInputVertical() { }
 
     /// <summary>The border width of a sliced sprite, else 0.</summary>
-    public virtual float minWidth => overrideSprite is { } s && _type == Type.Sliced ? (s.border.x + s.border.z) / pixelsPerUnit : 0;
+    public virtual float minWidth => overrideSprite is { } s && _imageType == Type.Sliced ? (s.border.x + s.border.z) / pixelsPerUnit : 0;
 
     /// <summary>The sprite's width in canvas units (the border width when sliced).</summary>
-    public virtual float preferredWidth => overrideSprite is not { } s ? 0 : _type == Type.Sliced ? minWidth : s.rect.width / pixelsPerUnit;
+    public virtual float preferredWidth => overrideSprite is not { } s ? 0 : _imageType == Type.Sliced ? minWidth : s.rect.width / pixelsPerUnit;
 
     /// <summary>No opinion.</summary>
     public virtual float flexibleWidth => -1;
 
     /// <summary>The border height of a sliced sprite, else 0.</summary>
-    public virtual float minHeight => overrideSprite is { } s && _type == Type.Sliced ? (s.border.y + s.border.w) / pixelsPerUnit : 0;
+    public virtual float minHeight => overrideSprite is { } s && _imageType == Type.Sliced ? (s.border.y + s.border.w) / pixelsPerUnit : 0;
 
     /// <summary>The sprite's height in canvas units (the border height when sliced).</summary>
-    public virtual float preferredHeight => overrideSprite is not { } s ? 0 : _type == Type.Sliced ? minHeight : s.rect.height / pixelsPerUnit;
+    public virtual float preferredHeight => overrideSprite is not { } s ? 0 : _imageType == Type.Sliced ? minHeight : s.rect.height / pixelsPerUnit;
 
     /// <summary>No opinion.</summary>
     public virtual float flexibleHeight => -1;
@@ -134,8 +134,8 @@ public class Image : MaskableGraphic, ILayoutElement
         }
         vh.Clear();
         var r = GetPixelAdjustedRect();
-        if (_preserveAspect && _type != Type.Sliced) r = FitAspect(r, s.rect.width / s.rect.height, rectTransform.pivot);
-        switch (_type)
+        if (_preserveAspect && _imageType != Type.Sliced) r = FitAspect(r, s.rect.width / s.rect.height, rectTransform.pivot);
+        switch (_imageType)
         {
             case Type.Sliced: Sliced(vh, r, s); break;
             case Type.Filled: Filled(vh, r, s.OuterUV); break;

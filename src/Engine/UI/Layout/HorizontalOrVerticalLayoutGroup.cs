@@ -7,32 +7,32 @@ namespace Tellwyn.Engine.UI;
 public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
 {
     [SerializeField] float _spacing;
-    [SerializeField] bool _forceExpandWidth = true;
-    [SerializeField] bool _forceExpandHeight = true;
-    [SerializeField] bool _controlWidth = true;
-    [SerializeField] bool _controlHeight = true;
+    [SerializeField] bool _childForceExpandWidth = true;
+    [SerializeField] bool _childForceExpandHeight = true;
+    [SerializeField] bool _childControlWidth = true;
+    [SerializeField] bool _childControlHeight = true;
 
     /// <summary>Space between neighbouring children.</summary>
     public float spacing { get => _spacing; set { if (_spacing != value) { _spacing = value; SetDirty(); } } }
 
     /// <summary>Whether children share spare width even without a flexible width.</summary>
-    public bool childForceExpandWidth { get => _forceExpandWidth; set { if (_forceExpandWidth != value) { _forceExpandWidth = value; SetDirty(); } } }
+    public bool childForceExpandWidth { get => _childForceExpandWidth; set { if (_childForceExpandWidth != value) { _childForceExpandWidth = value; SetDirty(); } } }
 
     /// <summary>Whether children share spare height even without a flexible height.</summary>
-    public bool childForceExpandHeight { get => _forceExpandHeight; set { if (_forceExpandHeight != value) { _forceExpandHeight = value; SetDirty(); } } }
+    public bool childForceExpandHeight { get => _childForceExpandHeight; set { if (_childForceExpandHeight != value) { _childForceExpandHeight = value; SetDirty(); } } }
 
     /// <summary>Whether the group sets children's widths (else it only places them).</summary>
-    public bool childControlWidth { get => _controlWidth; set { if (_controlWidth != value) { _controlWidth = value; SetDirty(); } } }
+    public bool childControlWidth { get => _childControlWidth; set { if (_childControlWidth != value) { _childControlWidth = value; SetDirty(); } } }
 
     /// <summary>Whether the group sets children's heights (else it only places them).</summary>
-    public bool childControlHeight { get => _controlHeight; set { if (_controlHeight != value) { _controlHeight = value; SetDirty(); } } }
+    public bool childControlHeight { get => _childControlHeight; set { if (_childControlHeight != value) { _childControlHeight = value; SetDirty(); } } }
 
     /// <summary>Works out the totals along an axis, for a column (<paramref name="isVertical"/>) or a row.</summary>
     protected void CalcAlongAxis(int axis, bool isVertical)
     {
         float combinedPadding = axis == 0 ? padding.horizontal : padding.vertical;
-        bool control = axis == 0 ? _controlWidth : _controlHeight;
-        bool expand = axis == 0 ? _forceExpandWidth : _forceExpandHeight;
+        bool control = axis == 0 ? _childControlWidth : _childControlHeight;
+        bool expand = axis == 0 ? _childForceExpandWidth : _childForceExpandHeight;
         float totalMin = combinedPadding, totalPreferred = combinedPadding, totalFlexible = 0;
         bool across = isVertical ^ (axis == 1);
         var children = rectChildren;
@@ -64,8 +64,8 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
     protected void SetChildrenAlongAxis(int axis, bool isVertical)
     {
         float size = rectTransform.rect.size[axis];
-        bool control = axis == 0 ? _controlWidth : _controlHeight;
-        bool expand = axis == 0 ? _forceExpandWidth : _forceExpandHeight;
+        bool control = axis == 0 ? _childControlWidth : _childControlHeight;
+        bool expand = axis == 0 ? _childForceExpandWidth : _childForceExpandHeight;
         float alignment = GetAlignmentOnAxis(axis);
         var children = rectChildren;
 
