@@ -68,7 +68,10 @@ public static class QotdMethods
         return reply;
     }
 
-    /// <summary>"QOTD.SubmitAnswer": the caller's answer to today's question, once; sending the same answer again succeeds.</summary>
+    /// <summary>
+    /// "QOTD.SubmitAnswer": the caller's answer to today's question. A client whose first submission seemed to fail
+    /// sends again, so a later answer replaces the caller's own entry (keeping its votes) instead of being refused.
+    /// </summary>
     public static BaseResponse SubmitAnswer(MethodCall call, QOTDSubmitAnswerRequest request, ITreeView tree, TreeChange change)
     {
         var day = QotdDay.Current(call, tree, change);
@@ -81,9 +84,7 @@ public static class QotdMethods
         if (answer.Length > MaxAnswerLength)
             return call.Refuse(new RequestFormatError($"An answer has at most {MaxAnswerLength} characters; this one has {answer.Length}."));
         var path = $"{TreePaths.QotdData(day.Curr!)}/Answers/{call.CallerId}";
-        var earlier = tree.Read<string>(path);
-        if (earlier == answer) return call.Reply<BaseResponse>();
-        if (earlier is not null) return call.Refuse(new AlreadyAnsweredError("You already answered today's question."));
+        if (tree.Read<string>(path) == answer) return call.Reply<BaseResponse>();
         change.Set(path, answer);
         change.Set(TreePaths.User(call.CallerId) + "/LastQOTDHashAnswered", day.Curr);
         return call.Reply<BaseResponse>();

@@ -22,9 +22,9 @@ public sealed class QotdTests
         Assert.Empty(info.OverallAnswers!);
         foreach (var player in new[] { b, c, d, e })
             await player.OkAsync<BaseResponse>(ServiceMethod.QOTDSubmitAnswer, new QOTDSubmitAnswerRequest { QOTDHash = today, Answer = "answer " + player.Id[..5] });
-        await b.OkAsync<BaseResponse>(ServiceMethod.QOTDSubmitAnswer, new QOTDSubmitAnswerRequest { QOTDHash = today, Answer = "answer " + b.Id[..5] });
-        await b.FailAsync(ServiceMethod.QOTDSubmitAnswer, new QOTDSubmitAnswerRequest { QOTDHash = today, Answer = "another" }, "AlreadyAnsweredError");
+        await e.OkAsync<BaseResponse>(ServiceMethod.QOTDSubmitAnswer, new QOTDSubmitAnswerRequest { QOTDHash = today, Answer = "answer " + e.Id[..5] });
         Assert.Equal(today, b.Profile().LastQOTDHashAnswered);
+        await a.FailAsync(ServiceMethod.QOTDSubmitAnswer, new QOTDSubmitAnswerRequest { QOTDHash = today, Answer = " ?! " }, "RequestFormatError");
 
         var pairs = (await a.OkAsync<GetAnswersResponse>(ServiceMethod.QOTDGetAnswers, new BaseRequest())).Answers!;
         Assert.InRange(pairs.Count, 1, 5);
@@ -46,12 +46,15 @@ public sealed class QotdTests
         foreach (var reporter in new[] { a, b, c })
             await reporter.OkAsync<BaseResponse>(ServiceMethod.QOTDFlag, new QOTDFlagRequest { QOTDHash = today, PlayerId = e.Id });
         await a.OkAsync<BaseResponse>(ServiceMethod.QOTDFlag, new QOTDFlagRequest { QOTDHash = today, PlayerId = e.Id });
+        await a.FailAsync(ServiceMethod.QOTDFlag, new QOTDFlagRequest { QOTDHash = today, PlayerId = a.Id }, "InvalidPlayerError");
 
+        // A client that missed the reply sends again: the answer is replaced and keeps its votes.
+        await b.OkAsync<BaseResponse>(ServiceMethod.QOTDSubmitAnswer, new QOTDSubmitAnswerRequest { QOTDHash = today, Answer = "resent " + b.Id[..5] });
         info = await a.OkAsync<GetQOTDInfoResponse>(ServiceMethod.QOTDGetInfo, new BaseRequest());
         Assert.Equal(today, info.QOTDHash);
         Assert.Equal(new[] { b.Id, c.Id, d.Id }.Order(), info.OverallAnswers!.Keys.Order());
         var top = info.OverallAnswers[b.Id];
-        Assert.Equal((2L, 1L, "answer " + b.Id[..5]), (top.Score, top.Ranking, top.Answer));
+        Assert.Equal((2L, 1L, "resent " + b.Id[..5]), (top.Score, top.Ranking, top.Answer));
         Assert.Equal([b.Id], info.FriendAnswers!.Keys);
 
         var resetAt = backend.Stored("QOTD/ResetTime");
@@ -79,5 +82,7 @@ public sealed class QotdTests
         Assert.Contains(a.Id, (await a.OkAsync<DebugGetAllPlayerIdsResponse>(ServiceMethod.DebugGetAllPlayerIds, new BaseRequest())).PlayerIds!);
         await a.OkAsync<BaseResponse>(ServiceMethod.UpdateQuestions, new BaseRequest());
         await a.FailAsync(ServiceMethod.DebugGrantLoot, new DebugGrantLootRequest { LootListName = "gold" }, "InvalidLootListError");
+        await a.OkAsync<BaseResponse>(ServiceMethod.DebugDeletePlayer, new BaseRequest());
+        Assert.Equal("null", backend.Stored(PrivateProfileFO.GetPath(a.Id)));
     }
 }

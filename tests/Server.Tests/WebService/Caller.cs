@@ -20,10 +20,13 @@ public sealed class Caller
 
     public string Id => User.Uid;
 
+    /// <summary>Signs up a device account that has not fetched its profile yet.</summary>
+    public static async Task<Caller> SignUpAsync(TestBackend backend, string name) => new(backend, await backend.SignUpAsync(name));
+
     /// <summary>Signs up a device account and fetches its profile, so the player exists.</summary>
     public static async Task<Caller> JoinAsync(TestBackend backend, string name)
     {
-        var caller = new Caller(backend, await backend.SignUpAsync(name));
+        var caller = await SignUpAsync(backend, name);
         await caller.OkAsync<UpdatedProfileResponse>(ServiceMethod.ProfileGetProfile, new GetProfileRequest());
         return caller;
     }

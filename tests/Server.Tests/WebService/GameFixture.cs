@@ -17,6 +17,9 @@ public sealed class GameFixture : IAsyncLifetime
 
     public Caller E { get; private set; } = null!;
 
+    /// <summary>Signed up, but without a profile yet.</summary>
+    public Caller F { get; private set; } = null!;
+
     public string Key { get; private set; } = "";
 
     public async Task InitializeAsync()
@@ -27,6 +30,7 @@ public sealed class GameFixture : IAsyncLifetime
         C = await Caller.JoinAsync(Backend, "c");
         D = await Caller.JoinAsync(Backend, "d");
         E = await Caller.JoinAsync(Backend, "e");
+        F = await Caller.SignUpAsync(Backend, "f");
         Key = await CreateGameAsync(Backend, A, B, C, D);
         await B.OkAsync<AcceptInviteResponse>(ServiceMethod.GameAcceptInvite, new AcceptInviteRequest { GameKey = Key });
         await C.OkAsync<AcceptInviteResponse>(ServiceMethod.GameAcceptInvite, new AcceptInviteRequest { GameKey = Key });

@@ -13,6 +13,9 @@ public sealed class MethodErrorTests : IClassFixture<GameFixture>
 
     private static readonly Dictionary<string, (ServiceMethod Method, Case Make, string Error)> Cases = new()
     {
+        ["befriend before having a profile"] = (ServiceMethod.ProfileAddFriend, f => (f.F, new AddFriendRequest { otherPlayerId = f.A.Id }), "InvalidProfileError"),
+        ["game before having a profile"] = (ServiceMethod.GameCreateGame, f => (f.F, Create(f.A.Id, f.B.Id)), "InvalidProfileError"),
+        ["accept before having a profile"] = (ServiceMethod.GameAcceptInvite, f => (f.F, new AcceptInviteRequest { GameKey = f.Key }), "InvalidProfileError"),
         ["befriend yourself"] = (ServiceMethod.ProfileAddFriend, f => (f.A, new AddFriendRequest { otherPlayerId = f.A.Id }), "InvalidPlayerError"),
         ["befriend nobody"] = (ServiceMethod.ProfileAddFriend, f => (f.A, new AddFriendRequest { otherPlayerId = "nobody" }), "InvalidPlayerError"),
         ["befriend a path"] = (ServiceMethod.ProfileAddFriend, f => (f.A, new AddFriendRequest { otherPlayerId = f.B.Id + "/Friends" }), "InvalidPlayerError"),
