@@ -23,11 +23,19 @@ public sealed class ProcessMemory : NativeClass
     public ulong CurrentBytes() => Field("VmRSS:") ?? (ulong)Process.GetCurrentProcess().WorkingSet64;
 
     /// <summary>The highest resident memory so far, in bytes.</summary>
-    public ulong PeakBytes() => Field("VmHWM:") ?? (ulong)Process.GetCurrentProcess().PeakWorkingSet64;
-
-    private ulong? Field(string name)
+    /// <remarks>The kernel updates its high-water mark lazily, so it can trail the resident figure; the peak is never below it.</remarks>
+    public ulong PeakBytes()
     {
         var status = readStatus();
+        if (Field(status, "VmHWM:") is not { } peak)
+            return (ulong)Process.GetCurrentProcess().PeakWorkingSet64;
+        return Math.Max(peak, Field(status, "VmRSS:") ?? 0);
+    }
+
+    private ulong? Field(string name) => Field(readStatus(), name);
+
+    private static ulong? Field(string? status, string name)
+    {
         if (status is null)
             return null;
         foreach (var line in status.Split('\n'))
