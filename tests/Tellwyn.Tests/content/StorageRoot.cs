@@ -1,3 +1,4 @@
+using Tellwyn.Engine;
 using Tellwyn.Glue;
 using Tellwyn.Platform;
 using Tellwyn.Platform.Native;
@@ -8,6 +9,7 @@ namespace Tellwyn.Tests.Content;
 sealed class StorageRoot : IDisposable
 {
     readonly NativeBridge _previous = NativeBridge.Current;
+    readonly DataFolders _folders = Application.dataFolders;
 
     public string Root { get; } = Directory.CreateTempSubdirectory("root").FullName;
 
@@ -18,12 +20,17 @@ sealed class StorageRoot : IDisposable
         Bridge.Register(new RecordingNativeClass(NativeClassNames.DeviceStorage).Answers("GetPath", [], _ => Root));
         NativeBridge.Current = Bridge;
         PersistentData.Forget();
+        // The preference store follows the profile folders, so a fresh profile gives fresh preferences.
+        Application.dataFolders = new DataFolders(Sub("profile"), Sub("cache"), Sub("streaming"), Sub("data"));
     }
+
+    string Sub(string name) => Directory.CreateDirectory(Path.Combine(Root, name)).FullName;
 
     public void Dispose()
     {
         PersistentData.Forget();
         NativeBridge.Current = _previous;
+        Application.dataFolders = _folders;
         Directory.Delete(Root, true);
     }
 }

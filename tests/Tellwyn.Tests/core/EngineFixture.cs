@@ -30,7 +30,7 @@ public abstract class EngineTest : IDisposable
         }
     }
 
-    public void Dispose()
+    public virtual void Dispose()
     {
         EngineLoop.Reset();
         Debug.WriteToConsole = true;
