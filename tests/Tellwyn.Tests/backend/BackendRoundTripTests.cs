@@ -167,6 +167,49 @@ public sealed class BackendRoundTripTests : IAsyncLifetime
         }
     }
 
+    [Fact]
+    public void Registering_twice_subscribes_to_the_push_token_once()
+    {
+        var auth = StartComponents();
+        var done = false;
+        auth.VerifyThenAuthenticateWithEmail($"{Guid.NewGuid():N}@device.test", "device-secret", () => done = true, null);
+        MainThread.RunUntil(() => done);
+        var messages = ZbFirebaseMessage.Inst;
+        var tokens = new List<string>();
+        messages.AddTokenListener(tokens.Add);
+        messages.Register();
+        messages.Register();
+        MainThread.RunUntil(() => tokens.Count > 0);
+        MainThread.RunFor(200);
+        Assert.Equal([messages.Token], tokens);
+    }
+
+    [Fact]
+    public void A_code_sign_in_without_a_code_asserts_and_fails_before_asking_the_backend()
+    {
+        using var log = new LogCapture();
+        var failed = false;
+        ZbFirebaseAuth.Inst.VerifyCode("", "verification", () => { }, () => failed = true);
+        Assert.True(failed);
+        Assert.Contains("Invalid verification code", Assert.Single(log.Entries).Msg);
+    }
+
+    [Fact]
+    public void An_invitation_link_is_shortened_by_the_backend()
+    {
+        StartComponents();
+        var done = false;
+        ZbFirebaseAuth.Inst.VerifyThenAuthenticateWithEmail($"{Guid.NewGuid():N}@device.test", "device-secret", () => done = true, null);
+        MainThread.RunUntil(() => done);
+        string? shortLink = null;
+        Exception? failure = null;
+        ZbFirebaseDynLink.Inst.CreateLink("https://play.test/invite?from=p1", "play.test", "ios.bundle", "123", "android.package",
+            link => shortLink = link, e => failure = e);
+        MainThread.RunUntil(() => shortLink is not null || failure is not null);
+        Assert.Null(failure);
+        Assert.StartsWith(_server.Server.BaseAddress + "l/", shortLink);
+    }
+
     private ZbFirebaseAuth StartComponents()
     {
         var auth = _server.NewAuth();
