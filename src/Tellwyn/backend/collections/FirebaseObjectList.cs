@@ -10,24 +10,11 @@ public class FirebaseObjectList<T> : AbstractFirebaseList<T> where T : CoreFireb
     }
 
     /// <summary>Makes the entry <paramref name="objectName"/>, replacing any earlier one of that name.</summary>
-    public T? CreateChildObject(string objectName)
-    {
-        var child = Create<T>(DBPath + "/" + objectName, this);
-        if (child is not null) Children[objectName] = child;
-        return child;
-    }
+    public T? CreateChildObject(string objectName) => ChildObjects.Make<T, T>(this, objectName);
 
     /// <summary>The entry (made when missing) receives the data as an override; no data empties it and it stays.</summary>
-    protected override void UpdateLocalChildData(string childName, object? newData)
-    {
-        if (!Children.TryGetValue(childName, out var child)) child = CreateChildObject(childName);
-        child?.UpdateData(newData, UpdateType.Override, false);
-    }
+    protected override void UpdateLocalChildData(string childName, object? newData) => ChildObjects.Update(this, childName, newData);
 
     /// <summary>Empties every entry, then drops them all.</summary>
-    protected override void ClearLocalChildrenData()
-    {
-        foreach (var child in Children.Values) child.UpdateData(null, UpdateType.Override, false);
-        Children.Clear();
-    }
+    protected override void ClearLocalChildrenData() => ChildObjects.Clear(this);
 }

@@ -11,16 +11,8 @@ public class FirebaseSingleValueDictionary<T> : AbstractFirebaseDictionary<T>
     }
 
     /// <summary>No data removes the key; a value of the element type is stored; any other keeps the old entry and asserts.</summary>
-    protected override void UpdateLocalChildData(string childName, object? data)
-    {
-        if (data is null)
-        {
-            Children.Remove(childName);
-            return;
-        }
-        if (SingleWrite.TryConvert<T>(data, out var value, out var failure)) Children[childName] = value;
-        else SingleWrite.ReportInvalid<T>(nameof(FirebaseSingleValueDictionary<T>), DBPath, data, failure);
-    }
+    protected override void UpdateLocalChildData(string childName, object? data) =>
+        ChildObjects.Store(this, nameof(FirebaseSingleValueDictionary<T>), childName, data);
 
     /// <summary>Removes every entry.</summary>
     protected override void ClearLocalChildrenData() => Children.Clear();

@@ -14,12 +14,7 @@ public abstract class FirebaseClassObject : AbstractFirebaseDictionary<CoreFireb
     protected abstract void SetupChildren();
 
     /// <summary>Makes the child <paramref name="objectName"/> under this object's path and enters it in <c>Children</c>.</summary>
-    protected T? CreateChildObject<T>(string objectName) where T : CoreFirebaseObject
-    {
-        var child = Create<T>(DBPath + "/" + objectName, this);
-        if (child is not null) Children[objectName] = child;
-        return child;
-    }
+    protected T? CreateChildObject<T>(string objectName) where T : CoreFirebaseObject => ChildObjects.Make<T, CoreFirebaseObject>(this, objectName);
 
     /// <summary>Hands the data to the named child as an override; a name without a child is ignored.</summary>
     protected override void UpdateLocalChildData(string childName, object? newData)
