@@ -210,6 +210,52 @@ public sealed class BackendRoundTripTests : IAsyncLifetime
         Assert.StartsWith(_server.Server.BaseAddress + "l/", shortLink);
     }
 
+    [Fact]
+    public void A_number_verified_without_a_code_signs_in_its_phone_account_and_keeps_the_email_id()
+    {
+        var auth = StartComponents();
+        var done = false;
+        auth.VerifyThenAuthenticateWithEmail($"{Guid.NewGuid():N}@device.test", "device-secret", () => done = true, null);
+        MainThread.RunUntil(() => done);
+        var emailId = auth.EmailAuthId;
+
+        var completed = false;
+        string? error = null;
+        auth.VerifyPhone(LocalServer.TestPhoneNumber, 60_000, null, () => completed = true, e => error = e, (_, _) => { }, _ => { });
+        MainThread.RunUntil(() => completed || error is not null);
+        Assert.Null(error);
+        Assert.NotEmpty(auth.PhoneAuthId);
+        Assert.NotEqual(emailId, auth.PhoneAuthId);
+        Assert.Equal((emailId, auth.PhoneAuthId), (auth.EmailAuthId, auth.AuthID));
+    }
+
+    [Fact]
+    public void A_sent_code_is_reported_and_a_wrong_code_fails_the_sign_in()
+    {
+        using var log = new LogCapture();
+        var auth = StartComponents();
+        string? verificationId = null;
+        var timedOut = false;
+        auth.VerifyPhone("+15551234567", 50, null, () => { }, _ => { }, (id, _) => verificationId = id, _ => timedOut = true);
+        MainThread.RunUntil(() => verificationId is not null && timedOut);
+
+        var failed = false;
+        auth.VerifyCode("000000", verificationId, () => { }, () => failed = true);
+        MainThread.RunUntil(() => failed);
+        Assert.Empty(auth.PhoneAuthId);
+        Assert.Contains(log.Entries, e => e.Msg.StartsWith("ZbFirebaseAuth AuthenticateWithCredential error: ", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_refused_number_reaches_the_error_callback_with_the_reason()
+    {
+        var auth = StartComponents();
+        string? error = null;
+        auth.VerifyPhone("12", 50, null, () => { }, e => error = e, (_, _) => { }, _ => { });
+        MainThread.RunUntil(() => error is not null);
+        Assert.Contains("E.164", error);
+    }
+
     private ZbFirebaseAuth StartComponents()
     {
         var auth = _server.NewAuth();

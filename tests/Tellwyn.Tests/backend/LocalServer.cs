@@ -14,6 +14,9 @@ internal sealed class LocalServer : IAsyncDisposable
     private readonly string _folder = Directory.CreateTempSubdirectory("tellwyn-mirror-").FullName;
     private readonly List<IDisposable> _clients = [];
 
+    /// <summary>The number whose verification completes without a typed code.</summary>
+    public const string TestPhoneNumber = "+15550000001";
+
     public BackendServer Server { get; private set; } = null!;
 
     public static async Task<LocalServer> StartAsync()
@@ -25,6 +28,7 @@ internal sealed class LocalServer : IAsyncDisposable
             PasswordIterations = 1000,
             ConsoleLogging = false,
             KeepAliveInterval = TimeSpan.FromMilliseconds(200),
+            TestPhoneNumber = TestPhoneNumber,
         });
         return local;
     }
