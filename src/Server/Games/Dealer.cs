@@ -15,10 +15,15 @@ public static class Dealer
     /// <summary>The cursor key of the adult bank in "LastRoundQIndex".</summary>
     public const string AdultCursor = "Adult";
 
-    /// <summary>Whether the configuration can deal a round; null when it can, else the reason.</summary>
-    public static string? CheckConfiguration(QuestionInfoFO? info)
+    /// <summary>
+    /// Whether the configuration can deal a round whose scores count; null when it can, else the reason. The
+    /// settings' multipliers must match the sub-rounds one to one, or every score of the round would be 0.
+    /// </summary>
+    public static string? CheckConfiguration(QuestionInfoFO? info, IReadOnlyCollection<long>? multipliers)
     {
         if (info is null) return "The question configuration \"QuestionInfo\" is missing.";
+        if (multipliers?.Count != info.SubRoundCount)
+            return $"The settings hold {multipliers?.Count ?? 0} multipliers for {info.SubRoundCount} sub-rounds; give one per sub-round.";
         if (info.SubRoundCount < 1 || info.QuestionsPerSubRound < 1)
             return $"The question configuration deals {info.SubRoundCount} sub-rounds of {info.QuestionsPerSubRound} questions; both must be at least 1.";
         if (info.SubRoundCount * info.QuestionsPerSubRound > 100)

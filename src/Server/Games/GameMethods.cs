@@ -26,7 +26,8 @@ public static class GameMethods
         var invitees = request.SelectedPlayers ?? [];
         if (CheckInvitees(tree, call.CallerId, invitees) is { } refusal) return call.Refuse(refusal);
         var info = tree.Read<QuestionInfoFO>(TreePaths.QuestionInfo);
-        if (Dealer.CheckConfiguration(info) is { } badConfiguration) return call.Refuse(new UnknownError(badConfiguration));
+        var multipliers = tree.Read<List<long>>(TreePaths.Settings + "/Multipliers");
+        if (Dealer.CheckConfiguration(info, multipliers) is { } badConfiguration) return call.Refuse(new UnknownError(badConfiguration));
 
         var key = GameKeys.Create(call.Now * 1000);
         var players = new Dictionary<string, PlayerState> { [call.CallerId] = PlayerState.Active };
@@ -148,9 +149,9 @@ public static class GameMethods
         if (game.GetRoundState(call.Now) != GameRoundState.Scores)
             return call.Refuse(new GamePermissionError("The round is still being played; ask for more questions once it is scored."));
         var info = tree.Read<QuestionInfoFO>(TreePaths.QuestionInfo);
-        if (Dealer.CheckConfiguration(info) is { } badConfiguration) return call.Refuse(new UnknownError(badConfiguration));
-
         var multipliers = tree.Read<List<long>>(TreePaths.Settings + "/Multipliers");
+        if (Dealer.CheckConfiguration(info, multipliers) is { } badConfiguration) return call.Refuse(new UnknownError(badConfiguration));
+
         // The stored scores become what the players saw as the overall scores, so nothing jumps when the round is filed.
         var scores = game.GetOverallScores(multipliers);
         game.Scores = scores;
