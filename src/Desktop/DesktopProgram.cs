@@ -33,16 +33,34 @@ public static class DesktopProgram
         }
         if (options.Profile != null)
             Application.dataFolders = DataFolders.ForProfile(options.Profile);
-        if (options.Headless)
-            return HeadlessRunner.Run(options);
-
-        if (WindowSupport.WhyUnavailable() is { } reason)
+        if (!options.Headless && WindowSupport.WhyUnavailable() is { } reason)
         {
             error.WriteLine($"Tellwyn: cannot open the window. {reason}");
             error.WriteLine("Run it under a virtual display:  xvfb-run -s \"-screen 0 1280x1024x24\" dotnet run --project src/Desktop");
             error.WriteLine("or without a window:             dotnet run --project src/Desktop -- --headless --frames 600");
             return Unavailable;
         }
-        return WindowRunner.Run(options, error);
+
+        BackendConnection backend;
+        try
+        {
+            backend = BackendConnection.OpenAsync(options.Server, Application.dataFolders).GetAwaiter().GetResult();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            error.WriteLine($"Tellwyn: cannot start the local backend: {e.Message}");
+            return Unavailable;
+        }
+        try
+        {
+            output.WriteLine(backend.IsEmbedded
+                ? $"Local backend listening on {backend.Origin} (other players: --server {backend.Origin})"
+                : $"Playing against the backend at {backend.Origin}");
+            return options.Headless ? HeadlessRunner.Run(options) : WindowRunner.Run(options, error);
+        }
+        finally
+        {
+            backend.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        }
     }
 }

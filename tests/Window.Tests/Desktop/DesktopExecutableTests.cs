@@ -59,6 +59,17 @@ public sealed class DesktopExecutableTests : IDisposable
         var run = DesktopProcess.Run(["--headless", "--frames", "3"], "DISPLAY", "WAYLAND_DISPLAY");
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}: {run.Error}");
+        Assert.Matches(@"Local backend listening on http://127\.0\.0\.1:\d+/", run.Output);
+    }
+
+    [Fact]
+    public void A_named_server_is_played_against_instead_of_the_embedded_backend()
+    {
+        var run = DesktopProcess.Run(["--headless", "--frames", "1", "--server", "http://127.0.0.1:9/"], "DISPLAY", "WAYLAND_DISPLAY");
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}: {run.Error}");
+        Assert.Contains("Playing against the backend at http://127.0.0.1:9/", run.Output);
+        Assert.DoesNotContain("Local backend", run.Output);
     }
 
     [Fact]

@@ -18,14 +18,24 @@ internal static class DesktopProcess
             start.ArgumentList.Add(arg);
         foreach (string name in unset)
             start.Environment.Remove(name);
-        using var process = Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        var error = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(Limit))
+        // Each run keeps its profile (and the embedded backend's data) in a folder of its own.
+        var dataHome = Directory.CreateTempSubdirectory("tellwyn-desktop-");
+        start.Environment["XDG_DATA_HOME"] = dataHome.FullName;
+        try
         {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"Tellwyn.Desktop {string.Join(' ', args)} did not exit within {Limit.TotalSeconds} s.");
+            using var process = Process.Start(start)!;
+            var output = process.StandardOutput.ReadToEndAsync();
+            var error = process.StandardError.ReadToEndAsync();
+            if (!process.WaitForExit(Limit))
+            {
+                process.Kill(entireProcessTree: true);
+                throw new TimeoutException($"Tellwyn.Desktop {string.Join(' ', args)} did not exit within {Limit.TotalSeconds} s.");
+            }
+            return (process.ExitCode, output.Result, error.Result);
         }
-        return (process.ExitCode, output.Result, error.Result);
+        finally
+        {
+            dataHome.Delete(recursive: true);
+        }
     }
 }
