@@ -1,4 +1,5 @@
 using Tellwyn.Engine;
+using Tellwyn.Engine.EventSystems;
 using Tellwyn.UI;
 
 namespace Tellwyn.Tests.Core;
@@ -75,6 +76,40 @@ public class ZbAppTests : EngineTest
         NewApp();
         Frames();
         Assert.True(ran);
+    }
+
+    [Fact]
+    public void The_event_system_is_made_from_the_framework_template_under_the_application()
+    {
+        Resources.UseRoot(Resources.DefaultRoot);
+        var app = NewApp();
+        app.transform.position = new Vector3(10, 20, 0);
+        app.SetupEventSystem(25);
+        var events = app.EventSystem;
+        Assert.NotNull(events);
+        Assert.Equal(25, events.pixelDragThreshold);
+        Assert.Same(app.transform, events.transform.parent);
+        Assert.Equal(Vector3.zero, events.transform.localPosition);
+        Assert.True(events.gameObject.activeInHierarchy);
+    }
+
+    [Fact]
+    public void Without_the_template_the_event_system_stays_unset()
+    {
+        var empty = Directory.CreateTempSubdirectory("no-resources").FullName;
+        try
+        {
+            Resources.UseRoot(empty);
+            var app = NewApp();
+            app.SetupEventSystem(25);
+            Assert.Null(app.EventSystem);
+            Assert.Equal(0, app.transform.childCount);
+        }
+        finally
+        {
+            Resources.UseRoot(Resources.DefaultRoot);
+            Directory.Delete(empty, true);
+        }
     }
 
     [Fact]

@@ -1,5 +1,4 @@
-using Tellwyn.Engine;
-using Tellwyn.UI;
+using Tellwyn.Engine.EventSystems;
 
 namespace Tellwyn.Core;
 
@@ -40,6 +39,9 @@ public abstract class ZbApp : MonoBehaviour
 
     /// <summary>The UI asset scale class recorded at start.</summary>
     public float UIScale { get; private set; } = 1f;
+
+    /// <summary>The UI input event system made by <see cref="SetupEventSystem"/>; unset until then or when its template is missing.</summary>
+    public EventSystem? EventSystem { get; set; }
 
     /// <summary>The screen stack.</summary>
     public abstract SetManager ZbSetManager { get; }
@@ -89,6 +91,18 @@ public abstract class ZbApp : MonoBehaviour
     protected override void Update()
     {
         while (QueuedBackgroundActions.TryDequeue(out var action)) action();
+    }
+
+    /// <summary>Makes the event system from the framework template "zbkit-resources/UI/EventSystem" as a child of this object.</summary>
+    public void SetupEventSystem(int pixelDragThreshold)
+    {
+        var prototype = Resources.Load<EventSystem>("zbkit-resources/UI/EventSystem");
+        EventSystem = prototype is null ? null : Instantiate(prototype);
+        if (EventSystem is null) return;
+        EventSystem.pixelDragThreshold = pixelDragThreshold;
+        EventSystem.transform.SetParent(transform, false);
+        EventSystem.transform.localPosition = Vector3.zero;
+        EventSystem.gameObject.SetActive(true);
     }
 
     /// <summary>Writes the battery-saving preference.</summary>
