@@ -256,6 +256,18 @@ public sealed class BackendRoundTripTests : IAsyncLifetime
         Assert.Contains("E.164", error);
     }
 
+    [Fact]
+    public void A_write_under_a_key_the_database_refuses_fails_through_the_error_callback()
+    {
+        var auth = _server.NewAuth();
+        ZbFirebaseDB.Configure(new PlatformDatabaseClient(_server.NewDatabase(auth)));
+        var friends = Create<FirebaseSingleValueDictionary<string>>("Users/me/Friends", null)!;
+        Exception? failure = null;
+        friends.SetItem("bad.key", "new", true, null, e => failure = e);
+        MainThread.RunUntil(() => failure is not null);
+        Assert.IsType<ArgumentException>(failure);
+    }
+
     private ZbFirebaseAuth StartComponents()
     {
         var auth = _server.NewAuth();

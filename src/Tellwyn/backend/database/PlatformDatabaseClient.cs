@@ -19,14 +19,14 @@ public sealed class PlatformDatabaseClient : IDatabaseClient
         new PlatformSnapshot(await _database.GetReference(path).GetValueAsync().ConfigureAwait(false));
 
     /// <inheritdoc />
-    public Task SetRawJsonValueAsync(string path, string json) => _database.GetReference(path).SetRawJsonValueAsync(json);
+    public Task SetRawJsonValueAsync(string path, string json) => Write(path, reference => reference.SetRawJsonValueAsync(json));
 
     /// <inheritdoc />
-    public Task SetValueAsync(string path, object? value) => _database.GetReference(path).SetValueAsync(value);
+    public Task SetValueAsync(string path, object? value) => Write(path, reference => reference.SetValueAsync(value));
 
     /// <inheritdoc />
     public Task UpdateChildrenAsync(string path, IDictionary<string, object?> children) =>
-        _database.GetReference(path).UpdateChildrenAsync(children);
+        Write(path, reference => reference.UpdateChildrenAsync(children));
 
     /// <inheritdoc />
     public string PushKey(string path) => _database.GetReference(path).Push().Key!;
@@ -46,5 +46,18 @@ public sealed class PlatformDatabaseClient : IDatabaseClient
     {
         if (!_handlers.Remove((path, handler), out var platformHandler)) return;
         _database.GetReference(path).ValueChanged -= platformHandler;
+    }
+
+    // A key the database refuses (one built from another player's data, say) fails the write, not its caller.
+    private Task Write(string path, Func<DatabaseReference, Task> write)
+    {
+        try
+        {
+            return write(_database.GetReference(path));
+        }
+        catch (ArgumentException e)
+        {
+            return Task.FromException(e);
+        }
     }
 }
