@@ -114,6 +114,7 @@ public static class EngineLoop
     public static void Reset(TimeProvider? clock = null)
     {
         World.Reset();
+        SceneManagement.SceneManager.Reset();
         CoroutineScheduler.Reset();
         s_posted.Clear();
         Time.Reset(clock ?? TimeProvider.System);

@@ -53,4 +53,10 @@ internal static class ResourceFile
         ResourceKind.Video => typeof(VideoClip),
         _ => typeof(TextAsset),
     };
+
+    /// <summary>Whether a file of the kind can give an object of the type (an image also gives a sprite; a template its components).</summary>
+    public static bool Offers(ResourceKind kind, Type type) =>
+        type.IsAssignableFrom(PrimaryType(kind)) ||
+        (kind == ResourceKind.Image && type.IsAssignableFrom(typeof(Sprite))) ||
+        (kind == ResourceKind.Template && typeof(Component).IsAssignableFrom(type));
 }

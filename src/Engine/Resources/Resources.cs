@@ -61,7 +61,7 @@ public static class Resources
         }
         foreach (var entry in Index.At(key))
         {
-            if (Offers(entry.Kind, systemTypeInstance) && Materialise(entry, systemTypeInstance) is { } asset) return asset;
+            if (ResourceFile.Offers(entry.Kind, systemTypeInstance) && Materialise(entry, systemTypeInstance) is { } asset) return asset;
         }
         return null;
     }
@@ -82,7 +82,7 @@ public static class Resources
         var found = new List<Object>();
         foreach (var entry in Index.All)
         {
-            if ((entry.Key == folder || ResourcePath.IsUnder(entry.Key, folder)) && Offers(entry.Kind, systemTypeInstance) &&
+            if ((entry.Key == folder || ResourcePath.IsUnder(entry.Key, folder)) && ResourceFile.Offers(entry.Kind, systemTypeInstance) &&
                 Materialise(entry, systemTypeInstance) is { } asset)
                 found.Add(asset);
         }
@@ -200,11 +200,6 @@ public static class Resources
         problem = $"the template \"{path}\" has errors of its own";
         return null;
     }
-
-    private static bool Offers(ResourceKind kind, Type type) =>
-        type.IsAssignableFrom(ResourceFile.PrimaryType(kind)) ||
-        (kind == ResourceKind.Image && type.IsAssignableFrom(typeof(Sprite))) ||
-        (kind == ResourceKind.Template && typeof(Component).IsAssignableFrom(type));
 
     private static Object? Materialise(ResourceEntry entry, Type type)
     {
