@@ -1,0 +1,121 @@
+using Tellwyn.Content;
+using Tellwyn.Engine;
+using Tellwyn.Glue;
+using Tellwyn.Tests.Core;
+
+namespace Tellwyn.Tests.Content;
+
+[Collection(EngineCollection.Name)]
+public class QualityManagerTests : IDisposable
+{
+    readonly StorageRoot _storage = new();
+    readonly (int width, int height, string model, string chip, string version, int memory, int gmemory, int level, int limit, int lod) _saved =
+        (Screen.width, Screen.height, SystemInfo.deviceModel, SystemInfo.graphicsDeviceName, SystemInfo.graphicsDeviceVersion, SystemInfo.systemMemorySize,
+         SystemInfo.graphicsMemorySize, QualitySettings.GetQualityLevel(), QualitySettings.masterTextureLimit, Shader.globalMaximumLOD);
+
+    public QualityManagerTests()
+    {
+        Screen.Report(1080, 1920, 96, false);
+        QualityManager.CaptureDevice();
+        SystemInfo.deviceModel = "Tablet-X";
+        SystemInfo.graphicsDeviceName = "Chip-A";
+        SystemInfo.graphicsDeviceVersion = "OpenGL ES 3.2";
+        SystemInfo.systemMemorySize = 2048;
+        SystemInfo.graphicsMemorySize = 512;
+    }
+
+    public void Dispose()
+    {
+        (SystemInfo.deviceModel, SystemInfo.graphicsDeviceName, SystemInfo.graphicsDeviceVersion, SystemInfo.systemMemorySize, SystemInfo.graphicsMemorySize) =
+            (_saved.model, _saved.chip, _saved.version, _saved.memory, _saved.gmemory);
+        QualitySettings.SetQualityLevel(_saved.level);
+        QualitySettings.masterTextureLimit = _saved.limit;
+        Shader.globalMaximumLOD = _saved.lod;
+        Screen.Report(_saved.width, _saved.height, 96, false);
+        _storage.Dispose();
+    }
+
+    const string Config = """
+        { "QualityLevels": [
+            { "Quality": "beautiful", "MinSystemMemory": 3000, "ByGPU": [ { "Model": "Chip-A", "ResolutionHeight_16x9": 1440 } ],
+              "ByDevice": [ { "Model": "Phone-2", "ResolutionHeight_16x9": 1260 } ] },
+            { "Quality": "simple", "ByGPU": [ { "Model": "Chip-A", "ResolutionHeight_16x9": 720 } ],
+              "ByDevice": [ { "Model": "Phone-1", "ResolutionHeight_16x9": 900 }, { "Model": "Phone-2", "ResolutionHeight_16x9": 540 } ] },
+            { "Quality": "fantastic", "ByDevice": [ { "Model": "Phone-1", "ResolutionHeight_16x9": 1440 } ] } ] }
+        """;
+
+    static DeviceConfigManifest Manifest(string json)
+    {
+        File.WriteAllText(PersistentData.Quality + "cfg.json", json);
+        return QualityManager.LoadDeviceQualityManifest(PersistentData.Quality!, "cfg.json")!;
+    }
+
+    [Theory]
+    [InlineData("Phone-1", 2048, "simple", 900)]
+    [InlineData("Phone-2", 2048, "beautiful", 1260)]
+    [InlineData("Tablet-X", 2048, "simple", 720)]
+    [InlineData("Tablet-X", 4096, "beautiful", 1440)]
+    public void Device_model_wins_over_chip_and_memory_skips_levels(string model, int memory, string quality, int height)
+    {
+        SystemInfo.deviceModel = model;
+        SystemInfo.systemMemorySize = memory;
+        var found = QualityManager.Inst.FindConfig(Manifest(Config))!;
+        Assert.Equal((quality, height), (found.Quality, found.ResolutionHeight_16x9));
+    }
+
+    [Theory]
+    [InlineData("OpenGL ES 3.2", 1500, QualityType.Simple, 900, 1)]
+    [InlineData("OpenGL ES 2.0", 8192, QualityType.Fastest, 720, 2)]
+    [InlineData("OpenGL ES 3.2", 2048, QualityType.Good, 1080, 1)]
+    [InlineData("OpenGL ES 3.2", 4096, QualityType.Beautiful, 1080, 0)]
+    public void Unlisted_device_follows_interface_and_memory(string renderer, int memory, QualityType type, int height, int limit)
+    {
+        SystemInfo.systemMemorySize = memory;
+        QualitySettings.masterTextureLimit = 0;
+        var config = QualityManager.CreateConfigForUnknownDevice(renderer, false);
+        Assert.Equal((type, height, limit), (config.QualityType, config.ResolutionHeight_16x9, QualitySettings.masterTextureLimit));
+    }
+
+    [Fact]
+    public void Shipped_configuration_gives_a_good_default_and_good_is_applied()
+    {
+        SystemInfo.deviceModel = "PC";
+        QualityManager.LoadDownloadedQualitySettings("0", 0, QualityType.None);
+        Assert.Equal(("good", 540), (QualityManager.Inst.LoadedQualityConfig.Quality, QualityManager.Inst.LoadedQualityConfig.ResolutionHeight_16x9));
+        Assert.Equal((QualityType.Good, 400, 400), (QualityManager.Inst.GetCurrentQuality(), Shader.globalMaximumLOD, QualityManager.Inst.MaterialLOD));
+        Assert.Equal((540, 960), (Screen.width, Screen.height));
+        Assert.Equal("0", PlayerPrefsUtil.GetString(QualityManager.kPrefQualitySettingsBuildVersion, ""));
+
+        QualityManager.Inst.DebugSetQualityByName("simple");
+        Assert.Equal((QualityType.Simple, 300, 200), (QualityManager.Inst.GetCurrentQuality(), Shader.globalMaximumLOD, QualityManager.Inst.MaterialLOD));
+        QualityManager.Inst.DebugSetQualityByName("no such level");
+        Assert.Equal(QualityType.Simple, QualityManager.Inst.GetCurrentQuality());
+    }
+
+    [Fact]
+    public void Resolution_keeps_the_aspect_in_single_precision()
+    {
+        QualityManager.ChangeResolution(1080, true);
+        Assert.Equal((1080, 1920), (Screen.width, Screen.height));
+        Screen.Report(540, 960, 96, false);
+        QualityManager.ChangeResolution(1080, true);
+        Assert.Equal((960, 1707), (Screen.width, Screen.height));
+    }
+
+    [Theory]
+    [InlineData(720, true, 1080)]
+    [InlineData(1440, true, 1440)]
+    [InlineData(540, false, 540)]
+    [InlineData(1260, false, 1080)]
+    public void Next_valid_heights(int from, bool up, int expected) =>
+        Assert.Equal(expected, up ? QualityManager.NextHighestValidResolution(from) : QualityManager.NextLowestValidResolution(from));
+
+    [Fact]
+    public void Small_memory_device_never_gets_full_size_textures()
+    {
+        SystemInfo.systemMemorySize = 512;
+        QualitySettings.masterTextureLimit = 0;
+        QualityManager.Inst.UpdateQualitySettings(new QualityConfig { Quality = "beautiful" }, true);
+        Assert.Equal(1, QualitySettings.masterTextureLimit);
+    }
+}
