@@ -27,6 +27,7 @@ public sealed class DatabaseService : IAsyncDisposable
         _hub = hub;
         _log = log;
         _root = store.Load();
+        hub.Seed(_root);
         _writer = Task.Factory.StartNew(WriteLoopAsync, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default).Unwrap();
         // Streams are fed from a second loop, so the next group can commit while the last one fans out.
         _publisher = Task.Run(PublishLoopAsync);

@@ -9,13 +9,22 @@ public sealed class SubscriptionHub
     private readonly object _gate = new();
     private readonly Level _top = new();
     private int _count;
+    // The tree as of the last change sent to the streams. Writes are acknowledged before they are published, so a
+    // stream opened in between must start from this tree, or it would see the change twice.
+    private Node? _published;
 
     /// <summary>The number of open streams.</summary>
     public int Count => Volatile.Read(ref _count);
 
-    /// <summary>Opens a stream at a path; its first frame is the current value, read from <paramref name="root"/> under the
-    /// same lock that orders the later frames, so no change can slip between them.</summary>
-    public Subscriber Subscribe(string uid, DbPath path, Func<Node?> root)
+    /// <summary>Sets the tree the streams start from, before any change is published (the tree loaded at start-up).</summary>
+    public void Seed(Node? root)
+    {
+        lock (_gate) _published = root;
+    }
+
+    /// <summary>Opens a stream at a path; its first frame is the value as of the last published change, read under the
+    /// same lock that orders the later frames, so no change is missed or sent twice.</summary>
+    public Subscriber Subscribe(string uid, DbPath path)
     {
         var subscriber = new Subscriber(uid, path);
         lock (_gate)
@@ -27,7 +36,7 @@ public sealed class SubscriptionHub
             }
             level.Subscribers.Add(subscriber);
             _count++;
-            subscriber.Send(ServerSentEvent.Put(DbPath.Root, Tree.Get(root(), path)));
+            subscriber.Send(ServerSentEvent.Put(DbPath.Root, Tree.Get(_published, path)));
         }
         return subscriber;
     }
@@ -61,6 +70,7 @@ public sealed class SubscriptionHub
     {
         lock (_gate)
         {
+            _published = change.Root;
             var level = _top;
             var at = DbPath.Root;
             for (var depth = 0; ; depth++)
