@@ -10,13 +10,16 @@ internal static class SceneList
 {
     public const string ResourcePath = "scenes";
 
-    /// <summary>The listed scenes; a missing or broken list is logged and gives none.</summary>
-    public static IReadOnlyList<SceneDefinition> Read()
+    /// <summary>The listed scenes; a broken list is logged (or added to <paramref name="problems"/>) and gives the scenes before the fault.</summary>
+    public static IReadOnlyList<SceneDefinition> Read(List<string>? problems = null)
     {
         var asset = Resources.Load<TextAsset>(ResourcePath);
         if (asset is null) return [];
         var scenes = Parse(asset.bytes, out var problem);
-        if (problem is not null) Debug.LogError($"The scene list resources/{ResourcePath}.json is wrong: {problem}.");
+        if (problem is null) return scenes;
+        var message = $"The scene list resources/{ResourcePath}.json is wrong: {problem}.";
+        if (problems is null) Debug.LogError(message);
+        else problems.Add(message);
         return scenes;
     }
 

@@ -1,11 +1,11 @@
 namespace Tellwyn.Engine;
 
-/// <summary>Loads and instantiates every template of the resources folder and reports every problem at once.</summary>
+/// <summary>Loads and instantiates every template of the resources folder, checks the scene list, and reports every problem at once.</summary>
 public static class TemplateCheck
 {
     /// <summary>
-    /// Every problem found: indexing problems, each template's load errors, and errors logged while an instance
-    /// of it wakes up. An empty list means every template loads and instantiates cleanly.
+    /// Every problem found: indexing problems, each template's load errors, errors logged while an instance
+    /// of it wakes up, and scene roots that name no template. An empty list means all is well.
     /// </summary>
     public static IReadOnlyList<string> Run()
     {
@@ -34,6 +34,15 @@ public static class TemplateCheck
             finally
             {
                 Debug.LogMessageReceived -= Record;
+            }
+        }
+        foreach (var scene in SceneManagement.SceneList.Read(problems))
+        {
+            foreach (var root in scene.Roots)
+            {
+                var key = ResourcePath.ToKey(root, out var refused);
+                if (key is null || !Resources.Index.At(key).Any(e => e.Kind == ResourceKind.Template))
+                    problems.Add($"{SceneManagement.SceneList.ResourcePath}.json: scene \"{scene.Name}\": the root \"{root}\" is not a template in the resources{(refused is null ? "" : $" ({refused})")}.");
             }
         }
         return problems;

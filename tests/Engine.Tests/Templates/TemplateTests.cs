@@ -269,6 +269,17 @@ public sealed class TemplateTests : ResourceFolderTest
         Assert.Contains("sets/NotJson.tpl.json: (root): (node): not valid JSON", problems[3]);
     }
 
+    [Theory]
+    [InlineData("""{ "scenes": [ { "name": "Boot", "roots": [ "app/Missing" ] } ] }""", "the root \"app/Missing\" is not a template")]
+    [InlineData("""{ "scenes": [ { "name": "Boot" }, { "name": "boot" } ] }""", "listed twice")]
+    [InlineData("""{ "scenes": [ { "roots": [] } ] }""", "needs a \"name\"")]
+    public void The_check_reports_a_wrong_scene_list(string list, string message)
+    {
+        Write("scenes.json", list);
+
+        Assert.Contains(message, Assert.Single(TemplateCheck.Run()));
+    }
+
     [Fact]
     public void The_check_reports_errors_logged_while_an_instance_wakes()
     {

@@ -1,4 +1,5 @@
 using Tellwyn.Engine;
+using Tellwyn.Engine.SceneManagement;
 using Tellwyn.Tests.Core;
 
 namespace Tellwyn.Tests.Content;
@@ -16,5 +17,6 @@ public sealed class ShippedTemplatesTests : EngineTest
 
         Assert.True(problems.Count == 0, string.Join("\n", problems));
         Assert.NotNull(Resources.Load<GameObject>("UI_Prefab/LoadingPanel"));
+        Assert.Equal("Boot", SceneManager.GetActiveScene().name);
     }
 }
