@@ -1,5 +1,6 @@
 using Tellwyn.Desktop.CommandLine;
 using Tellwyn.Engine.Raylib.Rendering;
+using Tellwyn.Engine.Raylib.Rendering.Canvases;
 using Tellwyn.Engine.Raylib.Windowing;
 
 namespace Tellwyn.Desktop;
@@ -12,8 +13,9 @@ internal static class WindowRunner
         using var window = Open(options, error);
         if (window == null)
             return DesktopProgram.Unavailable;
-        window.RenderPasses.Add(new ClearPass(Palette.Paper));
-        window.RenderPasses.Add(new DebugTextPass("Tellwyn"));
+        using var canvases = new CanvasRenderPass();
+        window.RenderPasses.Add(canvases);
+        window.RenderPasses.Add(new DebugTextPass("Tellwyn", showWhen: () => canvases.GraphicsDrawn == 0));
         var picture = window.Run(options.Frames, captureLastFrame: options.ScreenshotPath != null);
         if (options.ScreenshotPath is not { } path || picture == null)
             return DesktopProgram.Success;

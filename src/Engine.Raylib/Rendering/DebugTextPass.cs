@@ -2,8 +2,11 @@ namespace Tellwyn.Engine.Raylib.Rendering;
 
 using Color = Raylib_cs.Color;
 
-/// <summary>A line of text in the top-left corner with the window's size, drawn until the canvases draw the game.</summary>
-public sealed class DebugTextPass(string text) : IRenderPass
+/// <summary>
+/// A line of text in the top-left corner with the window's size, drawn while <paramref name="showWhen"/> holds
+/// (always, without it): the window shows it until the canvases draw the game.
+/// </summary>
+public sealed class DebugTextPass(string text, Func<bool>? showWhen = null) : IRenderPass
 {
     private string sizeText = "";
     private int lastWidth = -1, lastHeight = -1;
@@ -11,6 +14,8 @@ public sealed class DebugTextPass(string text) : IRenderPass
     /// <inheritdoc />
     public void Draw(in RenderFrame frame)
     {
+        if (showWhen != null && !showWhen())
+            return;
         if (frame.Width != lastWidth || frame.Height != lastHeight)
         {
             (lastWidth, lastHeight) = (frame.Width, frame.Height);

@@ -1,0 +1,149 @@
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Tellwyn.Engine.Raylib.Rendering.Canvases;
+
+using Color = Raylib_cs.Color;
+using Shader = Raylib_cs.Shader;
+
+/// <summary>
+/// Blurs what a camera draws: the camera's canvases go into a picture the size of the window, which is
+/// shrunk to a quarter, blurred across and down with a Gaussian of the radius asked for, and drawn back
+/// stretched over the window. A machine that cannot compile the blur gets the sharp picture under a dim.
+/// </summary>
+internal sealed class BlurPass : IDisposable
+{
+    private const int Shrink = 4;
+    private const string GaussianSource = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec2 step;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 sum = vec4(0.0);
+            float total = 0.0;
+            for (int i = -6; i <= 6; i++)
+            {
+                float w = exp(-float(i * i) / 18.0);
+                sum += texture(texture0, fragTexCoord + step * float(i)) * w;
+                total += w;
+            }
+            finalColor = sum / total * colDiffuse * fragColor;
+        }
+        """;
+
+    private static readonly Color Dim = new(0x2F, 0x3A, 0x4A, 0x59);
+    private readonly Shader shader;
+    private readonly int stepLocation;
+    private RenderTexture2D scene, small, spare;
+    private bool drawing;
+
+    /// <summary>Compiles the blur; <see cref="Available"/> says whether that worked.</summary>
+    public BlurPass()
+    {
+        shader = LoadShaderFromMemory(null!, GaussianSource);
+        Available = shader.Id != 0 && shader.Id != Rlgl.GetShaderIdDefault();
+        if (Available)
+            stepLocation = GetShaderLocation(shader, "step");
+        else
+            Debug.LogWarning("The blur behind popups could not be compiled on this machine; popups dim what lies behind them instead.");
+    }
+
+    /// <summary>Whether this machine blurs; without it the pass dims.</summary>
+    public bool Available { get; private set; }
+
+    /// <summary>Sends what follows into the picture to blur; false when the machine cannot, and drawing goes on to the window.</summary>
+    public bool Begin(int width, int height)
+    {
+        if (!Available || !Ensure(width, height))
+            return false;
+        BeginTextureMode(scene);
+        ClearBackground(Palette.Paper);
+        drawing = true;
+        return true;
+    }
+
+    /// <summary>Ends the picture begun by <see cref="Begin"/> and draws it blurred by <paramref name="radius"/>.</summary>
+    public void End(float radius, int width, int height)
+    {
+        if (!drawing)
+            return;
+        drawing = false;
+        EndTextureMode();
+        int w = small.Texture.Width, h = small.Texture.Height;
+        Copy(scene, small, w, h);
+
+        float sigma = radius * height / 960f;
+        float spread = sigma / 3f;
+        BlurInto(small, spare, new System.Numerics.Vector2(spread / w, 0));
+        BlurInto(spare, small, new System.Numerics.Vector2(0, spread / h));
+
+        DrawTexturePro(small.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, width, height), System.Numerics.Vector2.Zero, 0, Color.White);
+    }
+
+    /// <summary>The stand-in for the blur: a dim over the whole window.</summary>
+    public static void DrawDim(int width, int height) => DrawRectangle(0, 0, width, height, Dim);
+
+    private static void Copy(RenderTexture2D from, RenderTexture2D to, int w, int h)
+    {
+        BeginTextureMode(to);
+        DrawTexturePro(from.Texture, new Rectangle(0, 0, from.Texture.Width, -from.Texture.Height), new Rectangle(0, 0, w, h),
+            System.Numerics.Vector2.Zero, 0, Color.White);
+        EndTextureMode();
+    }
+
+    private void BlurInto(RenderTexture2D from, RenderTexture2D to, System.Numerics.Vector2 step)
+    {
+        BeginTextureMode(to);
+        BeginShaderMode(shader);
+        SetShaderValue(shader, stepLocation, step, ShaderUniformDataType.Vec2);
+        DrawTexturePro(from.Texture, new Rectangle(0, 0, from.Texture.Width, -from.Texture.Height),
+            new Rectangle(0, 0, to.Texture.Width, to.Texture.Height), System.Numerics.Vector2.Zero, 0, Color.White);
+        EndShaderMode();
+        EndTextureMode();
+    }
+
+    private bool Ensure(int width, int height)
+    {
+        if (scene.Texture.Width == width && scene.Texture.Height == height)
+            return true;
+        ReleaseTargets();
+        scene = LoadRenderTexture(width, height);
+        int w = Math.Max(1, width / Shrink), h = Math.Max(1, height / Shrink);
+        small = LoadRenderTexture(w, h);
+        spare = LoadRenderTexture(w, h);
+        if (!IsRenderTextureValid(scene) || !IsRenderTextureValid(small) || !IsRenderTextureValid(spare))
+        {
+            ReleaseTargets();
+            Available = false;
+            Debug.LogWarning("The blur behind popups needs off-screen pictures this machine cannot make; popups dim what lies behind them instead.");
+            return false;
+        }
+        foreach (var target in new[] { scene, small, spare })
+        {
+            SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+            SetTextureWrap(target.Texture, TextureWrap.Clamp);
+        }
+        return true;
+    }
+
+    private void ReleaseTargets()
+    {
+        if (scene.Id != 0) UnloadRenderTexture(scene);
+        if (small.Id != 0) UnloadRenderTexture(small);
+        if (spare.Id != 0) UnloadRenderTexture(spare);
+        scene = small = spare = default;
+    }
+
+    /// <summary>Releases the pictures and the shader.</summary>
+    public void Dispose()
+    {
+        ReleaseTargets();
+        if (Available)
+            UnloadShader(shader);
+    }
+}

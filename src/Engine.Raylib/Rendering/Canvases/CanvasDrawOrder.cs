@@ -1,0 +1,80 @@
+using Tellwyn.Engine.UI;
+
+namespace Tellwyn.Engine.Raylib.Rendering.Canvases;
+
+/// <summary>
+/// The order canvases draw in: cameras by depth, each with the camera-space (and world-space) canvases on
+/// its culling layers by sort order, then hierarchy order; then the screen overlays by sort order.
+/// A nested canvas that overrides sorting takes its own place in that order.
+/// </summary>
+internal sealed class CanvasDrawOrder
+{
+    private readonly List<(Canvas Canvas, int Order, int[] Path)> sorted = [];
+    private static readonly Comparison<(Canvas Canvas, int Order, int[] Path)> ByOrderThenHierarchy = Compare;
+
+    /// <summary>Fills <paramref name="overlays"/> with the layers drawn after every camera, in order.</summary>
+    public void Overlays(List<CanvasLayer> overlays)
+    {
+        overlays.Clear();
+        Collect(camera: null, overlays);
+    }
+
+    /// <summary>Fills <paramref name="layers"/> with what <paramref name="camera"/> draws, in order.</summary>
+    public void ForCamera(Camera camera, List<CanvasLayer> layers)
+    {
+        layers.Clear();
+        Collect(camera, layers);
+    }
+
+    private void Collect(Camera? camera, List<CanvasLayer> into)
+    {
+        sorted.Clear();
+        foreach (var canvas in Canvas.EnabledCanvases)
+        {
+            if (!canvas.isRootCanvas && !canvas.overrideSorting)
+                continue;
+            if (!DrawnBy(canvas.rootCanvas, camera))
+                continue;
+            sorted.Add((canvas, canvas.EffectiveSortingOrder, HierarchyPath(canvas.transform)));
+        }
+        sorted.Sort(ByOrderThenHierarchy);
+        foreach (var entry in sorted)
+            into.Add(new CanvasLayer(entry.Canvas, camera));
+    }
+
+    // A camera canvas without a working camera is placed over the screen, so it draws as an overlay.
+    private static bool DrawnBy(Canvas root, Camera? camera)
+    {
+        bool hasCamera = root.worldCamera is { } own && own.isActiveAndEnabled;
+        return root.renderMode switch
+        {
+            RenderMode.ScreenSpaceCamera when hasCamera => camera == root.worldCamera && InCullingMask(root, camera!),
+            RenderMode.WorldSpace => camera != null && InCullingMask(root, camera),
+            _ => camera == null,
+        };
+    }
+
+    private static bool InCullingMask(Canvas root, Camera camera) => (camera.cullingMask & (1 << root.gameObject.layer)) != 0;
+
+    private static int[] HierarchyPath(Transform transform)
+    {
+        int depth = 0;
+        for (var t = transform; t != null; t = t.parent)
+            depth++;
+        var path = new int[depth];
+        for (var t = transform; t != null; t = t.parent)
+            path[--depth] = t.GetSiblingIndex();
+        return path;
+    }
+
+    private static int Compare((Canvas Canvas, int Order, int[] Path) a, (Canvas Canvas, int Order, int[] Path) b)
+    {
+        int byOrder = a.Order.CompareTo(b.Order);
+        if (byOrder != 0)
+            return byOrder;
+        for (int i = 0; i < Math.Min(a.Path.Length, b.Path.Length); i++)
+            if (a.Path[i] != b.Path[i])
+                return a.Path[i].CompareTo(b.Path[i]);
+        return a.Path.Length.CompareTo(b.Path.Length);
+    }
+}

@@ -1,0 +1,90 @@
+using System.Runtime.InteropServices;
+using Tellwyn.Engine.UI;
+
+namespace Tellwyn.Engine.Raylib.Rendering.Canvases;
+
+/// <summary>
+/// Draws a label's mesh: each quad (over a character's advance box, also in copies mesh effects made)
+/// gets the picture of its glyph from the atlas of its face and size, with the baseline where the
+/// layout put it, so the window draws the boxes the headless measurer reports.
+/// </summary>
+internal sealed class TextPainter(GlyphAtlasCache atlases, TriangleSink sink)
+{
+    private const float ItalicSlant = 0.2f;
+    private const float SyntheticBoldEm = 1 / 28f;
+
+    /// <summary>Draws the label through <paramref name="map"/> with its vertex colours times <paramref name="tint"/>.</summary>
+    public void Draw(Text text, in ScreenAffine map, Color tint)
+    {
+        var vertices = CollectionsMarshal.AsSpan((List<UIVertex>)text.MeshVertices);
+        var indices = CollectionsMarshal.AsSpan((List<int>)text.MeshIndices);
+        var glyphs = text.cachedTextGenerator.Glyphs;
+        var boldFace = text.font?.BoldFace;
+        for (int t = 0; t + 5 < indices.Length; t += 6)
+        {
+            ref readonly var first = ref vertices[indices[t]];
+            int index = (int)first.uv0.x;
+            if ((uint)index >= (uint)glyphs.Count)
+                continue;
+            var glyph = glyphs[index];
+            if (glyph.Blank)
+                continue;
+            float x0 = float.MaxValue, y0 = float.MaxValue, y1 = float.MinValue;
+            for (int k = t; k < t + 6; k++)
+            {
+                var p = vertices[indices[k]].position;
+                x0 = MathF.Min(x0, p.x);
+                y0 = MathF.Min(y0, p.y);
+                y1 = MathF.Max(y1, p.y);
+            }
+            var c = first.color;
+            byte r = (byte)(c.r * tint.r), g = (byte)(c.g * tint.g), b = (byte)(c.b * tint.b), a = (byte)(c.a * tint.a);
+            if (a == 0)
+                continue;
+            bool synthBold = glyph.Bold && !ReferenceEquals(glyph.Face, boldFace);
+            DrawGlyph(glyph, x0, y0, y1, map, r, g, b, a, synthBold);
+        }
+    }
+
+    private void DrawGlyph(in TextGlyph glyph, float x0, float y0, float y1, in ScreenAffine map, byte r, byte g, byte b, byte a, bool synthBold)
+    {
+        var face = glyph.Face;
+        float unitsHigh = face.Ascender - face.Descender;
+        float emScale = glyph.Size / face.UnitsPerEm;
+        // Local units per layout pixel, read off the quad so copies and scaled canvases agree.
+        float unit = (y1 - y0) / (unitsHigh * emScale);
+        float baseline = y0 - face.Descender * emScale * unit;
+
+        var atlas = atlases.For(face, glyph.Size, out float stretch);
+        var (source, offsetX, offsetY) = atlas.Find(glyph.CodePoint);
+        float pad = atlas.Padding;
+        float atlasAscender = face.Ascender * atlas.PixelHeight / unitsHigh;
+        float k = stretch * unit;
+        float left = x0 + (offsetX - pad) * k, right = left + (source.Width + 2 * pad) * k;
+        float top = baseline + (atlasAscender - offsetY + pad) * k, bottom = top - (source.Height + 2 * pad) * k;
+        float slant = glyph.Italic ? ItalicSlant : 0;
+
+        var texture = atlas.Texture;
+        float u0 = (source.X - pad) / texture.Width, u1 = (source.X + source.Width + pad) / texture.Width;
+        float v0 = (source.Y - pad) / texture.Height, v1 = (source.Y + source.Height + pad) / texture.Height;
+
+        int copies = synthBold ? 2 : 1;
+        float boldShift = glyph.Size * SyntheticBoldEm * unit;
+        sink.Use(texture.Id, 6 * copies);
+        for (int copy = 0; copy < copies; copy++)
+        {
+            float dx = copy * boldShift;
+            float topShift = (top - baseline) * slant + dx, bottomShift = (bottom - baseline) * slant + dx;
+            var pTopLeft = map.Map(left + topShift, top);
+            var pTopRight = map.Map(right + topShift, top);
+            var pBottomRight = map.Map(right + bottomShift, bottom);
+            var pBottomLeft = map.Map(left + bottomShift, bottom);
+            sink.Vertex(pTopLeft.x, pTopLeft.y, u0, v0, r, g, b, a);
+            sink.Vertex(pBottomLeft.x, pBottomLeft.y, u0, v1, r, g, b, a);
+            sink.Vertex(pBottomRight.x, pBottomRight.y, u1, v1, r, g, b, a);
+            sink.Vertex(pBottomRight.x, pBottomRight.y, u1, v1, r, g, b, a);
+            sink.Vertex(pTopRight.x, pTopRight.y, u1, v0, r, g, b, a);
+            sink.Vertex(pTopLeft.x, pTopLeft.y, u0, v0, r, g, b, a);
+        }
+    }
+}

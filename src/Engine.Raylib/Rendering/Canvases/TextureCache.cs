@@ -1,0 +1,87 @@
+using Raylib_cs;
+
+namespace Tellwyn.Engine.Raylib.Rendering.Canvases;
+
+using RayTexture = Raylib_cs.Texture2D;
+
+/// <summary>
+/// The GPU copies of the engine's textures: uploaded when first drawn, uploaded again when their
+/// content version moves (a video frame, a downloaded picture), released once the texture is destroyed.
+/// </summary>
+internal sealed class TextureCache(TriangleSink sink) : IDisposable
+{
+    private readonly Dictionary<Texture2D, Entry> entries = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Texture2D> gone = [];
+
+    private struct Entry
+    {
+        public RayTexture Gpu;
+        public int Version;
+    }
+
+    /// <summary>Textures on the GPU now.</summary>
+    public int Count => entries.Count;
+
+    /// <summary>The GPU texture id for a texture, uploading it when it is new or changed; textures of other kinds draw white.</summary>
+    public uint IdFor(Texture texture)
+    {
+        var source = texture as Texture2D ?? Texture2D.whiteTexture;
+        if (entries.TryGetValue(source, out var entry) && entry.Version == source.ContentVersion)
+            return entry.Gpu.Id;
+        return Upload(source, entries.TryGetValue(source, out entry) ? entry : null).Id;
+    }
+
+    /// <summary>Releases the copies of destroyed textures.</summary>
+    public void ReleaseDestroyed()
+    {
+        foreach (var key in entries.Keys)
+            if (!Object.IsAlive(key))
+                gone.Add(key);
+        if (gone.Count == 0)
+            return;
+        // The batch may still name a texture about to go.
+        sink.Flush();
+        foreach (var key in gone)
+        {
+            Raylib_cs.Raylib.UnloadTexture(entries[key].Gpu);
+            entries.Remove(key);
+        }
+        gone.Clear();
+    }
+
+    private unsafe RayTexture Upload(Texture2D source, Entry? previous)
+    {
+        byte[] rgba = source.GetTopDownRgba();
+        if (previous is { } old && old.Gpu.Width == source.width && old.Gpu.Height == source.height)
+        {
+            sink.Flush();
+            fixed (byte* pixels = rgba)
+                Raylib_cs.Raylib.UpdateTexture(old.Gpu, pixels);
+            entries[source] = new Entry { Gpu = old.Gpu, Version = source.ContentVersion };
+            return old.Gpu;
+        }
+        if (previous is { } replaced)
+        {
+            sink.Flush();
+            Raylib_cs.Raylib.UnloadTexture(replaced.Gpu);
+        }
+        RayTexture gpu;
+        fixed (byte* pixels = rgba)
+        {
+            var image = new Image { Data = pixels, Width = source.width, Height = source.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            gpu = Raylib_cs.Raylib.LoadTextureFromImage(image);
+        }
+        Raylib_cs.Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
+        Raylib_cs.Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
+        entries[source] = new Entry { Gpu = gpu, Version = source.ContentVersion };
+        return gpu;
+    }
+
+    /// <summary>Releases every copy.</summary>
+    public void Dispose()
+    {
+        foreach (var entry in entries.Values)
+            Raylib_cs.Raylib.UnloadTexture(entry.Gpu);
+        entries.Clear();
+    }
+}

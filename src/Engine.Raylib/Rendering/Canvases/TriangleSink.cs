@@ -1,0 +1,64 @@
+using Raylib_cs;
+
+namespace Tellwyn.Engine.Raylib.Rendering.Canvases;
+
+/// <summary>
+/// Feeds textured, vertex-coloured triangles to the draw batch, switching texture only when it changes,
+/// so a run of graphics on one texture becomes one draw call.
+/// </summary>
+internal sealed class TriangleSink
+{
+    private uint texture;
+    private bool open;
+
+    /// <summary>Vertices handed over since the last <see cref="ResetCount"/>.</summary>
+    public int VertexCount { get; private set; }
+
+    /// <summary>Starts (or continues) triangles drawn with a texture.</summary>
+    public void Use(uint textureId, int vertices)
+    {
+        if (open && textureId == texture)
+        {
+            Rlgl.CheckRenderBatchLimit(vertices);
+            return;
+        }
+        Close();
+        Rlgl.CheckRenderBatchLimit(vertices);
+        // Starting triangles resets the batch's texture, and a texture change opens a draw in the batch's
+        // default mode: so the texture goes before and after the mode.
+        Rlgl.SetTexture(textureId);
+        Rlgl.Begin((int)DrawMode.Triangles);
+        Rlgl.SetTexture(textureId);
+        texture = textureId;
+        open = true;
+    }
+
+    /// <summary>One vertex: pixel position, texture coordinates (top-left origin) and colour.</summary>
+    public void Vertex(float x, float y, float u, float v, byte r, byte g, byte b, byte a)
+    {
+        Rlgl.Color4ub(r, g, b, a);
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex2f(x, y);
+        VertexCount++;
+    }
+
+    /// <summary>Ends the current run, before anything that changes the drawing state.</summary>
+    public void Close()
+    {
+        if (!open)
+            return;
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        open = false;
+    }
+
+    /// <summary>Draws everything batched so far, before a texture the batch may name is replaced or released.</summary>
+    public void Flush()
+    {
+        Close();
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    /// <summary>Starts counting vertices afresh.</summary>
+    public void ResetCount() => VertexCount = 0;
+}

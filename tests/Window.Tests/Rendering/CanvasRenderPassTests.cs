@@ -1,0 +1,228 @@
+using Tellwyn.Engine;
+using Tellwyn.Engine.Raylib.Rendering.Canvases;
+using Tellwyn.Engine.Raylib.Windowing;
+using Tellwyn.Engine.UI;
+using Tellwyn.Window.Tests.Windowing;
+using static Tellwyn.Window.Tests.Rendering.Pixels;
+using Color = Tellwyn.Engine.Color;
+
+namespace Tellwyn.Window.Tests.Rendering;
+
+[Collection(WindowCollection.Name)]
+public sealed class CanvasRenderPassTests : IDisposable
+{
+    private const int Height = 960;
+    private readonly SharedWindow shared;
+    private readonly CanvasRenderPass pass = new();
+
+    public CanvasRenderPassTests(SharedWindow shared)
+    {
+        this.shared = shared;
+        EngineLoop.Reset();
+    }
+
+    /// <summary>Draws a few frames and keeps the picture beside the test assembly for people to look at.</summary>
+    private CapturedFrame Shoot(string name)
+    {
+        var frame = shared.Screenshot(3, pass);
+        string folder = Path.Combine(AppContext.BaseDirectory, "screenshots");
+        Directory.CreateDirectory(folder);
+        frame.SavePng(Path.Combine(folder, name + ".png"));
+        return frame;
+    }
+
+    private static Vector2 Inside(TestScene scene, RectTransform rt, float fx, float fy)
+    {
+        var r = rt.rect;
+        return scene.PixelOf(rt, new Vector2(r.xMin + r.width * fx, r.yMin + r.height * fy), Height);
+    }
+
+    [SkippableFact]
+    public void Nine_slice_panel_keeps_its_frame_thin_at_any_size()
+    {
+        _ = shared.Window;
+        var scene = new TestScene();
+        var frame = Shoot("nine-slice");
+
+        var left = scene.PixelOf(scene.Panel, new Vector2(scene.Panel.rect.xMin, 0), Height);
+        var top = scene.PixelOf(scene.Panel, new Vector2(0, scene.Panel.rect.yMax), Height);
+        // The frame is six sprite pixels, three window pixels at half scale, whatever the panel's size.
+        AssertColour(frame, left + new Vector2(1, 0), TestScene.Teal, what: "frame, left");
+        AssertColour(frame, top + new Vector2(0, 1), TestScene.Teal, what: "frame, top");
+        AssertColour(frame, left + new Vector2(6, 0), TestScene.Cream, what: "paper inside the frame");
+        AssertColour(frame, left + new Vector2(-2, 0), TestScene.Paper, what: "outside the panel");
+        AssertColour(frame, Inside(scene, scene.Panel, 0.5f, 0.15f), TestScene.Cream, what: "panel middle");
+    }
+
+    [SkippableFact]
+    public void Rotated_image_covers_its_diamond_and_not_its_unrotated_corners()
+    {
+        _ = shared.Window;
+        var scene = new TestScene();
+        var frame = Shoot("rotated");
+
+        var centre = scene.PixelOf(scene.Spinner, Vector2.zero, Height);
+        // A 200-unit square turned 45° reaches 141 units up and leaves its old corners empty.
+        AssertColour(frame, centre + new Vector2(0, -65), TestScene.Orange, what: "diamond's top");
+        AssertColour(frame, centre + new Vector2(65, 0), TestScene.Orange, what: "diamond's right");
+        AssertColour(frame, centre + new Vector2(45, -45), TestScene.Paper, what: "unrotated corner");
+        AssertColour(frame, centre + new Vector2(-45, 45), TestScene.Paper, what: "unrotated corner");
+    }
+
+    [SkippableFact]
+    public void Masked_list_shows_the_rows_in_view_and_nothing_outside_its_viewport()
+    {
+        _ = shared.Window;
+        var scene = new TestScene();
+        var frame = Shoot("masked-list");
+
+        var viewTop = scene.PixelOf(scene.Viewport, new Vector2(0, scene.Viewport.rect.yMax), Height).y;
+        var viewBottom = scene.PixelOf(scene.Viewport, new Vector2(0, scene.Viewport.rect.yMin), Height).y;
+        // The first row is scrolled half out at the top and the fifth half out at the bottom.
+        AssertColour(frame, Inside(scene, scene.Rows[0], 0.9f, 0.2f), TestScene.RowColour(0), what: "row 1, part in view");
+        AssertColour(frame, Inside(scene, scene.Rows[1], 0.9f, 0.5f), TestScene.RowColour(1), what: "row 2");
+        AssertColour(frame, Inside(scene, scene.Rows[4], 0.9f, 0.8f), TestScene.RowColour(4), what: "row 5, part in view");
+        AssertColour(frame, Inside(scene, scene.Rows[0], 0.9f, 0.9f), TestScene.Paper, what: "row 1 above the viewport");
+        AssertColour(frame, Inside(scene, scene.Rows[4], 0.9f, 0.2f), TestScene.Paper, what: "row 5 below the viewport");
+        int rowsBottom = (int)Inside(scene, scene.Rows[^1], 0.5f, 0).y + 4;
+        Assert.True(viewTop > 0 && viewBottom < rowsBottom);
+        Assert.Null(InkBox(frame, 0, (int)viewBottom + 1, frame.Width, rowsBottom, TestScene.Paper));
+        Assert.Null(InkBox(frame, 40, (int)viewTop - 40, 500, (int)viewTop - 1, TestScene.Paper));
+    }
+
+    [SkippableFact]
+    public void Canvas_group_alpha_multiplies_into_the_graphics_below()
+    {
+        _ = shared.Window;
+        var scene = new TestScene();
+        var frame = Shoot("group-alpha");
+
+        AssertColour(frame, Inside(scene, scene.Badge, 0.5f, 0.5f), Over(TestScene.Paper, TestScene.Ink * new Color(1, 1, 1, 0.5f)));
+    }
+
+    public static TheoryData<string> Labels() => ["Title", "Question", "BestFit"];
+
+    [SkippableTheory]
+    [MemberData(nameof(Labels))]
+    public void Text_ink_lies_in_the_line_boxes_the_measurer_reports(string label)
+    {
+        _ = shared.Window;
+        var scene = new TestScene();
+        var text = label switch { "Title" => scene.Title, "Question" => scene.Question, _ => scene.BestFit };
+        var frame = Shoot("text-" + label);
+
+        var generator = text.cachedTextGenerator;
+        Assert.True(generator.lineCount > 0);
+        var pivot = scene.PixelOf(text.rectTransform, Vector2.zero, Height);
+        Color32 background = label == "BestFit" ? TestScene.Paper : TestScene.Cream;
+        var face = text.font!;
+        float ascender = 0, descender = 0;
+        for (int line = 0; line < generator.lineCount; line++)
+        {
+            float left = float.MaxValue, right = float.MinValue, baseline = 0;
+            foreach (var g in generator.Glyphs)
+            {
+                if (g.Line != line || g.Blank)
+                    continue;
+                left = MathF.Min(left, g.X);
+                right = MathF.Max(right, g.X + g.Advance);
+                baseline = g.Baseline;
+                ascender = face.Ascender * g.Size / face.UnitsPerEm;
+                descender = face.Descender * g.Size / face.UnitsPerEm;
+            }
+            int boxLeft = (int)(pivot.x + left), boxRight = (int)MathF.Ceiling(pivot.x + right);
+            int boxTop = (int)(pivot.y - baseline - ascender), boxBottom = (int)MathF.Ceiling(pivot.y - baseline - descender);
+            var ink = InkBox(frame, boxLeft - 6, boxTop, boxRight + 6, boxBottom, background);
+
+            Assert.NotNull(ink);
+            var (inkLeft, inkTop, inkRight, inkBottom) = ink.Value;
+            string where = $"line {line}: ink {ink}, measured box ({boxLeft}, {boxTop}, {boxRight}, {boxBottom})";
+            // Side bearings keep ink a little inside the advance box; it never starts left of it or ends past it.
+            Assert.True(inkLeft >= boxLeft - 1 && inkLeft <= boxLeft + 4, where);
+            Assert.True(inkRight <= boxRight + 1 && inkRight >= boxRight - 5, where);
+            // Capitals and x-height reach well above the baseline, descenders below it.
+            int baselineY = (int)(pivot.y - baseline);
+            Assert.True(inkTop < baselineY - (baselineY - boxTop) / 2, where);
+            Assert.True(inkBottom >= baselineY - 1 && inkBottom <= boxBottom + 1, where);
+        }
+        foreach (var g in generator.Glyphs)
+            AssertGlyphSitsWhereMeasured(frame, g, pivot, background);
+        if (label == "BestFit")
+            Assert.InRange(generator.fontSizeUsedForBestFit, text.resizeTextMinSize + 1, text.resizeTextMaxSize - 1);
+        if (label == "Question")
+            Assert.True(generator.lineCount >= 2, "the question wraps");
+    }
+
+    // Letters that sit on the baseline, and those whose ink is centred in their advance.
+    private const string OnBaseline = "abcdefhiklmnorstuvwxzABCDEFHIKLMNORTUVWXZ";
+    private const string Centred = "HIOnou";
+
+    /// <summary>The glyph's own ink: its bottom on the measured baseline, its middle in the middle of its advance, within a pixel.</summary>
+    private static void AssertGlyphSitsWhereMeasured(CapturedFrame frame, TextGlyph g, Vector2 pivot, Color32 background)
+    {
+        char c = (char)g.CodePoint;
+        if (!OnBaseline.Contains(c))
+            return;
+        float baseline = pivot.y - g.Baseline;
+        int x0 = (int)MathF.Round(pivot.x + g.X + g.Advance * 0.2f), x1 = (int)MathF.Round(pivot.x + g.X + g.Advance * 0.8f);
+        var ink = InkBox(frame, x0, (int)(baseline - g.Size * 0.5f), x1, (int)baseline + 6, background);
+        Assert.NotNull(ink);
+        Assert.True(MathF.Abs(ink.Value.Bottom - baseline) <= 1.01f, $"'{c}' ink ends at row {ink.Value.Bottom}, measured baseline {baseline:F1}");
+        if (!Centred.Contains(c))
+            return;
+        var whole = InkBox(frame, (int)MathF.Round(pivot.x + g.X), (int)(baseline - g.Size * 0.5f), (int)MathF.Round(pivot.x + g.X + g.Advance), (int)baseline, background);
+        float inkMiddle = (whole!.Value.Left + whole.Value.Right) / 2f, advanceMiddle = pivot.x + g.X + g.Advance / 2;
+        Assert.True(MathF.Abs(inkMiddle - advanceMiddle) <= 1.01f, $"'{c}' ink is centred at {inkMiddle:F1}, its advance at {advanceMiddle:F1}");
+    }
+
+    [SkippableFact]
+    public void Characters_outside_latin_1_are_drawn_from_an_atlas_grown_for_them()
+    {
+        _ = shared.Window;
+        var scene = new TestScene();
+        scene.Title.text = "Привет – “Ђ”";
+        var frame = Shoot("beyond-latin-1");
+
+        var generator = scene.Title.cachedTextGenerator;
+        var pivot = scene.PixelOf(scene.Title.rectTransform, Vector2.zero, Height);
+        foreach (var g in generator.Glyphs)
+        {
+            if (g.Blank || g.CodePoint < 0x400)
+                continue;
+            Assert.NotEqual(0, g.Glyph);
+            int x0 = (int)(pivot.x + g.X), x1 = (int)(pivot.x + g.X + g.Advance), baseline = (int)(pivot.y - g.Baseline);
+            Assert.NotNull(InkBox(frame, x0, baseline - (int)(g.Size * 0.6f), x1, baseline, TestScene.Cream));
+        }
+    }
+
+    [SkippableFact]
+    public void Popup_blur_softens_the_screen_below_and_leaves_the_popup_sharp()
+    {
+        _ = shared.Window;
+        var scene = new TestScene(popup: true);
+        var sharp = Shoot("popup-sharp");
+        scene.Blur.enabled = true;
+        scene.Blur.radius = 2.5f;
+        var blurred = Shoot("popup-blurred");
+
+        var viewportBottom = scene.PixelOf(scene.Viewport, new Vector2(0, scene.Viewport.rect.yMin), Height);
+        var justOutside = viewportBottom + new Vector2(0, 3);
+        var dimPaper = Over(TestScene.Paper, TestScene.PopupDim);
+        AssertColour(sharp, justOutside, dimPaper, what: "sharp, below the list");
+        // The list's last teal row bleeds out across the viewport's edge once blurred.
+        Assert.True(Distance(blurred, (int)justOutside.x, (int)justOutside.y, dimPaper) > 30,
+            $"blurred pixel {blurred.PixelAt((int)justOutside.x, (int)justOutside.y)} is still the dimmed paper");
+        // Far from any edge the blur changes nothing.
+        AssertColour(blurred, new Vector2(270, 20), dimPaper, what: "blurred, far from edges");
+        // The popup is drawn on top of the blur, sharp: its frame keeps its colour to the pixel.
+        var cardLeft = scene.PixelOf(scene.Card!, new Vector2(scene.Card!.rect.xMin, 0), Height) + new Vector2(1, 0);
+        AssertColour(sharp, cardLeft, TestScene.Teal, what: "popup frame");
+        AssertColour(blurred, cardLeft, TestScene.Teal, what: "popup frame, blurred below");
+    }
+
+    public void Dispose()
+    {
+        EngineLoop.Reset();
+        pass.Dispose();
+    }
+}

@@ -1,0 +1,45 @@
+using Tellwyn.Engine;
+using Tellwyn.Engine.Raylib.Windowing;
+using Color = Tellwyn.Engine.Color;
+
+namespace Tellwyn.Window.Tests.Rendering;
+
+/// <summary>Colour checks on a captured frame.</summary>
+internal static class Pixels
+{
+    /// <summary>Each channel of the pixel within <paramref name="tolerance"/> of the colour.</summary>
+    public static void AssertColour(CapturedFrame frame, Vector2 at, Color expected, int tolerance = 3, string what = "")
+    {
+        var (r, g, b, _) = frame.PixelAt((int)at.x, (int)at.y);
+        Color32 want = expected;
+        bool near = Math.Abs(r - want.r) <= tolerance && Math.Abs(g - want.g) <= tolerance && Math.Abs(b - want.b) <= tolerance;
+        Assert.True(near, $"{what} pixel ({(int)at.x}, {(int)at.y}) is ({r}, {g}, {b}), expected ({want.r}, {want.g}, {want.b})");
+    }
+
+    /// <summary>Sum of the channel differences between a pixel and a colour.</summary>
+    public static int Distance(CapturedFrame frame, int x, int y, Color32 colour)
+    {
+        var (r, g, b, _) = frame.PixelAt(x, y);
+        return Math.Abs(r - colour.r) + Math.Abs(g - colour.g) + Math.Abs(b - colour.b);
+    }
+
+    /// <summary>The colour of <paramref name="top"/> drawn with its alpha over an opaque <paramref name="below"/>.</summary>
+    public static Color Over(Color below, Color top) =>
+        new(below.r + (top.r - below.r) * top.a, below.g + (top.g - below.g) * top.a, below.b + (top.b - below.b) * top.a, 1);
+
+    /// <summary>The box of pixels inside a region that differ clearly from the background, or null when there are none.</summary>
+    public static (int Left, int Top, int Right, int Bottom)? InkBox(CapturedFrame frame, int left, int top, int right, int bottom, Color32 background)
+    {
+        int x0 = int.MaxValue, y0 = int.MaxValue, x1 = int.MinValue, y1 = int.MinValue;
+        for (int y = Math.Max(0, top); y < Math.Min(frame.Height, bottom); y++)
+            for (int x = Math.Max(0, left); x < Math.Min(frame.Width, right); x++)
+                if (Distance(frame, x, y, background) > 60)
+                {
+                    x0 = Math.Min(x0, x);
+                    y0 = Math.Min(y0, y);
+                    x1 = Math.Max(x1, x + 1);
+                    y1 = Math.Max(y1, y + 1);
+                }
+        return x0 == int.MaxValue ? null : (x0, y0, x1, y1);
+    }
+}
