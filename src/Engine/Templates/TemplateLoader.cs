@@ -244,21 +244,20 @@ internal sealed class TemplateLoader
         foreach (var p in spec.EnumerateObject())
         {
             if (p.Name is "type" or "id") continue;
-            var field = typeName + "." + p.Name;
-            if (p.Name == "enabled")
-            {
-                if (component is not Behaviour behaviour) Error(path, field, $"{typeName} cannot be disabled");
-                else if (p.Value.ValueKind is JsonValueKind.True or JsonValueKind.False) behaviour.SetEnabledSilently(p.Value.GetBoolean());
-                else Error(path, field, $"expected true or false, got {JsonValues.Describe(p.Value)}");
-                continue;
-            }
-            SetField(component, p.Name, p.Value, path, field);
+            SetField(component, p.Name, p.Value, path, typeName + "." + p.Name);
         }
     }
 
     /// <summary>Sets one serialised field of a component from a template value.</summary>
     private void SetField(Component component, string name, JsonElement value, string path, string field)
     {
+        if (name == "enabled")
+        {
+            if (component is not Behaviour behaviour) Error(path, field, $"a {component.GetType().Name} cannot be disabled");
+            else if (value.ValueKind is JsonValueKind.True or JsonValueKind.False) behaviour.SetEnabledSilently(value.GetBoolean());
+            else Error(path, field, $"wrong value type: expected true or false, got {JsonValues.Describe(value)}");
+            return;
+        }
         var info = FindField(component.GetType(), name);
         if (info is null)
         {

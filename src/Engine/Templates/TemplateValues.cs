@@ -90,8 +90,14 @@ internal sealed class TemplateValues(TemplateLoader loader)
     private bool Reference(Type t, JsonElement v, out object? value, out string? problem)
     {
         value = null;
+        problem = null;
         if (v.ValueKind == JsonValueKind.String && t != typeof(GameObject) && !typeof(Component).IsAssignableFrom(t))
-            return Asset(t, KeyFor(t), v.GetString()!, out value, out problem);
+        {
+            // A plain path is the asset of the field's own type at that path.
+            var path = v.GetString()!;
+            if (ResourcePath.Check(path) is { } refused) return Fail(refused, out problem);
+            return Resources.Load(path, t) is { } asset ? Ok(asset, out value) : Fail($"no {Name(t)} \"{path}\" in the resources", out problem);
+        }
         if (v.ValueKind != JsonValueKind.Object || v.EnumerateObject().Count() != 1) return Wrong(t, v, out problem);
         var p = v.EnumerateObject().First();
         if (p.Value.ValueKind != JsonValueKind.String) return Fail($"\"{p.Name}\" takes a text, got {JsonValues.Describe(p.Value)}", out problem);
@@ -123,8 +129,6 @@ internal sealed class TemplateValues(TemplateLoader loader)
     }
 
     private static string Describe(Object o) => o is GameObject g ? $"the node \"{g.name}\"" : $"a {o.GetType().Name} on \"{o.name}\"";
-
-    private static string KeyFor(Type t) => s_assetKeys.FirstOrDefault(k => k.Value == t).Key ?? "clip";
 
     private static bool Asset(Type t, string key, string path, out object? value, out string? problem)
     {

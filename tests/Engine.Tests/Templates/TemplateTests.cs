@@ -36,7 +36,7 @@ public sealed class TemplateTests : ResourceFolderTest
                 "Target": { "ref": "Card" },
                 "Label": { "ref": "Card/Ok/Label#Text" },
                 "Ok": { "ref": "Card/Ok" },
-                "Icon": { "sprite": "art/Icon" },
+                "Icon": "art/Icon",
                 "RowTemplate": { "template": "ui/PillButton" },
                 "Items": [ { "Obj": { "ref": "@card" }, "Delay": 0.25 } ] },
             ],
@@ -45,7 +45,7 @@ public sealed class TemplateTests : ResourceFolderTest
                 "rect": { "anchor": "top-stretch", "pos": [0, -60], "size": [-120, 360] },
                 "children": [
                   { "template": "ui/PillButton", "name": "Ok",
-                    "overrides": { "Label#Text.text": "Yes", "#Image.color": "#FFFFFFFF" },
+                    "overrides": { "Label#Text.text": "Yes", "#Image.color": "#FFFFFFFF", "Label#Text.enabled": false },
                     "listeners": { "onClick": [ { "target": "@screen", "method": "OnOkClicked" } ] } },
                 ] },
             ],
@@ -160,7 +160,7 @@ public sealed class TemplateTests : ResourceFolderTest
 
         panel.Ok!.onClick.Invoke();
 
-        Assert.Equal("Yes", panel.Label!.text);
+        Assert.Equal(("Yes", false), (panel.Label!.text, panel.Label.enabled));
         Assert.Equal(Color.white, panel.Ok.GetComponent<Image>()!.color);
         Assert.Equal(1, panel.Clicks);
         Assert.Equal(0, other.GetComponent<TestPanel>()!.Clicks);
@@ -186,6 +186,8 @@ public sealed class TemplateTests : ResourceFolderTest
         { """{ "type": "TestPanel", "Icon": { "sprite": "art/none" } }""", "", "TestPanel.Icon", "no sprite \"art/none\"" },
         { """{ "type": "TestPanel", "Icon": { "font": "fonts/any" } }""", "", "TestPanel.Icon", "cannot go in a Sprite field" },
         { """{ "type": "TestPanel", "Icon": { "sprite": "../secret" } }""", "", "TestPanel.Icon", "\"..\"" },
+        { """{ "type": "TestPanel", "Icon": "art/none" }""", "", "TestPanel.Icon", "no Sprite \"art/none\"" },
+        { """{ "type": "TestPanel", "enabled": 0 }""", "", "TestPanel.enabled", "wrong value type" },
         { """{ "type": "TestPanel", "RowTemplate": { "template": "sets/Bad" } }""", "", "TestPanel.RowTemplate", "contains itself" },
         { """{ "type": "TestPanel", "Items": [ { "Obj": 3 } ] }""", "", "TestPanel.Items", "[0]: Obj: wrong value type" },
         { """{ "type": "Button", "onClick": [ { "target": "@panel", "method": "Nope" } ] }""", "", "Button.onClick", "no public method Nope" },
