@@ -109,6 +109,7 @@ internal sealed class TemplateLoader
         {
             if (Array.IndexOf(s_nodeKeys, p.Name) < 0) Error(path, p.Name, $"unknown node key (known: {string.Join(", ", s_nodeKeys)})");
         }
+        RefuseRepeatedKeys(node, path, "");
         if (Get("id") is { } id) AddId(id, go, path, "id");
         if (Get("active") is { } active)
         {
@@ -139,6 +140,16 @@ internal sealed class TemplateLoader
         }
         if (Get("listeners") is { } listeners) _secondPass.Add(() => AddNodeListeners(go, listeners, path));
         return go;
+    }
+
+    /// <summary>A key given twice is a slip (JSON readers keep one of the two silently), so it is an error.</summary>
+    private void RefuseRepeatedKeys(JsonElement obj, string path, string fieldPrefix)
+    {
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var p in obj.EnumerateObject())
+        {
+            if (!seen.Add(p.Name)) Error(path, fieldPrefix + p.Name, "given twice");
+        }
     }
 
     private static string Join(string parentPath, string name) => parentPath.Length == 0 ? name : parentPath + "/" + name;
@@ -232,6 +243,7 @@ internal sealed class TemplateLoader
                 Error(path, at + ".type", $"unknown component type \"{typeName.GetString()}\"; templates can use only registered types");
                 continue;
             }
+            RefuseRepeatedKeys(spec, path, type.Name + ".");
             var component = ComponentFactory.Create(type);
             go.AddClonedComponent(component);
             if (spec.TryGetProperty("id", out var id)) AddId(id, component, path, type.Name + ".id");

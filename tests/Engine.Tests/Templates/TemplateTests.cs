@@ -188,6 +188,7 @@ public sealed class TemplateTests : ResourceFolderTest
         { """{ "type": "TestPanel", "Icon": { "sprite": "../secret" } }""", "", "TestPanel.Icon", "\"..\"" },
         { """{ "type": "TestPanel", "Icon": "art/none" }""", "", "TestPanel.Icon", "no Sprite \"art/none\"" },
         { """{ "type": "TestPanel", "enabled": 0 }""", "", "TestPanel.enabled", "wrong value type" },
+        { """{ "type": "TestPanel", "Count": 1, "Count": 2 }""", "", "TestPanel.Count", "given twice" },
         { """{ "type": "TestPanel", "RowTemplate": { "template": "sets/Bad" } }""", "", "TestPanel.RowTemplate", "contains itself" },
         { """{ "type": "TestPanel", "Items": [ { "Obj": 3 } ] }""", "", "TestPanel.Items", "[0]: Obj: wrong value type" },
         { """{ "type": "Button", "onClick": [ { "target": "@panel", "method": "Nope" } ] }""", "", "Button.onClick", "no public method Nope" },
@@ -217,6 +218,7 @@ public sealed class TemplateTests : ResourceFolderTest
 
     [Theory]
     [InlineData("""{ "name": "Root", "colour": 1 }""", "Root: colour:")]
+    [InlineData("""{ "name": "Root", "tag": "A", "tag": "B" }""", "Root: tag: given twice")]
     [InlineData("""{ "name": "Root", "layer": "Nowhere" }""", "Root: layer:")]
     [InlineData("""{ "name": "Root", "active": "yes" }""", "Root: active:")]
     [InlineData("""{ "name": "Root", "rect": "sideways" }""", "Root: rect.anchor:")]
