@@ -1,4 +1,5 @@
 using Tellwyn.Engine.SceneManagement;
+using Tellwyn.Engine.UI;
 
 namespace Tellwyn.Engine.Tests;
 
@@ -116,6 +117,21 @@ public sealed class AssetBundleTests : ResourceFolderTest, IDisposable
 
         Assert.Equal(("Arena", "assets/bundled/scenes/Arena.kit"), (SceneManager.GetActiveScene().name, SceneManager.GetActiveScene().path));
         Assert.NotNull(GameObject.Find("ArenaRoot"));
+    }
+
+    [Fact]
+    public void A_bundled_template_refers_to_built_in_resources()
+    {
+        Write("art/Icon.png", Png(1, 1, new Color32(0, 0, 0, 255)));
+        var container = new AssetBundleBuilder()
+            .Add("assets/bundled/ui/Row.tpl.json", """{ "format": 1, "root": { "name": "Row", "rect": "stretch", "components": [ { "type": "Image", "sprite": "art/Icon" } ] } }"""u8.ToArray())
+            .ToArray();
+        var bundle = Open(Write("ui.bundle", container))!;
+
+        var row = Object.Instantiate(bundle.LoadAsset<GameObject>("assets/bundled/ui/row.tpl.json")!);
+
+        Assert.Same(Resources.Load<Sprite>("art/icon"), row.GetComponent<Image>()!.sprite);
+        Assert.Same(bundle.LoadAsset<GameObject>("assets/bundled/ui/row.tpl.json")!.GetComponent<Image>(), bundle.LoadAsset<Image>("assets/bundled/ui/Row.tpl.json"));
     }
 
     [Theory]
