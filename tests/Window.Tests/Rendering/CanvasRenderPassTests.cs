@@ -220,6 +220,39 @@ public sealed class CanvasRenderPassTests : IDisposable
         AssertColour(blurred, cardLeft, TestScene.Teal, what: "popup frame, blurred below");
     }
 
+    [SkippableTheory]
+    [InlineData(720, 960)]
+    [InlineData(600, 1000)]
+    public void Resized_window_keeps_the_reference_layout_scaled_and_paper_around_it(int width, int height)
+    {
+        var window = shared.Window;
+        var scene = new TestScene();
+        try
+        {
+            Screen.SetResolution(width, height, false);
+            for (int i = 0; i < 30 && Screen.width != width; i++)
+                window.Step();
+            var frame = shared.Screenshot(3, pass);
+            frame.SavePng(Path.Combine(AppContext.BaseDirectory, "screenshots", $"resized-{width}x{height}.png"));
+
+            Assert.Equal((width, height), (frame.Width, frame.Height));
+            // Matched to the height, the panel keeps its share of the height and stays centred.
+            var left = scene.PixelOf(scene.Panel, new Vector2(scene.Panel.rect.xMin, 0), height);
+            var right = scene.PixelOf(scene.Panel, new Vector2(scene.Panel.rect.xMax, 0), height);
+            Assert.Equal(960f / 1920 * height, right.x - left.x, 1f);
+            Assert.Equal(width / 2f, (left.x + right.x) / 2, 1f);
+            AssertColour(frame, left + new Vector2(1, 0), TestScene.Teal, what: "panel frame");
+            AssertColour(frame, left + new Vector2(-3, 0), TestScene.Paper, what: "beside the panel");
+            AssertColour(frame, new Vector2(2, height - 2), TestScene.Paper, what: "corner");
+        }
+        finally
+        {
+            Screen.SetResolution(540, 960, false);
+            for (int i = 0; i < 30 && Screen.width != 540; i++)
+                window.Step();
+        }
+    }
+
     public void Dispose()
     {
         EngineLoop.Reset();
