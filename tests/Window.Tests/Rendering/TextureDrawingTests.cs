@@ -135,6 +135,33 @@ public sealed class TextureDrawingTests : IDisposable
         AssertColour(frame, new Vector2(100, 480), Palette(), what: "beside the square");
     }
 
+    [SkippableFact]
+    public void Split_alpha_material_takes_the_alpha_from_its_second_texture()
+    {
+        _ = shared.Window;
+        var colour = new Texture2D(8, 8);
+        var red = new Color32[64];
+        Array.Fill(red, (Color32)Red);
+        colour.SetPixels32(red);
+        colour.Apply();
+        var alpha = new Texture2D(64, 8);
+        var pixels = new Color32[64 * 8];
+        for (int i = 0; i < pixels.Length; i++)
+            pixels[i] = new Color32(255, 255, 255, (byte)(i % 64 < 32 ? 0 : 255));
+        alpha.SetPixels32(pixels);
+        alpha.Apply();
+        var material = new Material(Shader.Find("UI/DefaultAlpha")!);
+        material.SetTexture("_AlphaTex", alpha);
+        var image = Centred(new Vector2(200, 200)).gameObject.AddComponent<RawImage>();
+        image.texture = colour;
+        image.material = material;
+
+        var frame = Shoot();
+
+        AssertColour(frame, new Vector2(190, 480), Palette(), what: "transparent half");
+        AssertColour(frame, new Vector2(350, 480), Red, what: "opaque half");
+    }
+
     private static Color Palette() => new(0xFB / 255f, 0xF4 / 255f, 0xE4 / 255f, 1);
 
     public void Dispose()

@@ -8,8 +8,9 @@ namespace Tellwyn.Engine.Raylib.Rendering.Canvases;
 /// masks above each graphic (scissor) and hands every graphic's mesh to the draw batch through its own
 /// world transform, so rotated, scaled and nested rectangles land where the layout put them.
 /// </summary>
-internal sealed class CanvasPainter(TextureCache textures, TextPainter text, TriangleSink sink)
+internal sealed class CanvasPainter(TextureCache textures, TextPainter text, TriangleSink sink) : IDisposable
 {
+    private AlphaSplitShader? alphaSplit;
     private PixelRect? scissor;
     private int screenHeight;
     private ScreenAffine worldToScreen;
@@ -124,6 +125,25 @@ internal sealed class CanvasPainter(TextureCache textures, TextPainter text, Tri
 
     private void DrawMesh(Graphic graphic, in ScreenAffine map, Color tint)
     {
+        var material = graphic.materialForRendering;
+        if (material.shader?.name == AlphaSplitShader.Name && material.GetTexture(AlphaSplitShader.AlphaTexture) is { } alpha
+            && (alphaSplit ??= new AlphaSplitShader()).Available)
+        {
+            // Both uploads come first: an upload flushes the batch, which would drop the alpha texture.
+            uint alphaId = textures.IdFor(alpha);
+            textures.IdFor(graphic.mainTexture);
+            sink.Close();
+            alphaSplit.Begin(alphaId, alpha.width, alpha.height);
+            EmitMesh(graphic, map, tint);
+            sink.Close();
+            AlphaSplitShader.End();
+            return;
+        }
+        EmitMesh(graphic, map, tint);
+    }
+
+    private void EmitMesh(Graphic graphic, in ScreenAffine map, Color tint)
+    {
         var vertices = CollectionsMarshal.AsSpan((List<UIVertex>)graphic.MeshVertices);
         var indices = CollectionsMarshal.AsSpan((List<int>)graphic.MeshIndices);
         uint texture = textures.IdFor(graphic.mainTexture);
@@ -150,4 +170,7 @@ internal sealed class CanvasPainter(TextureCache textures, TextPainter text, Tri
             Raylib_cs.Raylib.BeginScissorMode(c.X, c.Y, c.Width, c.Height);
         scissor = clip;
     }
+
+    /// <summary>Releases the split-alpha shader.</summary>
+    public void Dispose() => alphaSplit?.Dispose();
 }

@@ -96,6 +96,7 @@ public sealed class CanvasRenderPass : IRenderPass, IDisposable
     /// <summary>Releases the GPU copies, atlases and blur pictures.</summary>
     public void Dispose()
     {
+        painter.Dispose();
         textures.Dispose();
         atlases.Dispose();
         blur?.Dispose();

@@ -1,0 +1,58 @@
+using BenchmarkDotNet.Attributes;
+using Tellwyn.Engine;
+using Tellwyn.Engine.Raylib.Rendering;
+using Tellwyn.Engine.Raylib.Rendering.Canvases;
+using Tellwyn.Engine.Raylib.Windowing;
+using Tellwyn.Window.Tests.Rendering;
+
+namespace Tellwyn.Bench.Window;
+
+/// <summary>
+/// The window test scene (nine-slice panel, rotated card, masked list, text in two fonts; with a blurred
+/// popup over it when <see cref="Popup"/> is set) in a real 540×960 window; needs a display (Xvfb will do).
+/// <see cref="Frame"/> is one whole frame, engine step and presenting included, uncapped: its inverse is
+/// the frame rate. <see cref="Draw"/> is the canvas pass alone, its batch handed to the GPU, without presenting.
+/// </summary>
+public class CanvasFrameBenchmarks
+{
+    private GameWindow? window;
+    private CanvasRenderPass? pass;
+
+    [Params(false, true)]
+    public bool Popup { get; set; }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        if (WindowSupport.WhyUnavailable() is { } reason)
+            throw new InvalidOperationException($"The window benchmarks need a display: {reason}");
+        Debug.WriteToConsole = false;
+        EngineLoop.Reset();
+        window = new GameWindow(new WindowSettings { PlaySound = false });
+        Application.targetFrameRate = 100_000;
+        var scene = new TestScene(popup: Popup);
+        scene.Blur.enabled = Popup;
+        pass = new CanvasRenderPass();
+        window.RenderPasses.Add(pass);
+        for (int i = 0; i < 10; i++)
+            window.Step();
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        pass?.Dispose();
+        window?.Dispose();
+        EngineLoop.Reset();
+    }
+
+    [Benchmark]
+    public void Frame() => window!.Step();
+
+    [Benchmark]
+    public void Draw()
+    {
+        pass!.Draw(new RenderFrame(540, 960, 1 / 60f, 0));
+        Raylib_cs.Rlgl.DrawRenderBatchActive();
+    }
+}
