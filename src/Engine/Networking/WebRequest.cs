@@ -184,11 +184,10 @@ public sealed class WebRequest : IDisposable
         responseHeaders = outcome.Headers;
         var final = outcome.Result;
         var message = outcome.Error;
-        if (outcome.Body is { } body && downloadHandler is { } handler
-            && !handler.Deliver(body, outcome.BodyLength, GetResponseHeader("Content-Type")))
+        if (outcome.Body is { } body && downloadHandler is { } handler && !TryDeliver(handler, body, outcome.BodyLength, out var refusal))
         {
             final = WebRequestResult.DataProcessingError;
-            message = handler.error ?? "The download handler refused the reply.";
+            message = refusal;
         }
         else if (downloadHandler?.error is { } handlerError && final == WebRequestResult.Success)
         {
@@ -198,6 +197,23 @@ public sealed class WebRequest : IDisposable
         error = message;
         result = final;
         operation!.Finish();
+    }
+
+    private bool TryDeliver(DownloadHandler handler, byte[] body, int length, out string refusal)
+    {
+        try
+        {
+            refusal = "";
+            if (handler.Deliver(body, length, GetResponseHeader("Content-Type")))
+                return true;
+            refusal = handler.error ?? "The download handler refused the reply.";
+        }
+        catch (Exception e)
+        {
+            Debug.LogException(e);
+            refusal = $"The download handler failed: {e.Message}";
+        }
+        return false;
     }
 
     private async Task<Outcome> RunAsync(Transfer send, CancellationToken aborted)
@@ -224,6 +240,12 @@ public sealed class WebRequest : IDisposable
         {
             return Outcome.Failed(WebRequestResult.ConnectionError, $"The connection failed: {e.Message}");
         }
+        catch (Exception e)
+        {
+            // Anything else (a malformed content type, say) must still end the request, or its waiters hang.
+            Debug.LogException(e);
+            return Outcome.Failed(WebRequestResult.ConnectionError, $"The request could not be sent: {e.Message}");
+        }
     }
 
     private async Task<Outcome> TransferAsync(Transfer send, CancellationToken token)
@@ -231,18 +253,21 @@ public sealed class WebRequest : IDisposable
         var address = send.Address;
         var verb = send.Method;
         var body = send.Body;
+        var headers = send.Headers;
         for (var hop = 0; ; hop++)
         {
-            using var request = BuildRequest(address, verb, send.Headers, body, send.ContentType);
+            using var request = BuildRequest(address, verb, headers, body, send.ContentType);
             using var response = await Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
             var status = (int)response.StatusCode;
             if (status is 301 or 302 or 303 or 307 or 308 && response.Headers.Location is { } location)
             {
                 if (hop == MaxRedirects)
                     return Outcome.Failed(WebRequestResult.ConnectionError, $"Too many redirects (more than {MaxRedirects}).");
-                address = location.IsAbsoluteUri ? location : new Uri(address, location);
-                if (WebRequestPolicy.Check(address) is { } refusal)
+                var next = location.IsAbsoluteUri ? location : new Uri(address, location);
+                if (WebRequestPolicy.Check(next) is { } refusal)
                     return Outcome.Failed(WebRequestResult.ConnectionError, "Redirect " + refusal);
+                headers = HeadersForHop(headers, address, next);
+                address = next;
                 if (status == 303 || (status is 301 or 302 && verb == PostMethod))
                 {
                     verb = GetMethod;
@@ -327,6 +352,22 @@ public sealed class WebRequest : IDisposable
                 return $"The server's certificate was not accepted: {inner.Message}";
         }
         return e.InnerException is { } cause ? $"{e.Message} ({cause.Message})" : e.Message;
+    }
+
+    /// <summary>
+    /// The headers for the next hop of a redirect: credentials go only to the origin they were set for, so a
+    /// redirect elsewhere cannot collect the caller's sign-in token.
+    /// </summary>
+    internal static KeyValuePair<string, string>[] HeadersForHop(KeyValuePair<string, string>[] headers, Uri from, Uri to)
+    {
+        if (Uri.Compare(from, to, UriComponents.SchemeAndServer, UriFormat.Unescaped, StringComparison.OrdinalIgnoreCase) == 0)
+            return headers;
+        return Array.FindAll(headers, static h => !IsCredential(h.Key));
+
+        static bool IsCredential(string name) =>
+            name.Equals("Authorization", StringComparison.OrdinalIgnoreCase)
+            || name.Equals("Proxy-Authorization", StringComparison.OrdinalIgnoreCase)
+            || name.Equals("Cookie", StringComparison.OrdinalIgnoreCase);
     }
 
     private static bool IsTokenChar(char c) =>

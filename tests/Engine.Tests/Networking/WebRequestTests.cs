@@ -332,6 +332,65 @@ public sealed class WebRequestTests : EngineTest, IDisposable
         Assert.Throws<InvalidOperationException>(() => request.SetRequestHeader("X-Late", "1"));
     }
 
+    [Fact]
+    public void A_body_that_cannot_be_sent_ends_the_request_with_an_error()
+    {
+        // The content type is parsed when the transfer is built, on the pool thread.
+        var request = Send(WebRequest.Post("https://127.0.0.1:1/x", [1, 2], "not a media type"));
+
+        Assert.Equal(WebRequestResult.ConnectionError, request.result);
+        Assert.Contains("not a media type", request.error);
+    }
+
+    [Fact]
+    public void A_download_handler_that_throws_ends_the_request_with_its_error()
+    {
+        var server = Backend(_ => Reply.Text("body"));
+
+        var request = Send(new WebRequest(server.Origin + "/", WebRequest.GetMethod, new ThrowingHandler()));
+
+        Assert.Equal(WebRequestResult.DataProcessingError, request.result);
+        Assert.Contains("handler broke", request.error);
+        Assert.Contains(Errors, e => e.Contains("handler broke"));
+    }
+
+    private sealed class ThrowingHandler : DownloadHandler
+    {
+        protected override bool ReceiveData(byte[] data, int dataLength) => throw new InvalidOperationException("handler broke");
+    }
+
+    [Fact]
+    public void A_redirect_within_the_backend_keeps_the_credentials()
+    {
+        var server = Backend(r => r.Target == "/old"
+            ? new Reply(307, "Temporary Redirect", []) { Headers = [new("Location", "/new")] }
+            : Reply.Text("moved here"));
+        var request = Own(WebRequest.Get(server.Origin + "/old"));
+        request.SetRequestHeader("Authorization", "Bearer secret");
+
+        Send(request);
+
+        Assert.All(server.Received, r => Assert.Equal("Bearer secret", r.Headers["Authorization"]));
+        Assert.Equal(2, server.Received.Count);
+    }
+
+    [Theory]
+    [InlineData("http://127.0.0.1:5000/a", "https://cdn.example.com/b", false)]
+    [InlineData("https://api.example.com/a", "https://api.example.com:8443/b", false)]
+    [InlineData("https://api.example.com/a", "http://api.example.com/b", false)]
+    [InlineData("https://api.example.com/a", "https://API.example.com/b", true)]
+    [InlineData("http://127.0.0.1:5000/a", "http://127.0.0.1:5000/b?c=1", true)]
+    public void A_redirect_to_another_origin_drops_the_credentials(string from, string to, bool kept)
+    {
+        KeyValuePair<string, string>[] headers =
+            [new("Authorization", "Bearer secret"), new("cookie", "s=1"), new("Proxy-Authorization", "x"), new("X-Trace", "7")];
+
+        var sent = WebRequest.HeadersForHop(headers, new Uri(from), new Uri(to));
+
+        Assert.Contains(sent, h => h.Key == "X-Trace");
+        Assert.Equal(kept ? 4 : 1, sent.Length);
+    }
+
     [Theory]
     [InlineData("X-Bad\r\nInjected", "1")]
     [InlineData("X-Ok", "line\r\nInjected: 1")]
