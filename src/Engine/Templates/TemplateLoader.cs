@@ -27,7 +27,7 @@ internal sealed class TemplateLoader
         _values = new TemplateValues(this);
     }
 
-    /// <summary>Reads a template file (its path inside the resources is used in messages).</summary>
+    /// <summary>Reads a template file (its path is used in messages); a root without a name is named after the file.</summary>
     public static TemplateLoadResult Load(string file, byte[] utf8)
     {
         var loader = new TemplateLoader(file);
@@ -62,13 +62,19 @@ internal sealed class TemplateLoader
             Error("", "root", "missing: the template's root node");
             return null;
         }
-        _root = BuildNode(rootNode, null, "", parentIsRect: false);
+        _root = BuildNode(rootNode, null, "", parentIsRect: false, defaultName: FileName(_file));
         if (_root is null) return null;
         foreach (var step in _secondPass) step();
         return _root;
     }
 
-    private GameObject? BuildNode(JsonElement node, Transform? parent, string parentPath, bool parentIsRect)
+    private static string FileName(string file)
+    {
+        var name = file[(file.LastIndexOf('/') + 1)..];
+        return ResourceFile.TryClassify(name, out _, out var extension) ? name[..^extension] : name;
+    }
+
+    private GameObject? BuildNode(JsonElement node, Transform? parent, string parentPath, bool parentIsRect, string? defaultName = null)
     {
         if (node.ValueKind != JsonValueKind.Object)
         {
@@ -76,7 +82,7 @@ internal sealed class TemplateLoader
             return null;
         }
         JsonElement? Get(string key) => node.TryGetProperty(key, out var v) ? v : null;
-        var name = Get("name") is { ValueKind: JsonValueKind.String } n ? n.GetString()! : null;
+        var name = Get("name") is { ValueKind: JsonValueKind.String } n ? n.GetString()! : Get("name") is null && Get("template") is null ? defaultName : null;
         GameObject go;
         string path;
         if (Get("template") is { } template)

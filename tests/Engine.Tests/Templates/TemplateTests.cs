@@ -139,6 +139,14 @@ public sealed class TemplateTests : ResourceFolderTest
     }
 
     [Fact]
+    public void A_root_without_a_name_is_named_after_its_file()
+    {
+        Write("ui/Spinner.tpl.json", """{ "format": 1, "root": { "components": [ { "type": "TestPanel" } ] } }""");
+
+        Assert.Equal(["Spinner"], Resources.LoadAll<TestPanel>("ui").Select(p => p.gameObject.name));
+    }
+
+    [Fact]
     public void A_plain_node_takes_position_rotation_and_scale()
     {
         Write("vfx/Spark.tpl.json", """{ "format": 1, "root": { "name": "Spark", "transform": { "position": [1, 2, 3], "rotation": [0, 90, 0], "scale": [2, 2, 2] } } }""");
