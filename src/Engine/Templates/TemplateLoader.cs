@@ -236,10 +236,10 @@ internal sealed class TemplateLoader
             return;
         }
         var index = 0;
-        foreach (var spec in components.EnumerateArray())
+        foreach (var declared in components.EnumerateArray())
         {
             var at = $"components[{index++}]";
-            if (spec.ValueKind != JsonValueKind.Object || !spec.TryGetProperty("type", out var typeName) || typeName.ValueKind != JsonValueKind.String)
+            if (declared.ValueKind != JsonValueKind.Object || !declared.TryGetProperty("type", out var typeName) || typeName.ValueKind != JsonValueKind.String)
             {
                 Error(path, at, "a component is an object with a \"type\"");
                 continue;
@@ -249,17 +249,17 @@ internal sealed class TemplateLoader
                 Error(path, at + ".type", $"unknown component type \"{typeName.GetString()}\"; templates can use only registered types");
                 continue;
             }
-            RefuseRepeatedKeys(spec, path, type.Name + ".");
+            RefuseRepeatedKeys(declared, path, type.Name + ".");
             var component = ComponentFactory.Create(type);
             go.AddClonedComponent(component);
-            if (spec.TryGetProperty("id", out var id)) AddId(id, component, path, type.Name + ".id");
-            _secondPass.Add(() => SetFields(component, typeName.GetString()!, spec, path));
+            if (declared.TryGetProperty("id", out var id)) AddId(id, component, path, type.Name + ".id");
+            _secondPass.Add(() => SetFields(component, typeName.GetString()!, declared, path));
         }
     }
 
-    private void SetFields(Component component, string typeName, JsonElement spec, string path)
+    private void SetFields(Component component, string typeName, JsonElement declared, string path)
     {
-        foreach (var p in spec.EnumerateObject())
+        foreach (var p in declared.EnumerateObject())
         {
             if (p.Name is "type" or "id") continue;
             SetField(component, p.Name, p.Value, path, typeName + "." + p.Name);
