@@ -18,6 +18,7 @@ sealed class StorageRoot : IDisposable
     public StorageRoot()
     {
         Bridge.Register(new RecordingNativeClass(NativeClassNames.DeviceStorage).Answers("GetPath", [], _ => Root));
+        Bridge.Register(new DesktopPackedFiles());
         NativeBridge.Current = Bridge;
         PersistentData.Forget();
         // The preference store follows the profile folders, so a fresh profile gives fresh preferences.

@@ -88,7 +88,7 @@ public static class AssetBundleLoader
         if (!async)
         {
             ZbLog.Debug(LC.FileSystem, "Synchronous bundle file open: " + path);
-            var error = BundleWasLoaded(variant, AssetBundle.LoadFromFile(path, 0, offset), inPackage ? null : path);
+            var error = BundleWasLoaded(variant, OpenFile(path, offset), inPackage ? null : path);
             if (error is null) return new AsyncToken(true);
             Debug.LogError("Bundle file open " + path + " failed: " + error);
             return new AsyncToken(new IOException(error));
@@ -98,10 +98,9 @@ public static class AssetBundleLoader
         var request = new AsyncToken();
         if (!LoadingTokenFindOrCreate(variant, out var hub))
         {
-            var open = AssetBundle.LoadFromFileAsync(path, 0, offset);
-            RoutineRunner.AfterPredicate(() => open.isDone, () =>
+            RoutineRunner.NextFrame(() =>
             {
-                var error = BundleWasLoaded(variant, open.assetBundle, inPackage ? null : path);
+                var error = BundleWasLoaded(variant, OpenFile(path, offset), inPackage ? null : path);
                 if (error is null) hub.Succeed();
                 else
                 {
@@ -112,6 +111,20 @@ public static class AssetBundleLoader
         }
         hub.Ready(t => request.Set(t));
         return request;
+    }
+
+    static AssetBundle? OpenFile(string path, ulong offset)
+    {
+        try
+        {
+            return AssetBundle.LoadFromFile(path, 0, offset);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException)
+        {
+            // Some damaged files get past the engine's own checks; they count as corrupt all the same.
+            ZbLog.Error(LC.FileSystem, "Bundle file {0} cannot be read: {1}", path, e.Message);
+            return null;
+        }
     }
 
     static bool MatchesHash(string path, BundleVariant variant)

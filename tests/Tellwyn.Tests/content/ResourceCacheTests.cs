@@ -1,0 +1,348 @@
+using System.Security.Cryptography;
+using Tellwyn.Content;
+using Tellwyn.Engine;
+using Tellwyn.Engine.Networking;
+using Tellwyn.Server.Storage;
+using Tellwyn.Tests.Backend;
+using Tellwyn.Tests.Core;
+
+namespace Tellwyn.Tests.Content;
+
+[Collection(EngineCollection.Name)]
+public class ResourceCacheTests : EngineTest
+{
+    readonly StorageRoot _storage = new();
+    readonly ContentFixture _files = new();
+    readonly Uri? _origin = WebRequestPolicy.BackendOrigin;
+    readonly string _resources;
+    readonly ResourceCache _cache = new();
+
+    public ResourceCacheTests()
+    {
+        _resources = Directory.CreateDirectory(_files.PathOf("resources")).FullName;
+        Write("Art/Icons/defaultprofileicon.png", Png(10));
+        Write("Art/Icons/friend.png", Png(20));
+        Write("zbkit-resources/UI/Marker.png", Png(30));
+        Resources.UseRoot(_resources);
+        _cache.Initialize();
+    }
+
+    public override void Dispose()
+    {
+        foreach (var variant in AssetBundleLoader.CurrentlyLoadedBundles.Keys.ToList()) AssetBundleLoader.UnloadBundle(variant);
+        Resources.UseRoot(Resources.DefaultRoot);
+        WebRequestPolicy.BackendOrigin = _origin;
+        _files.Dispose();
+        _storage.Dispose();
+        base.Dispose();
+    }
+
+    static byte[] Png(byte shade)
+    {
+        var texture = new Texture2D(4, 4);
+        texture.SetPixels32(Enumerable.Repeat(new Color32(shade, shade, shade, 255), 16).ToArray());
+        return texture.EncodeToPNG();
+    }
+
+    void Write(string path, byte[] bytes)
+    {
+        var file = Path.Combine(_resources, path);
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllBytes(file, bytes);
+    }
+
+    void StepUntil(Func<bool> done)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (!done())
+        {
+            if (DateTime.UtcNow > deadline) throw new TimeoutException("The expected outcome did not arrive in time.");
+            Frames(1, 0.02f);
+            Thread.Sleep(2);
+        }
+    }
+
+    [Fact]
+    public void Built_in_loads_complete_inside_the_request_and_are_cached()
+    {
+        var first = _cache.LoadAsset<Texture2D>(true, "Art/Icons/Friend", ".png", true)!;
+        Assert.True(first is { IsReady: true, Success: true });
+        Assert.Empty(_cache.GetType().BaseType!.GetField("_TokenCache", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!
+            .GetValue(_cache) is TokenCache tokens ? tokens.TokenFromAssetPath : null!);
+
+        File.Delete(Path.Combine(_resources, "Art/Icons/friend.png"));
+        Resources.UseRoot(_resources);
+        var again = _cache.LoadAsset<Texture2D>("art/icons/FRIEND", ".png", true);
+        Assert.Same(first.Value, again);
+        Assert.Equal(ResourceCacheBase.ResourceLoadBundle, _cache.BundleSets.EachSetsLoadedBundles["[initialize]"].Keys.Single());
+    }
+
+    [Fact]
+    public void Framework_folder_is_the_last_fallback_and_a_missing_asset_fails()
+    {
+        var marker = _cache.LoadAsset<Texture2D>(true, "UI/Marker", ".png", false)!;
+        Assert.True(marker.Success);
+        Assert.Equal(new BundleName("[ZbKitResourceLoad]"), _cache.BundleSets.EachSetsLoadedBundles["[initialize]"].Keys.Single());
+
+        var missing = _cache.LoadAsset<Texture2D>(true, "UI/Nothing", ".png", false)!;
+        Assert.False(missing.Success);
+        Assert.Equal("BundleName not found for asset : assets/resources/ui/nothing.png", missing.Error!.Message);
+    }
+
+    [Fact]
+    public void One_shot_set_covers_one_request_and_its_release_forgets_what_only_it_holds()
+    {
+        using var log = new LogCapture();
+        _cache.FromSet("Fake");
+        _cache.FromSet("Fake");
+        Assert.Contains(log.Entries, e => e.Msg.Contains("Lingering FromSet state [fake] before [Fake]"));
+        var icon = _cache.LoadSprite("friend", "Art/Icons/friend", null)!;
+        _cache.LoadSprite("friend", "Art/Icons/friend", null);
+
+        Assert.Equal(["[initialize]", "fake"], _cache.BundleSets.EachSetsLoadedBundles.Keys.Order());
+        Assert.Empty(_cache.UnloadSetAssets("fake", true)!);
+        Assert.Null(_cache.UnloadSetAssets("never-used", true));
+
+        _cache.FromSet("solo");
+        var marker = _cache.LoadSprite("marker", "UI/Marker", null)!;
+        var freed = _cache.UnloadSetAssets("solo", true)!;
+        Assert.Same(marker, freed.Values.Single());
+        Assert.Same(icon, _cache.GetAndAddAssetToSet<Sprite>("assets/resources/art/icons/friend.png", null)!.Value);
+        Assert.Null(_cache.GetAndAddAssetToSet<Sprite>("assets/resources/ui/marker.png", null));
+    }
+
+    [Fact]
+    public void Missing_icon_falls_back_to_the_default_and_keeps_answering_with_it()
+    {
+        var defaultIcon = _cache.LoadSprite("d", "Art/Icons/defaultprofileicon", null);
+        var token = _cache.GetProfileIcon("stranger", "", "");
+        Assert.True(token is { IsReady: true, Success: true });
+        Assert.Same(defaultIcon, token.Value);
+        Assert.Same(defaultIcon, _cache.LoadSprite("again", "Art/Icons/stranger", "Art/Icons/friend"));
+        Assert.Same(defaultIcon, _cache.GetProfileIcon("", "", "").Value);
+    }
+
+    [Theory]
+    [InlineData("../secret")]
+    [InlineData("a/b")]
+    [InlineData("a\\b")]
+    public void Icon_names_outside_the_icon_folder_are_refused(string name)
+    {
+        var token = _cache.GetProfileIcon(name, "", "set");
+        Assert.False(token.Success);
+        Assert.Contains("is refused", token.Error!.Message);
+        Assert.Null(_cache.GetType().BaseType!.GetField("_OverrideSetName", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.GetValue(_cache));
+    }
+
+    [Fact]
+    public async Task Profile_picture_downloads_from_the_backend_once_and_other_http_is_refused()
+    {
+        await using var local = await LocalServer.StartAsync();
+        WebRequestPolicy.BackendOrigin = local.Server.BaseAddress;
+        var picture = Png(200);
+        await local.Server.Services.Files.PutAsync("photos/p1/p1", picture, CancellationToken.None);
+        await local.Server.Services.Files.PutAsync("photos/p1/big", new byte[ResourceCacheBase.MaxDownloadedPictureBytes + 1], CancellationToken.None);
+        var url = StorageEndpoints.DownloadAddress(local.Server.BaseAddress, "photos/p1/p1").ToString().Replace("http://", "HTTP://");
+
+        var first = _cache.GetProfileIcon(url, "", "profile-p1");
+        var second = _cache.GetProfileIcon(url, "", "profile-p2");
+        Assert.False(first.IsReady);
+        StepUntil(() => first.IsReady && second.IsReady);
+
+        Assert.True(first.Success, first.Error?.Message);
+        Assert.Same(first.Value, second.Value);
+        Assert.Equal(new Color32(200, 200, 200, 255), Pixel(first.Value!.texture));
+        Assert.Same(first.Value, _cache.GetProfileIcon(url, "", "profile-p3").Value);
+
+        await using var elsewhere = new LoopbackServer((_, s) => LoopbackServer.Send(s, 200, "x"));
+        var refused = _cache.GetProfileIcon(elsewhere.Url + "/pic.png", "", "");
+        var big = _cache.GetProfileIcon(StorageEndpoints.DownloadAddress(local.Server.BaseAddress, "photos/p1/big").ToString(), "", "");
+        StepUntil(() => refused.IsReady && big.IsReady);
+        Assert.StartsWith("Failed to download image from : ", refused.Error!.Message);
+        Assert.Contains("is over", big.Error!.Message);
+        Assert.Empty(elsewhere.Requests);
+
+        Assert.Empty(_cache.UnloadSetAssets("profile-p1", true)!);
+        Assert.Empty(_cache.UnloadSetAssets("profile-p2", true)!);
+        Assert.Same(first.Value, _cache.UnloadSetAssets("profile-p3", true)!.Values.Single());
+    }
+
+    [Fact]
+    public async Task Aborted_request_drops_its_callbacks_but_the_shared_load_still_caches()
+    {
+        var release = new TaskCompletionSource();
+        var picture = Png(90);
+        await using var server = new LoopbackServer(async (_, s) =>
+        {
+            await release.Task;
+            await LoopbackServer.SendHead(s, 200, picture.Length, "image/png");
+            await s.WriteAsync(picture);
+        });
+        WebRequestPolicy.BackendOrigin = new Uri(server.Url);
+        var url = server.Url + "/a.png";
+        _cache.FromSet("screen");
+        var token = _cache.LoadTextureFromURL(url);
+        var called = false;
+        token.Ready(_ => called = true);
+
+        _cache.UnloadSetAssets("screen", true);
+        release.SetResult();
+        var cached = false;
+        StepUntil(() => cached = _cache.LoadTextureFromURL(url) is { IsReady: true, Success: true });
+
+        Assert.False(called);
+        Assert.Single(server.Requests);
+    }
+
+    [Fact]
+    public void Catalogued_assets_come_from_packed_and_downloaded_bundles()
+    {
+        var H = ContentFixture.Hash('c');
+        var packed = new AssetBundleBuilder().Add("assets/bundled/ui/badge.png", Png(60)).ToArray();
+        var downloaded = new AssetBundleBuilder().Add("assets/bundled/art/logo.png", Png(70)).ToArray();
+        var D = Convert.ToHexStringLower(MD5.HashData(downloaded));
+        Directory.CreateDirectory(BundleLocator.BundlesUnpackPath());
+        File.WriteAllBytes(UnixyPath.Combine(BundleLocator.BundlesUnpackPath(), "ui_" + H + ".bundle"), packed);
+        var downloads = Directory.CreateDirectory(BundleLocator.BundlesDownloadPath(BundleLocator.Platform.CurrentPlatform)).FullName;
+        File.WriteAllBytes(Path.Combine(downloads, "art_" + D), downloaded);
+        var db = _files.Catalog("bundles_android_local.db",
+            [("ui", "10", "10", "ui_" + H + ".bundle", "bundle"), ("art", "10", "10", "http://cdn.example/" + D + "_art.bundle", "bundle")],
+            [("ui", "assets/bundled/ui/badge.png"), ("art", "assets/bundled/art/logo.png")],
+            ContentFixture.Manifest(("ui_" + H, ["art_" + D]), ("art_" + D, [])));
+
+        Assert.True(_cache.LoadAssetBundleManifest(db));
+        var badge = _cache.LoadAsset<Texture2D>(false, "UI/Badge", ".png", true)!;
+
+        Assert.True(badge.Success, badge.Error?.Message);
+        Assert.Equal(new Color32(60, 60, 60, 255), badge.Value!.GetPixels32()[0]);
+        Assert.Equal(2, AssetBundleLoader.CurrentlyLoadedBundles.Count);
+        Assert.Equal([new BundleName("ui"), new BundleName("art")], _cache.BundleSets.EachSetsLoadedBundles["[initialize]"].Keys);
+    }
+
+    [Fact]
+    public void Corrupt_or_tampered_bundles_are_deleted()
+    {
+        var H = ContentFixture.Hash('d');
+        Directory.CreateDirectory(BundleLocator.BundlesUnpackPath());
+        var corrupt = UnixyPath.Combine(BundleLocator.BundlesUnpackPath(), "ui_" + H + ".bundle");
+        File.WriteAllText(corrupt, "not a zip");
+        var downloads = Directory.CreateDirectory(BundleLocator.BundlesDownloadPath(BundleLocator.Platform.CurrentPlatform)).FullName;
+        var tampered = Path.Combine(downloads, "art_" + H);
+        File.WriteAllBytes(tampered, new AssetBundleBuilder().Add("assets/bundled/a.png", Png(1)).ToArray());
+        var db = _files.Catalog("c.db",
+            [("ui", "1", "1", "ui_" + H + ".bundle", "bundle"), ("art", "1", "1", "http://cdn/" + H + "_art.bundle", "bundle")], [],
+            ContentFixture.Manifest(("ui_" + H, []), ("art_" + H, [])));
+        Assert.True(_cache.LoadAssetBundleManifest(db));
+        using var log = new LogCapture();
+
+        var ui = AssetBundleLoader.OpenAssetBundle(false, new BundleName("ui"), _cache.BundleManifest, _cache.BundleLocator, true);
+        var art = AssetBundleLoader.OpenAssetBundles(false, [new BundleName("art"), new BundleName("ui")], _cache.BundleManifest, _cache.BundleLocator, true);
+
+        Assert.Equal("Bundle file is corrupt! Deleting: " + corrupt, ui.Error!.Message);
+        Assert.False(File.Exists(corrupt));
+        Assert.False(File.Exists(tampered));
+        Assert.Equal(2, art.Error!.Message.Split('\n').Length);
+    }
+
+    [Fact]
+    public void Concurrent_opens_share_one_file_open_and_counts_follow_the_sets()
+    {
+        string A = ContentFixture.Hash('a'), B = ContentFixture.Hash('b');
+        Directory.CreateDirectory(BundleLocator.BundlesUnpackPath());
+        foreach (var (name, hash) in new[] { ("a", A), ("b", B) })
+            File.WriteAllBytes(UnixyPath.Combine(BundleLocator.BundlesUnpackPath(), name + "_" + hash + ".bundle"),
+                new AssetBundleBuilder().Add($"assets/bundled/{name}.png", Png(5)).ToArray());
+        var db = _files.Catalog("c.db", [("a", "1", "1", "a_" + A + ".bundle", "bundle"), ("b", "1", "1", "b_" + B + ".bundle", "bundle")], [],
+            ContentFixture.Manifest(("a_" + A, ["b_" + B]), ("b_" + B, [])));
+        Assert.True(_cache.LoadAssetBundleManifest(db));
+        var a = new BundleVariant("a", A, "");
+
+        var first = AssetBundleLoader.OpenAssetBundleWithoutDependencies(true, a, _cache.BundleManifest, _cache.BundleLocator, true);
+        var second = AssetBundleLoader.OpenAssetBundleWithoutDependencies(true, a, _cache.BundleManifest, _cache.BundleLocator, true);
+        var sync = AssetBundleLoader.OpenAssetBundleWithoutDependencies(false, a, _cache.BundleManifest, _cache.BundleLocator, false);
+        Assert.StartsWith("Cannot sync load a bundle that is currently async loading: a_", sync.Error!.Message);
+        Assert.Single(AssetBundleLoader.CurrentlyLoading);
+        StepUntil(() => first.IsReady && second.IsReady);
+        Assert.True(first.Success && second.Success);
+        Assert.Empty(AssetBundleLoader.CurrentlyLoading);
+        Assert.True(AssetBundleLoader.OpenAssetBundle(false, new BundleName("a"), _cache.BundleManifest, _cache.BundleLocator, true).Success);
+
+        var sets = _cache.BundleSets;
+        sets.AddBundleToSet("one", new BundleName("a"));
+        sets.AddBundleToSet("two", new BundleName("a"));
+        sets.AddObjectToSet("two", null, "assets/x", Texture2D.whiteTexture);
+        Assert.Equal((2, 2), (sets.BundleRefCounts[new BundleName("a")], sets.BundleRefCounts[new BundleName("b")]));
+        Assert.True(sets.DoesSetContainObject("TWO", new BundleName("[null bundle]"), "assets/x", Texture2D.whiteTexture));
+
+        Assert.Empty(sets.UnloadSet("one")!);
+        Assert.Equal(2, AssetBundleLoader.CurrentlyLoadedBundles.Count);
+        sets.UnloadSet("two");
+        Assert.Empty(AssetBundleLoader.CurrentlyLoadedBundles);
+    }
+
+    [Fact]
+    public void Bundle_needed_by_an_open_one_stays_open_while_roaming()
+    {
+        string A = ContentFixture.Hash('a'), C = ContentFixture.Hash('c');
+        Directory.CreateDirectory(BundleLocator.BundlesUnpackPath());
+        foreach (var (name, hash) in new[] { ("a", A), ("c", C) })
+            File.WriteAllBytes(UnixyPath.Combine(BundleLocator.BundlesUnpackPath(), name + "_" + hash + ".bundle"),
+                new AssetBundleBuilder().Add($"assets/bundled/{name}.png", Png(5)).ToArray());
+        var db = _files.Catalog("c.db", [("a", "1", "1", "a_" + A + ".bundle", "bundle"), ("c", "1", "1", "c_" + C + ".bundle", "bundle")], [],
+            ContentFixture.Manifest(("a_" + A, []), ("c_" + C, ["a_" + A])));
+        Assert.True(_cache.LoadAssetBundleManifest(db));
+        var sets = _cache.BundleSets;
+        sets.AddBundleToSet("base", new BundleName("a"));
+        AssetBundleLoader.OpenAssetBundle(false, new BundleName("c"), _cache.BundleManifest, _cache.BundleLocator, true);
+
+        sets.UnloadSet("base");
+        Assert.Contains(new BundleName("a"), sets.RoamingLoadedBundles);
+        Assert.Equal(2, AssetBundleLoader.CurrentlyLoadedBundles.Count);
+
+        AssetBundleLoader.UnloadBundle(new BundleVariant("c", C, ""));
+        sets.AddObjectToSet("later", null, "assets/x", Texture2D.whiteTexture);
+        sets.UnloadSet("later");
+        Assert.Empty(sets.RoamingLoadedBundles);
+        Assert.Empty(AssetBundleLoader.CurrentlyLoadedBundles);
+    }
+
+    [Fact]
+    public void Premultiplied_alpha_truncates()
+    {
+        var texture = new Texture2D(1, 1);
+        texture.SetPixels32([new Color32(255, 128, 0, 128)]);
+        ResourceCacheBase.PreMultiplyAlpha(texture);
+        Assert.Equal(new Color32(128, 64, 0, 128), new Texture2D(1, 1) is var _ ? Pixel(texture) : default);
+    }
+
+    static Color32 Pixel(Texture2D texture) => texture.isReadable ? texture.GetPixels32()[0] : ReadBack(texture);
+
+    static Color32 ReadBack(Texture2D texture)
+    {
+        var rgba = texture.GetTopDownRgba();
+        return new Color32(rgba[0], rgba[1], rgba[2], rgba[3]);
+    }
+
+    [Fact]
+    public void Loading_helper_delivers_at_once_and_a_replaced_token_never_calls_back()
+    {
+        var changes = 0;
+        var helper = new AsyncLoadingHelper<int>(null, () => changes++);
+        var got = new List<int>();
+        helper.SetAsyncToken(new AsyncToken<int>(5), got.Add, null);
+        Assert.Equal([5], got);
+        Assert.False(helper.InLoadingState());
+
+        var old = new AsyncToken<int>();
+        helper.SetAsyncToken(old, got.Add, null);
+        Assert.True(helper.InLoadingState());
+        var next = new AsyncToken<int>();
+        helper.SetAsyncToken(next, got.Add, null);
+        old.Succeed(1);
+        next.Succeed(2);
+        Assert.Equal([5, 2], got);
+        Assert.False(helper.InLoadingState());
+        Assert.Null(helper.LoadingDial);
+        Assert.Equal(4, changes);
+    }
+}
