@@ -35,10 +35,10 @@ public static class ConsentEndpoints
     public static void Map(IEndpointRouteBuilder routes, BackendServices services, string apiKey, ConsentScript script, ILogger log)
     {
         var group = routes.MapGroup("/consent");
-        group.MapGet("/getConsentSchema", (HttpRequest request) => Answer(request, apiKey, script, "getConsentSchema", _ =>
+        group.MapGet("/getConsentSchema", (HttpRequest request) => Answer(request, apiKey, script, "getConsentSchema", code =>
             Results.Json(new
             {
-                errorCode = 0,
+                errorCode = code ?? 0,
                 consents = Schemas.Select(schema => new
                 {
                     consentId = schema.Id,
@@ -74,7 +74,12 @@ public static class ConsentEndpoints
             var body = await Http.ReadBodyAsync(request, 64 * 1024, cancel);
             if (body is null || Parse(body, services.Options.Clock, log) is not { } updates)
                 return Http.Error(400, "Send {\"consents\": [{\"consentId\": ..., \"isConsentGranted\": true|false, ...}], \"data\": ..., \"lang\": ...}.");
-            if (script.Take("setAccountInfo") is { } failure && failure.Status is { } status) return Http.Error(status, "Scripted failure.");
+            // A scripted error code refuses the update, so nothing of it is stored and the client sends it again.
+            if (script.Take("setAccountInfo") is { } failure)
+            {
+                if (failure.Status is { } status) return Http.Error(status, "Scripted failure.");
+                if (failure.ErrorCode is { } code and not 0) return Results.Json(new { errorCode = code }, Http.Json);
+            }
             var uid = request.Headers["uid"].ToString();
             if (updates.Count > 0)
             {

@@ -49,6 +49,24 @@ public sealed class ConsentTests
         Assert.Equal(200, (await CallAsync(backend, HttpMethod.Post, "getAccountInfo", null, "d")).Status);
     }
 
+    [Theory]
+    [InlineData("getConsentSchema")]
+    [InlineData("notifyLogin")]
+    [InlineData("getAccountInfo")]
+    [InlineData("setAccountInfo")]
+    public async Task Scripted_error_code_is_answered_by_each_call_and_an_update_refused_so_stores_nothing(string operation)
+    {
+        await using var backend = await TestBackend.StartAsync();
+        backend.Server.Services.Game.ConsentScript.FailNext(operation, new ConsentFailure(null, 206001));
+        var verb = operation == "getConsentSchema" ? HttpMethod.Get : HttpMethod.Post;
+        var body = operation == "setAccountInfo" ? """{"consents":[{"consentId":"MarketingOptIn","isConsentGranted":true}]}""" : null;
+
+        var reply = await CallAsync(backend, verb, operation, body, "device-1");
+
+        Assert.Equal((200, 206001), (reply.Status, reply.Body.GetProperty("errorCode").GetInt32()));
+        Assert.Empty((await CallAsync(backend, HttpMethod.Post, "getAccountInfo", null, "device-1")).Body.GetProperty("consents").EnumerateArray());
+    }
+
     private static async Task<(int Status, JsonElement Body)> CallAsync(TestBackend backend, HttpMethod verb, string operation, string? body, string uid,
         string? key = null, string country = "US")
     {
