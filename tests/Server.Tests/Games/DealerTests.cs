@@ -46,6 +46,23 @@ public sealed class DealerTests
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Every_round_dealt_from_the_shipped_banks_names_players_in_some_questions(bool adult)
+    {
+        var content = ContentLoader.Load(ContentLoader.DefaultFolder);
+        var seeded = new QuestionInfoFO { SubRoundCount = 3, QuestionsPerSubRound = 3 };
+        for (var cursor = 0; cursor < content.Bank(adult).Count; cursor++)
+        {
+            var game = Game(adult);
+            game.LastRoundQIndex = new() { [adult ? Dealer.AdultCursor : Dealer.RegularCursor] = cursor };
+            var round = Dealer.Deal(game, seeded, content, "", 0);
+            var naming = round.Questions!.Count(question => question.PickedNames is { Count: > 0 });
+            Assert.True(naming >= 2, $"The round dealt from {cursor} names players in {naming} of {round.Questions!.Count} questions.");
+        }
+    }
+
+    [Theory]
     [InlineData(3, 2, 3, null)]
     [InlineData(3, 2, 2, "multipliers")]
     [InlineData(0, 2, 0, "at least 1")]
