@@ -30,6 +30,8 @@ public sealed class MethodErrorTests : IClassFixture<GameFixture>
         ["game name of 26 characters"] = (ServiceMethod.GameCreateGame, f => (f.A, Named(new string('x', 26), f.B.Id, f.C.Id)), "InvalidGameError"),
         ["accept uninvited"] = (ServiceMethod.GameAcceptInvite, f => (f.E, new AcceptInviteRequest { GameKey = f.Key }), "NotInvitedToGameError"),
         ["accept a key with a slash"] = (ServiceMethod.GameAcceptInvite, f => (f.D, new AcceptInviteRequest { GameKey = f.Key + "/Players" }), "InvalidGameError"),
+        // The path parser drops a trailing "/", so without the key check this would name the game itself.
+        ["accept a key with a trailing slash"] = (ServiceMethod.GameAcceptInvite, f => (f.D, new AcceptInviteRequest { GameKey = f.Key + "/" }), "InvalidGameError"),
         ["accept a key with dots"] = (ServiceMethod.GameAcceptInvite, f => (f.D, new AcceptInviteRequest { GameKey = ".." }), "InvalidGameError"),
         ["accept a missing game"] = (ServiceMethod.GameAcceptInvite, f => (f.D, new AcceptInviteRequest { GameKey = "no-such-game" }), "InvalidGameError"),
         ["decline after accepting"] = (ServiceMethod.GameDeclineInvite, f => (f.B, new DeclineInviteRequest { GameKey = f.Key }), "GamePermissionError"),
@@ -39,6 +41,7 @@ public sealed class MethodErrorTests : IClassFixture<GameFixture>
         ["game info of a path"] = (ServiceMethod.GameGetGameInfo, f => (f.A, new GetGameInfoRequest { GameKeys = ["../Users"] }), "InvalidGameError"),
         ["more questions mid-round"] = (ServiceMethod.GameBuyMoreQuestions, f => (f.A, new BuyMoreQuestionsRequest { GameKey = f.Key }), "GamePermissionError"),
         ["more questions while invited"] = (ServiceMethod.GameBuyMoreQuestions, f => (f.D, new BuyMoreQuestionsRequest { GameKey = f.Key }), "GamePermissionError"),
+        ["more questions in a game of others"] = (ServiceMethod.GameBuyMoreQuestions, f => (f.E, new BuyMoreQuestionsRequest { GameKey = f.Key }), "NotInvitedToGameError"),
         ["answer without letters"] = (ServiceMethod.GameSubmitAnswer, f => (f.A, Answer(f, " ?! ", 1)), "RequestFormatError"),
         ["answer too long"] = (ServiceMethod.GameSubmitAnswer, f => (f.A, Answer(f, new string('a', 201), 1)), "RequestFormatError"),
         ["answer past the round"] = (ServiceMethod.GameSubmitAnswer, f => (f.A, Answer(f, "pizza", 9)), "GamePermissionError"),
@@ -47,6 +50,10 @@ public sealed class MethodErrorTests : IClassFixture<GameFixture>
         ["answer while invited"] = (ServiceMethod.GameSubmitAnswer, f => (f.D, Answer(f, "pizza", 1)), "GamePermissionError"),
         ["vote for an answer nobody wrote"] = (ServiceMethod.GameCastVote, f => (f.A, Vote(f, f.C.Id, 1)), "InvalidPlayerError"),
         ["vote for yourself"] = (ServiceMethod.GameCastVote, f => (f.A, Vote(f, f.A.Id, 1)), "InvalidPlayerError"),
+        ["vote for a path"] = (ServiceMethod.GameCastVote, f => (f.A, Vote(f, f.B.Id + "/x", 1)), "InvalidPlayerError"),
+        ["vote past the round"] = (ServiceMethod.GameCastVote, f => (f.A, Vote(f, f.B.Id, 9)), "GamePermissionError"),
+        ["vote in a game of others"] = (ServiceMethod.GameCastVote, f => (f.E, Vote(f, f.B.Id, 1)), "NotInvitedToGameError"),
+        ["vote while invited"] = (ServiceMethod.GameCastVote, f => (f.D, Vote(f, f.B.Id, 1)), "GamePermissionError"),
         ["debug method while switched off"] = (ServiceMethod.DebugGetAllPlayerIds, f => (f.A, new BaseRequest()), "InvalidMethodError"),
         ["admin method while switched off"] = (ServiceMethod.UpdateQuestions, f => (f.A, new BaseRequest()), "InvalidMethodError"),
         ["question of the day answer to another day"] = (ServiceMethod.QOTDSubmitAnswer, f => (f.A, new QOTDSubmitAnswerRequest { QOTDHash = "day0", Answer = "x" }), "InvalidGameError"),
@@ -64,6 +71,39 @@ public sealed class MethodErrorTests : IClassFixture<GameFixture>
         var (caller, request) = make(_f);
         var before = Caller.Tree(_f.Backend);
         await caller.FailAsync(method, request, error);
+        Assert.Equal(before, Caller.Tree(_f.Backend));
+    }
+
+    /// <summary>Every method that names a game, with a caller for whom the named game would be open to it.</summary>
+    private static readonly Dictionary<string, (ServiceMethod Method, Func<GameFixture, string, (Caller, BaseRequest)> Make)> KeyedMethods = new()
+    {
+        ["accept"] = (ServiceMethod.GameAcceptInvite, (f, key) => (f.D, new AcceptInviteRequest { GameKey = key })),
+        ["decline"] = (ServiceMethod.GameDeclineInvite, (f, key) => (f.D, new DeclineInviteRequest { GameKey = key })),
+        ["game info"] = (ServiceMethod.GameGetGameInfo, (f, key) => (f.A, new GetGameInfoRequest { GameKeys = [key] })),
+        ["more questions"] = (ServiceMethod.GameBuyMoreQuestions, (f, key) => (f.A, new BuyMoreQuestionsRequest { GameKey = key })),
+        ["answer"] = (ServiceMethod.GameSubmitAnswer, (f, key) => (f.A, new GameSubmitAnswerRequest { GameKey = key, Answer = "pizza", QuestionNumber = 2 })),
+        ["vote"] = (ServiceMethod.GameCastVote, (f, key) => (f.A, new GameCastVoteRequest { GameKey = key, PlayerId = f.B.Id, QuestionNumber = 2 })),
+        ["leave"] = (ServiceMethod.GameLeaveGame, (f, key) => (f.C, new LeaveGameRequest { GameKey = key })),
+    };
+
+    public static TheoryData<string, string> BadKeys()
+    {
+        var data = new TheoryData<string, string>();
+        foreach (var method in KeyedMethods.Keys)
+        {
+            foreach (var key in new[] { "{key}/", "../{key}", "{key}/.." }) data.Add(method, key);
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(BadKeys))]
+    public async Task Game_key_with_a_slash_or_dots_is_refused_by_every_game_method_and_changes_nothing(string method, string key)
+    {
+        var (serviceMethod, make) = KeyedMethods[method];
+        var (caller, request) = make(_f, key.Replace("{key}", _f.Key));
+        var before = Caller.Tree(_f.Backend);
+        await caller.FailAsync(serviceMethod, request, "InvalidGameError");
         Assert.Equal(before, Caller.Tree(_f.Backend));
     }
 
