@@ -69,12 +69,14 @@ public sealed class CanvasRenderPassTests : IDisposable
         AssertColour(frame, centre + new Vector2(-45, 45), TestScene.Paper, what: "unrotated corner");
     }
 
-    [SkippableFact]
-    public void Masked_list_shows_the_rows_in_view_and_nothing_outside_its_viewport()
+    [SkippableTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Masked_list_shows_the_rows_in_view_and_nothing_outside_its_viewport(bool maskHidesItsGraphic)
     {
         _ = shared.Window;
-        var scene = new TestScene();
-        var frame = Shoot("masked-list");
+        var scene = new TestScene(maskHidingItsGraphic: maskHidesItsGraphic);
+        var frame = Shoot("masked-list-" + (maskHidesItsGraphic ? "mask" : "rect-mask"));
 
         var viewTop = scene.PixelOf(scene.Viewport, new Vector2(0, scene.Viewport.rect.yMax), Height).y;
         var viewBottom = scene.PixelOf(scene.Viewport, new Vector2(0, scene.Viewport.rect.yMin), Height).y;
@@ -84,6 +86,8 @@ public sealed class CanvasRenderPassTests : IDisposable
         AssertColour(frame, Inside(scene, scene.Rows[4], 0.9f, 0.8f), TestScene.RowColour(4), what: "row 5, part in view");
         AssertColour(frame, Inside(scene, scene.Rows[0], 0.9f, 0.9f), TestScene.Paper, what: "row 1 above the viewport");
         AssertColour(frame, Inside(scene, scene.Rows[4], 0.9f, 0.2f), TestScene.Paper, what: "row 5 below the viewport");
+        // The viewport's own picture shows in the margin beside the rows unless its mask hides it.
+        AssertColour(frame, Inside(scene, scene.Viewport, 0.01f, 0.5f), maskHidesItsGraphic ? TestScene.Paper : TestScene.Shade, what: "viewport margin");
         int rowsBottom = (int)Inside(scene, scene.Rows[^1], 0.5f, 0).y + 4;
         Assert.True(viewTop > 0 && viewBottom < rowsBottom);
         Assert.Null(InkBox(frame, 0, (int)viewBottom + 1, frame.Width, rowsBottom, TestScene.Paper));

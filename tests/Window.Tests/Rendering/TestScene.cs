@@ -29,7 +29,9 @@ internal sealed class TestScene
 
     private static readonly string FontFolder = Path.Combine(AppContext.BaseDirectory, "resources", "fonts");
 
-    public TestScene(bool popup = false)
+    /// <param name="popup">Adds the popup over the screen.</param>
+    /// <param name="maskHidingItsGraphic">Clips the list with a mask that hides its own graphic instead of a rectangle mask.</param>
+    public TestScene(bool popup = false, bool maskHidingItsGraphic = false)
     {
         Camera = new GameObject("UICamera").AddComponent<Camera>();
         Camera.orthographic = true;
@@ -78,7 +80,10 @@ internal sealed class TestScene
 
         Viewport = Rect("Viewport", screen, new Vector2(0, -440), new Vector2(900, 400));
         Add<Image>(Viewport).color = Shade;
-        Add<RectMask2D>(Viewport);
+        if (maskHidingItsGraphic)
+            Add<Mask>(Viewport).showMaskGraphic = false;
+        else
+            Add<RectMask2D>(Viewport);
         var content = Rect("Content", Viewport, Vector2.zero, new Vector2(900, RowCount * RowHeight));
         content.anchorMin = content.anchorMax = new Vector2(0.5f, 1);
         content.pivot = new Vector2(0.5f, 1);

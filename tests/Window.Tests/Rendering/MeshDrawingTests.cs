@@ -1,0 +1,149 @@
+using Tellwyn.Engine;
+using Tellwyn.Engine.Raylib.Rendering.Canvases;
+using Tellwyn.Engine.Raylib.Windowing;
+using Tellwyn.Engine.UI;
+using Tellwyn.Window.Tests.Windowing;
+using static Tellwyn.Window.Tests.Rendering.Pixels;
+using Color = Tellwyn.Engine.Color;
+
+namespace Tellwyn.Window.Tests.Rendering;
+
+/// <summary>Graphics with meshes of their own, mesh effects and transforms, on an overlay canvas one unit per window pixel.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class MeshDrawingTests : IDisposable
+{
+    private static readonly Color Paper = new(0xFB / 255f, 0xF4 / 255f, 0xE4 / 255f, 1);
+    private static readonly Color Orange = new(0xF2 / 255f, 0x8C / 255f, 0x28 / 255f, 1);
+    private static readonly Color Teal = new(0x1F / 255f, 0x9E / 255f, 0x9E / 255f, 1);
+    private readonly SharedWindow shared;
+    private readonly CanvasRenderPass pass = new();
+    private readonly RectTransform canvas;
+
+    public MeshDrawingTests(SharedWindow shared)
+    {
+        this.shared = shared;
+        EngineLoop.Reset();
+        canvas = (RectTransform)new GameObject("Canvas", [typeof(RectTransform)]).transform;
+        canvas.gameObject.AddComponent<Canvas>();
+    }
+
+    /// <summary>A triangle with a red, a green and a blue corner, from its own mesh.</summary>
+    private sealed class Gradient : MaskableGraphic
+    {
+        protected override void OnPopulateMesh(VertexHelper vh)
+        {
+            vh.Clear();
+            var r = GetPixelAdjustedRect();
+            vh.AddVert(new Vector3(r.xMin, r.yMin, 0), new Color32(255, 0, 0, 255), Vector4.zero);
+            vh.AddVert(new Vector3(r.xMax, r.yMin, 0), new Color32(0, 255, 0, 255), Vector4.zero);
+            vh.AddVert(new Vector3(r.xMin, r.yMax, 0), new Color32(0, 0, 255, 255), Vector4.zero);
+            vh.AddTriangle(0, 1, 2);
+        }
+    }
+
+    private RectTransform Child(Transform parent, Vector2 position, Vector2 size)
+    {
+        var rt = (RectTransform)new GameObject("Graphic", [typeof(RectTransform)]).transform;
+        rt.SetParent(parent, false);
+        rt.anchoredPosition = position;
+        rt.sizeDelta = size;
+        return rt;
+    }
+
+    private CapturedFrame Shoot() => shared.Screenshot(2, pass);
+
+    [SkippableFact]
+    public void Graphic_with_its_own_mesh_draws_its_triangles_with_blended_vertex_colours()
+    {
+        _ = shared.Window;
+        Child(canvas, Vector2.zero, new Vector2(300, 300)).gameObject.AddComponent<Gradient>();
+
+        var frame = Shoot();
+
+        // Window pixels: the rectangle spans 120..420 across and 330..630 down; the triangle's corners are
+        // bottom-left red, bottom-right green, top-left blue.
+        var nearRed = frame.PixelAt(125, 625);
+        var middle = frame.PixelAt(220, 530);
+        Assert.True(nearRed.R > 240 && nearRed.G < 15 && nearRed.B < 15, $"near the red corner: {nearRed}");
+        Assert.True(middle.R is > 60 and < 200 && middle.G is > 60 and < 200 && middle.B is > 20 and < 140, $"inside: {middle}");
+        AssertColour(frame, new Vector2(400, 350), Paper, what: "beyond the diagonal");
+    }
+
+    [SkippableFact]
+    public void Outline_on_text_draws_each_glyph_again_around_it_in_its_colour()
+    {
+        _ = shared.Window;
+        var label = Child(canvas, Vector2.zero, new Vector2(500, 200)).gameObject.AddComponent<Text>();
+        label.font = new Font("Nunito-Bold", File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "resources", "fonts", "Nunito-Bold.ttf")));
+        label.fontSize = 120;
+        label.alignment = TextAnchor.MiddleCenter;
+        label.text = "I";
+        label.color = Teal;
+        var outline = label.gameObject.AddComponent<Outline>();
+        outline.effectColor = Orange;
+        outline.effectDistance = new Vector2(6, 6);
+
+        var frame = Shoot();
+
+        var ink = InkBox(frame, 0, 0, frame.Width, frame.Height, Paper);
+        Assert.NotNull(ink);
+        var (left, top, right, bottom) = ink.Value;
+        int middleY = (top + bottom) / 2, middleX = (left + right) / 2;
+        AssertColour(frame, new Vector2(middleX, middleY), Teal, what: "the glyph");
+        AssertColour(frame, new Vector2(left + 2, middleY), Orange, what: "outline left of the glyph");
+        AssertColour(frame, new Vector2(right - 3, middleY), Orange, what: "outline right of the glyph");
+    }
+
+    [SkippableFact]
+    public void Rich_text_colour_draws_its_words_in_their_colour()
+    {
+        _ = shared.Window;
+        var label = Child(canvas, Vector2.zero, new Vector2(500, 200)).gameObject.AddComponent<Text>();
+        label.font = new Font("Nunito-Bold", File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "resources", "fonts", "Nunito-Bold.ttf")));
+        label.fontSize = 120;
+        label.alignment = TextAnchor.MiddleCenter;
+        label.text = "I<color=#F28C28>I</color>";
+        label.color = Teal;
+
+        var frame = Shoot();
+
+        var glyphs = label.cachedTextGenerator.Glyphs;
+        foreach (var (index, colour) in new[] { (0, Teal), (1, Orange) })
+        {
+            var g = glyphs[index];
+            AssertColour(frame, new Vector2(270 + g.X + g.Advance / 2, 480 - g.Baseline - 30), colour, what: $"glyph {index}");
+        }
+    }
+
+    public static TheoryData<float, float, int, int, bool> Transforms() => new()
+    {
+        // A 200×200 square at the window's middle (270, 480), turned and scaled; a child follows its parent.
+        { 45, 1, 0, -90, true },
+        { 45, 1, 80, -80, false },
+        { 0, 0.5f, 40, 40, true },
+        { 0, 0.5f, 60, 0, false },
+        { 90, 2, 0, -190, true },
+        { 90, 2, 0, 210, false },
+    };
+
+    [SkippableTheory]
+    [MemberData(nameof(Transforms))]
+    public void Rectangles_draw_through_their_rotation_and_scale(float degrees, float scale, int dx, int dy, bool covered)
+    {
+        _ = shared.Window;
+        var parent = Child(canvas, Vector2.zero, new Vector2(200, 200));
+        parent.localRotation = Quaternion.Euler(0, 0, degrees);
+        parent.localScale = new Vector3(scale, scale, 1);
+        Child(parent, Vector2.zero, new Vector2(200, 200)).gameObject.AddComponent<Image>().color = Orange;
+
+        var frame = Shoot();
+
+        AssertColour(frame, new Vector2(270 + dx, 480 + dy), covered ? Orange : Paper, what: covered ? "inside" : "outside");
+    }
+
+    public void Dispose()
+    {
+        EngineLoop.Reset();
+        pass.Dispose();
+    }
+}
