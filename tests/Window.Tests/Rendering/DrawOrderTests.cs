@@ -69,6 +69,8 @@ public sealed class DrawOrderTests : IDisposable
         { "deeper camera draws over a higher sort order", "green" },
         { "overlay draws over every camera", "blue" },
         { "camera leaves out canvases off its culling layers", "red" },
+        { "camera canvas without a camera draws as an overlay", "blue" },
+        { "switched-off camera draws none of its canvases", "red" },
     };
 
     [SkippableTheory]
@@ -110,6 +112,16 @@ public sealed class DrawOrderTests : IDisposable
                 var hidden = NewCanvas(near, 1, Green);
                 hidden.gameObject.layer = 5;
                 near.cullingMask = ~(1 << 5);
+                break;
+            case "camera canvas without a camera draws as an overlay":
+                NewCanvas(near, 50, Red);
+                NewCanvas(near, 0, Blue).worldCamera = null;
+                break;
+            case "switched-off camera draws none of its canvases":
+                NewCanvas(near, 0, Red);
+                var off = NewCamera(3);
+                NewCanvas(off, 9, Green);
+                off.enabled = false;
                 break;
         }
 

@@ -42,13 +42,13 @@ internal sealed class CanvasDrawOrder
             into.Add(new CanvasLayer(entry.Canvas, camera));
     }
 
-    // A camera canvas without a working camera is placed over the screen, so it draws as an overlay.
+    // A camera canvas without a camera is placed over the screen, so it draws as an overlay; one whose
+    // camera is switched off is placed before that camera and drawn by nobody.
     private static bool DrawnBy(Canvas root, Camera? camera)
     {
-        bool hasCamera = root.worldCamera is { } own && own.isActiveAndEnabled;
         return root.renderMode switch
         {
-            RenderMode.ScreenSpaceCamera when hasCamera => camera == root.worldCamera && InCullingMask(root, camera!),
+            RenderMode.ScreenSpaceCamera when root.worldCamera != null => camera == root.worldCamera && InCullingMask(root, camera!),
             RenderMode.WorldSpace => camera != null && InCullingMask(root, camera),
             _ => camera == null,
         };
