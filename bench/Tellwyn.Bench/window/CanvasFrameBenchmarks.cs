@@ -13,6 +13,7 @@ namespace Tellwyn.Bench.Window;
 /// <see cref="Frame"/> is one whole frame, engine step and presenting included, uncapped: its inverse is
 /// the frame rate. <see cref="Draw"/> is the canvas pass alone, its batch handed to the GPU, without presenting.
 /// </summary>
+[MemoryDiagnoser]
 public class CanvasFrameBenchmarks
 {
     private GameWindow? window;
