@@ -9,11 +9,13 @@ internal static class CanvasUpdate
     static readonly List<Graphic> DirtyGraphics = new();
     static readonly List<Graphic> Rebuilding = new();
     static readonly Action Hook = Run;
+    static bool _hooked;
 
-    /// <summary>Puts the pass into the engine loop's layout step (again, after a reset of the loop); it runs there once.</summary>
+    /// <summary>Puts the pass into the engine loop's layout step, once: a reset of the loop keeps its hooks.</summary>
     internal static void EnsureHooked()
     {
-        EngineLoop.RemoveHook(FrameStage.Layout, Hook);
+        if (_hooked) return;
+        _hooked = true;
         EngineLoop.AddHook(FrameStage.Layout, Hook);
     }
 

@@ -39,7 +39,10 @@ public static class LayoutRebuilder
         var root = rect;
         while (root.parent is RectTransform parent && HasEnabled<ILayoutGroup>(parent)) root = parent;
         if (root == rect && !HasEnabled<ILayoutController>(rect)) return;
-        if (!Pending.Contains(root)) Pending.Add(root);
+        if (Pending.Contains(root)) return;
+        // A layout outside any canvas is rebuilt too, even before the first canvas is enabled.
+        CanvasUpdate.EnsureHooked();
+        Pending.Add(root);
     }
 
     /// <summary>Rebuilds every marked layout; called by the frame's canvas update.</summary>
