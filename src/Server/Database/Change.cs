@@ -4,4 +4,5 @@ namespace Tellwyn.Server.Database;
 /// <param name="Path">Where the value was put, or whose children were updated.</param>
 /// <param name="Updated">For an update of children: the relative paths that changed; null for a put.</param>
 /// <param name="Root">The whole tree right after this change.</param>
-public sealed record Change(DbPath Path, IReadOnlyList<DbPath>? Updated, Node? Root);
+/// <param name="Sequence">The change's number in commit order (see <see cref="TreeVersion.Sequence"/>).</param>
+public sealed record Change(DbPath Path, IReadOnlyList<DbPath>? Updated, Node? Root, long Sequence);

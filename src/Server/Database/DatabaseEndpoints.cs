@@ -159,7 +159,7 @@ public static class DatabaseEndpoints
         var cancel = ended.Token;
         var hub = services.Database.Hub;
         // ".info/connected" has no subscriber: it is true for as long as the stream is open.
-        var subscriber = path is null ? null : hub.Subscribe(signIn.Uid, path);
+        var subscriber = path is null ? null : hub.Subscribe(signIn.Uid, path, () => services.Database.Head);
         try
         {
             if (subscriber is null)

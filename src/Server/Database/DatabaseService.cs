@@ -18,7 +18,7 @@ public sealed class DatabaseService : IAsyncDisposable
     private readonly Channel<Change> _committed = Channel.CreateUnbounded<Change>(new() { SingleReader = true, SingleWriter = true });
     private readonly Task _writer;
     private readonly Task _publisher;
-    private Node? _root;
+    private TreeVersion _head;
 
     /// <summary>Loads the stored tree and starts the writer.</summary>
     public DatabaseService(TreeStore store, SubscriptionHub hub, ILogger log)
@@ -26,15 +26,17 @@ public sealed class DatabaseService : IAsyncDisposable
         _store = store;
         _hub = hub;
         _log = log;
-        _root = store.Load();
-        hub.Seed(_root);
+        _head = new TreeVersion(store.Load(), 0);
         _writer = Task.Factory.StartNew(WriteLoopAsync, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default).Unwrap();
         // Streams are fed from a second loop, so the next group can commit while the last one fans out.
         _publisher = Task.Run(PublishLoopAsync);
     }
 
     /// <summary>The committed tree.</summary>
-    public Node? Root => Volatile.Read(ref _root);
+    public Node? Root => Head.Root;
+
+    /// <summary>The committed tree with the number of its last change, read together.</summary>
+    public TreeVersion Head => Volatile.Read(ref _head);
 
     /// <summary>The event streams fed by this database.</summary>
     public SubscriptionHub Hub => _hub;
@@ -76,7 +78,8 @@ public sealed class DatabaseService : IAsyncDisposable
             changes.Clear();
             while (group.Count < MaxGroup && _queue.Reader.TryRead(out var write)) group.Add(write);
 
-            var root = _root;
+            var head = _head;
+            var root = head.Root;
             var staged = new List<PendingWrite>(group.Count);
             foreach (var queued in group)
             {
@@ -100,7 +103,7 @@ public sealed class DatabaseService : IAsyncDisposable
                 var before = root;
                 try
                 {
-                    refusal = Stage(write, ref root, ops, changes);
+                    refusal = Stage(write, ref root, ops, changes, head.Sequence);
                 }
                 catch (Exception e)
                 {
@@ -128,7 +131,8 @@ public sealed class DatabaseService : IAsyncDisposable
                 }
                 continue;
             }
-            Volatile.Write(ref _root, root);
+            // Streams opened from here on start from this tree and skip the publication of the changes it holds.
+            Volatile.Write(ref _head, new TreeVersion(root, head.Sequence + changes.Count));
             foreach (var write in staged) write.Done.TrySetResult(WriteResult.Stored);
             foreach (var change in changes) _committed.Writer.TryWrite(change);
         }
@@ -164,7 +168,7 @@ public sealed class DatabaseService : IAsyncDisposable
         }
     }
 
-    private static WriteResult? Stage(PendingWrite write, ref Node? root, List<StoreOp> ops, List<Change> changes)
+    private static WriteResult? Stage(PendingWrite write, ref Node? root, List<StoreOp> ops, List<Change> changes, long committedSequence)
     {
         var updates = write.Children ?? [new ChildUpdate(DbPath.Root, write.Value)];
         for (var i = 0; i < updates.Count; i++)
@@ -197,7 +201,7 @@ public sealed class DatabaseService : IAsyncDisposable
             staged = Tree.Set(staged, target, update.Value);
         }
         root = staged;
-        changes.Add(new Change(write.Path, write.Children?.Select(child => child.Relative).ToArray(), staged));
+        changes.Add(new Change(write.Path, write.Children?.Select(child => child.Relative).ToArray(), staged, committedSequence + changes.Count + 1));
         return null;
     }
 

@@ -14,10 +14,11 @@ public sealed class Subscriber
         SingleWriter = false,
     });
 
-    internal Subscriber(string uid, DbPath path)
+    internal Subscriber(string uid, DbPath path, long since)
     {
         Uid = uid;
         Path = path;
+        Since = since;
     }
 
     /// <summary>The listening player.</summary>
@@ -25,6 +26,9 @@ public sealed class Subscriber
 
     /// <summary>The subscribed path.</summary>
     public DbPath Path { get; }
+
+    /// <summary>The number of the last change the stream's first frame held; later frames come from later changes only.</summary>
+    public long Since { get; }
 
     /// <summary>The frames to send, in order; completes when the stream must end.</summary>
     public ChannelReader<byte[]> Frames => _frames.Reader;

@@ -9,26 +9,27 @@ public sealed class SubscriptionHub
     private readonly object _gate = new();
     private readonly Level _top = new();
     private int _count;
-    // The tree as of the last change sent to the streams. Writes are acknowledged before they are published, so a
-    // stream opened in between must start from this tree, or it would see the change twice.
-    private Node? _published;
 
     /// <summary>The number of open streams.</summary>
     public int Count => Volatile.Read(ref _count);
 
-    /// <summary>Sets the tree the streams start from, before any change is published (the tree loaded at start-up).</summary>
-    public void Seed(Node? root)
+    /// <summary>
+    /// Opens a stream at a path. Its first frame is the value in the committed tree read from <paramref name="head"/> under
+    /// the same lock that orders the later frames; writes are acknowledged before they are published, so the stream then
+    /// skips the publication of the changes that tree already holds: it sees every acknowledged write, each once. A player
+    /// who may not read the path in that tree gets a stream that ends with a cancel frame.
+    /// </summary>
+    public Subscriber Subscribe(string uid, DbPath path, Func<TreeVersion> head)
     {
-        lock (_gate) _published = root;
-    }
-
-    /// <summary>Opens a stream at a path; its first frame is the value as of the last published change, read under the
-    /// same lock that orders the later frames, so no change is missed or sent twice.</summary>
-    public Subscriber Subscribe(string uid, DbPath path)
-    {
-        var subscriber = new Subscriber(uid, path);
         lock (_gate)
         {
+            var start = head();
+            var subscriber = new Subscriber(uid, path, start.Sequence);
+            if (!AccessRules.CanRead(uid, path, start.Root))
+            {
+                subscriber.End(ServerSentEvent.Cancel);
+                return subscriber;
+            }
             var level = _top;
             foreach (var key in path.Segments)
             {
@@ -36,9 +37,9 @@ public sealed class SubscriptionHub
             }
             level.Subscribers.Add(subscriber);
             _count++;
-            subscriber.Send(ServerSentEvent.Put(DbPath.Root, Tree.Get(_published, path)));
+            subscriber.Send(ServerSentEvent.Put(DbPath.Root, Tree.Get(start.Root, path)));
+            return subscriber;
         }
-        return subscriber;
     }
 
     /// <summary>Closes a stream; closing one twice does nothing.</summary>
@@ -70,12 +71,11 @@ public sealed class SubscriptionHub
     {
         lock (_gate)
         {
-            _published = change.Root;
             var level = _top;
             var at = DbPath.Root;
             for (var depth = 0; ; depth++)
             {
-                if (level.Subscribers.Count > 0) Deliver(level, at, FrameAbove(change, at), change.Root);
+                if (level.Subscribers.Count > 0) Deliver(level, at, FrameAbove(change, at), change);
                 if (depth == change.Path.Depth) break;
                 var key = change.Path.Segments[depth];
                 if (!level.Children.TryGetValue(key, out var next)) return;
@@ -91,7 +91,7 @@ public sealed class SubscriptionHub
 
     private void PublishBelow(Change change, Level level, DbPath at)
     {
-        if (level.Subscribers.Count > 0 && Touches(change, at)) Deliver(level, at, ServerSentEvent.Put(DbPath.Root, Tree.Get(change.Root, at)), change.Root);
+        if (level.Subscribers.Count > 0 && Touches(change, at)) Deliver(level, at, ServerSentEvent.Put(DbPath.Root, Tree.Get(change.Root, at)), change);
         foreach (var (key, child) in level.Children) PublishBelow(change, child, at.Child(key));
     }
 
@@ -113,14 +113,16 @@ public sealed class SubscriptionHub
             : ServerSentEvent.Patch(relative, change.Updated.Select(child => (child, Tree.Get(change.Root, change.Path.Append(child)))));
     }
 
-    private void Deliver(Level level, DbPath at, byte[] frame, Node? root)
+    private void Deliver(Level level, DbPath at, byte[] frame, Change change)
     {
         List<Subscriber>? revoked = null;
         // Many streams of one path belong to few players: decide once per player.
         var allowed = new Dictionary<string, bool>(StringComparer.Ordinal);
         foreach (var subscriber in level.Subscribers)
         {
-            if (!allowed.TryGetValue(subscriber.Uid, out var may)) allowed[subscriber.Uid] = may = AccessRules.CanRead(subscriber.Uid, at, root);
+            // Its first frame already held this change (and its read access was checked on that tree).
+            if (subscriber.Since >= change.Sequence) continue;
+            if (!allowed.TryGetValue(subscriber.Uid, out var may)) allowed[subscriber.Uid] = may = AccessRules.CanRead(subscriber.Uid, at, change.Root);
             if (may) subscriber.Send(frame);
             else (revoked ??= []).Add(subscriber);
         }
