@@ -38,15 +38,17 @@ public sealed class WindowInputTests(SharedWindow shared)
         StepUntil(() => (typed += Input.inputString) == "hi");
     }
 
+    // X delivers the synthetic events on its own schedule, which a loaded machine stretches: the limit only bounds a hang.
     private void StepUntil(Func<bool> reached)
     {
-        for (int frame = 0; frame < 60; frame++)
+        var limit = Stopwatch.StartNew();
+        while (limit.Elapsed < TimeSpan.FromSeconds(15))
         {
             shared.Window.Step();
             if (reached())
                 return;
         }
-        Assert.Fail("The window did not report the input within 60 frames.");
+        Assert.Fail("The window did not report the input within 15 seconds.");
     }
 
     private static void Xdotool(params string[] args)

@@ -4,6 +4,8 @@ using Tellwyn.Engine.Raylib.Windowing;
 
 namespace Tellwyn.Window.Tests.Desktop;
 
+// Its window would open over the shared one and take the pointer and keys the input test sends there.
+[Collection(Windowing.WindowCollection.Name)]
 public sealed class DesktopExecutableTests : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("tellwyn-desktop-").FullName;
