@@ -78,8 +78,14 @@ public class LocTests : IDisposable
             Assert.Contains(log.Entries, e => e.Msg.Contains("key menu.title, does not match number of args 1"));
             Assert.Equal(2, Loc.GetParametersNeeded("menu.title"));
 
+            var label = new GameObject("Title").AddComponent<Tellwyn.Engine.UI.Text>();
+            var localize = label.gameObject.AddComponent<ZbLocalize>();
+            localize.Term = "menu.title";
+
             Assert.True(Loc.SetLanguage("French (France)"));
             Assert.Equal("Menu 1 sur 2", Loc.Get("menu.title", 1, 2));
+            Assert.Equal(("Menu {0} sur {1}", true), (label.text, localize.AlreadyTranslated));
+            Tellwyn.Engine.Object.Destroy(label.gameObject);
             Assert.Equal("3", Loc.Get("n"));
             Assert.Equal(1, changes);
             Assert.Equal("French (France)", PlayerPrefsUtil.GetString("Loc Language", ""));

@@ -346,3 +346,25 @@ public class ResourceCacheTests : EngineTest
         Assert.Equal(4, changes);
     }
 }
+
+[Collection(EngineCollection.Name)]
+public class BundledLoadsTests : EngineTest
+{
+    [Fact]
+    public void Loads_of_uncatalogued_paths_and_scenes_end_plainly()
+    {
+        var catalog = (new AssetManifest(), new BundleManifest(), new BundleLocator());
+        var none = BundledAssetsLoader.LoadAssets(["assets/a.png", "assets/b.png"], true, catalog.Item1, catalog.Item2, catalog.Item3, false);
+        Assert.True(none is { IsReady: true, Success: true });
+        Assert.Empty(none.Value);
+
+        var strict = BundledAssetsLoader.LoadAssets(["assets/a.png"], true, catalog.Item1, catalog.Item2, catalog.Item3, true);
+        Assert.Equal("BundleName not found for asset : assets/a.png", strict.Error!.Message);
+
+        var unload = BundledAssetsLoader.UnloadAdditiveSceneByName("");
+        Assert.Equal("Invalid scene name", unload.Error!.Message);
+
+        var preload = new ResourceCache().PreloadAssetBundles(new BundleSet("screen", null, null, false));
+        Assert.True(preload is { Ready: true, Success: true, Value: null });
+    }
+}

@@ -186,4 +186,44 @@ public class SoundManagerTests : EngineTest
         _sounds.PreloadClip("ghost", "login");
         Assert.Contains(log.Entries, e => e.Msg.Contains("Trying to access audio files from folder ghost which does not exist"));
     }
+
+    [Fact]
+    public void Audio_bundles_register_their_clips_by_folder()
+    {
+        using var storage = new StorageRoot();
+        using var files = new ContentFixture();
+        var H = ContentFixture.Hash('e');
+        var wav = File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "resources", "audio", "GenericButton.wav"));
+        Directory.CreateDirectory(BundleLocator.BundlesUnpackPath());
+        File.WriteAllBytes(UnixyPath.Combine(BundleLocator.BundlesUnpackPath(), "sfx_" + H + ".bundle"), new AssetBundleBuilder()
+            .Add("assets/bundled/audio/chime/chimea.wav", wav).Add("assets/bundled/audio/chime/chimeb.wav", wav).Add("assets/bundled/audio/notes.txt", [1]).ToArray());
+        var db = files.Catalog("c.db", [("sfx", "1", "1", "sfx_" + H + ".bundle", "bundle")],
+            [("sfx", "assets/bundled/audio/chime/chimea.wav"), ("sfx", "assets/bundled/audio/chime/chimeb.wav"), ("sfx", "assets/bundled/audio/notes.txt")],
+            ContentFixture.Manifest(("sfx_" + H, [])));
+        Assert.True(ResourceCache.Inst!.LoadAssetBundleManifest(db));
+        var sounds = new BundleSounds();
+        sounds.Initialize();
+        try
+        {
+            var token = sounds.PreloadRemainingAudioClips();
+            var deadline = DateTime.UtcNow.AddSeconds(10);
+            while (!token.Ready && DateTime.UtcNow < deadline) Frames(1, 0.02f);
+
+            Assert.True(token.Success);
+            Assert.Equal(["chimea", "chimeb"], sounds.AllClips.Keys.Order());
+            Assert.Equal(["chimea", "chimeb"], sounds.ClipNamesInEachFolder["chime"]);
+            Assert.Equal(["chime"], sounds.Added);
+        }
+        finally
+        {
+            foreach (var variant in AssetBundleLoader.CurrentlyLoadedBundles.Keys.ToList()) AssetBundleLoader.UnloadBundle(variant);
+        }
+    }
+
+    sealed class BundleSounds : SoundManager
+    {
+        public readonly List<string> Added = new();
+        public override List<BundleName> GetAudioBundleNames() => [new BundleName("sfx")];
+        public override void OnLoadBundleClipAdded(string path, string directory) => Added.Add(directory);
+    }
 }

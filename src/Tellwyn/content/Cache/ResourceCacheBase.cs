@@ -159,9 +159,7 @@ public abstract partial class ResourceCacheBase
                 hub.Succeed(result);
                 return;
             }
-            var message = bundled.Error?.Message ?? "Failed to load asset: " + assetPath;
-            if (logErrorOnMissing) ZbLog.Debug(LC.FileSystem, message);
-            hub.Fail(new IOException(message));
+            hub.Fail(new IOException(bundled.Error?.Message ?? "Failed to load asset: " + assetPath));
         });
         return hub;
     }

@@ -291,6 +291,41 @@ public abstract class SoundManager
         AllClips[name] = clip;
     }
 
+    /// <summary>Registers the clips of the audio bundles and the folders their paths name.</summary>
+    public AsyncToken2<Void> PreloadRemainingAudioClips()
+    {
+        var result = new AsyncAction<Void>();
+        var cache = ResourceCacheBase.Inst ?? throw new InvalidOperationException("The resource cache does not exist yet; create it before preloading audio.");
+        var paths = GetAudioBundleNames().SelectMany(cache.AssetManifest.AssetPathsFromBundleName).Where(IsValidAudioFilePath).ToArray();
+        BundledAssetsLoader.LoadAssets(paths, true, cache.AssetManifest, cache.BundleManifest, cache.BundleLocator, false).Ready(loaded =>
+        {
+            foreach (var item in loaded.Success ? loaded.Value : []) AddClip(item.Asset);
+            // One map over all paths: a folder's stored list keeps growing with the clips found after it.
+            var local = new Dictionary<string, List<string>>(StringComparer.Ordinal);
+            foreach (var path in paths) AddFolderOf(path, local);
+            OnLoadBundleSequenceComplete();
+            result.Succeed(new Void());
+        });
+        return result;
+    }
+
+    void AddFolderOf(string path, Dictionary<string, List<string>> local)
+    {
+        var clipName = UnixyPath.GetFileNameWithoutExtension(path);
+        List<string>? touched = null;
+        var segment = "";
+        foreach (var part in (UnixyPath.GetDirectoryName(path) ?? "").Split('/'))
+        {
+            if (part is "assets" or "bundled" or "audio") continue;
+            segment = part;
+            if (!local.TryGetValue(part, out touched)) local[part] = touched = new();
+            touched.Add(clipName);
+        }
+        if (touched is null || segment.Length == 0 || ClipNamesInEachFolder.ContainsKey(segment)) return;
+        ClipNamesInEachFolder[segment] = touched;
+        OnLoadBundleClipAdded(path, segment);
+    }
+
     /// <summary>Whether a name is not empty and not "no audio".</summary>
     public static bool IsValidAudioName(string? name) => !string.IsNullOrEmpty(name) && !string.Equals(name, kNoAudioName, StringComparison.OrdinalIgnoreCase);
 
