@@ -244,17 +244,23 @@ public class ResourceCacheTests : EngineTest
         Assert.Equal(2, art.Error!.Message.Split('\n').Length);
     }
 
+    /// <summary>Packed bundles of one picture each, unpacked into the profile, and their catalog loaded.</summary>
+    void Packed(params (string name, string hash, string[] deps)[] bundles)
+    {
+        Directory.CreateDirectory(BundleLocator.BundlesUnpackPath());
+        foreach (var (name, hash, _) in bundles)
+            File.WriteAllBytes(UnixyPath.Combine(BundleLocator.BundlesUnpackPath(), name + "_" + hash + ".bundle"),
+                new AssetBundleBuilder().Add($"assets/bundled/{name}.png", Png(5)).ToArray());
+        var db = _files.Catalog("c.db", bundles.Select(b => (b.name, "1", "1", (string?)(b.name + "_" + b.hash + ".bundle"), "bundle")).ToArray(), [],
+            ContentFixture.Manifest(bundles.Select(b => (b.name + "_" + b.hash, b.deps)).ToArray()));
+        Assert.True(_cache.LoadAssetBundleManifest(db));
+    }
+
     [Fact]
     public void Concurrent_opens_share_one_file_open_and_counts_follow_the_sets()
     {
         string A = ContentFixture.Hash('a'), B = ContentFixture.Hash('b');
-        Directory.CreateDirectory(BundleLocator.BundlesUnpackPath());
-        foreach (var (name, hash) in new[] { ("a", A), ("b", B) })
-            File.WriteAllBytes(UnixyPath.Combine(BundleLocator.BundlesUnpackPath(), name + "_" + hash + ".bundle"),
-                new AssetBundleBuilder().Add($"assets/bundled/{name}.png", Png(5)).ToArray());
-        var db = _files.Catalog("c.db", [("a", "1", "1", "a_" + A + ".bundle", "bundle"), ("b", "1", "1", "b_" + B + ".bundle", "bundle")], [],
-            ContentFixture.Manifest(("a_" + A, ["b_" + B]), ("b_" + B, [])));
-        Assert.True(_cache.LoadAssetBundleManifest(db));
+        Packed(("a", A, ["b_" + B]), ("b", B, []));
         var a = new BundleVariant("a", A, "");
 
         var first = AssetBundleLoader.OpenAssetBundleWithoutDependencies(true, a, _cache.BundleManifest, _cache.BundleLocator, true);
@@ -284,13 +290,7 @@ public class ResourceCacheTests : EngineTest
     public void Bundle_needed_by_an_open_one_stays_open_while_roaming()
     {
         string A = ContentFixture.Hash('a'), C = ContentFixture.Hash('c');
-        Directory.CreateDirectory(BundleLocator.BundlesUnpackPath());
-        foreach (var (name, hash) in new[] { ("a", A), ("c", C) })
-            File.WriteAllBytes(UnixyPath.Combine(BundleLocator.BundlesUnpackPath(), name + "_" + hash + ".bundle"),
-                new AssetBundleBuilder().Add($"assets/bundled/{name}.png", Png(5)).ToArray());
-        var db = _files.Catalog("c.db", [("a", "1", "1", "a_" + A + ".bundle", "bundle"), ("c", "1", "1", "c_" + C + ".bundle", "bundle")], [],
-            ContentFixture.Manifest(("a_" + A, []), ("c_" + C, ["a_" + A])));
-        Assert.True(_cache.LoadAssetBundleManifest(db));
+        Packed(("a", A, []), ("c", C, ["a_" + A]));
         var sets = _cache.BundleSets;
         sets.AddBundleToSet("base", new BundleName("a"));
         AssetBundleLoader.OpenAssetBundle(false, new BundleName("c"), _cache.BundleManifest, _cache.BundleLocator, true);
