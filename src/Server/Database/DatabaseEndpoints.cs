@@ -70,22 +70,41 @@ public static class DatabaseEndpoints
             if (body is null) return Http.Error(413, $"The body is larger than {services.Options.MaxBodyBytes} bytes; write smaller parts.");
         }
 
+        // The reply repeats what was written, never the node around it: an update may go through a parent the caller
+        // cannot read, such as "Users" or the root.
         WriteResult written;
+        byte[] reply;
         if (HttpMethods.IsPatch(request.Method))
         {
             var children = ParseChildren(body, out var error);
             if (children is null) return Http.Error(400, error);
             written = await database.UpdateAsync(signIn.Uid, path, children);
+            reply = ChildrenToUtf8(children);
         }
         else
         {
             var parsed = HttpMethods.IsDelete(request.Method) ? ParseOutcome.Ok(null) : NodeParser.Parse(body);
             if (parsed.Error is not null) return Http.Error(400, parsed.Error);
             written = await database.SetAsync(signIn.Uid, path, parsed.Node);
+            reply = Node.ToUtf8(parsed.Node);
         }
-        return written.Succeeded
-            ? Results.Bytes(Node.ToUtf8(Tree.Get(database.Root, path)), "application/json")
-            : Http.Error(written.Status, written.Error!);
+        return written.Succeeded ? Results.Bytes(reply, "application/json") : Http.Error(written.Status, written.Error!);
+    }
+
+    private static byte[] ChildrenToUtf8(IReadOnlyList<ChildUpdate> children)
+    {
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>(256);
+        using (var writer = new Utf8JsonWriter(buffer))
+        {
+            writer.WriteStartObject();
+            foreach (var child in children)
+            {
+                writer.WritePropertyName(child.Relative.Text);
+                Node.Write(writer, child.Value);
+            }
+            writer.WriteEndObject();
+        }
+        return buffer.WrittenSpan.ToArray();
     }
 
     private static IResult Denied(string what, DbPath path) => Http.Error(403, $"Permission denied: you may not {what} \"{path}\".");

@@ -67,6 +67,21 @@ public sealed class AccessRulesTests(RulesFixture fixture) : IClassFixture<Rules
         if (expected != 200) Assert.Equal(before, fixture.Backend.Stored(path));
     }
 
+    [Theory]
+    [InlineData("Users", "{A}/PushToken")]
+    [InlineData("", "Users/{A}/PushToken")]
+    [InlineData("PhoneNumbers", "tok/Acquaintances/{A}")]
+    [InlineData("Games/Tellwyn", "G/GameRound/LastMessageRead/{A}")]
+    public async Task An_update_through_an_unreadable_parent_answers_only_what_it_wrote(string parent, string child)
+    {
+        var body = fixture.Expand($$"""{"{{child}}":"v"}""");
+
+        var (status, reply) = await fixture.Backend.CallAsync(HttpMethod.Patch, parent, body, fixture.Users["A"]);
+
+        Assert.Equal(200, status);
+        Assert.Equal(body, reply);
+    }
+
     [Fact]
     public async Task A_call_without_a_valid_token_is_refused()
     {
