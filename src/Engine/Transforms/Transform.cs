@@ -121,10 +121,15 @@ public class Transform : Component, IEnumerable<Transform>
         var index = siblings.IndexOf(old);
         if (index >= 0) siblings[index] = this;
         _children.AddRange(old._children);
-        foreach (var child in _children) child._parent = this;
         old._children.Clear();
         old._parent = null;
         CopyLocalState(old);
+        // This transform starts dirty, so its own MarkDirty would stop before the children that cached the old one's world.
+        foreach (var child in _children)
+        {
+            child._parent = this;
+            child.MarkDirty();
+        }
         OnLocalPositionChanged();
     }
 

@@ -153,6 +153,19 @@ public class TransformTests : EngineTest
     }
 
     [Fact]
+    public void Children_follow_a_parent_whose_transform_was_replaced_by_a_subclass()
+    {
+        var parent = Node("P");
+        var child = Node("C", parent);
+        Near(Vector3.zero, child.position);
+
+        var box = parent.gameObject.AddComponent<Box>();
+        box.localPosition = new Vector3(5, 0, 0);
+
+        Near(new Vector3(5, 0, 0), child.position);
+    }
+
+    [Fact]
     public void A_transform_subclass_replaces_the_plain_one_and_its_layout_values_are_cloned()
     {
         var parent = Node("P");
