@@ -112,8 +112,8 @@ internal sealed class TrueTypeFont
         {
             int entry = 12 + i * 16;
             string tag = Encoding.ASCII.GetString(reader.Slice(entry, 4));
-            int offset = checked((int)reader.U32(entry + 8));
-            int length = checked((int)reader.U32(entry + 12));
+            int offset = ToInt(reader.U32(entry + 8));
+            int length = ToInt(reader.U32(entry + 12));
             reader.Need(offset, length);
             tables[tag] = offset;
         }
@@ -128,7 +128,7 @@ internal sealed class TrueTypeFont
         {
             int record = cmap + 4 + i * 8;
             int platform = reader.U16(record), encoding = reader.U16(record + 2);
-            int offset = cmap + checked((int)reader.U32(record + 4));
+            int offset = ToInt((uint)cmap + (long)reader.U32(record + 4));
             int format = reader.U16(offset);
             int rank = (platform, encoding, format) switch
             {
@@ -143,12 +143,18 @@ internal sealed class TrueTypeFont
 
         if (reader.U16(best) == 12)
         {
-            int groups = checked((int)reader.U32(best + 12));
+            long groups = reader.U32(best + 12);
+            reader.Need(best + 16, ToInt(groups * 12));
+            long lastEnd = -1;
             for (int g = 0; g < groups; g++)
             {
                 int at = best + 16 + g * 12;
                 long start = reader.U32(at), end = reader.U32(at + 4), glyph = reader.U32(at + 8);
                 if (end < start || end > 0x10FFFF) throw Bad($"character group {g} has an invalid range");
+                // Sorted, separate groups bound the work by the size of Unicode, whatever the file claims.
+                if (start <= lastEnd) throw Bad($"character group {g} overlaps the one before it");
+                lastEnd = end;
+                end = Math.Min(end, start + (_advances.Length - 1 - Math.Min(glyph, _advances.Length - 1)));
                 for (long c = start; c <= end; c++) Map((int)c, glyph + (c - start));
             }
             return;
@@ -156,11 +162,14 @@ internal sealed class TrueTypeFont
 
         int segments = reader.U16(best + 6) / 2;
         int ends = best + 14, starts = ends + segments * 2 + 2, deltas = starts + segments * 2, ranges = deltas + segments * 2;
+        int previousEnd = -1;
         for (int s = 0; s < segments; s++)
         {
             int end = reader.U16(ends + s * 2), start = reader.U16(starts + s * 2);
             int delta = reader.S16(deltas + s * 2), rangeOffset = reader.U16(ranges + s * 2);
             if (start > end) continue;
+            if (start <= previousEnd) throw Bad($"character segment {s} overlaps the one before it");
+            previousEnd = end;
             for (int c = start; c <= end && c != 0xFFFF; c++)
             {
                 int glyph;
@@ -220,6 +229,9 @@ internal sealed class TrueTypeFont
         }
         return fallback;
     }
+
+    static int ToInt(long value) =>
+        value is >= 0 and <= int.MaxValue ? (int)value : throw Bad($"an offset or length of {value} is larger than any font file");
 
     static int Require(Dictionary<string, int> tables, string tag) =>
         tables.TryGetValue(tag, out int offset) ? offset : throw Bad($"the required table '{tag}' is missing");

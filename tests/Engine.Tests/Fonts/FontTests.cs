@@ -29,7 +29,77 @@ public class FontTests
         { "signature", [0x4F, 0x54, 0x54, 0x4F, 0, 0, 0, 0, 0, 0, 0, 0] },
         { "past the end", Bytes("Nunito-Regular.ttf")[..4000] },
         { "signature", new byte[64] },
+        { "larger than any font file", WithFirstTableOffset(Bytes("Nunito-Regular.ttf"), 0xFFFFFFFF) },
+        { "overlaps", SmallFont(groupCount: 4000) },
     };
+
+    static byte[] WithFirstTableOffset(byte[] font, uint offset)
+    {
+        var patched = (byte[])font.Clone();
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(patched.AsSpan(12 + 8), offset);
+        return patched;
+    }
+
+    /// <summary>
+    /// A two-glyph font whose only character map is a format-12 table of groups that each claim all of Unicode:
+    /// a file a few kilobytes long that would cost billions of steps if the groups were walked as written.
+    /// </summary>
+    static byte[] SmallFont(int groupCount)
+    {
+        var head = new byte[54];
+        W16(head, 18, 1000);
+        var hhea = new byte[36];
+        W16(hhea, 4, 800);
+        W16(hhea, 6, unchecked((ushort)-200));
+        W16(hhea, 34, 2);
+        var maxp = new byte[6];
+        W16(maxp, 4, 2);
+        var hmtx = new byte[8];
+        W16(hmtx, 4, 500);
+        var cmap = new byte[12 + 16 + groupCount * 12];
+        W16(cmap, 2, 1);
+        W16(cmap, 4, 3);
+        W16(cmap, 6, 10);
+        W32(cmap, 8, 12);
+        W16(cmap, 12, 12);
+        W32(cmap, 12 + 4, (uint)(16 + groupCount * 12));
+        W32(cmap, 12 + 12, (uint)groupCount);
+        for (int g = 0; g < groupCount; g++)
+        {
+            int at = 12 + 16 + g * 12;
+            W32(cmap, at + 4, 0x10FFFF);
+            W32(cmap, at + 8, 1);
+        }
+        (string Tag, byte[] Data)[] tables = [("cmap", cmap), ("head", head), ("hhea", hhea), ("hmtx", hmtx), ("maxp", maxp)];
+        var file = new List<byte>(new byte[12 + tables.Length * 16]);
+        var directory = new byte[12 + tables.Length * 16];
+        W32(directory, 0, 0x00010000);
+        W16(directory, 4, (ushort)tables.Length);
+        for (int i = 0; i < tables.Length; i++)
+        {
+            int entry = 12 + i * 16;
+            System.Text.Encoding.ASCII.GetBytes(tables[i].Tag).CopyTo(directory, entry);
+            W32(directory, entry + 8, (uint)file.Count);
+            W32(directory, entry + 12, (uint)tables[i].Data.Length);
+            file.AddRange(tables[i].Data);
+        }
+        var bytes = file.ToArray();
+        directory.CopyTo(bytes, 0);
+        return bytes;
+
+        static void W16(byte[] b, int at, ushort v) => System.Buffers.Binary.BinaryPrimitives.WriteUInt16BigEndian(b.AsSpan(at), v);
+        static void W32(byte[] b, int at, uint v) => System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(b.AsSpan(at), v);
+    }
+
+    [Fact]
+    public void A_small_hand_made_font_reads_its_one_character_group()
+    {
+        var font = new Font("small", SmallFont(groupCount: 1));
+
+        Assert.True(font.Metrics.TryGetGlyph(0, out int glyph));
+        Assert.Equal(500, font.Metrics.GetAdvance(glyph));
+        Assert.False(font.Metrics.TryGetGlyph('A', out _));
+    }
 
     [Theory]
     [MemberData(nameof(BadFiles))]
@@ -37,6 +107,6 @@ public class FontTests
     {
         var error = Assert.Throws<FormatException>(() => new Font("bad", data));
         Assert.StartsWith("The font data is not a usable TrueType font", error.Message);
-        Assert.Contains(reason == "signature" ? "TrueType" : "past the end", error.Message);
+        Assert.Contains(reason == "signature" ? "TrueType" : reason, error.Message);
     }
 }
