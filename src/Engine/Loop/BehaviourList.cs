@@ -22,9 +22,19 @@ internal sealed class BehaviourList(int kind)
     {
         if (behaviour.Slots[kind] >= 0) return;
         if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
-        if (_count > 0 && _items[_count - 1] is { } last && s_comparer.Compare(last, behaviour) > 0) _unsorted = true;
+        if (!_unsorted && LastItem() is { } last && s_comparer.Compare(last, behaviour) > 0) _unsorted = true;
         _items[_count] = behaviour;
         behaviour.Slots[kind] = _count++;
+    }
+
+    // Removed behaviours leave holes until the next tidy; the order check must look past them.
+    private MonoBehaviour? LastItem()
+    {
+        for (var i = _count - 1; i >= 0; i--)
+        {
+            if (_items[i] is { } item) return item;
+        }
+        return null;
     }
 
     public void Remove(MonoBehaviour behaviour)

@@ -198,6 +198,21 @@ public class LifeCycleTests : EngineTest
         Assert.Equal(["A.Awake", "A.OnEnable", "A.Start", "Early.Update", "A.Update", "A.LateUpdate"], Journal);
     }
 
+    [Fact]
+    public void Execution_order_holds_for_a_behaviour_added_after_the_last_one_was_removed()
+    {
+        new GameObject("A").AddComponent<Recorder>();
+        var b = new GameObject("B").AddComponent<Recorder>();
+        Frames();
+        Object.Destroy(b.gameObject);
+        new GameObject("E").AddComponent<Early>();
+        Journal.Clear();
+
+        Frames();
+
+        Assert.Equal(["Early.Update", "A.Update"], Journal.Where(call => call.EndsWith(".Update")));
+    }
+
     private sealed class Thrower : MonoBehaviour
     {
         public static string Failing = "";
