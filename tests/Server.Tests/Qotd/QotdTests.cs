@@ -68,6 +68,38 @@ public sealed class QotdTests
         await a.FailAsync(ServiceMethod.QOTDVote, new QOTDVoteRequest { QOTDHash = today, PlayerId = c.Id }, "InvalidGameError");
     }
 
+    public static TheoryData<string, string> Refusals() => new()
+    {
+        { "answer before having a profile", "InvalidProfileError" },
+        { "answer too long", "RequestFormatError" },
+        // The path parser drops a trailing "/", so without the key check these would name the author's answer.
+        { "vote for an author with a slash", "InvalidPlayerError" },
+        { "report an author with a slash", "InvalidPlayerError" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Refusals))]
+    public async Task Refused_question_of_the_day_call_gets_its_error_and_changes_nothing(string name, string error)
+    {
+        await using var backend = await TestBackend.StartAsync(new ManualClock());
+        var a = await Caller.JoinAsync(backend, "a");
+        var b = await Caller.JoinAsync(backend, "b");
+        var newcomer = await Caller.SignUpAsync(backend, "n");
+        var today = (await a.OkAsync<GetQOTDInfoResponse>(ServiceMethod.QOTDGetInfo, new BaseRequest())).QOTDHash!;
+        await b.OkAsync<BaseResponse>(ServiceMethod.QOTDSubmitAnswer, new QOTDSubmitAnswerRequest { QOTDHash = today, Answer = "pizza" });
+        var (caller, method, request) = name switch
+        {
+            "answer before having a profile" => (newcomer, ServiceMethod.QOTDSubmitAnswer, (BaseRequest)new QOTDSubmitAnswerRequest { QOTDHash = today, Answer = "pizza" }),
+            "answer too long" => (a, ServiceMethod.QOTDSubmitAnswer, new QOTDSubmitAnswerRequest { QOTDHash = today, Answer = new string('a', 201) }),
+            "vote for an author with a slash" => (a, ServiceMethod.QOTDVote, new QOTDVoteRequest { QOTDHash = today, PlayerId = b.Id + "/" }),
+            _ => (a, ServiceMethod.QOTDFlag, new QOTDFlagRequest { QOTDHash = today, PlayerId = b.Id + "/" }),
+        };
+
+        var before = Caller.Tree(backend);
+        await caller.FailAsync(method, request, error);
+        Assert.Equal(before, Caller.Tree(backend));
+    }
+
     [Fact]
     public async Task Debug_methods_answer_only_behind_the_switch()
     {
