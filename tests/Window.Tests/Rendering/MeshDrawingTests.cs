@@ -41,6 +41,12 @@ public sealed class MeshDrawingTests : IDisposable
         }
     }
 
+    /// <summary>A graphic whose texture cannot be had, as a faulty custom graphic might.</summary>
+    private sealed class Faulty : MaskableGraphic
+    {
+        public override Texture mainTexture => throw new InvalidOperationException("no texture");
+    }
+
     private RectTransform Child(Transform parent, Vector2 position, Vector2 size)
     {
         var rt = (RectTransform)new GameObject("Graphic", [typeof(RectTransform)]).transform;
@@ -139,6 +145,33 @@ public sealed class MeshDrawingTests : IDisposable
         var frame = Shoot();
 
         AssertColour(frame, new Vector2(270 + dx, 480 + dy), covered ? Orange : Paper, what: covered ? "inside" : "outside");
+    }
+
+    [SkippableFact]
+    public void Fault_inside_a_mask_leaves_the_next_frame_unclipped()
+    {
+        _ = shared.Window;
+        var viewport = Child(canvas, new Vector2(0, 300), new Vector2(100, 100));
+        viewport.gameObject.AddComponent<RectMask2D>();
+        var faulty = Child(viewport, Vector2.zero, new Vector2(50, 50)).gameObject.AddComponent<Faulty>();
+        Debug.WriteToConsole = false;
+        try
+        {
+            Shoot();
+        }
+        finally
+        {
+            Debug.WriteToConsole = true;
+        }
+        Tellwyn.Engine.Object.DestroyImmediate(faulty.gameObject);
+        var camera = new GameObject("Camera").AddComponent<Camera>();
+        camera.clearFlags = CameraClearFlags.SolidColor;
+        camera.backgroundColor = Teal;
+
+        // The very next frame: a clip left over would keep the clear from reaching the corner.
+        var frame = shared.Screenshot(1, pass);
+
+        AssertColour(frame, new Vector2(20, 900), Teal, what: "far outside the old mask");
     }
 
     public void Dispose()

@@ -36,9 +36,16 @@ internal sealed class CanvasPainter(TextureCache textures, TextPainter text, Tri
 
         float alpha = CanvasGroup.GetCombinedAlpha(canvas.transform.parent);
         PixelRect? clip = ClipAbove(canvas.transform.parent);
-        Walk(canvas.transform, alpha, clip, layerRoot: true);
-        sink.Close();
-        SetScissor(null);
+        try
+        {
+            Walk(canvas.transform, alpha, clip, layerRoot: true);
+        }
+        finally
+        {
+            // A fault in one layer must not leave the next frame clipped or mid-batch.
+            sink.Close();
+            SetScissor(null);
+        }
     }
 
     private Vector2 ToScreen(Vector3 world, Camera? camera)

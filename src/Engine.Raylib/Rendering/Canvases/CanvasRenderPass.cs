@@ -47,12 +47,18 @@ public sealed class CanvasRenderPass : IRenderPass, IDisposable
         // Mirrored scales turn triangles round; UI draws both faces.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
-        foreach (var camera in Camera.allCameras)
-            DrawCamera(camera, frame.Width, frame.Height);
-        order.Overlays(layers);
-        DrawLayers(frame.Height);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
+        try
+        {
+            foreach (var camera in Camera.allCameras)
+                DrawCamera(camera, frame.Width, frame.Height);
+            order.Overlays(layers);
+            DrawLayers(frame.Height);
+        }
+        finally
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableBackfaceCulling();
+        }
         textures.ReleaseDestroyed();
         atlases.EndFrame();
         GraphicsDrawn = painter.GraphicCount;
@@ -66,9 +72,15 @@ public sealed class CanvasRenderPass : IRenderPass, IDisposable
         bool blurred = effect is { isActiveAndEnabled: true, radius: > 0 } && layers.Count > 0;
         if (blurred && (blur ??= new BlurPass()).Begin(width, height))
         {
-            ClearViewport(camera, height);
-            DrawLayers(height);
-            blur.End(effect!.radius, width, height);
+            try
+            {
+                ClearViewport(camera, height);
+                DrawLayers(height);
+            }
+            finally
+            {
+                blur.End(effect!.radius, width, height);
+            }
             return;
         }
         ClearViewport(camera, height);

@@ -27,7 +27,7 @@ internal sealed class TextPainter(GlyphAtlasCache atlases, TriangleSink sink)
             if ((uint)index >= (uint)glyphs.Count)
                 continue;
             var glyph = glyphs[index];
-            if (glyph.Blank)
+            if (glyph.Blank || !(glyph.Size > 0))
                 continue;
             float x0 = float.MaxValue, y0 = float.MaxValue, y1 = float.MinValue;
             for (int k = t; k < t + 6; k++)
@@ -37,6 +37,8 @@ internal sealed class TextPainter(GlyphAtlasCache atlases, TriangleSink sink)
                 y0 = MathF.Min(y0, p.y);
                 y1 = MathF.Max(y1, p.y);
             }
+            if (!(y1 > y0))
+                continue;
             var c = first.color;
             byte r = (byte)(c.r * tint.r), g = (byte)(c.g * tint.g), b = (byte)(c.b * tint.b), a = (byte)(c.a * tint.a);
             if (a == 0)
