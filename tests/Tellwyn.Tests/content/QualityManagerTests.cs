@@ -119,3 +119,28 @@ public class QualityManagerTests : IDisposable
         Assert.Equal(1, QualitySettings.masterTextureLimit);
     }
 }
+
+[Collection(EngineCollection.Name)]
+public class SceneLODTests : EngineTest
+{
+    [Theory]
+    [InlineData(QualityType.Beautiful, true, true)]
+    [InlineData(QualityType.Good, false, true)]
+    [InlineData(QualityType.Simple, false, false)]
+    public void Scene_detail_follows_the_level(QualityType level, bool highShown, bool mediumShown)
+    {
+        var saved = QualitySettings.GetQualityLevel();
+        try
+        {
+            QualitySettings.SetQualityLevel((int)level);
+            var high = new GameObject("high") { tag = "HighLOD" };
+            var medium = new GameObject("medium") { tag = "MedLOD" };
+            QualityManager.Inst.OptimizeSceneLOD();
+            Assert.Equal((highShown, mediumShown), (high.activeSelf, medium.activeSelf));
+        }
+        finally
+        {
+            QualitySettings.SetQualityLevel(saved);
+        }
+    }
+}

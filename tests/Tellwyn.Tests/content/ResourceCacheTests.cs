@@ -367,4 +367,23 @@ public class BundledLoadsTests : EngineTest
         var preload = new ResourceCache().PreloadAssetBundles(new BundleSet("screen", null, null, false));
         Assert.True(preload is { Ready: true, Success: true, Value: null });
     }
+
+    [Fact]
+    public void Loading_dial_comes_from_its_template_and_fits_the_element_as_a_square()
+    {
+        var anchor = new GameObject("Picture", typeof(RectTransform)).GetComponent<RectTransform>()!;
+        anchor.sizeDelta = new Vector2(200, 60);
+        var helper = new AsyncLoadingHelper<Sprite?>(anchor, null);
+        Assert.NotNull(ResourceCache.Inst);
+        var pending = new AsyncToken<Sprite?>();
+
+        helper.SetAsyncToken(pending, _ => { }, null);
+
+        var dial = helper.LoadingDial!;
+        Assert.Equal(("LoadingPanel(Clone)", true), (dial.name, dial.activeSelf));
+        Assert.Same(anchor, dial.transform.parent);
+        Assert.Equal(new Vector2(60, 60), ((RectTransform)dial.transform).sizeDelta);
+        pending.Succeed(null);
+        Assert.False(dial.activeSelf);
+    }
 }
