@@ -11,9 +11,10 @@ public static class AuthEndpoints
     private const int MinPasswordLength = 6;
     private const int MaxPasswordLength = 128;
 
-    /// <summary>The sign-in proved by the request's "Authorization: Bearer" token, or null.</summary>
+    /// <summary>The sign-in proved by the request's "Authorization: Bearer" token, or null. Only an e-mail (device)
+    /// account is a player; a phone account's token proves a number, never who is calling.</summary>
     public static SignIn? Authenticate(HttpContext context, TokenService tokens) =>
-        tokens.Validate(Http.BearerToken(context.Request));
+        tokens.Validate(Http.BearerToken(context.Request)) is { Kind: AccountKind.Email } signIn ? signIn : null;
 
     /// <summary>The reply for a request without a valid token.</summary>
     public static IResult Unauthorized() =>

@@ -111,6 +111,22 @@ public sealed class AuthTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task A_phone_account_token_is_not_a_player_identity_for_the_database()
+    {
+        var sent = await PostAsync("auth/phone/code", new { phoneNumber = "+15550000001" });
+        var signedIn = await PostAsync("auth/phone/signin", new
+        {
+            verificationId = sent.Body.GetProperty("verificationId").GetString(),
+            code = sent.Body.GetProperty("instantCode").GetString(),
+        });
+        var phone = new TestUser(signedIn.Body.GetProperty("uid").GetString()!, signedIn.Body.GetProperty("token").GetString()!);
+
+        Assert.Equal(401, (await _backend.CallAsync(HttpMethod.Get, "Settings", null, phone)).Status);
+        Assert.Equal(401, (await _backend.CallAsync(HttpMethod.Put, $"Users/{phone.Uid}/Profile/Name", "\"Phony\"", phone)).Status);
+        Assert.Equal("null", _backend.Stored($"Users/{phone.Uid}"));
+    }
+
+    [Fact]
     public async Task A_code_stops_working_after_five_wrong_tries()
     {
         var sent = await PostAsync("auth/phone/code", new { phoneNumber = "+15550000001" });
