@@ -49,8 +49,9 @@ public sealed class LocalObjectStore
                 using var stream = new FileStream(filePath, FileMode.Open, FileAccess.Read, FileShare.Read);
                 result = Post(new PostObjectRequest(bucket, key, stream, access));
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            catch (Exception e)
             {
+                log.Error("ObjectStore", $"Upload of {bucket}/{key} could not open '{filePath}': {e.Message}");
                 result = new PostObjectResult(null, e);
             }
             Complete(callback, result);
@@ -103,28 +104,37 @@ public sealed class LocalObjectStore
             var temp = target + "." + Guid.NewGuid().ToString("N") + ".part";
             long length;
             string etag;
-            using (var output = File.Create(temp))
-            using (var hash = IncrementalHash.CreateHash(HashAlgorithmName.MD5))
+            try
             {
-                var buffer = new byte[81920];
-                int read;
-                while ((read = request.InputStream.Read(buffer)) > 0)
+                using (var output = File.Create(temp))
+                using (var hash = IncrementalHash.CreateHash(HashAlgorithmName.MD5))
                 {
-                    output.Write(buffer, 0, read);
-                    hash.AppendData(buffer, 0, read);
+                    var buffer = new byte[81920];
+                    int read;
+                    while ((read = request.InputStream.Read(buffer)) > 0)
+                    {
+                        output.Write(buffer, 0, read);
+                        hash.AppendData(buffer, 0, read);
+                    }
+                    length = output.Length;
+                    etag = Convert.ToHexStringLower(hash.GetHashAndReset());
                 }
-                length = output.Length;
-                etag = Convert.ToHexStringLower(hash.GetHashAndReset());
+                File.Move(temp, target, overwrite: true);
             }
-            File.Move(temp, target, overwrite: true);
+            finally
+            {
+                // A failed copy must not leave its partial file behind in the store.
+                File.Delete(temp);
+            }
             var accessPath = AccessPath(request.Bucket, request.Key);
             Directory.CreateDirectory(Path.GetDirectoryName(accessPath)!);
             File.WriteAllText(accessPath, request.Access.ToString());
             log.Info("ObjectStore", $"Stored {request.Bucket}/{request.Key} ({length} bytes, {request.Access}) at {clock.GetUtcNow():O}");
             return new PostObjectResult(new PostObjectResponse(request.Bucket, request.Key, length, etag, ObjectAddress(request.Bucket, request.Key)), null);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectStoreException or NotSupportedException or ObjectDisposedException)
+        catch (Exception e)
         {
+            // The caller's stream may fail in any way; the callback is the only place the failure can go.
             log.Error("ObjectStore", $"Upload of {request.Bucket}/{request.Key} failed: {e.Message}");
             return new PostObjectResult(null, e);
         }

@@ -57,13 +57,17 @@ public sealed class LocalObjectStoreTests : IDisposable
         Assert.Equal(ObjectAccess.Private, store.GetAccess("photos", "a/photo.jpg"));
     }
 
-    [Fact]
-    public async Task A_path_upload_of_a_missing_file_fails_through_the_callback()
+    [Theory]
+    [InlineData("missing.jpg", typeof(FileNotFoundException))]
+    [InlineData("", typeof(ArgumentException))]
+    public async Task A_path_upload_of_a_missing_file_fails_through_the_callback(string name, Type failure)
     {
-        var (result, _) = await Await(cb => store.UploadFile(Path.Combine(temp.Root, "missing.jpg"), "photos", "k", ObjectAccess.Private, cb));
+        var path = name.Length == 0 ? "" : Path.Combine(temp.Root, name);
+
+        var (result, _) = await Await(cb => store.UploadFile(path, "photos", "k", ObjectAccess.Private, cb));
 
         Assert.False(result.Succeeded);
-        Assert.IsType<FileNotFoundException>(result.Exception);
+        Assert.IsType(failure, result.Exception);
     }
 
     [Theory]
@@ -84,6 +88,37 @@ public sealed class LocalObjectStoreTests : IDisposable
         var error = Assert.IsType<ObjectStoreException>(result.Exception);
         Assert.Equal("InvalidObjectKey", error.ErrorCode);
         Assert.DoesNotContain(Directory.GetFiles(temp.Root, "*", SearchOption.AllDirectories), f => !f.EndsWith("native.log"));
+    }
+
+    [Theory]
+    [InlineData(typeof(IOException))]
+    [InlineData(typeof(InvalidOperationException))]
+    public async Task A_stream_that_fails_midway_fails_the_upload_and_leaves_no_partial_file(Type failure)
+    {
+        using var input = new FailingStream((Exception)Activator.CreateInstance(failure, "the source went away")!);
+
+        var (result, _) = await Await(cb => store.PostObject(new PostObjectRequest("photos", "a/photo.jpg", input, ObjectAccess.PublicRead), cb));
+
+        Assert.False(result.Succeeded);
+        Assert.IsType(failure, result.Exception);
+        Assert.False(File.Exists(store.ObjectPath("photos", "a/photo.jpg")));
+        Assert.Empty(Directory.GetFiles(temp.Folder("store"), "*", SearchOption.AllDirectories));
+    }
+
+    /// <summary>Gives a few bytes, then fails as a broken source would.</summary>
+    private sealed class FailingStream(Exception failure) : MemoryStream([1, 2, 3])
+    {
+        private bool gave;
+
+        public override int Read(Span<byte> buffer)
+        {
+            if (gave)
+                throw failure;
+            gave = true;
+            return base.Read(buffer);
+        }
+
+        public override int Read(byte[] buffer, int offset, int count) => Read(buffer.AsSpan(offset, count));
     }
 
     [Fact]
