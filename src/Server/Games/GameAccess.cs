@@ -46,9 +46,10 @@ public static class GameAccess
         var state = StateOf(game, playerId);
         if (state != PlayerState.Active)
         {
+            // A refusal names the game by the key the caller sent, so one who may not read the game learns nothing of it.
             error = state == PlayerState.Pending
                 ? new GamePermissionError($"Accept the invitation to \"{game.GameName}\" before playing.")
-                : new NotInvitedToGameError($"You do not play in \"{game.GameName}\".");
+                : new NotInvitedToGameError($"You do not play in game \"{game.GameKey}\".");
             return null;
         }
         if (game.GameState != GameState.Active)

@@ -75,7 +75,7 @@ public static class GameMethods
         if (LoadWithProfile(call, tree, request.GameKey, out var game, out var me) is { } refusal) return call.Refuse(refusal);
         var state = GameAccess.StateOf(game, call.CallerId);
         if (state is not (PlayerState.Pending or PlayerState.Active))
-            return call.Refuse(new NotInvitedToGameError($"You have no invitation to \"{game.GameName}\"."));
+            return call.Refuse(new NotInvitedToGameError($"You have no invitation to game \"{game.GameKey}\"."));
         if (state == PlayerState.Pending)
         {
             if (game.GameState != GameState.Active) return call.Refuse(new InvalidGameError($"\"{game.GameName}\" has ended."));
@@ -105,7 +105,7 @@ public static class GameMethods
             case PlayerState.Declined:
                 break;
             default:
-                return call.Refuse(new NotInvitedToGameError($"You have no invitation to \"{game.GameName}\"."));
+                return call.Refuse(new NotInvitedToGameError($"You have no invitation to game \"{game.GameKey}\"."));
         }
         var reply = call.Reply<DeclineInviteResponse>();
         reply.Profile = me;
@@ -117,7 +117,7 @@ public static class GameMethods
     {
         if (LoadWithProfile(call, tree, request.GameKey, out var game, out var me) is { } refusal) return call.Refuse(refusal);
         if (GameAccess.StateOf(game, call.CallerId) != PlayerState.Active)
-            return call.Refuse(new GamePermissionError($"You do not play in \"{game.GameName}\", so you cannot leave it."));
+            return call.Refuse(new GamePermissionError($"You do not play in game \"{game.GameKey}\", so you cannot leave it."));
         GameAccess.SetState(change, game, call.CallerId, PlayerState.Declined);
         ProfileRecords.RemoveCurrentGame(change, me, game.GameKey!);
         GameAccess.EndIfTooFew(change, game);

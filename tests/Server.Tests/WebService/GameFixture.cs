@@ -20,6 +20,8 @@ public sealed class GameFixture : IAsyncLifetime
     /// <summary>Signed up, but without a profile yet.</summary>
     public Caller F { get; private set; } = null!;
 
+    public const string GameName = "Friday crew";
+
     public string Key { get; private set; } = "";
 
     public async Task InitializeAsync()
@@ -40,7 +42,7 @@ public sealed class GameFixture : IAsyncLifetime
     {
         var reply = await host.OkAsync<CreateGameResponse>(ServiceMethod.GameCreateGame, new CreateGameRequest
         {
-            GameName = "Friday crew",
+            GameName = GameName,
             SelectedPlayers = invitees.Select(invitee => invitee.Id).ToList(),
         });
         return reply.Game!.GameKey!;

@@ -107,6 +107,22 @@ public sealed class MethodErrorTests : IClassFixture<GameFixture>
         Assert.Equal(before, Caller.Tree(_f.Backend));
     }
 
+    [Theory]
+    [InlineData("accept")]
+    [InlineData("decline")]
+    [InlineData("more questions")]
+    [InlineData("answer")]
+    [InlineData("vote")]
+    [InlineData("leave")]
+    public async Task Refusal_of_a_caller_outside_the_game_does_not_tell_the_games_name(string method)
+    {
+        var (serviceMethod, make) = KeyedMethods[method];
+        var (_, request) = make(_f, _f.Key);
+        var reply = await _f.E.SendAsync<BaseResponse>(serviceMethod, request);
+        Assert.NotNull(reply.Error);
+        Assert.DoesNotContain(GameFixture.GameName, reply.Error!.Message);
+    }
+
     [Fact]
     public async Task Game_info_leaves_out_games_the_caller_is_not_in()
     {
