@@ -1,3 +1,5 @@
+using Tellwyn.Server.Content;
+using Tellwyn.Server.Games;
 using Tellwyn.Server.Tests.Hosting;
 
 namespace Tellwyn.Server.Tests.WebService;
@@ -85,6 +87,13 @@ public sealed class FullGameTests
         Assert.All(game.GameRound.Questions, question => Assert.Null(question.EnteredOptions));
         Assert.Equal(GameRoundState.AnswerQuestions, game.GetRoundState(Now()));
         Assert.Equal(bought.Game!.GameRound!.Questions!.Select(q => q.Question), game.GameRound.Questions.Select(q => q.Question));
+        // The second round comes from the adult bank; both banks keep their own cursor, and every name dealt is counted.
+        var adultBank = ContentLoader.Load(ContentLoader.DefaultFolder).Adult.Select(template => template.Text).ToHashSet();
+        Assert.All(game.GameRound.Questions, question => Assert.Contains(question.Question!, adultBank));
+        Assert.Equal(created.Game.LastRoundQIndex![Dealer.RegularCursor], game.LastRoundQIndex![Dealer.RegularCursor]);
+        Assert.True(game.LastRoundQIndex.ContainsKey(Dealer.AdultCursor));
+        var namesDealt = round.Questions.Concat(game.GameRound.Questions).Sum(question => question.PickedNames?.Count ?? 0);
+        Assert.Equal(namesDealt, game.NamedPlayerPickedCount!.Values.Sum());
         await b.FailAsync(ServiceMethod.GameBuyMoreQuestions, new BuyMoreQuestionsRequest { GameKey = key }, "GamePermissionError");
         await a.OkAsync<GameSubmitAnswerResponse>(ServiceMethod.GameSubmitAnswer, new GameSubmitAnswerRequest { GameKey = key, Answer = "second round", QuestionNumber = 0 });
 
