@@ -138,6 +138,20 @@ public class StaticDataSyncTests : EngineTest
     }
 
     [Fact]
+    public async Task Archive_without_the_database_is_fetched_a_bounded_number_of_times()
+    {
+        var archive = File.ReadAllBytes(_files.TarGz("a.gz", ("other.db", Database())));
+        await using var server = Serve(Bytes(archive));
+        var sync = NewSync(zipped: true);
+
+        Sync(sync, server.Url);
+        StepUntil(() => _failures.Count > 0);
+
+        Assert.Equal(StaticDataDownloader.MaxUnpackAttempts, server.Requests.Count);
+        Assert.Contains("did not yield", _failures.Single());
+    }
+
+    [Fact]
     public async Task Server_error_is_reported_with_status_and_body()
     {
         await using var server = Serve(async (_, s) => await LoopbackServer.Send(s, 404, "gone", "text/plain"));
