@@ -16,6 +16,7 @@ internal sealed class GlyphAtlas : IDisposable
     private readonly SortedSet<int> codePoints = [];
     private readonly Dictionary<int, int> slots = [];
     private RayFont font;
+    private bool pending;
 
     /// <summary>Rasterises <paramref name="face"/> at <paramref name="pixelHeight"/> pixels from ascender to descender.</summary>
     public GlyphAtlas(Font face, int pixelHeight, TriangleSink sink)
@@ -50,15 +51,30 @@ internal sealed class GlyphAtlas : IDisposable
     {
         if (!slots.TryGetValue(codePoint, out int slot))
         {
-            codePoints.Add(codePoint);
-            // The batch may still draw from the texture about to be replaced.
-            sink.Flush();
-            Raylib_cs.Raylib.UnloadFont(font);
-            Build();
+            Request(codePoint);
+            Rebuild();
             slot = slots[codePoint];
         }
         var info = font.Glyphs[slot];
         return (font.Recs[slot], info.OffsetX, info.OffsetY);
+    }
+
+    /// <summary>Notes a character text is about to draw, so all a label lacks is added in one rebuild.</summary>
+    public void Request(int codePoint)
+    {
+        if (!slots.ContainsKey(codePoint))
+            pending |= codePoints.Add(codePoint);
+    }
+
+    /// <summary>Builds the atlas again when characters were requested that it lacks.</summary>
+    public void Rebuild()
+    {
+        if (!pending)
+            return;
+        // The batch may still draw from the texture about to be replaced.
+        sink.Flush();
+        Raylib_cs.Raylib.UnloadFont(font);
+        Build();
     }
 
     private unsafe void Build()
@@ -71,6 +87,7 @@ internal sealed class GlyphAtlas : IDisposable
         if (font.GlyphCount != wanted.Length)
             throw new InvalidOperationException($"The font '{face.name}' could not be rasterised at {PixelHeight} px; check that its file is a valid TrueType font.");
         Raylib_cs.Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        pending = false;
         slots.Clear();
         for (int i = 0; i < font.GlyphCount; i++)
             slots[font.Glyphs[i].Value] = i;

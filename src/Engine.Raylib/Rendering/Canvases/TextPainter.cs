@@ -12,6 +12,7 @@ internal sealed class TextPainter(GlyphAtlasCache atlases, TriangleSink sink)
 {
     private const float ItalicSlant = 0.2f;
     private const float SyntheticBoldEm = 1 / 28f;
+    private readonly List<GlyphAtlas> touched = [];
 
     /// <summary>Draws the label through <paramref name="map"/> with its vertex colours times <paramref name="tint"/>.</summary>
     public void Draw(Text text, in ScreenAffine map, Color tint)
@@ -20,6 +21,7 @@ internal sealed class TextPainter(GlyphAtlasCache atlases, TriangleSink sink)
         var indices = CollectionsMarshal.AsSpan((List<int>)text.MeshIndices);
         var glyphs = text.cachedTextGenerator.Glyphs;
         var boldFace = text.font?.BoldFace;
+        RequestCharacters(glyphs);
         for (int t = 0; t + 5 < indices.Length; t += 6)
         {
             ref readonly var first = ref vertices[indices[t]];
@@ -46,6 +48,25 @@ internal sealed class TextPainter(GlyphAtlasCache atlases, TriangleSink sink)
             bool synthBold = glyph.Bold && !ReferenceEquals(glyph.Face, boldFace);
             DrawGlyph(glyph, x0, y0, y1, map, r, g, b, a, synthBold);
         }
+    }
+
+    // New characters (a name in another script) grow each atlas once, not once per character.
+    private void RequestCharacters(IReadOnlyList<TextGlyph> glyphs)
+    {
+        GlyphAtlas? last = null;
+        foreach (var glyph in glyphs)
+        {
+            if (glyph.Blank || !(glyph.Size > 0))
+                continue;
+            var atlas = atlases.For(glyph.Face, glyph.Size, out _);
+            atlas.Request(glyph.CodePoint);
+            if (atlas != last && !touched.Contains(atlas))
+                touched.Add(atlas);
+            last = atlas;
+        }
+        foreach (var atlas in touched)
+            atlas.Rebuild();
+        touched.Clear();
     }
 
     private void DrawGlyph(in TextGlyph glyph, float x0, float y0, float y1, in ScreenAffine map, byte r, byte g, byte b, byte a, bool synthBold)
