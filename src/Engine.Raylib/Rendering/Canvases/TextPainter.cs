@@ -54,8 +54,9 @@ internal sealed class TextPainter(GlyphAtlasCache atlases, TriangleSink sink)
     private void RequestCharacters(IReadOnlyList<TextGlyph> glyphs)
     {
         GlyphAtlas? last = null;
-        foreach (var glyph in glyphs)
+        for (int i = 0; i < glyphs.Count; i++)
         {
+            var glyph = glyphs[i];
             if (glyph.Blank || !(glyph.Size > 0))
                 continue;
             var atlas = atlases.For(glyph.Face, glyph.Size, out _);
