@@ -51,18 +51,18 @@ public static class ZbCompression
             var written = 0;
             while (true)
             {
-                var read = zlib.Read(output[written..]);
-                if (read == 0)
-                    break;
-                written += read;
                 if (written == output.Length)
                 {
-                    // A full buffer is only enough when the stream has nothing more to give.
+                    // A full (or empty) buffer is only enough when the stream has nothing more to give.
                     if (zlib.Read(stackalloc byte[1]) == 0)
                         break;
                     Debug($"inflate: output of {output.Length} bytes is too small");
                     return CompressionStatus.BufferError;
                 }
+                var read = zlib.Read(output[written..]);
+                if (read == 0)
+                    break;
+                written += read;
             }
             // The runtime's decompressor takes a cut-off stream without complaint; the checksum at the end does not.
             if (BinaryPrimitives.ReadUInt32BigEndian(input[^4..]) != Adler32(output[..written]))
@@ -153,18 +153,25 @@ public static class ZbCompression
                 return CompressionStatus.BufferError;
             }
             var partial = finalFilePath + ".part";
-            long written;
-            using (var source = entry.Open())
-            using (var target = File.Create(partial))
-                written = CopyAtMost(source, target, entry.Length);
-            if (written < 0)
+            try
             {
-                File.Delete(partial);
-                Debug("unzip: the entry holds more bytes than its header says");
-                return CompressionStatus.DataError;
+                long written;
+                using (var source = entry.Open())
+                using (var target = File.Create(partial))
+                    written = CopyAtMost(source, target, entry.Length);
+                if (written < 0)
+                {
+                    Debug("unzip: the entry holds more bytes than its header says");
+                    return CompressionStatus.DataError;
+                }
+                File.Move(partial, finalFilePath, overwrite: true);
+                return (int)written;
             }
-            File.Move(partial, finalFilePath, overwrite: true);
-            return (int)written;
+            finally
+            {
+                // Whatever went wrong, no half-written result is left beside the final file.
+                File.Delete(partial);
+            }
         }
         catch (InvalidDataException e)
         {

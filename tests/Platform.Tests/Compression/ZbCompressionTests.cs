@@ -54,6 +54,7 @@ public sealed class ZbCompressionTests : IDisposable
 
         Assert.Equal(CompressionStatus.BufferError, ZbCompression.Deflate(input, new byte[packed - 1]));
         Assert.Equal(CompressionStatus.BufferError, ZbCompression.Inflate(compressed.AsSpan(0, packed), new byte[input.Length - 1]));
+        Assert.Equal(CompressionStatus.BufferError, ZbCompression.Inflate(compressed.AsSpan(0, packed), []));
         Assert.Equal(CompressionStatus.BufferError, ZbCompression.Zip(input, new byte[10]));
         Assert.Equal(packed, ZbCompression.Deflate(input, new byte[packed]));
     }
@@ -185,5 +186,19 @@ public sealed class ZbCompressionTests : IDisposable
         var result = ZbCompression.UnzipAppend(Path.Combine(temp.Root, "no-such-folder", "t"), Path.Combine(temp.Root, "f"), stream, [1], false);
 
         Assert.Equal(CompressionStatus.FileError, result);
+    }
+
+    [Fact]
+    public void A_final_file_that_cannot_be_written_gives_the_file_error_and_leaves_no_files()
+    {
+        var zip = new byte[1000];
+        var zipLength = ZbCompression.Zip(Data(100), zip);
+        var blocked = Directory.CreateDirectory(Path.Combine(temp.Root, "static.db")).FullName;
+        var stream = ZbCompression.CreateUnzipStream();
+
+        var result = ZbCompression.UnzipAppend(Path.Combine(temp.Root, "download.part"), blocked, stream, zip.AsSpan(0, zipLength), true);
+
+        Assert.Equal(CompressionStatus.FileError, result);
+        Assert.Empty(Directory.GetFiles(temp.Root, "*", SearchOption.AllDirectories));
     }
 }
