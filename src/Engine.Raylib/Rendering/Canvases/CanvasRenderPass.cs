@@ -29,20 +29,13 @@ public sealed class CanvasRenderPass : IRenderPass, IDisposable
     /// <summary>Graphics drawn in the last frame.</summary>
     public int GraphicsDrawn { get; private set; }
 
-    /// <summary>Vertices handed to the GPU in the last frame.</summary>
-    public int VerticesDrawn { get; private set; }
-
     /// <summary>Textures held on the GPU for the engine's textures.</summary>
     public int TexturesHeld => textures.Count;
-
-    /// <summary>Glyph atlases held (one per face and size in use).</summary>
-    public int GlyphAtlasesHeld => atlases.Count;
 
     /// <inheritdoc />
     public void Draw(in RenderFrame frame)
     {
         painter.ResetCount();
-        sink.ResetCount();
         Raylib_cs.Raylib.ClearBackground(Palette.Paper);
         // Mirrored scales turn triangles round; UI draws both faces.
         Rlgl.DrawRenderBatchActive();
@@ -62,7 +55,6 @@ public sealed class CanvasRenderPass : IRenderPass, IDisposable
         textures.ReleaseDestroyed();
         atlases.EndFrame();
         GraphicsDrawn = painter.GraphicCount;
-        VerticesDrawn = sink.VertexCount;
     }
 
     private void DrawCamera(Camera camera, int width, int height)

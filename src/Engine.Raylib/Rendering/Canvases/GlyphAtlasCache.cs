@@ -8,9 +8,6 @@ internal sealed class GlyphAtlasCache(TriangleSink sink) : IDisposable
     private readonly List<(Font, int)> stale = [];
     private long frame;
 
-    /// <summary>Atlases held now.</summary>
-    public int Count => atlases.Count;
-
     /// <summary>
     /// The atlas that draws <paramref name="face"/> at <paramref name="pixelsPerEm"/>; rasterised at the nearest whole
     /// ascender-to-descender height, so <paramref name="scale"/> is what its pictures are stretched by to match the em exactly.

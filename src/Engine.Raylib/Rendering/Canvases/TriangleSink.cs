@@ -11,9 +11,6 @@ internal sealed class TriangleSink
     private uint texture;
     private bool open;
 
-    /// <summary>Vertices handed over since the last <see cref="ResetCount"/>.</summary>
-    public int VertexCount { get; private set; }
-
     /// <summary>Starts (or continues) triangles drawn with a texture.</summary>
     public void Use(uint textureId, int vertices)
     {
@@ -39,7 +36,6 @@ internal sealed class TriangleSink
         Rlgl.Color4ub(r, g, b, a);
         Rlgl.TexCoord2f(u, v);
         Rlgl.Vertex2f(x, y);
-        VertexCount++;
     }
 
     /// <summary>Ends the current run, before anything that changes the drawing state.</summary>
@@ -58,7 +54,4 @@ internal sealed class TriangleSink
         Close();
         Rlgl.DrawRenderBatchActive();
     }
-
-    /// <summary>Starts counting vertices afresh.</summary>
-    public void ResetCount() => VertexCount = 0;
 }
