@@ -38,8 +38,17 @@ internal sealed class BackendHttp
         if (token is not null) Authorize(request, token);
         using var response = await SendAsync(request, cancel).ConfigureAwait(false);
         await EnsureSuccessAsync(response, cancel).ConfigureAwait(false);
-        return await response.Content.ReadFromJsonAsync<T>(Json, cancel).ConfigureAwait(false)
-            ?? throw new AuthException((int)response.StatusCode, $"The backend answered {relative} with an empty body.");
+        T? reply;
+        try
+        {
+            reply = await response.Content.ReadFromJsonAsync<T>(Json, cancel).ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is JsonException or NotSupportedException or HttpRequestException or IOException)
+        {
+            // Callers tell failures apart by this one type; a reply cut short or not JSON is a failure like any other.
+            throw new AuthException((int)response.StatusCode, $"The backend's reply to {relative} could not be read: {e.Message}", e);
+        }
+        return reply ?? throw new AuthException((int)response.StatusCode, $"The backend answered {relative} with an empty body.");
     }
 
     /// <summary>Sends with the call time-out; a transport failure becomes <see cref="AuthException"/> with status 0.</summary>

@@ -81,4 +81,28 @@ public sealed class AuthClientTests : IAsyncLifetime
 
         Assert.Contains("E.164", await failed.Task.WaitAsync(TimeSpan.FromSeconds(10)));
     }
+
+    [Theory]
+    [InlineData("<html>busy</html>")]
+    [InlineData("{\"verificationId\":")]
+    public async Task An_unreadable_code_reply_fails_the_verification(string body)
+    {
+        using var auth = new AuthClient(new Uri("http://127.0.0.1:9/"), handler: new FixedReply(body));
+        var failed = new TaskCompletionSource<string>();
+
+        auth.PhoneAuth.VerifyPhoneNumber("+15557654321", 50, null, _ => failed.SetResult("completed"), failed.SetResult,
+            (_, _) => failed.SetResult("sent"), _ => { });
+
+        Assert.Contains("could not be read", await failed.Task.WaitAsync(TimeSpan.FromSeconds(10)));
+    }
+
+    /// <summary>A backend that answers every call with 200 and the same body.</summary>
+    private sealed class FixedReply(string body) : HttpMessageHandler
+    {
+        protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken) =>
+            Task.FromResult(new HttpResponseMessage(System.Net.HttpStatusCode.OK)
+            {
+                Content = new StringContent(body, System.Text.Encoding.UTF8, "application/json"),
+            });
+    }
 }
