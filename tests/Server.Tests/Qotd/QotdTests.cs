@@ -68,6 +68,26 @@ public sealed class QotdTests
         await a.FailAsync(ServiceMethod.QOTDVote, new QOTDVoteRequest { QOTDHash = today, PlayerId = c.Id }, "InvalidGameError");
     }
 
+    [Fact]
+    public async Task One_report_hides_the_answer_from_the_reporters_pairs_only()
+    {
+        await using var backend = await TestBackend.StartAsync(new ManualClock());
+        var players = new List<Caller>();
+        foreach (var name in new[] { "a", "b", "c", "d" }) players.Add(await Caller.JoinAsync(backend, name));
+        var (a, b, c, d) = (players[0], players[1], players[2], players[3]);
+        var today = (await a.OkAsync<GetQOTDInfoResponse>(ServiceMethod.QOTDGetInfo, new BaseRequest())).QOTDHash!;
+        foreach (var player in new[] { b, c, d })
+            await player.OkAsync<BaseResponse>(ServiceMethod.QOTDSubmitAnswer, new QOTDSubmitAnswerRequest { QOTDHash = today, Answer = "answer " + player.Id[..5] });
+
+        await a.OkAsync<BaseResponse>(ServiceMethod.QOTDFlag, new QOTDFlagRequest { QOTDHash = today, PlayerId = d.Id });
+
+        var mine = Assert.Single((await a.OkAsync<GetAnswersResponse>(ServiceMethod.QOTDGetAnswers, new BaseRequest())).Answers!);
+        Assert.Equal(new[] { b.Id, c.Id }.Order(), new[] { mine.PlayerId1, mine.PlayerId2 }.Order());
+        var theirs = Assert.Single((await b.OkAsync<GetAnswersResponse>(ServiceMethod.QOTDGetAnswers, new BaseRequest())).Answers!);
+        Assert.Contains(d.Id, new[] { theirs.PlayerId1, theirs.PlayerId2 });
+        Assert.Contains(d.Id, (await a.OkAsync<GetQOTDInfoResponse>(ServiceMethod.QOTDGetInfo, new BaseRequest())).OverallAnswers!.Keys);
+    }
+
     public static TheoryData<string, string> Refusals() => new()
     {
         { "answer before having a profile", "InvalidProfileError" },
