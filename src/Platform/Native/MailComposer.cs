@@ -8,6 +8,9 @@ namespace Tellwyn.Platform.Native;
 /// </summary>
 public sealed class MailComposer(PlatformProfile profile, PlatformLog log, TimeProvider? clock = null)
 {
+    /// <summary>The file in a mail's folder that holds its recipient, subject and body.</summary>
+    public const string MailFileName = "mail.txt";
+
     private readonly TimeProvider clock = clock ?? TimeProvider.System;
 
     /// <summary>Writes the mail and returns its folder.</summary>
@@ -22,8 +25,11 @@ public sealed class MailComposer(PlatformProfile profile, PlatformLog log, TimeP
             folder = Path.Combine(profile.OutboxFolder, $"{stamp}-{n}");
         Directory.CreateDirectory(folder);
         var attachment = attachmentPath is null ? null : Path.GetFileName(attachmentPath);
+        // An attachment may not take the mail text's own name.
+        if (attachment == MailFileName)
+            attachment = "attachment-" + attachment;
         var header = $"To: {OneLine(to)}\nSubject: {OneLine(subject)}\n" + (attachment is null ? "" : $"Attachment: {attachment}\n");
-        File.WriteAllText(Path.Combine(folder, "mail.txt"), header + "\n" + body);
+        File.WriteAllText(Path.Combine(folder, MailFileName), header + "\n" + body);
         if (attachmentPath is not null)
             File.Copy(attachmentPath, Path.Combine(folder, attachment!));
         log.Info("Mail", $"Mail to {OneLine(to)} \"{OneLine(subject)}\" written to {folder}");

@@ -104,6 +104,19 @@ public sealed class DesktopServicesTests : IDisposable
     }
 
     [Fact]
+    public void An_attachment_named_like_the_mail_text_is_kept_beside_it()
+    {
+        var attachment = Path.Combine(temp.Folder("files"), MailComposer.MailFileName);
+        File.WriteAllText(attachment, "attached");
+        var composer = new MailComposer(temp.Profile, temp.Log);
+
+        var folder = composer.Compose("a@b.c", "s", "body", attachment);
+
+        Assert.Equal("To: a@b.c\nSubject: s\nAttachment: attachment-mail.txt\n\nbody", File.ReadAllText(Path.Combine(folder, MailComposer.MailFileName)));
+        Assert.Equal("attached", File.ReadAllText(Path.Combine(folder, "attachment-mail.txt")));
+    }
+
+    [Fact]
     public void A_mail_with_a_missing_attachment_is_refused_and_nothing_is_written()
     {
         var composer = new MailComposer(temp.Profile, temp.Log);
