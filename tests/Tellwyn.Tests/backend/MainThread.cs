@@ -5,8 +5,8 @@ namespace Tellwyn.Tests.Backend;
 /// <summary>Plays the main thread for the web tests: runs the queued actions until a condition holds.</summary>
 internal static class MainThread
 {
-    /// <summary>Runs queued actions on the calling thread until the condition holds or the time is up.</summary>
-    public static void RunUntil(Func<bool> done, int timeoutMs = 5000)
+    /// <summary>Runs queued actions on the calling thread until the condition holds or the time is up (a bound on a hang only).</summary>
+    public static void RunUntil(Func<bool> done, int timeoutMs = 30000)
     {
         var deadline = DateTime.UtcNow.AddMilliseconds(timeoutMs);
         while (!done())
@@ -18,10 +18,14 @@ internal static class MainThread
         }
     }
 
-    /// <summary>Runs queued actions for a while, so an outcome that should not come has the chance to.</summary>
+    /// <summary>
+    /// Runs what is queued now, then queued actions for a while, so an outcome that should not come has the chance to.
+    /// The first pass runs however late the thread gets to it: a loaded machine may take the whole while away.
+    /// </summary>
     public static void RunFor(int milliseconds)
     {
         var end = DateTime.UtcNow.AddMilliseconds(milliseconds);
+        RunQueued();
         while (DateTime.UtcNow < end)
         {
             if (!RunQueued())
