@@ -200,18 +200,35 @@ public sealed class AssetBundle : Object
         return asset;
     }
 
+    // The directory's size and CRC are checked here because the zip reader trusts them: a damaged entry must neither load
+    // wrong bytes nor reserve the gigabytes it claims.
     private byte[]? Read(ZipArchiveEntry entry)
     {
         try
         {
+            if (entry.Length > Array.MaxLength) return Refuse($"it claims {entry.Length} bytes, more than can be held");
             using var stream = entry.Open();
-            using var copy = new MemoryStream((int)Math.Min(entry.Length, int.MaxValue));
-            stream.CopyTo(copy);
-            return copy.ToArray();
+            using var copy = new MemoryStream((int)Math.Min(entry.Length, 1 << 20));
+            var buffer = new byte[81920];
+            int read;
+            while ((read = stream.Read(buffer, 0, buffer.Length)) > 0)
+            {
+                if (copy.Length + read > entry.Length) return Refuse($"it holds more than the {entry.Length} bytes its directory says");
+                copy.Write(buffer, 0, read);
+            }
+            if (copy.Length != entry.Length) return Refuse($"it holds {copy.Length} bytes, not the {entry.Length} its directory says");
+            var bytes = copy.ToArray();
+            if (Crc32.Append(0, bytes) is var crc && crc != entry.Crc32) return Refuse($"its CRC-32 is {crc:X8}, not the {entry.Crc32:X8} its directory says");
+            return bytes;
         }
         catch (Exception e) when (e is IOException or InvalidDataException)
         {
-            Debug.LogError($"Asset bundle {_file}: \"{entry.FullName}\" cannot be read: {e.Message}");
+            return Refuse(e.Message.TrimEnd('.'));
+        }
+
+        byte[]? Refuse(string problem)
+        {
+            Debug.LogError($"Asset bundle {_file}: \"{entry.FullName}\" cannot be read: {problem}.");
             return null;
         }
     }

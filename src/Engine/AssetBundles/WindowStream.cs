@@ -29,12 +29,18 @@ internal sealed class WindowStream(Stream inner, long start, long length) : Stre
         return read;
     }
 
-    public override long Seek(long offset, SeekOrigin origin) => Position = origin switch
+    // A seek before the start is an IOException, as on a file, so a container too short for its own records reads as damaged.
+    public override long Seek(long offset, SeekOrigin origin)
     {
-        SeekOrigin.Begin => offset,
-        SeekOrigin.Current => _position + offset,
-        _ => length + offset,
-    };
+        var target = origin switch
+        {
+            SeekOrigin.Begin => offset,
+            SeekOrigin.Current => _position + offset,
+            _ => length + offset,
+        };
+        if (target < 0) throw new IOException("A seek reached before the start of the bundle.");
+        return _position = target;
+    }
 
     public override void Flush() { }
     public override void SetLength(long value) => throw new NotSupportedException("A bundle is read-only.");

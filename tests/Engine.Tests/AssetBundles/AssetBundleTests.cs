@@ -55,7 +55,15 @@ public sealed class AssetBundleTests : ResourceFolderTest, IDisposable
         { "offset past the end", c => c, 0u, 1_000_000ul },
         { "checksum differs", c => c, 0x1234u, 0ul },
         { "entry leaves the folder", _ => new AssetBundleBuilder().Add("assets/x.txt", [1]).ToArray().Replace("assets/x.txt", "../ets/x.txt"), 0u, 0ul },
+        { "empty", _ => [], 0u, 0ul },
+        { "truncated below a directory's end", c => c[..10], 0u, 0ul },
+        { "read from a few bytes before its end", c => c, 0u, (ulong)Container().Length - 4 },
+        { "garbage central directory", c => c.Patch(DirectoryStart(c), Enumerable.Repeat((byte)0xA5, 46).ToArray()), 0u, 0ul },
+        { "central directory offset past the end", c => c.Patch(c.Length - 22 + 16, BitConverter.GetBytes(0x7FFF_FFF0u)), 0u, 0ul },
     };
+
+    /// <summary>Where the central directory of a container without a comment begins, as its end record says.</summary>
+    private static int DirectoryStart(byte[] container) => BitConverter.ToInt32(container, container.Length - 22 + 16);
 
     [Theory]
     [MemberData(nameof(Damaged))]
@@ -66,6 +74,20 @@ public sealed class AssetBundleTests : ResourceFolderTest, IDisposable
         Assert.Null(Open(file, crc, offset));
 
         Assert.Contains(Errors, e => e.Contains("bad.bundle", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("longer than its directory says", 24, 3u)]
+    [InlineData("claims four gigabytes", 24, 0xFF00_0000u)]
+    [InlineData("CRC differs from its directory", 16, 0x1234_5678u)]
+    public void A_damaged_entry_is_not_loaded(string _, int field, uint value)
+    {
+        var container = new AssetBundleBuilder().Add("assets/note.txt", "hello"u8.ToArray()).ToArray();
+        var bundle = Open(Write("long.bundle", container.Patch(DirectoryStart(container) + field, BitConverter.GetBytes(value))))!;
+
+        Assert.Null(bundle.LoadAsset<TextAsset>("assets/note.txt"));
+
+        Assert.Contains(Errors, e => e.Contains("note.txt", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -161,6 +183,14 @@ public sealed class AssetBundleTests : ResourceFolderTest, IDisposable
 
 internal static class ByteText
 {
+    /// <summary>A copy of the bytes with others written over them from a position.</summary>
+    public static byte[] Patch(this byte[] bytes, int at, byte[] with)
+    {
+        var copy = (byte[])bytes.Clone();
+        with.CopyTo(copy, at);
+        return copy;
+    }
+
     /// <summary>The bytes with one ASCII text replaced by another of the same length (to damage a container's entry names).</summary>
     public static byte[] Replace(this byte[] bytes, string from, string to)
     {
