@@ -24,6 +24,7 @@ public sealed class DurabilityTests
             {
                 using var http = new HttpClient { BaseAddress = server.BaseAddress };
                 var (uid, token) = await SignInAsync(http, "auth/signup");
+                var count = 0;
                 using var enough = new SemaphoreSlim(0);
                 var writers = Enumerable.Range(0, 6).Select(writer => Task.Run(async () =>
                 {
@@ -45,7 +46,8 @@ public sealed class DurabilityTests
                             return;
                         }
                         acknowledged.Add(key);
-                        if (acknowledged.Count == 300) enough.Release();
+                        // Counted apart from the bag: two writers adding at once could both see its count past 300.
+                        if (Interlocked.Increment(ref count) == 300) enough.Release();
                     }
                 })).ToArray();
 
