@@ -268,6 +268,73 @@ public sealed class BackendRoundTripTests : IAsyncLifetime
         Assert.IsType<ArgumentException>(failure);
     }
 
+    [Fact]
+    public void A_path_the_database_refuses_fails_its_watch_and_its_new_items_through_the_error_callbacks()
+    {
+        var auth = _server.NewAuth();
+        var db = ZbFirebaseDB.Configure(new PlatformDatabaseClient(_server.NewDatabase(auth)));
+        var chats = Create<FirebaseObjectDictionary<TestChatMsg>>("Games/Tellwyn/bad.key/GameRound/ChatMsgs", null)!;
+        var errors = new List<(CoreFirebaseObject Source, FirebaseApiException Error)>();
+        void OnError(CoreFirebaseObject source, FirebaseApiException error) => errors.Add((source, error));
+        ZbFirebaseDB.OnError += OnError;
+        try
+        {
+            chats.AddListener();
+            Exception? failure = null;
+            chats.AddItem(new ChatMsgFO { PlayerId = "p1", Message = "hi" }, false, null, e => failure = e);
+            MainThread.RunUntil(() => errors.Count > 0 && failure is not null);
+            Assert.IsType<ArgumentException>(failure);
+            var (source, error) = Assert.Single(errors);
+            Assert.Same(chats, source);
+            Assert.Equal(ErrorType.FirebaseSDKListenerError, error.ErrorType);
+        }
+        finally
+        {
+            ZbFirebaseDB.OnError -= OnError;
+        }
+        chats.Dispose();
+        Assert.Empty(db.ListenerMap);
+    }
+
+    [Fact]
+    public async Task The_components_answer_on_the_main_thread()
+    {
+        await _server.SeedAsync("Settings", """{"PhotosPrefix":"photos/"}""");
+        var main = Environment.CurrentManagedThreadId;
+        var answers = new List<(string Call, int Thread)>();
+        Action Answer(string call) => () => answers.Add((call, Environment.CurrentManagedThreadId));
+        void Expect(int count) => MainThread.RunUntil(() => answers.Count == count);
+
+        var auth = StartComponents();
+        ZbFirebaseDB.Configure(new PlatformDatabaseClient(RealtimeDatabase.DefaultInstance));
+        auth.VerifyThenAuthenticateWithEmail($"{Guid.NewGuid():N}@device.test", "device-secret", Answer("sign-in"), Answer("sign-in failed"));
+        Expect(1);
+        Create<FirebaseSingleValue<string>>("Settings/PhotosPrefix", null)!.RefreshData(Answer("read"), _ => Answer("read failed")());
+        Expect(2);
+        Create<FirebaseSingleValue<string>>($"Users/{auth.AuthID}/PushToken", null)!.SetValue("token", Answer("write"), _ => Answer("write failed")());
+        Expect(3);
+        var file = Path.GetTempFileName();
+        try
+        {
+            File.WriteAllBytes(file, [0xFF, 0xD8, 0xFF, 0xD9]);
+            ZbFirebaseStorage.Inst.Initialize();
+            ZbFirebaseStorage.Inst.UploadFile($"photos/{auth.AuthID}/{auth.AuthID}.jpg", new Uri(file).AbsoluteUri, null, _ => Answer("upload")(), Answer("upload failed"));
+            Expect(4);
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+        ZbFirebaseDynLink.Inst.CreateLink("https://play.test/invite?playerId=p1", "play.test", null, null, null, _ => Answer("link")(), _ => Answer("link failed")());
+        Expect(5);
+        ZbFirebaseMessage.Inst.AddTokenListener(_ => Answer("push token")());
+        ZbFirebaseMessage.Inst.Register();
+        Expect(6);
+
+        Assert.Equal(["sign-in", "read", "write", "upload", "link", "push token"], answers.Select(a => a.Call));
+        Assert.All(answers, answer => Assert.Equal(main, answer.Thread));
+    }
+
     private ZbFirebaseAuth StartComponents()
     {
         var auth = _server.NewAuth();

@@ -29,16 +29,28 @@ public sealed class PlatformDatabaseClient : IDatabaseClient
         Write(path, reference => reference.UpdateChildrenAsync(children));
 
     /// <inheritdoc />
-    public string PushKey(string path) => _database.GetReference(path).Push().Key!;
+    // The key does not depend on the path, so a path the database refuses fails the write that follows, not here.
+    public string PushKey(string path) => _database.RootReference.Push().Key!;
 
     /// <inheritdoc />
     public void AddValueChanged(string path, EventHandler<DatabaseValueEventArgs> handler)
     {
         if (_handlers.ContainsKey((path, handler))) return;
+        DatabaseReference reference;
+        try
+        {
+            reference = _database.GetReference(path);
+        }
+        catch (ArgumentException e)
+        {
+            // Reported as the watch's error, like any refusal by the database, so the registry stays whole.
+            ZbApp.PerformActionOnMainThread(() => handler(this, new DatabaseValueEventArgs(null, e.Message)));
+            return;
+        }
         EventHandler<ValueChangedEventArgs> platformHandler = (sender, args) => handler(sender, new DatabaseValueEventArgs(
             args.Snapshot is null ? null : new PlatformSnapshot(args.Snapshot), args.DatabaseError?.Message));
         _handlers[(path, handler)] = platformHandler;
-        _database.GetReference(path).ValueChanged += platformHandler;
+        reference.ValueChanged += platformHandler;
     }
 
     /// <inheritdoc />
