@@ -182,6 +182,11 @@ public sealed class DatabaseService : IAsyncDisposable
                     return WriteResult.Refused(400, $"The update names both \"{other}\" and \"{target}\"; one lies within the other.");
                 }
             }
+            // The store reads every leaf back by its path at start-up, so no leaf may lie deeper than a path may be.
+            if (target.Depth + Tree.Height(updates[i].Value) > DbPath.MaxDepth)
+            {
+                return WriteResult.Refused(400, $"The write at \"{target}\" puts values deeper than {DbPath.MaxDepth} keys below the root; store flatter values.");
+            }
             if (LeafSchema.Layout.Check(target, updates[i].Value) is { } typeError) return WriteResult.Refused(400, typeError);
         }
 

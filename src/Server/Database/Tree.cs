@@ -57,6 +57,15 @@ public static class Tree
         }
     }
 
+    /// <summary>How many keys lie between a node and its deepest leaf: 0 for a leaf or no node.</summary>
+    public static int Height(Node? node)
+    {
+        if (node is not BranchNode branch) return 0;
+        var height = 0;
+        foreach (var child in branch.Children.Values) height = Math.Max(height, Height(child));
+        return height + 1;
+    }
+
     /// <summary>The deepest proper ancestor of <paramref name="path"/> that holds a leaf, which a write below it replaces.</summary>
     public static DbPath? LeafAncestor(Node? root, DbPath path)
     {
