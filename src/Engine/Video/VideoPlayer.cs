@@ -88,7 +88,7 @@ public sealed class VideoPlayer : MonoBehaviour
         isPrepared = true;
     }
 
-    /// <summary>Starts playback (preparing first when needed) from where it was; the sound starts with it.</summary>
+    /// <summary>Starts playback (preparing first when needed) from where it was, or from the start once it has played to the end; the sound starts with it.</summary>
     public void Play()
     {
         if (isPlaying)
@@ -96,6 +96,12 @@ public sealed class VideoPlayer : MonoBehaviour
         Prepare();
         if (!isPrepared)
             return;
+        // A clip that reached its end would otherwise only report the end again.
+        if (time >= current!.length)
+        {
+            time = 0;
+            ShowFrame(0);
+        }
         isPlaying = true;
         StartSound();
     }

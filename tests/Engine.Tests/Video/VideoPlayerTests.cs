@@ -58,6 +58,28 @@ public sealed class VideoPlayerTests : EngineTest
     }
 
     [Fact]
+    public void Playing_again_after_the_end_starts_from_the_first_frame_with_its_sound()
+    {
+        var sound = Wav.Constant("jingle", 1000, 1000, 0.5f);
+        player.clip = Clip(sound);
+        player.SetTargetAudioSource(0, speaker);
+        player.Play();
+        Frames(4, 0.1f);
+        Assert.Single(ends);
+
+        player.Play();
+
+        Assert.True(player.isPlaying);
+        Assert.Equal(0, player.time);
+        Assert.Equal(FrameColours[0], Shown());
+        Assert.True(speaker.isPlaying);
+        Assert.Equal(0, speaker.time, 3);
+        Frames(1, 0.1f);
+        Assert.Equal(FrameColours[1], Shown());
+        Assert.Single(ends);
+    }
+
+    [Fact]
     public void Looping_clip_reports_each_end_and_plays_on_from_the_start()
     {
         player.clip = Clip();
