@@ -167,6 +167,35 @@ public class HttpClientTests
     }
 
     [Theory]
+    [InlineData("error status", "reply 500 Zoë")]
+    [InlineData("silent", "error")]
+    [InlineData("over the cap", "error")]
+    public async Task Blocking_form_answers_on_the_calling_thread(string behaviour, string expected)
+    {
+        var release = new TaskCompletionSource();
+        await using var server = Server(async (_, stream) =>
+        {
+            if (behaviour == "silent")
+                await release.Task;
+            else if (behaviour == "over the cap")
+                await LoopbackServer.Send(stream, 200, new string('x', HTTP.kMaxResponseBytes + 1));
+            else
+                await LoopbackServer.Send(stream, 500, "Zoë");
+        });
+        var outcomes = new List<string>();
+        string? errorText = null;
+        HTTP.SendSync(server.Url, HTTP.VerbTypes.Put, null, "{\"a\":\"é\"}", 300,
+            (status, text) => outcomes.Add($"reply {(int)status} {text} {Environment.CurrentManagedThreadId}"),
+            error => { errorText = error; outcomes.Add($"error {Environment.CurrentManagedThreadId}"); });
+        release.SetResult();
+        Assert.Equal([expected + " " + Environment.CurrentManagedThreadId], outcomes);
+        var request = Assert.Single(server.Requests);
+        Assert.Equal(("PUT", "{\"a\":\"é\"}", "application/json"), (request.Method, request.BodyText, request.Headers["Content-Type"]));
+        if (behaviour == "over the cap")
+            Assert.Contains(HTTP.kMaxResponseBytes.ToString(), errorText);
+    }
+
+    [Theory]
     [InlineData("http://127.0.0.1:1/elsewhere", "plain http goes only to the configured backend")]
     [InlineData("http://example.com/service", "plain http goes only to the configured backend")]
     [InlineData("ftp://127.0.0.1/x", "Only https is allowed")]

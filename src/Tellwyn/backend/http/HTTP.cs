@@ -40,7 +40,16 @@ public static class HTTP
     private static readonly HttpRequestOptionsKey<int> TimeoutKey = new("Tellwyn.StepTimeout");
 
     // Redirects are not followed, so a reply can never lead a request off the origins allowed below.
-    private static readonly HttpClient Client = new(new SocketsHttpHandler { AllowAutoRedirect = false }) { Timeout = Timeout.InfiniteTimeSpan };
+    private static readonly SocketsHttpHandler Handler = new() { AllowAutoRedirect = false };
+
+    private static readonly HttpClient Client = new(Handler, disposeHandler: false) { Timeout = Timeout.InfiniteTimeSpan };
+
+    // The blocking form reads the whole reply inside one call, so the cap is the client's buffer limit.
+    private static readonly HttpClient BufferingClient = new(Handler, disposeHandler: false)
+    {
+        Timeout = Timeout.InfiniteTimeSpan,
+        MaxResponseContentBufferSize = kMaxResponseBytes,
+    };
 
     private static Uri? _plainHttpOrigin;
 
@@ -81,12 +90,7 @@ public static class HTTP
         {
             var request = CreateWebRequest(url, VerbTypesMap[verbType], contentType, headers, timeoutInMilliSec);
             state = new AsyncRequestState(request, onHandledResponse, onTimeoutError, onUnknownError);
-            if (!string.IsNullOrEmpty(payload))
-            {
-                request.Content = new ByteArrayContent(Encoding.UTF8.GetBytes(payload));
-                request.Content.Headers.ContentType = MediaTypeHeaderValue.Parse(contentType);
-                AddContentHeaders(request, headers);
-            }
+            AttachPayload(request, payload, contentType, headers);
         }
         catch (Exception e) when (e is ArgumentException or FormatException or UriFormatException or InvalidOperationException)
         {
@@ -95,6 +99,40 @@ public static class HTTP
             return;
         }
         _ = Task.Run(() => RunAsync(state));
+    }
+
+    /// <summary>
+    /// The same request as JSON, blocking the calling thread until the whole reply is read; the callbacks run on that
+    /// thread. A time-out (of the whole request) is a failure like any other. Never call it on the main thread.
+    /// </summary>
+    public static void SendSync(
+        string url,
+        VerbTypes verbType,
+        IDictionary<string, string>? headers,
+        string? payload,
+        int timeoutInMilliSec,
+        Action<HttpStatusCode, string?>? onHandledResponse,
+        Action<string>? onUnknownError)
+    {
+        HttpStatusCode status;
+        string text;
+        try
+        {
+            using var request = CreateWebRequest(url, VerbTypesMap[verbType], "application/json", headers, timeoutInMilliSec);
+            AttachPayload(request, payload, "application/json", headers);
+            using var timeout = new CancellationTokenSource(TimeoutOf(request));
+            using var response = BufferingClient.Send(request, HttpCompletionOption.ResponseContentRead, timeout.Token);
+            using var body = new MemoryStream();
+            response.Content.ReadAsStream(timeout.Token).CopyTo(body);
+            status = response.StatusCode;
+            text = Encoding.UTF8.GetString(body.GetBuffer(), 0, (int)body.Length);
+        }
+        catch (Exception e)
+        {
+            onUnknownError.SafeInvoke(ExceptionDetails.Describe(e));
+            return;
+        }
+        onHandledResponse.SafeInvoke(status, text);
     }
 
     /// <summary>
@@ -133,6 +171,15 @@ public static class HTTP
         if (uri.Scheme == Uri.UriSchemeHttp && origin != null && Uri.Compare(uri, origin, UriComponents.SchemeAndServer, UriFormat.Unescaped, StringComparison.OrdinalIgnoreCase) == 0)
             return uri;
         throw new ArgumentException($"Only https is allowed for {uri.GetLeftPart(UriPartial.Authority)}; plain http goes only to the configured backend {origin?.ToString() ?? "(none configured)"}.", nameof(url));
+    }
+
+    private static void AttachPayload(HttpRequestMessage request, string? payload, string contentType, IDictionary<string, string>? headers)
+    {
+        if (string.IsNullOrEmpty(payload))
+            return;
+        request.Content = new ByteArrayContent(Encoding.UTF8.GetBytes(payload));
+        request.Content.Headers.ContentType = MediaTypeHeaderValue.Parse(contentType);
+        AddContentHeaders(request, headers);
     }
 
     // Headers such as Content-Language belong to the body; the request's own collection refuses them.
