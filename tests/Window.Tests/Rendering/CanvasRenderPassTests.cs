@@ -224,6 +224,42 @@ public sealed class CanvasRenderPassTests : IDisposable
         AssertColour(blurred, cardLeft, TestScene.Teal, what: "popup frame, blurred below");
     }
 
+    [SkippableFact]
+    public void Machine_that_cannot_compile_the_blur_dims_the_screen_below_the_popup_instead()
+    {
+        _ = shared.Window;
+        var warnings = new List<string>();
+        void Record(string message, string stackTrace, LogType type)
+        {
+            if (type == LogType.Warning)
+                warnings.Add(message);
+        }
+        using var unblurred = new CanvasRenderPass("#version 330\nnot a shader at all");
+        var scene = new TestScene(popup: true);
+        scene.Blur.enabled = true;
+        scene.Blur.radius = 2.5f;
+        Debug.LogMessageReceived += Record;
+        CapturedFrame frame;
+        try
+        {
+            frame = shared.Screenshot(3, unblurred);
+        }
+        finally
+        {
+            Debug.LogMessageReceived -= Record;
+        }
+        frame.SavePng(Path.Combine(AppContext.BaseDirectory, "screenshots", "popup-dimmed.png"));
+
+        var dimmedPaper = Over(Over(TestScene.Paper, new Color(0x2F / 255f, 0x3A / 255f, 0x4A / 255f, 0x59 / 255f)), TestScene.PopupDim);
+        AssertColour(frame, new Vector2(270, 20), dimmedPaper, what: "dimmed, far from edges");
+        // Nothing bleeds: just below the list the screen stays sharp, only darker.
+        var justOutside = scene.PixelOf(scene.Viewport, new Vector2(0, scene.Viewport.rect.yMin), Height) + new Vector2(0, 3);
+        AssertColour(frame, justOutside, dimmedPaper, what: "dimmed, below the list");
+        var cardLeft = scene.PixelOf(scene.Card!, new Vector2(scene.Card!.rect.xMin, 0), Height) + new Vector2(1, 0);
+        AssertColour(frame, cardLeft, TestScene.Teal, what: "popup frame");
+        Assert.Single(warnings, w => w.Contains("could not be compiled"));
+    }
+
     [SkippableTheory]
     [InlineData(720, 960)]
     [InlineData(600, 1000)]

@@ -14,7 +14,7 @@ using Shader = Raylib_cs.Shader;
 internal sealed class BlurPass : IDisposable
 {
     private const int Shrink = 4;
-    private const string GaussianSource = """
+    internal const string GaussianSource = """
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
@@ -42,10 +42,10 @@ internal sealed class BlurPass : IDisposable
     private RenderTexture2D scene, small, spare;
     private bool drawing;
 
-    /// <summary>Compiles the blur; <see cref="Available"/> says whether that worked.</summary>
-    public BlurPass()
+    /// <summary>Compiles the blur from <paramref name="fragmentSource"/>; <see cref="Available"/> says whether that worked.</summary>
+    public BlurPass(string fragmentSource)
     {
-        shader = LoadShaderFromMemory(null!, GaussianSource);
+        shader = LoadShaderFromMemory(null!, fragmentSource);
         Available = shader.Id != 0 && shader.Id != Rlgl.GetShaderIdDefault();
         if (Available)
             stepLocation = GetShaderLocation(shader, "step");

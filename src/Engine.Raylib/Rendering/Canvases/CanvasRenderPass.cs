@@ -16,11 +16,18 @@ public sealed class CanvasRenderPass : IRenderPass, IDisposable
     private readonly CanvasPainter painter;
     private readonly CanvasDrawOrder order = new();
     private readonly List<CanvasLayer> layers = [];
+    private readonly string blurSource;
     private BlurPass? blur;
 
     /// <summary>Makes the pass; GPU resources are made when first needed, with the window open.</summary>
-    public CanvasRenderPass()
+    public CanvasRenderPass() : this(BlurPass.GaussianSource)
     {
+    }
+
+    /// <summary>Makes the pass with its own blur shader source, so the fallback of a machine that cannot compile it can be seen.</summary>
+    internal CanvasRenderPass(string blurShaderSource)
+    {
+        blurSource = blurShaderSource;
         textures = new TextureCache(sink);
         atlases = new GlyphAtlasCache(sink);
         painter = new CanvasPainter(textures, new TextPainter(atlases, sink), sink);
@@ -62,7 +69,7 @@ public sealed class CanvasRenderPass : IRenderPass, IDisposable
         order.ForCamera(camera, layers);
         var effect = camera.GetComponent<BlurBehind>();
         bool blurred = effect is { isActiveAndEnabled: true, radius: > 0 } && layers.Count > 0;
-        if (blurred && (blur ??= new BlurPass()).Begin(width, height))
+        if (blurred && (blur ??= new BlurPass(blurSource)).Begin(width, height))
         {
             try
             {
