@@ -109,6 +109,26 @@ public sealed class BackendRoundTripTests : IAsyncLifetime
     }
 
     [Fact]
+    public void An_unreachable_backend_fails_the_device_sign_in_at_the_provider_look_up()
+    {
+        using var log = new LogCapture();
+        var closed = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        closed.Start();
+        var port = ((System.Net.IPEndPoint)closed.LocalEndpoint).Port;
+        closed.Stop();
+        using var unreachable = new AuthClient(new Uri($"http://127.0.0.1:{port}/"));
+        AuthClient.ConfigureDefault(unreachable);
+        var auth = ZbFirebaseAuth.Inst;
+        auth.Initialize();
+        var failed = false;
+        auth.VerifyThenAuthenticateWithEmail($"{Guid.NewGuid():N}@device.test", "device-secret", null, () => failed = true);
+        MainThread.RunUntil(() => failed);
+        Assert.Empty(auth.EmailAuthId);
+        Assert.False(auth.IsAuthenticated);
+        Assert.Contains(log.Entries, e => e.Channel == LC.Player && e.Msg.StartsWith("ZbFirebaseAuth FetchProvidersForEmailAsync error: ", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void IsAuthenticated_needs_a_current_user_beside_the_email_account_id()
     {
         var auth = StartComponents();
@@ -160,6 +180,36 @@ public sealed class BackendRoundTripTests : IAsyncLifetime
             storage.UploadFile("photos/someone-else/x.jpg", file, null, a => address = a, () => failed = true);
             MainThread.RunUntil(() => failed);
             Assert.StartsWith($"Failed to upload image {file} to photos/someone-else/x.jpg.\n", Assert.Single(log.Entries).Msg);
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
+    [Fact]
+    public void An_upload_whose_address_cannot_be_had_fails_instead_of_succeeding()
+    {
+        var auth = StartComponents();
+        var done = false;
+        auth.VerifyThenAuthenticateWithEmail($"{Guid.NewGuid():N}@device.test", "device-secret", () => done = true, null);
+        MainThread.RunUntil(() => done);
+        var storage = ZbFirebaseStorage.Inst;
+        storage.Initialize();
+        var file = Path.GetTempFileName();
+        File.WriteAllBytes(file, [0xFF, 0xD8, 0xFF, 0xD9]);
+        try
+        {
+            string? address = null;
+            var failed = false;
+            var key = $"photos/{auth.AuthID}/{auth.AuthID}.jpg";
+            storage.UploadFile(key, file, null, a => address = a, () => failed = true);
+            // The stored file goes before the main thread hears of the upload, so the address request that follows fails.
+            Assert.True(SpinWait.SpinUntil(() => _server.Server.Services.Files.Find(key) is not null, 30000));
+            File.Delete(_server.Server.Services.Files.Find(key)!);
+            MainThread.RunUntil(() => failed || address is not null);
+            Assert.True(failed);
+            Assert.Null(address);
         }
         finally
         {
