@@ -39,9 +39,16 @@ internal static class CanvasUpdate
         {
             Rebuilding.AddRange(DirtyGraphics);
             DirtyGraphics.Clear();
-            foreach (var graphic in Rebuilding)
-                if (graphic != null) graphic.UpdateMeshIfDirty();
-            Rebuilding.Clear();
+            try
+            {
+                foreach (var graphic in Rebuilding)
+                {
+                    if (graphic == null) continue;
+                    try { graphic.UpdateMeshIfDirty(); }
+                    catch (Exception e) { Debug.LogException(e, graphic); }
+                }
+            }
+            finally { Rebuilding.Clear(); }
         }
     }
 }

@@ -53,9 +53,17 @@ public static class LayoutRebuilder
         {
             Working.AddRange(Pending);
             Pending.Clear();
-            foreach (var root in Working)
-                if (root != null && root.gameObject.activeInHierarchy) ForceRebuildLayoutImmediate(root);
-            Working.Clear();
+            try
+            {
+                // Each root in its own guard: one failing controller must not hold back the others.
+                foreach (var root in Working)
+                {
+                    if (root == null || !root.gameObject.activeInHierarchy) continue;
+                    try { ForceRebuildLayoutImmediate(root); }
+                    catch (Exception e) { Debug.LogException(e, root); }
+                }
+            }
+            finally { Working.Clear(); }
         }
     }
 
