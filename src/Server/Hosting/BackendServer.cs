@@ -47,7 +47,16 @@ public sealed class BackendServer : IAsyncDisposable
             kestrel.Limits.MaxRequestBodySize = Math.Max(options.MaxBodyBytes, options.MaxFileBytes) + 1);
         if (!options.ConsoleLogging) builder.Logging.ClearProviders();
         var app = builder.Build();
-        var services = new BackendServices(options, app.Services.GetRequiredService<ILoggerFactory>());
+        BackendServices services;
+        try
+        {
+            services = new BackendServices(options, app.Services.GetRequiredService<ILoggerFactory>());
+        }
+        catch
+        {
+            await app.DisposeAsync();
+            throw;
+        }
         var ready = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         // Requests that arrive before the seeds are written wait for them, so nobody reads half-made settings.
         app.Use(async (context, next) =>

@@ -13,6 +13,8 @@ public sealed class BackendServices : IAsyncDisposable
     public BackendServices(ServerOptions options, ILoggerFactory logs)
     {
         Options = options;
+        // Faulty content stops the start before any store is opened, so nothing is left running.
+        Game = new GameBackend(options.GameService, options.Clock);
         Directory.CreateDirectory(options.DataFolder);
         var file = Path.Combine(options.DataFolder, "tellwyn.db");
         Database = new DatabaseService(new TreeStore(file), new SubscriptionHub(), logs.CreateLogger("Tellwyn.Server.Database"));
@@ -24,7 +26,6 @@ public sealed class BackendServices : IAsyncDisposable
         Phones = new PhoneVerifier(Path.Combine(options.DataFolder, "sms-outbox.txt"), options.TestPhoneNumber, options.Clock,
             logs.CreateLogger("Tellwyn.Server.Auth"));
         Files = new FileStore(Path.Combine(options.DataFolder, "storage"));
-        Game = new GameBackend(options.GameService, options.Clock);
     }
 
     /// <summary>The game web service's content and the state of the consent and social services.</summary>

@@ -137,6 +137,35 @@ public sealed class AuthTests : IAsyncLifetime
         Assert.Equal(400, (await PostAsync("auth/phone/signin", new { verificationId, code })).Status);
     }
 
+    [Fact]
+    public void The_log_names_only_the_last_digits_of_a_number_and_never_its_code()
+    {
+        var log = new RecordingLog();
+        var outbox = Path.Combine(_backend.Folder, "own-outbox.txt");
+        var verifier = new Tellwyn.Server.Auth.PhoneVerifier(outbox, null, _clock, log);
+
+        verifier.Send("+15557654321");
+
+        var line = Assert.Single(log.Lines);
+        var code = File.ReadAllText(outbox).Trim().Split(' ')[^1];
+        Assert.Contains("4321", line);
+        Assert.DoesNotContain("555765", line);
+        Assert.DoesNotContain(code, line);
+    }
+
+    /// <summary>Keeps every formatted log line.</summary>
+    private sealed class RecordingLog : Microsoft.Extensions.Logging.ILogger
+    {
+        public List<string> Lines { get; } = [];
+
+        public IDisposable? BeginScope<TState>(TState state) where TState : notnull => null;
+
+        public bool IsEnabled(Microsoft.Extensions.Logging.LogLevel logLevel) => true;
+
+        public void Log<TState>(Microsoft.Extensions.Logging.LogLevel logLevel, Microsoft.Extensions.Logging.EventId eventId, TState state,
+            Exception? exception, Func<TState, Exception?, string> formatter) => Lines.Add(formatter(state, exception));
+    }
+
     private async Task<string[]> ProvidersAsync(string email) =>
         (await PostAsync("auth/providers", new { email })).Body.GetProperty("providers").EnumerateArray().Select(p => p.GetString()!).ToArray();
 

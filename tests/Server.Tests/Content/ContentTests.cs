@@ -1,4 +1,6 @@
 using Tellwyn.Server.Content;
+using Tellwyn.Server.Hosting;
+using Tellwyn.Server.Tests.Hosting;
 
 namespace Tellwyn.Server.Tests.Content;
 
@@ -64,5 +66,28 @@ public sealed class ContentTests
         }
         var error = Assert.Throws<InvalidDataException>(() => ContentLoader.Check(regular, adult, days));
         Assert.Contains(message, error.Message);
+    }
+
+    [Fact]
+    public async Task A_server_with_faulty_content_does_not_start()
+    {
+        var content = Directory.CreateTempSubdirectory("tellwyn-content-").FullName;
+        var data = Path.Combine(content, "data");
+        try
+        {
+            File.Copy(Path.Combine(ContentLoader.DefaultFolder, "qotd.json"), Path.Combine(content, "qotd.json"));
+            await File.WriteAllTextAsync(Path.Combine(content, "questions.json"), """{"Regular":["What would {0} say?"],"Adult":[]}""");
+            var options = TestBackend.Options(data);
+            options.GameService.ContentFolder = content;
+
+            var error = await Assert.ThrowsAsync<InvalidDataException>(() => BackendServer.StartAsync(options));
+
+            Assert.Contains("at least", error.Message);
+            Assert.False(Directory.Exists(data));
+        }
+        finally
+        {
+            Directory.Delete(content, recursive: true);
+        }
     }
 }

@@ -76,10 +76,15 @@ public sealed class EventStreamTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task The_connection_stream_reports_true_and_the_time_offset_answers_the_clock_difference()
+    public async Task The_connection_stream_reports_true_and_keeps_alive_and_the_time_offset_answers_the_clock_difference()
     {
         await using var connected = await _backend.SubscribeAsync(".info/connected", _a);
         Assert.Equal(("put", "/", "true"), await connected.NextAsync());
+        await using var quiet = await _backend.SubscribeAsync(Game + "/Players", _b);
+        await quiet.NextAsync();
+        // Nothing changes on either stream, so the next frame of each is a keep-alive.
+        Assert.Equal("keep-alive", await connected.NextNameAsync());
+        Assert.Equal("keep-alive", await quiet.NextNameAsync());
 
         var now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
         Assert.Equal(400, (await _backend.CallAsync(HttpMethod.Get, ".info/serverTimeOffset", null, _a)).Status);

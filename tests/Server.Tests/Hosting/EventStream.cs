@@ -43,6 +43,13 @@ public sealed class EventStream : IAsyncDisposable
         }
     }
 
+    /// <summary>The name of the next frame, keep-alive frames included.</summary>
+    public async Task<string> NextNameAsync()
+    {
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(10));
+        return (await ReadFrameAsync(timeout.Token)).Name;
+    }
+
     /// <summary>Whether the server ended the stream (after the frames read so far).</summary>
     public async Task<bool> EndsAsync()
     {

@@ -13,6 +13,8 @@ public sealed class SeedTests
         {
             await using (var first = await TestBackend.StartAsync(folder: folder))
             {
+                // Unless told otherwise the server listens on loopback only.
+                Assert.True(System.Net.IPAddress.IsLoopback(System.Net.IPAddress.Parse(first.BaseAddress.Host)));
                 using var settings = JsonDocument.Parse(first.Stored("Settings"));
                 var root = settings.RootElement;
                 Assert.Equal("test-token", root.GetProperty("Token").GetString());

@@ -54,6 +54,24 @@ public sealed class LinksAndPushTests : IAsyncLifetime
         Assert.Equal(400, (await PostAsync("push/register", new { installId = "../x" }, _me)).Status);
     }
 
+    [Theory]
+    [InlineData("PUT", "storage/photos/{me}/{me}.jpg", null)]
+    [InlineData("POST", "links", "not-a-token")]
+    [InlineData("POST", "push/register", "not-a-token")]
+    public async Task Storage_links_and_push_refuse_a_call_without_a_valid_sign_in(string verb, string route, string? bearer)
+    {
+        using var request = new HttpRequestMessage(new HttpMethod(verb), route.Replace("{me}", _me.Uid))
+        {
+            Content = JsonContent.Create(new { longLink = "http://127.0.0.1/invite", installId = "install-0009" }),
+        };
+        if (bearer is not null) request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", bearer);
+
+        using var response = await _backend.Http.SendAsync(request);
+
+        Assert.Equal(401, (int)response.StatusCode);
+        Assert.Null(_backend.Server.Services.Files.Find($"photos/{_me.Uid}/{_me.Uid}.jpg"));
+    }
+
     private async Task<(int Status, JsonElement Body)> PostAsync(string route, object body, TestUser? user)
     {
         using var request = new HttpRequestMessage(HttpMethod.Post, route) { Content = JsonContent.Create(body) };

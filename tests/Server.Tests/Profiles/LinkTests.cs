@@ -64,6 +64,15 @@ public sealed class LinkTests
             m => m.Headers.Add(ZbWebService.kSocialAccessTokenHeader, bobToken));
         Assert.Equal(alice, a.Profile().FacebookId);
 
+        // The desktop's login dialog lists the local accounts; "me" answers the account the token was issued for.
+        var listed = JsonDocument.Parse(await backend.Http.GetStringAsync("social/accounts")).RootElement.GetProperty("accounts");
+        Assert.Equal(new[] { (alice, "Alice"), (bob, "Bob") }.Order(),
+            listed.EnumerateArray().Select(account => (account.GetProperty("id").GetString()!, account.GetProperty("name").GetString()!)).Order());
+        using var me = new HttpRequestMessage(HttpMethod.Get, "social/graph/me");
+        me.Headers.Authorization = new("Bearer", bobToken);
+        var bobMe = JsonDocument.Parse(await (await backend.Http.SendAsync(me)).Content.ReadAsStringAsync()).RootElement;
+        Assert.Equal((bob, "Bob"), (bobMe.GetProperty("id").GetString(), bobMe.GetProperty("name").GetString()));
+
         using var friends = new HttpRequestMessage(HttpMethod.Get, "social/graph/me/friends?fields=id,name,picture.type(large)");
         friends.Headers.Authorization = new("Bearer", aliceToken);
         var graph = JsonDocument.Parse(await (await backend.Http.SendAsync(friends)).Content.ReadAsStringAsync()).RootElement;
