@@ -128,6 +128,10 @@ public class BundleCatalogTests : IDisposable
             ("art", "5", "x", "http://cdn/" + G + "_art.high.bundle", "bundle"),
             ("ignored", "1", "1", "ignored_" + H + ".bundle", "scene"),
             ("broken", "1", "1", "nounderscore", "bundle"),
+            ("escape", "1", "1", "escape_" + H + "/../../../victim.bundle", "bundle"),
+            ("rooted", "1", "1", "/tmp/rooted_" + H + ".bundle", "bundle"),
+            ("drive", "1", "1", "C:/drive_" + H + ".bundle", "bundle"),
+            ("back", "1", "1", "sub\\back_" + H + ".bundle", "bundle"),
         ],
         [("login", "assets/bundled/ui/login.prefab"), ("login", "assets/bundled/scenes/lobby.kit")], null);
         using var connection = ContentFixture.Open(db);
@@ -155,6 +159,9 @@ public class BundleCatalogTests : IDisposable
         Assert.EndsWith("PackedBundlesAndroid/login_" + H + ".bundle", locator.BundleUrlFromBundleName(V("login", H), null));
         Assert.Contains(log.Entries, e => e.Msg.Contains("invalid uncompressedSize: x"));
         Assert.Contains(log.Entries, e => e.Msg.Contains("nounderscore"));
+        foreach (var variant in new[] { V("escape", H + "/"), V("/tmp/rooted", H), V("c:/drive", H), V("sub\\back", H) })
+            Assert.Null(locator.BundleUrlFromBundleName(variant, null));
+        Assert.Contains(log.Entries, e => e.Msg.Contains("leaves the bundle folder"));
     }
 
     [Fact]

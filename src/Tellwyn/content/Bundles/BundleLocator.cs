@@ -65,9 +65,18 @@ public sealed class BundleLocator
                 Assert.Never(LC.FileSystem, "LoadFromDbConnection({0}): url is not a bundle file, row skipped: {1}", rowNumber, row.url);
                 continue;
             }
+            // A packed location is joined to the unpack folder, and a damaged file there is deleted: it must stay inside.
+            if (UrlIsForPackedBundle(row.url) && LeavesFolder(row.url!))
+            {
+                Assert.Never(LC.FileSystem, "LoadFromDbConnection({0}): packed url leaves the bundle folder, row skipped: {1}", rowNumber, row.url);
+                continue;
+            }
             _BundleDescFromBundleName[variant] = row;
         }
     }
+
+    static bool LeavesFolder(string url) =>
+        url.Contains('\\') || url.StartsWith('/') || (url.Length >= 2 && url[1] == ':' && char.IsAsciiLetter(url[0])) || url.Split('/').Contains("..");
 
     static int Size(string? text) => int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : 0;
 
