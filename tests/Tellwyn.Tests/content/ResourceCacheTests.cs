@@ -383,7 +383,20 @@ public class BundledLoadsTests : EngineTest
         Assert.Equal(("LoadingPanel(Clone)", true), (dial.name, dial.activeSelf));
         Assert.Same(anchor, dial.transform.parent);
         Assert.Equal(new Vector2(60, 60), ((RectTransform)dial.transform).sizeDelta);
-        pending.Succeed(null);
+
+        var newer = new AsyncToken<Sprite?>();
+        helper.SetAsyncToken(newer, _ => { }, null);
+        Assert.True(pending.WasAborted);
+        Assert.Same(dial, helper.LoadingDial);
+        Assert.True(dial.activeSelf);
+        newer.Succeed(null);
+        Assert.False(dial.activeSelf);
+
+        var dropped = new AsyncToken<Sprite?>();
+        helper.SetAsyncToken(dropped, _ => { }, null);
+        helper.SetAsyncToken(null, _ => { }, null);
+        Assert.True(dropped.WasAborted);
+        Assert.False(helper.InLoadingState());
         Assert.False(dial.activeSelf);
     }
 }
