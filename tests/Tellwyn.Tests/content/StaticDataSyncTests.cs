@@ -105,6 +105,29 @@ public class StaticDataSyncTests : EngineTest
         Assert.Contains(log.Entries, e => e.Msg.Contains("Settings does not contain key data_version?"));
     }
 
+    [Theory]
+    [InlineData("../Elsewhere/kept")]
+    [InlineData("..\\Elsewhere\\kept")]
+    [InlineData("/tmp/kept")]
+    public async Task Live_version_that_is_not_a_plain_name_is_refused_and_touches_no_file(string version)
+    {
+        await using var server = Serve(Bytes(Database()));
+        var elsewhere = Directory.CreateDirectory(Path.Combine(StaticFolder, "..", "Elsewhere")).FullName;
+        File.WriteAllText(Path.Combine(elsewhere, "kept.db"), "not a database");
+        var sync = NewSync();
+        using var log = new LogCapture();
+        _live = version;
+
+        Sync(sync, server.Url);
+        Frames(3);
+
+        Assert.Null(sync.SyncingToVersion);
+        Assert.False(sync.LoadInProgress);
+        Assert.Empty(server.Requests);
+        Assert.True(File.Exists(Path.Combine(elsewhere, "kept.db")));
+        Assert.Contains(log.Entries, e => e.Msg.Contains("not a plain version name"));
+    }
+
     [Fact]
     public async Task Zipped_download_is_unpacked_into_the_optimized_file()
     {

@@ -62,6 +62,12 @@ public sealed class StaticDataSync
             Assert.IsTrue(false, LC.Rpc, "Settings does not contain key data_version?");
             return;
         }
+        // The version names the file, and a sync clears the file's folder: a separator would point both elsewhere.
+        if (!IsPlainVersion(live))
+        {
+            ZbLog.Error(LC.Rpc, "Settings data_version is not a plain version name and is refused: {0}", live);
+            return;
+        }
         if (SyncingToVersion == live) return;
         if (SyncingToVersion is not null)
         {
@@ -95,6 +101,8 @@ public sealed class StaticDataSync
         var token = SyncToken;
         StaticDataDownloader.StartDownload(staticDataUrl, file, () => token.Succeed(live), on_outofspace, on_dlfailed, UseZippedStaticData);
     }
+
+    static bool IsPlainVersion(string version) => version.All(c => char.IsAsciiLetterOrDigit(c) || c is '.' or '_' or '-');
 
     bool TestOpen(out string? error)
     {
