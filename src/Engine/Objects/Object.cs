@@ -83,7 +83,7 @@ public class Object
         go.KeepOnSceneLoad = true;
     }
 
-    /// <summary>A deep copy of original (a scene object with its tree, a component's tree, or an asset).</summary>
+    /// <summary>A deep copy of original (a scene object with its tree, a component's tree, or an asset class of the game's own).</summary>
     public static T Instantiate<T>(T original) where T : Object => ObjectCloner.Instantiate(original, null, false, null, null);
 
     /// <summary>A deep copy placed under parent, keeping the original's local placement.</summary>

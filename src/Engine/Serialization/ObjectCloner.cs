@@ -25,6 +25,12 @@ internal static class ObjectCloner
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         if (source is null)
         {
+            // The engine's own assets keep their state in private, read-only members the field copy cannot
+            // reach, so a copy would come out empty or broken.
+            if (original.GetType().Assembly == typeof(Object).Assembly)
+                throw new ArgumentException(
+                    $"A {original.GetType().Name} cannot be instantiated: engine assets are shared as they are" +
+                    (original is Material ? "; use new Material(source) for a copy of a material." : "."), nameof(original));
             var asset = (Object)CloneTypeInfo.For(original.GetType()).CreateInstance();
             map[original] = asset;
             CopyFields(original, asset, map);

@@ -53,6 +53,13 @@ public class InstantiateTests : EngineTest
     {
     }
 
+    /// <summary>An asset class of the game's own, copied field by field when instantiated.</summary>
+    public class Settings : Object
+    {
+        public int Level;
+        public List<string> Names = new();
+    }
+
     public InstantiateTests() => Holder.Awakened.Clear();
 
     private static GameObject Child(GameObject parent, string name)
@@ -237,5 +244,27 @@ public class InstantiateTests : EngineTest
         Object.Destroy(go);
 
         Assert.Throws<ArgumentException>(() => Object.Instantiate(go));
+    }
+
+    [Fact]
+    public void An_asset_class_of_the_game_is_copied_and_engine_assets_are_refused_with_the_reason()
+    {
+        var settings = new Settings { name = "Hard", Level = 3, Names = ["a", "b"] };
+        var copy = Object.Instantiate(settings);
+        Assert.Equal(("Hard(Clone)", 3), (copy.name, copy.Level));
+        Assert.Equal(["a", "b"], copy.Names);
+        Assert.NotSame(settings.Names, copy.Names);
+
+        var texture = new Texture2D(4, 4);
+        Object[] engineAssets =
+        [
+            new Material(Shader.Find("UI/Default")!), texture, Sprite.Create(texture, new Rect(0, 0, 4, 4), new Vector2(0.5f, 0.5f)),
+            new TextAsset("words"),
+        ];
+        foreach (var asset in engineAssets)
+        {
+            var e = Assert.Throws<ArgumentException>(() => Object.Instantiate(asset));
+            Assert.Contains(asset.GetType().Name, e.Message);
+        }
     }
 }
