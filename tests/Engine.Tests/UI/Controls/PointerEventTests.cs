@@ -99,6 +99,56 @@ public class PointerEventTests : UiTest
         Assert.Contains("scroll 2", recorder.Events);
     }
 
+    [Fact]
+    public void A_drag_past_the_threshold_goes_to_the_drag_handler_above_and_ends_the_press_below()
+    {
+        Events();
+        var canvas = OverlayCanvas("Screen");
+        var button = MakeButton(canvas, out _);
+        var pressed = Add<Recorder>((RectTransform)button.transform);
+        var dragged = Add<DragRecorder>((RectTransform)canvas.transform);
+        Frames();
+
+        Press(Centre);
+        MoveTo(Centre + new Vector2(0, 5));
+        Assert.Equal(["init"], dragged.Events);
+        MoveTo(Centre + new Vector2(0, 30));
+        MoveTo(Centre + new Vector2(0, 50));
+        Release(Centre + new Vector2(0, 50));
+
+        Assert.Equal(["init", "begin from 960", "drag 25", "drag 20", "end at 1010"], dragged.Events);
+        Assert.Equal(["enter", "down", "up"], pressed.Events);
+    }
+
+    [Theory]
+    // outer alpha, inner alpha, inner ignores its parents, inner enabled, alpha below the inner group
+    [InlineData(0.5f, 0.5f, false, true, 0.25f)]
+    [InlineData(0.5f, 0.5f, true, true, 0.5f)]
+    [InlineData(0.5f, 0.2f, false, false, 0.5f)]
+    [InlineData(0f, 1f, false, true, 0f)]
+    public void Group_alpha_multiplies_down_until_a_group_ignores_its_parents(float outer, float inner, bool ignoreParents, bool innerOn, float expected)
+    {
+        var canvas = OverlayCanvas("Screen");
+        var panel = Rect("Panel", canvas.transform);
+        var leaf = Rect("Leaf", panel);
+        Add<CanvasGroup>((RectTransform)canvas.transform).alpha = outer;
+        var group = Add<CanvasGroup>(panel);
+        group.alpha = inner;
+        group.ignoreParentGroups = ignoreParents;
+        group.enabled = innerOn;
+
+        Near(expected, CanvasGroup.GetCombinedAlpha(leaf));
+    }
+
+    sealed class DragRecorder : MonoBehaviour, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
+    {
+        public readonly List<string> Events = new();
+        public void OnInitializePotentialDrag(PointerEventData e) => Events.Add("init");
+        public void OnBeginDrag(PointerEventData e) => Events.Add($"begin from {e.pressPosition.y}");
+        public void OnDrag(PointerEventData e) => Events.Add($"drag {e.delta.y}");
+        public void OnEndDrag(PointerEventData e) => Events.Add($"end at {e.position.y}");
+    }
+
     sealed class Recorder : MonoBehaviour, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, IScrollHandler
     {
         public readonly List<string> Events = new();
