@@ -195,6 +195,45 @@ public class ResourceCacheTests : EngineTest
     }
 
     [Fact]
+    public void Files_of_the_application_s_own_folders_load_as_textures_and_sprites_and_other_files_are_refused()
+    {
+        var previous = Application.dataFolders;
+        var streaming = Directory.CreateDirectory(_files.PathOf("streaming")).FullName;
+        var data = Directory.CreateDirectory(_files.PathOf("data")).FullName;
+        File.WriteAllBytes(Path.Combine(streaming, "pic.png"), Png(40));
+        File.WriteAllBytes(Path.Combine(streaming, "icon.png"), Png(45));
+        File.WriteAllBytes(Path.Combine(data, "saved.png"), Png(50));
+        File.WriteAllBytes(_files.PathOf("outside.png"), Png(60));
+        File.WriteAllBytes(_files.PathOf("other.png"), Png(70));
+        try
+        {
+            Application.dataFolders = previous with { StreamingAssets = streaming, PersistentData = data };
+            using var log = new LogCapture();
+
+            var texture = _cache.LoadTextureFromStreamingAssets("pic.png");
+            var sprite = _cache.LoadSpriteFromStreamingAssets("icon.png", false);
+            var saved = _cache.LoadTextureFromSource(data, "saved.png");
+            var climbing = _cache.LoadTextureFromStreamingAssets("../outside.png");
+            var elsewhere = _cache.LoadTextureFromURL(new Uri(_files.PathOf("other.png")).AbsoluteUri);
+            Assert.False(texture.IsReady);
+            StepUntil(() => texture.IsReady && sprite.IsReady && saved.IsReady && climbing.IsReady && elsewhere.IsReady);
+
+            Assert.True(texture.Success, texture.Error?.Message);
+            Assert.Equal(new Color32(40, 40, 40, 255), Pixel(texture.Value!));
+            Assert.Same(texture.Value, _cache.LoadTextureFromStreamingAssets("pic.png").Value);
+            Assert.Equal(new Vector2(4, 4), sprite.Value!.rect.size);
+            Assert.Equal(new Color32(50, 50, 50, 255), Pixel(saved.Value!));
+            Assert.StartsWith("Failed to download image from : ", climbing.Error!.Message);
+            Assert.StartsWith("Failed to download image from : ", elsewhere.Error!.Message);
+            Assert.Equal(2, log.Entries.Count(e => e.Msg.Contains("is not inside the application's streaming-assets or data folder")));
+        }
+        finally
+        {
+            Application.dataFolders = previous;
+        }
+    }
+
+    [Fact]
     public void Catalogued_assets_come_from_packed_and_downloaded_bundles()
     {
         var H = ContentFixture.Hash('c');

@@ -194,7 +194,9 @@ public abstract partial class ResourceCacheBase
 
     /// <summary>A texture from a folder or address and a path.</summary>
     public IAsyncToken<Texture2D?> LoadTextureFromSource(string src, string path) =>
-        LoadTextureFromURL(src.StartsWith(Application.persistentDataPath, StringComparison.Ordinal) ? "file:////" + UnixyPath.Combine(src, path) : UnixyPath.Combine(src, path));
+        LoadTextureFromURL(Application.persistentDataPath.Length > 0 && src.StartsWith(Application.persistentDataPath, StringComparison.Ordinal)
+            ? new Uri(Path.GetFullPath(UnixyPath.Combine(src, path))).AbsoluteUri
+            : UnixyPath.Combine(src, path));
 
     /// <summary>A downloaded sprite with premultiplied colours, cached under its address.</summary>
     public IAsyncToken<Sprite?> LoadSpriteFromURL(string url, Vector2 pivot, float pixelsPerUnit, uint extrude, SpriteMeshType meshType, bool pma) =>
@@ -223,17 +225,16 @@ public abstract partial class ResourceCacheBase
                 hub.Fail(new ArgumentException("LoadSpriteFromURL: Passed in null url"));
                 return hub;
             }
-            RoutineRunner.WwwGet(url, request =>
+            void Finish(byte[]? body, long cap)
             {
-                var body = request.downloadHandler?.data;
-                if (!string.IsNullOrEmpty(request.error) || request.result != WebRequestResult.Success || body is null)
+                if (body is null)
                 {
                     hub.Fail(new IOException("Failed to download image from : " + url));
                     return;
                 }
-                if (body.Length > MaxDownloadedPictureBytes)
+                if (body.Length > cap)
                 {
-                    hub.Fail(new IOException($"Failed to download image from : {url} (the picture is over {MaxDownloadedPictureBytes} bytes)"));
+                    hub.Fail(new IOException($"Failed to download image from : {url} (the picture is over {cap} bytes)"));
                     return;
                 }
                 var texture = new Texture2D(2, 2);
@@ -246,9 +247,58 @@ public abstract partial class ResourceCacheBase
                 var made = make(texture);
                 if (made is null) hub.Fail(new IOException(refuse(null)));
                 else hub.Succeed(new AssetLoadResult(made, url, new BundleName(url)));
+            }
+            if (url.StartsWith("file:", StringComparison.OrdinalIgnoreCase))
+            {
+                // The web stack takes no file addresses; the streaming-assets and source loaders name files of the
+                // application's own folders, so those are read here, a frame later as a download would finish.
+                var file = OwnFile(url);
+                RoutineRunner.NextFrame(() => Finish(file is null ? null : ReadOwnFile(file, url), WebRequestPolicy.MaxResponseBytes));
+                return hub;
+            }
+            RoutineRunner.WwwGet(url, request =>
+            {
+                var body = request.downloadHandler?.data;
+                var failed = !string.IsNullOrEmpty(request.error) || request.result != WebRequestResult.Success;
+                Finish(failed ? null : body, MaxDownloadedPictureBytes);
             });
             return hub;
         }, null)!;
+
+    /// <summary>The local path of a file address inside the streaming-assets or persistent-data folder; null (logged) for any other.</summary>
+    static string? OwnFile(string url)
+    {
+        if (Uri.TryCreate(url, UriKind.Absolute, out var address) && address.IsFile && !address.IsUnc)
+        {
+            var path = Path.GetFullPath(address.LocalPath);
+            foreach (var folder in new[] { Application.streamingAssetsPath, Application.persistentDataPath })
+            {
+                if (string.IsNullOrEmpty(folder)) continue;
+                var root = Path.TrimEndingDirectorySeparator(Path.GetFullPath(folder)) + Path.DirectorySeparatorChar;
+                if (path.StartsWith(root, StringComparison.Ordinal)) return path;
+            }
+        }
+        ZbLog.Error(LC.FileSystem, "Refused: the file address {0} is not inside the application's streaming-assets or data folder.", url);
+        return null;
+    }
+
+    static byte[]? ReadOwnFile(string path, string url)
+    {
+        try
+        {
+            if (new FileInfo(path).Length > WebRequestPolicy.MaxResponseBytes)
+            {
+                ZbLog.Error(LC.FileSystem, "The file {0} is larger than {1} bytes and is not read.", url, WebRequestPolicy.MaxResponseBytes);
+                return null;
+            }
+            return File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            ZbLog.Warn(LC.FileSystem, "The file {0} cannot be read: {1}", url, e.Message);
+            return null;
+        }
+    }
 
     /// <summary>Multiplies each pixel's colour by its alpha (integer truncation) and applies it.</summary>
     public static void PreMultiplyAlpha(Texture2D texture)
