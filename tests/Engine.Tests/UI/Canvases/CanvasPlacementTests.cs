@@ -52,6 +52,18 @@ public class CanvasPlacementTests : UiTest
         // Canvas units times the scale factor 0.5 are screen pixels.
         Near(new Vector2(220, 860), RectTransformUtility.WorldToScreenPoint(camera, corners[0]), 0.01f);
         Near(new Vector2(320, 910), RectTransformUtility.WorldToScreenPoint(camera, corners[2]), 0.01f);
+
+        // Back from a screen pixel: 10 pixels right of the header's centre are 20 canvas units right of its
+        // pivot, which sits on its top edge.
+        Assert.True(RectTransformUtility.ScreenPointToLocalPointInRectangle(header, new Vector2(280, 885), camera, out var local));
+        Near(new Vector2(20, -50), local, 1e-2f);
+        Assert.True(RectTransformUtility.ScreenPointToWorldPointInRectangle(header, new Vector2(280, 885), camera, out var world));
+        Near(header.TransformPoint(new Vector3(20, -50, 0)), world, 1e-2f);
+        var local4 = new Vector3[4];
+        header.GetLocalCorners(local4);
+        Near(new Vector3(-100, -100, 0), local4[0]);
+        Near(new Vector3(-100, 0, 0), local4[1]);
+        Near(new Vector3(100, -100, 0), local4[3]);
     }
 
     [Fact]
