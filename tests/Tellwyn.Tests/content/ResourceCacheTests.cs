@@ -346,6 +346,24 @@ public class ResourceCacheTests : EngineTest
     }
 
     [Fact]
+    public void Earlier_release_rule_frees_what_no_remaining_set_lists()
+    {
+        string A = ContentFixture.Hash('a');
+        Packed(("a", A, []));
+        var sets = _cache.BundleSets;
+        Assert.True(AssetBundleLoader.OpenAssetBundle(false, new BundleName("a"), _cache.BundleManifest, _cache.BundleLocator, true).Success);
+        sets.AddBundleToSet("one", new BundleName("a"));
+        sets.AddObjectToSet("two", new BundleName("a"), "assets/bundled/a.png", Texture2D.whiteTexture);
+
+        Assert.Null(sets.UnloadSetOLD("never-used"));
+        Assert.Empty(sets.UnloadSetOLD("One")!);
+        Assert.Single(AssetBundleLoader.CurrentlyLoadedBundles);
+
+        Assert.Same(Texture2D.whiteTexture, sets.UnloadSetOLD("two")!["assets/bundled/a.png"]);
+        Assert.Empty(AssetBundleLoader.CurrentlyLoadedBundles);
+    }
+
+    [Fact]
     public void Premultiplied_alpha_truncates()
     {
         var texture = new Texture2D(1, 1);
