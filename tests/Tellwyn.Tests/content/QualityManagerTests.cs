@@ -144,3 +144,76 @@ public class SceneLODTests : EngineTest
         }
     }
 }
+
+[Collection(EngineCollection.Name)]
+public class DynamicQualityTests : EngineTest
+{
+    readonly int _level = QualitySettings.GetQualityLevel();
+
+    public DynamicQualityTests()
+    {
+        QualitySettings.SetQualityLevel((int)QualityType.Good);
+        DynamicQualityManager.StartDynamicQualityChange();
+    }
+
+    public override void Dispose()
+    {
+        DynamicQualityManager.StopDynamicQualityChange();
+        QualitySettings.SetQualityLevel(_level);
+        base.Dispose();
+    }
+
+    void Run(int frames, float dt)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            Frames(1, dt);
+            DynamicQualityManager.ManagerUpdate();
+        }
+    }
+
+    /// <summary>Runs frames through the initial wait (3 s) and checks the level has not moved meanwhile.</summary>
+    void WaitOut(float dt)
+    {
+        Run((int)(2.9f / dt), dt);
+        Assert.Equal(DynamicQualityManager.eState.InitialWaiting, DynamicQualityManager.State);
+        Run((int)(0.2f / dt), dt);
+        Assert.Equal((DynamicQualityManager.eState.OptimizingDynamically, QualityType.Good), (DynamicQualityManager.State, DynamicQualityManager.GetDynamicQuality()));
+    }
+
+    [Fact]
+    public void Slow_frames_step_down_at_most_two_levels_and_dynamic_objects_follow()
+    {
+        var detail = new GameObject("Detail");
+        detail.SetActive(false);
+        var lod = detail.AddComponent<ObjectLODSetting>()!;
+        (lod.LOD, lod.IsDynamic) = (QualityType.Good, true);
+        detail.SetActive(true);
+        WaitOut(0.1f);
+        Assert.True(detail.activeSelf);
+
+        // Each frame counts as at most 2/30 s, so a sample of one second takes about 15 frames: 15 per second is too slow.
+        Run(17, 0.1f);
+        Assert.Equal(QualityType.Simple, DynamicQualityManager.GetDynamicQuality());
+        Assert.False(detail.activeSelf);
+        Run(17, 0.1f);
+        Assert.Equal(QualityType.Fast, DynamicQualityManager.GetDynamicQuality());
+        Run(60, 0.1f);
+        Assert.Equal(QualityType.Fast, DynamicQualityManager.GetDynamicQuality());
+        Assert.True(detail);
+    }
+
+    [Fact]
+    public void Fast_frames_step_up_one_level_only_after_five_samples_in_a_row()
+    {
+        WaitOut(0.01f);
+
+        // Each frame counts as at least 0.5/30 s: a sample takes about 60 frames, 60 per second is fast.
+        Run(60 * 4, 0.01f);
+        Assert.Equal(QualityType.Good, DynamicQualityManager.GetDynamicQuality());
+        Run(60 * 2, 0.01f);
+        Assert.Equal(QualityType.Beautiful, DynamicQualityManager.GetDynamicQuality());
+        Run(60 * 10, 0.01f);
+        Assert.Equal(QualityType.Beautiful, DynamicQualityManager.GetDynamicQuality());
+    }
+}
