@@ -346,6 +346,44 @@ public class ResourceCacheTests : EngineTest
     }
 
     [Fact]
+    public void Preloading_a_set_loads_its_scene_from_the_scene_list_or_from_its_bundle()
+    {
+        Write("scenes.json", """{ "scenes": [ { "name": "Boot" }, { "name": "Lobby", "roots": [ "scenes/LobbyRoot" ] } ] }"""u8.ToArray());
+        Write("scenes/LobbyRoot.tpl.json", """{ "format": 1, "root": { "name": "LobbyRoot" } }"""u8.ToArray());
+        Write("scenes/ArenaRoot.tpl.json", """{ "format": 1, "root": { "name": "ArenaRoot" } }"""u8.ToArray());
+        Resources.UseRoot(_resources);
+        var H = ContentFixture.Hash('d');
+        Directory.CreateDirectory(BundleLocator.BundlesUnpackPath());
+        File.WriteAllBytes(UnixyPath.Combine(BundleLocator.BundlesUnpackPath(), "arena_" + H + ".bundle"),
+            new AssetBundleBuilder().Add("assets/bundled/scenes/Arena.kit", """{ "roots": [ "scenes/ArenaRoot" ] }"""u8.ToArray()).ToArray());
+        Assert.True(_cache.LoadAssetBundleManifest(_files.Catalog("c.db", [("arena", "1", "1", "arena_" + H + ".bundle", "bundle")],
+            [("arena", "assets/bundled/scenes/arena.kit")], ContentFixture.Manifest(("arena_" + H, [])))));
+
+        var lobby = _cache.PreloadAssetBundles(new BundleSet("lobby-screen", null, "Lobby", false));
+        StepUntil(() => lobby.Ready);
+        Assert.Equal((true, "Lobby"), (lobby.Success, lobby.Value));
+        Assert.Equal("Lobby", Engine.SceneManagement.SceneManager.GetActiveScene().name);
+
+        var arena = _cache.PreloadAssetBundles(new BundleSet("arena-screen", null, "Arena", true));
+        StepUntil(() => arena.Ready);
+        Assert.Equal((true, "Arena"), (arena.Success, arena.Value));
+        Assert.Contains(new BundleVariant("arena", H, ""), AssetBundleLoader.CurrentlyLoadedBundles.Keys);
+        Assert.Equal(2, Engine.SceneManagement.SceneManager.sceneCount);
+        Assert.NotNull(GameObject.Find("ArenaRoot"));
+
+        var unload = BundledAssetsLoader.UnloadAdditiveSceneByName("Arena");
+        StepUntil(() => unload.Ready);
+        Assert.True(unload.Success);
+        Assert.Null(GameObject.Find("ArenaRoot"));
+        Assert.NotNull(GameObject.Find("LobbyRoot"));
+
+        var missing = _cache.PreloadAssetBundles(new BundleSet("lost-screen", null, "Nowhere", false));
+        StepUntil(() => missing.Ready);
+        Assert.False(missing.Success);
+        Assert.Equal("Lobby", Engine.SceneManagement.SceneManager.GetActiveScene().name);
+    }
+
+    [Fact]
     public void Earlier_release_rule_frees_what_no_remaining_set_lists()
     {
         string A = ContentFixture.Hash('a');
