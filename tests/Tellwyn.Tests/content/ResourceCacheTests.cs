@@ -381,6 +381,13 @@ public class ResourceCacheTests : EngineTest
         StepUntil(() => missing.Ready);
         Assert.False(missing.Success);
         Assert.Equal("Lobby", Engine.SceneManagement.SceneManager.GetActiveScene().name);
+
+        var catalog = (_cache.AssetManifest, _cache.BundleManifest, _cache.BundleLocator);
+        var syncMissing = BundledAssetsLoader.LoadSceneByName(new BundleSet("s", null, "Nowhere", false), false, catalog.Item1, catalog.Item2, catalog.Item3);
+        var syncArena = BundledAssetsLoader.LoadSceneByName(new BundleSet("s", null, "Arena", false), false, catalog.Item1, catalog.Item2, catalog.Item3);
+        Assert.Equal((true, false), (syncMissing.Ready, syncMissing.Success));
+        Assert.Equal((true, true), (syncArena.Ready, syncArena.Success));
+        Assert.Equal("Arena", Engine.SceneManagement.SceneManager.GetActiveScene().name);
     }
 
     [Fact]

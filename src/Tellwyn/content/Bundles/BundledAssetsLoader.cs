@@ -93,8 +93,10 @@ public static class BundledAssetsLoader
             }
             if (!async)
             {
+                // The engine's load reports an unknown scene only in its log; the scene must be there afterwards.
                 SceneManager.LoadScene(scene, mode);
-                result.Succeed(new Void());
+                if (SceneManager.GetSceneByName(scene).IsValid()) result.Succeed(new Void());
+                else result.Fail(new InvalidOperationException("Scene " + scene + " is neither in the build nor in an open bundle."));
                 return;
             }
             var load = SceneManager.LoadSceneAsync(scene, mode);
