@@ -64,6 +64,19 @@ public class QualityManagerTests : IDisposable
     }
 
     [Theory]
+    [InlineData("""{ "QualityLevels": [ null, { "Quality": "simple", "ByGPU": null, "ByDevice": [ null, { "Model": "Phone-1", "ResolutionHeight_16x9": 900 } ] } ] }""", "simple")]
+    [InlineData("""{ "QualityLevels": null }""", null)]
+    [InlineData("null", null)]
+    public void Empty_levels_and_entries_in_the_file_are_skipped(string json, string? quality)
+    {
+        SystemInfo.deviceModel = "Phone-1";
+        File.WriteAllText(PersistentData.Quality + "cfg.json", json);
+        var manifest = QualityManager.LoadDeviceQualityManifest(PersistentData.Quality!, "cfg.json");
+
+        Assert.Equal(quality, manifest is null ? null : QualityManager.Inst.FindConfig(manifest)?.Quality);
+    }
+
+    [Theory]
     [InlineData("OpenGL ES 3.2", 1500, QualityType.Simple, 900, 1)]
     [InlineData("OpenGL ES 2.0", 8192, QualityType.Fastest, 720, 2)]
     [InlineData("OpenGL ES 3.2", 2048, QualityType.Good, 1080, 1)]

@@ -165,13 +165,35 @@ public sealed class QualityManager
         if (string.IsNullOrEmpty(text)) return null;
         try
         {
-            return JsonSerializer.Deserialize<DeviceConfigManifest>(text, JsonOptions);
+            return WithoutNulls(JsonSerializer.Deserialize<DeviceConfigManifest>(text, JsonOptions), filename);
         }
         catch (JsonException e)
         {
             ZbLog.Error(LC.Quality, "The device configuration {0} is not valid: {1}", filename, e.Message);
             return null;
         }
+    }
+
+    // The file may come from a download: a null level, entry or list is dropped here so the searches never meet one.
+    static DeviceConfigManifest? WithoutNulls(DeviceConfigManifest? manifest, string filename)
+    {
+        if (manifest is null)
+        {
+            ZbLog.Error(LC.Quality, "The device configuration {0} is empty.", filename);
+            return null;
+        }
+        var levels = manifest.QualityLevels ?? [];
+        var dropped = levels.Count(l => l is null);
+        manifest.QualityLevels = levels.OfType<QualityLevel>().ToArray();
+        foreach (var level in manifest.QualityLevels)
+        {
+            dropped += (level.ByGPU ?? []).Count(e => e is null) + (level.ByDevice ?? []).Count(e => e is null);
+            level.ByGPU = (level.ByGPU ?? []).OfType<QualityConfig>().ToArray();
+            level.ByDevice = (level.ByDevice ?? []).OfType<QualityConfig>().ToArray();
+            level.Quality ??= "";
+        }
+        if (dropped > 0) ZbLog.Warn(LC.Quality, "The device configuration {0} has {1} empty entries; they are skipped.", filename, dropped);
+        return manifest;
     }
 
     /// <summary>The first entry for the device model, else the first chip entry whose level the memory allows; null for none.</summary>
