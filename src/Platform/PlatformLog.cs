@@ -1,3 +1,5 @@
+using System.Text;
+
 namespace Tellwyn.Platform;
 
 /// <summary>
@@ -6,6 +8,10 @@ namespace Tellwyn.Platform;
 /// </summary>
 public sealed class PlatformLog
 {
+    // The runtime's default file encoding throws on half a character pair (a name cut inside an emoji);
+    // this one writes the replacement character instead.
+    private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
+
     private readonly object gate = new();
     private readonly TimeProvider clock;
 
@@ -67,7 +73,7 @@ public sealed class PlatformLog
             lock (gate)
             {
                 PlatformProfile.Ensure(Path.GetDirectoryName(path)!);
-                File.AppendAllText(path, line + "\n");
+                File.AppendAllText(path, line + "\n", Utf8);
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
