@@ -116,6 +116,32 @@ public class QualityManagerTests : IDisposable
     }
 
     [Theory]
+    [InlineData("""{ "Model": "Phone-1" }""")]
+    [InlineData("""{ "Model": "Phone-1", "ResolutionHeight_16x9": -200 }""")]
+    public void Device_entry_without_a_usable_height_keeps_the_screen_height(string entry)
+    {
+        SystemInfo.deviceModel = "Phone-1";
+        Directory.CreateDirectory(PersistentData.Quality + "Data");
+        File.WriteAllText(PersistentData.Quality + QualityManager.DeviceConfigResource,
+            """{ "QualityLevels": [ { "Quality": "simple", "ByDevice": [ """ + entry + """ ] } ] }""");
+
+        QualityManager.LoadDownloadedQualitySettings("0", 0, QualityType.None);
+
+        Assert.Equal((QualityType.Simple, 1080, 1920), (QualityManager.Inst.GetCurrentQuality(), Screen.width, Screen.height));
+    }
+
+    [Fact]
+    public void Preset_on_a_screen_shorter_than_its_reduction_keeps_the_screen_height()
+    {
+        Screen.Report(300, 200, 96, false);
+        QualityManager.CaptureDevice();
+
+        QualityManager.Inst.Initialize(QualityType.Fastest);
+
+        Assert.Equal((QualityType.Fastest, 300, 200), (QualityManager.Inst.GetCurrentQuality(), Screen.width, Screen.height));
+    }
+
+    [Theory]
     [InlineData(720, true, 1080)]
     [InlineData(1440, true, 1440)]
     [InlineData(540, false, 540)]

@@ -316,6 +316,13 @@ public sealed class QualityManager
         var a = desiredHeight;
         if (s > kMaxResolutionHeight && desiredHeight >= kMaxResolutionHeight) a = kMaxResolutionHeight;
         if (s < desiredHeight) a = s;
+        // A configuration entry without a height reads as 0, and a preset's reduction can pass a small screen's side:
+        // no rendering size follows from such a height, so the screen keeps its own short side.
+        if (a <= 0)
+        {
+            a = Math.Min(Screen.width, s);
+            ZbLog.Warn(LC.Quality, "Rendering height {0} is not positive; the screen's short side {1} is kept.", desiredHeight, a);
+        }
         var b = (int)MathF.Ceiling(a * DeviceDefaultAspectRatio);
         var (w, h) = IsVert ? (a, b) : (b, a);
         if (ZbApp.Inst is { } app)
