@@ -36,7 +36,7 @@ internal sealed class WavAudio : EncodedAudio
         ReadOnlySpan<byte> bytes = data;
         (ushort format, int channels, int frequency, int blockAlign, int bits)? fmt = null;
         int offset = 12;
-        while (offset + 8 <= bytes.Length)
+        while (offset <= bytes.Length - 8)
         {
             ReadOnlySpan<byte> id = bytes.Slice(offset, 4);
             long size = BinaryPrimitives.ReadUInt32LittleEndian(bytes[(offset + 4)..]);
@@ -74,7 +74,8 @@ internal sealed class WavAudio : EncodedAudio
                 error = null;
                 return new WavAudio(data, body, (int)(available / f.blockAlign), f.channels, f.frequency, f.bits, f.format == FormatFloat);
             }
-            offset = (int)Math.Min(body + size + (size & 1), int.MaxValue);
+            // A chunk that claims to run past the end ends the walk; clamping keeps the sum from wrapping.
+            offset = (int)Math.Min(body + size + (size & 1), bytes.Length);
         }
         error = fmt == null ? "the WAV file has no format chunk" : "the WAV file has no data chunk";
         return null;

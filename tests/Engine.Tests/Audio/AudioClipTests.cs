@@ -83,6 +83,8 @@ public sealed class AudioClipTests
             { "12 bits", Patch(wav, 34, 12), "12-bit integer" },
             { "bad block", Patch(wav, 32, 3), "block size 3" },
             { "ogg cut", Fixture("stereo.ogg")[..40], "Ogg Vorbis header" },
+            { "chunk past the end", [.. wav[..12], .. "LIST"u8, 0xFF, 0xFF, 0xFF, 0xFF, .. wav[12..]], "no format chunk" },
+            { "chunk near 2 GiB", [.. wav[..36], .. "LIST"u8, 0xF0, 0xFF, 0xFF, 0x7F, .. wav[36..]], "no data chunk" },
         };
     }
 
