@@ -16,6 +16,12 @@ internal static class JsonValues
     /// <summary>Parses a document, or gives null with the parser's complaint.</summary>
     public static JsonDocument? Parse(ReadOnlyMemory<byte> utf8, out string? problem)
     {
+        // The parser checks the encoding only when a text is read, which would throw far from here.
+        if (!System.Text.Unicode.Utf8.IsValid(utf8.Span))
+        {
+            problem = "not valid JSON (the file is not UTF-8 text; save it as UTF-8)";
+            return null;
+        }
         try
         {
             problem = null;

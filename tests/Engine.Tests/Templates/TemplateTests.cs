@@ -1,3 +1,4 @@
+using System.Text;
 using Tellwyn.Engine.UI;
 
 namespace Tellwyn.Engine.Tests;
@@ -279,6 +280,24 @@ public sealed class TemplateTests : ResourceFolderTest
         Assert.Contains("sets/Broken.tpl.json: A: components[0].type:", problems[1]);
         Assert.Contains("sets/Broken.tpl.json: A: TestPanel.Count:", problems[2]);
         Assert.Contains("sets/NotJson.tpl.json: (root): (node): not valid JSON", problems[3]);
+    }
+
+    [Fact]
+    public void Files_saved_in_another_encoding_than_UTF8_are_reported_not_thrown()
+    {
+        // "é" saved as Latin-1 is one byte that is no UTF-8.
+        Write("sets/Cafe.tpl.json", Encoding.Latin1.GetBytes("""{ "format": 1, "root": { "name": "Café" } }"""));
+        Write("scenes.json", Encoding.Latin1.GetBytes("""{ "scenes": [ { "name": "Café" } ] }"""));
+        Write("art/Cafe.png", Png(2, 2, new Color32(1, 1, 1, 255)));
+        Write("art/Cafe.sprite.json", Encoding.Latin1.GetBytes("""{ "pivöt": [0, 0] }"""));
+
+        var problems = TemplateCheck.Run();
+
+        Assert.Equal(2, problems.Count);
+        Assert.Contains("sets/Cafe.tpl.json: (root): (node): not valid JSON", problems[0]);
+        Assert.Contains("scenes.json is wrong: not valid JSON", problems[1]);
+        Assert.Null(Resources.Load<Sprite>("art/cafe"));
+        Assert.Contains(Errors, e => e.Contains("art/Cafe.png", StringComparison.Ordinal) && e.Contains("UTF-8", StringComparison.Ordinal));
     }
 
     [Theory]
