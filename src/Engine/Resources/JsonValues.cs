@@ -42,6 +42,13 @@ internal static class JsonValues
         return float.IsFinite(value);
     }
 
+    /// <summary>A whole number that fits an int; false for any other value (the parser throws when asked for a number of a text).</summary>
+    public static bool TryInt(JsonElement e, out int value)
+    {
+        value = 0;
+        return e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out value);
+    }
+
     /// <summary>An array of exactly count finite numbers.</summary>
     public static float[]? Floats(JsonElement e, int count)
     {

@@ -55,7 +55,7 @@ internal sealed class TemplateLoader
         {
             if (p.Name is not ("format" or "root")) Error("", p.Name, "unknown key (a template file has \"format\" and \"root\")");
         }
-        if (!top.TryGetProperty("format", out var format) || !format.TryGetInt32(out var f) || f != Format)
+        if (!top.TryGetProperty("format", out var format) || !JsonValues.TryInt(format, out var f) || f != Format)
             Error("", "format", $"expected \"format\": {Format}");
         if (!top.TryGetProperty("root", out var rootNode))
         {
@@ -176,7 +176,7 @@ internal sealed class TemplateLoader
             if (number >= 0) go.layer = number;
             else Error(path, "layer", $"unknown layer \"{layer.GetString()}\"");
         }
-        else if (layer.TryGetInt32(out var n) && n is >= 0 and <= 31) go.layer = n;
+        else if (JsonValues.TryInt(layer, out var n) && n is >= 0 and <= 31) go.layer = n;
         else Error(path, "layer", $"expected a layer name or a number from 0 to 31, got {JsonValues.Describe(layer)}");
     }
 

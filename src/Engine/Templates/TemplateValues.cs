@@ -41,7 +41,7 @@ internal sealed class TemplateValues(TemplateLoader loader)
         if (t == typeof(Rect)) return Floats(t, v, 4, f => new Rect(f[0], f[1], f[2], f[3]), out value, out problem);
         if (t == typeof(Quaternion)) return Floats(t, v, 3, f => Quaternion.Euler(f[0], f[1], f[2]), out value, out problem);
         if (t == typeof(Vector2Int))
-            return v.ValueKind == JsonValueKind.Array && v.GetArrayLength() == 2 && v[0].TryGetInt32(out var x) && v[1].TryGetInt32(out var y)
+            return v.ValueKind == JsonValueKind.Array && v.GetArrayLength() == 2 && JsonValues.TryInt(v[0], out var x) && JsonValues.TryInt(v[1], out var y)
                 ? Ok(new Vector2Int(x, y), out value) : Wrong(t, v, out problem);
         if (t == typeof(Color) || t == typeof(Color32))
         {
@@ -254,7 +254,7 @@ internal sealed class TemplateValues(TemplateLoader loader)
     {
         value = null;
         problem = null;
-        if (v.TryGetInt32(out var bits)) return Ok((LayerMask)bits, out value);
+        if (JsonValues.TryInt(v, out var bits)) return Ok((LayerMask)bits, out value);
         if (v.ValueKind != JsonValueKind.Array) return Wrong(typeof(LayerMask), v, out problem);
         var mask = 0;
         foreach (var name in v.EnumerateArray())

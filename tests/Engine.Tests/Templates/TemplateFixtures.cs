@@ -11,6 +11,8 @@ public sealed class TestPanel : MonoBehaviour
     public float Speed;
     public TextAnchor Anchor;
     public Vector3 Offset;
+    public Vector2Int Cell;
+    public LayerMask Mask;
     public Color Tint;
     public AnimationCurve? Curve;
     public GameObject? Target;

@@ -32,7 +32,7 @@ public sealed class TemplateTests : ResourceFolderTest
             "rect": "stretch",
             "components": [
               { "type": "TestPanel", "id": "screen",
-                "Title": "Hello", "Count": 3, "Speed": 1.5, "Anchor": "UpperRight", "Offset": [1, 2, 3], "Tint": "#FF000080",
+                "Title": "Hello", "Count": 3, "Speed": 1.5, "Anchor": "UpperRight", "Offset": [1, 2, 3], "Tint": "#FF000080", "Cell": [2, -3], "Mask": ["UI", "Default"],
                 "Curve": "easeInOut", "hidden": 7,
                 "Target": { "ref": "Card" },
                 "Label": { "ref": "Card/Ok/Label#Text" },
@@ -98,6 +98,7 @@ public sealed class TemplateTests : ResourceFolderTest
         Assert.Same(Resources.Load<GameObject>("ui/pillbutton"), panel.RowTemplate);
         Assert.Equal(("Hello", 3, 1.5f, TextAnchor.UpperRight, 7), (panel.Title, panel.Count, panel.Speed, panel.Anchor, panel.Hidden));
         Assert.Equal((new Vector3(1, 2, 3), new Color32(255, 0, 0, 128)), (panel.Offset, (Color32)panel.Tint));
+        Assert.Equal((new Vector2Int(2, -3), LayerMask.GetMask("UI", "Default")), (panel.Cell, panel.Mask.value));
         Assert.Equal((Vector3.one, 0.25f), (panel.Items[0].Scale, panel.Items[0].Delay));
         Assert.Equal(0.5f, panel.Curve!.Evaluate(0.5f), 3);
         Assert.False(card.activeSelf);
@@ -192,6 +193,9 @@ public sealed class TemplateTests : ResourceFolderTest
         { """{ "type": "TestPanel", "Count": 1.5 }""", "", "TestPanel.Count", "whole number" },
         { """{ "type": "TestPanel", "Offset": [1, 2] }""", "", "TestPanel.Offset", "wrong value type" },
         { """{ "type": "TestPanel", "Tint": "red" }""", "", "TestPanel.Tint", "wrong value type" },
+        { """{ "type": "TestPanel", "Cell": ["1", 2] }""", "", "TestPanel.Cell", "wrong value type" },
+        { """{ "type": "TestPanel", "Mask": "UI" }""", "", "TestPanel.Mask", "wrong value type" },
+        { """{ "type": "TestPanel", "Mask": ["Nowhere"] }""", "", "TestPanel.Mask", "unknown layer" },
         { """{ "type": "TestPanel", "Icon": { "sprite": "art/none" } }""", "", "TestPanel.Icon", "no sprite \"art/none\"" },
         { """{ "type": "TestPanel", "Icon": { "font": "fonts/any" } }""", "", "TestPanel.Icon", "cannot go in a Sprite field" },
         { """{ "type": "TestPanel", "Icon": { "sprite": "../secret" } }""", "", "TestPanel.Icon", "\"..\"" },
@@ -229,6 +233,8 @@ public sealed class TemplateTests : ResourceFolderTest
     [InlineData("""{ "name": "Root", "colour": 1 }""", "Root: colour:")]
     [InlineData("""{ "name": "Root", "tag": "A", "tag": "B" }""", "Root: tag: given twice")]
     [InlineData("""{ "name": "Root", "layer": "Nowhere" }""", "Root: layer:")]
+    [InlineData("""{ "name": "Root", "layer": true }""", "Root: layer:")]
+    [InlineData("""{ "name": "Root", "layer": 32 }""", "Root: layer:")]
     [InlineData("""{ "name": "Root", "active": "yes" }""", "Root: active:")]
     [InlineData("""{ "name": "Root", "rect": "sideways" }""", "Root: rect.anchor:")]
     [InlineData("""{ "name": "Root", "rect": { "size": [1, 2], "sizeDelta": [1, 2] } }""", "Root: rect.size:")]
@@ -280,6 +286,19 @@ public sealed class TemplateTests : ResourceFolderTest
         Assert.Contains("sets/Broken.tpl.json: A: components[0].type:", problems[1]);
         Assert.Contains("sets/Broken.tpl.json: A: TestPanel.Count:", problems[2]);
         Assert.Contains("sets/NotJson.tpl.json: (root): (node): not valid JSON", problems[3]);
+    }
+
+    [Theory]
+    [InlineData("\"1\"")]
+    [InlineData("2")]
+    [InlineData("null")]
+    public void A_template_of_another_format_is_an_error(string format)
+    {
+        Write("sets/Old.tpl.json", $$"""{ "format": {{format}}, "root": { "name": "Old" } }""");
+
+        Assert.Null(Resources.Load<GameObject>("sets/old"));
+
+        Assert.Contains("sets/Old.tpl.json: (root): format: expected \"format\": 1", Assert.Single(TemplateCheck.Run()));
     }
 
     [Fact]
