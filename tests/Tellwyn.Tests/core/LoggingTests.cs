@@ -146,6 +146,18 @@ public class LoggingTests
         Assert.Equal("-", entry.TimestampStr());
     }
 
+    [Theory]
+    [InlineData(300_000_000_000_000L)]
+    [InlineData(long.MaxValue)]
+    [InlineData(long.MinValue)]
+    public void Dictionary_reading_leaves_a_time_past_the_calendar_unset(long ms)
+    {
+        var entry = new LogEntry(new Dictionary<string, object?> { ["Timestamp"] = ms, ["Msg"] = "m" });
+        Assert.Equal(default, entry.Timestamp);
+        Assert.Equal("-", entry.TimestampStr());
+        Assert.Equal("m", entry.Msg);
+    }
+
     [Fact]
     public void History_reads_give_the_newest_entries_oldest_first()
     {

@@ -62,6 +62,39 @@ public class UtilityTests
         Assert.Equal(new DateTime(1970, 1, 2), DateTimeExtensions.FromUtc(86400));
     }
 
+    [Theory]
+    [InlineData(300_000_000_000_000L)]
+    [InlineData(-100_000_000_000_000L)]
+    [InlineData(1_844_674_407_370_956L)]
+    [InlineData(long.MaxValue)]
+    [InlineData(long.MinValue)]
+    public void Milliseconds_past_the_calendar_fail_instead_of_wrapping_round(long ms)
+    {
+        Assert.Throws<ArgumentOutOfRangeException>(() => DateTimeExtensions.FromUtcMs(ms));
+        Assert.False(DateTimeExtensions.TryFromUtcMs(ms, out _));
+    }
+
+    [Theory]
+    [InlineData(300_000_000_000L)]
+    [InlineData(18_446_744_073_709_552L)]
+    [InlineData(long.MaxValue)]
+    [InlineData(long.MinValue)]
+    public void Seconds_past_the_calendar_fail_instead_of_wrapping_round(long seconds) =>
+        Assert.Throws<ArgumentOutOfRangeException>(() => DateTimeExtensions.FromUtc(seconds));
+
+    [Fact]
+    public void The_calendar_ends_convert_both_ways()
+    {
+        var last = DateTimeExtensions.FromUtcMs(DateTime.SpecifyKind(DateTime.MaxValue, DateTimeKind.Utc).ToUtcMs());
+        Assert.Equal(new DateTime(9999, 12, 31, 23, 59, 59, 999, DateTimeKind.Utc), last);
+        var lastSecond = new DateTime(9999, 12, 31, 23, 59, 59, DateTimeKind.Utc);
+        Assert.Equal(lastSecond, DateTimeExtensions.FromUtc(lastSecond.ToUtc()));
+        var first = new DateTime(1, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+        Assert.True(DateTimeExtensions.TryFromUtcMs(first.ToUtcMs(), out var back));
+        Assert.Equal(first, back);
+        Assert.Equal(first, DateTimeExtensions.FromUtc(first.ToUtc()));
+    }
+
     [Fact]
     public void Local_times_are_converted_before_counting()
     {

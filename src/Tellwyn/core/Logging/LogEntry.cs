@@ -64,8 +64,8 @@ public sealed class LogEntry
         ThreadId = (ThreadId)ReadInt(dict, "ThreadId");
         Level = (eLL)(short)ReadInt(dict, "Level");
         Channel = (LC)ReadInt(dict, "Channel");
-        Timestamp = dict.TryGetValue("Timestamp", out var ts) && ts is long ms
-            ? DateTimeExtensions.FromUtcMs(ms).ToLocalTime()
+        Timestamp = dict.TryGetValue("Timestamp", out var ts) && ts is long ms && DateTimeExtensions.TryFromUtcMs(ms, out var utc)
+            ? utc.ToLocalTime()
             : default;
         Msg = ReadString(dict, "Msg") ?? "";
         Stacktrace = ReadString(dict, "Stacktrace");

@@ -11,14 +11,35 @@ public static class DateTimeExtensions
     /// <summary>Whole milliseconds since the epoch, the fraction dropped; a local or unspecified time is taken as local.</summary>
     public static long ToUtcMs(this DateTime dateTime) => (dateTime.ToUniversalTime() - _Epoch).Ticks / TimeSpan.TicksPerMillisecond;
 
+    // The calendar's ends in whole milliseconds and seconds from the epoch. Past them the tick product would wrap
+    // round to a wrong date near 1970 instead of failing.
+    static readonly long MinMs = (DateTime.MinValue - _Epoch).Ticks / TimeSpan.TicksPerMillisecond;
+    static readonly long MaxMs = (DateTime.MaxValue - _Epoch).Ticks / TimeSpan.TicksPerMillisecond;
+
     /// <summary>The UTC date-time <paramref name="timestamp"/> milliseconds after the epoch.</summary>
-    public static DateTime FromUtcMs(long timestamp) => _Epoch.AddTicks(timestamp * TimeSpan.TicksPerMillisecond);
+    /// <exception cref="ArgumentOutOfRangeException">The time lies outside the years 1 to 9999.</exception>
+    public static DateTime FromUtcMs(long timestamp) =>
+        TryFromUtcMs(timestamp, out var time)
+            ? time
+            : throw new ArgumentOutOfRangeException(nameof(timestamp), timestamp, "The milliseconds lie outside the years 1 to 9999.");
+
+    /// <summary>The UTC date-time <paramref name="timestamp"/> milliseconds after the epoch; false when it lies outside the years 1 to 9999.</summary>
+    public static bool TryFromUtcMs(long timestamp, out DateTime time)
+    {
+        var inRange = timestamp >= MinMs && timestamp <= MaxMs;
+        time = inRange ? _Epoch.AddTicks(timestamp * TimeSpan.TicksPerMillisecond) : default;
+        return inRange;
+    }
 
     /// <summary>Whole seconds since the epoch, truncated toward zero.</summary>
     public static long ToUtc(this DateTime dateTime) => ToUtcMs(dateTime) / 1000;
 
     /// <summary>The UTC date-time <paramref name="timestamp"/> seconds after the epoch.</summary>
-    public static DateTime FromUtc(long timestamp) => FromUtcMs(timestamp * 1000);
+    /// <exception cref="ArgumentOutOfRangeException">The time lies outside the years 1 to 9999.</exception>
+    public static DateTime FromUtc(long timestamp) =>
+        timestamp >= MinMs / 1000 && timestamp <= MaxMs / 1000
+            ? FromUtcMs(timestamp * 1000)
+            : throw new ArgumentOutOfRangeException(nameof(timestamp), timestamp, "The seconds lie outside the years 1 to 9999.");
 
     /// <summary>The current seconds since the epoch, rounded to the nearest second (a half to the even neighbour).</summary>
     public static long SecondsSinceEpoch() => SecondsSinceEpoch(Clock);
