@@ -174,6 +174,27 @@ public class StaticDataSyncTests : EngineTest
         Assert.Contains("did not yield", _failures.Single());
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task Downloaded_file_that_is_not_a_database_is_deleted_and_reported_as_failed(bool zipped)
+    {
+        var page = Encoding.UTF8.GetBytes("<html>Service unavailable</html>");
+        var body = zipped ? File.ReadAllBytes(_files.TarGz("a.gz", ("42.db", page))) : page;
+        await using var server = Serve(Bytes(body));
+        var sync = NewSync(zipped: zipped);
+        var readyCalls = 0;
+        sync.OnDataReady = _ => readyCalls++;
+
+        Sync(sync, server.Url);
+        StepUntil(() => _failures.Count > 0 || readyCalls > 0);
+
+        Assert.Equal(0, readyCalls);
+        Assert.Null(sync.DataVersion);
+        Assert.Contains("not a database", Assert.Single(_failures));
+        Assert.Empty(Directory.GetFiles(StaticFolder));
+    }
+
     [Fact]
     public async Task Server_error_is_reported_with_status_and_body()
     {

@@ -88,7 +88,7 @@ public sealed class StaticDataSync
         {
             var info = new FileInfo(file);
             ZbLog.Debug(LC.Rpc, "File exists! CreationTime: {0}, Length: {1}", info.CreationTime, info.Length);
-            if (TestOpen(out var error)) { SyncToken.Succeed(live); return; }
+            if (TestOpen(file, out var error)) { SyncToken.Succeed(live); return; }
             ZbLog.Debug(LC.Rpc, "Can't open database: " + error);
             File.Delete(file);
         }
@@ -99,17 +99,40 @@ public sealed class StaticDataSync
             StaticDataDownloader = host.AddComponent<StaticDataDownloader>();
         }
         var token = SyncToken;
-        StaticDataDownloader.StartDownload(staticDataUrl, file, () => token.Succeed(live), on_outofspace, on_dlfailed, UseZippedStaticData);
+        StaticDataDownloader.StartDownload(staticDataUrl, file, () =>
+        {
+            // A server can answer 200 with an error page; only a file that opens is the version's database.
+            if (TestOpen(file, out var problem))
+            {
+                token.Succeed(live);
+                return;
+            }
+            ZbLog.Error(LC.Rpc, "The downloaded data {0} is not a database and is deleted: {1}", file, problem);
+            TryDelete(file);
+            on_dlfailed.SafeInvoke("The downloaded data is not a database: " + problem);
+        }, on_outofspace, on_dlfailed, UseZippedStaticData);
+    }
+
+    static void TryDelete(string file)
+    {
+        try
+        {
+            File.Delete(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            ZbLog.Warn(LC.Rpc, "Deleting {0} failed: {1}", file, e.Message);
+        }
     }
 
     static bool IsPlainVersion(string version) => version.All(c => char.IsAsciiLetterOrDigit(c) || c is '.' or '_' or '-');
 
-    bool TestOpen(out string? error)
+    bool TestOpen(string file, out string? error)
     {
         error = null;
         try
         {
-            using var connection = Open(GetDbFileName()!);
+            using var connection = Open(file);
             using var command = connection.CreateCommand();
             // Opening is lazy; reading the schema proves the file is a database.
             command.CommandText = "SELECT count(*) FROM sqlite_master";
