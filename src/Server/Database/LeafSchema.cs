@@ -5,6 +5,7 @@ public sealed class LeafSchema
 {
     private readonly Dictionary<string, LeafSchema> _named = new(StringComparer.Ordinal);
     private LeafSchema? _any;
+    private bool _anyIsIndex;
     private LeafKind? _leaf;
     private bool _notEmpty;
 
@@ -31,7 +32,15 @@ public sealed class LeafSchema
             {
                 return $"\"{string.Join('/', path.Segments.Take(i))}\" holds a {Describe(node._leaf.Value)}, not an object.";
             }
-            var next = node._named.GetValueOrDefault(path.Segments[i]) ?? node._any;
+            var key = path.Segments[i];
+            var next = node._named.GetValueOrDefault(key);
+            if (next is null && node._any is not null && !node._anyIsIndex && IsListPosition(key))
+            {
+                // Every reader takes a node keyed "0".."n-1" for a list, so one such key in a map of ids can make the
+                // whole record unreadable for everybody who reads it.
+                return $"\"{string.Join('/', path.Segments.Take(i))}\" is keyed by ids; the key \"{key}\" is a list position and would turn it into a list.";
+            }
+            next ??= node._any;
             if (next is null) return null;
             node = next;
         }
@@ -54,14 +63,21 @@ public sealed class LeafSchema
         _ => "flag",
     };
 
+    private static bool IsListPosition(string key) => key[0] != '-' && KeyOrder.IsIntegerLike(key);
+
+    // "*" stands for any key of a map, "#" for a position in a list.
     private LeafSchema At(string pattern)
     {
         var node = this;
         foreach (var key in pattern.Split('/'))
         {
-            node = key == "*"
-                ? node._any ??= new LeafSchema()
-                : node._named.TryGetValue(key, out var next) ? next : node._named[key] = new LeafSchema();
+            if (key is "*" or "#")
+            {
+                node._anyIsIndex = key == "#";
+                node = node._any ??= new LeafSchema();
+                continue;
+            }
+            node = node._named.TryGetValue(key, out var next) ? next : node._named[key] = new LeafSchema();
         }
         return node;
     }
@@ -87,12 +103,12 @@ public sealed class LeafSchema
         schema.Define("Settings/", "s", "MinClientVersion", "IOSStoreUrl", "AndroidStoreUrl", "CloudFrontUrl", "PhotosPrefix",
             "IosAppId", "DynLinkPageLink", "DynLinkUrl", "SupportEmail");
         schema.Define("Settings/", "s!", "Token");
-        schema.Define("Settings/", "l", "PushNotifThreshold", "ResetTime", "Multipliers/*", "VideoAdsEveryRounds", "BrantleColor");
+        schema.Define("Settings/", "l", "PushNotifThreshold", "ResetTime", "Multipliers/#", "VideoAdsEveryRounds", "BrantleColor");
         schema.Define("Settings/", "b", "AllowAds");
 
         schema.Define("Users/*/Profile/", "s", "Name", "ProfilePicture", "PhoneHash");
         schema.Define("Users/*/", "s", "DeviceId", "PlayerId", "FacebookId", "PhoneAuthId", "HashedPhoneNum", "Friends/*",
-            "CurrentGames/*", "PendingInvites/*", "LastQOTDHashAnswered", "LastQOTDHashVoted", "LastQOTDHashVotedViewed",
+            "CurrentGames/#", "PendingInvites/*", "LastQOTDHashAnswered", "LastQOTDHashVoted", "LastQOTDHashVotedViewed",
             "PushToken", "LastQOTDFriendsVoted/*");
         schema.Define("Users/*/", "l", "CreatedTime", "SessionCount", "LastQOTDHashVotedCount", "CompletedOnboardingSteps/*");
         schema.Define("Users/*/", "b", "ObGetFriends", "AskedForPushNotif");
@@ -101,12 +117,12 @@ public sealed class LeafSchema
         schema.Define(game, "s", "GameKey", "GameName", "HostPlayerId");
         schema.Define(game, "l", "StartTime", "LastRoundQIndex/*", "GameState", "Scores/*", "Players/*", "NamedPlayerPickedCount/*");
         schema.Define(game, "b", "IsAdult");
-        foreach (var round in new[] { game + "GameRound/", game + "GameRoundHistory/*/" })
+        foreach (var round in new[] { game + "GameRound/", game + "GameRoundHistory/#/" })
         {
             schema.Define(round, "l", "StartTime", "Phase1DoneTime", "Phase2DoneTime", "Phase3DoneTime", "Phase4DoneTime",
                 "RoundCount", "ViewedRecap/*", "ViewedScore/*", "ViewedAds/*", "ChatMsgs/*/TimeStamp");
             schema.Define(round, "s", "StartedBy", "LastMessageRead/*", "ChatMsgs/*/PlayerId", "ChatMsgs/*/Message",
-                "Questions/*/Question", "Questions/*/PickedNames/*", "Questions/*/EnteredOptions/*", "Questions/*/SelectedOptions/*");
+                "Questions/#/Question", "Questions/#/PickedNames/#", "Questions/#/EnteredOptions/*", "Questions/#/SelectedOptions/*");
         }
 
         schema.Define("QOTD/", "s", "Curr", "Prev");
@@ -114,7 +130,7 @@ public sealed class LeafSchema
         schema.Define("QOTDData/*/", "s", "Answers/*", "Question", "SponsorInfo/ProductName", "SponsorInfo/ProductDescription");
         schema.Define("QOTDData/*/", "l", "Votes/*");
         schema.Define("QuestionInfo/", "l", "Round1Count", "Round2Count", "Round3Count", "Adult1Count", "Adult2Count",
-            "Adult3Count", "SubRoundCount", "QuestionsPerSubRound", "Multipliers/*");
+            "Adult3Count", "SubRoundCount", "QuestionsPerSubRound", "Multipliers/#");
         schema.Define("PhoneNumbers/*/Acquaintances/", "s", "*");
         return schema;
     }

@@ -49,6 +49,10 @@ public sealed class DatabaseWriteTests : IAsyncLifetime
     [InlineData("Friends", "\"everyone\"")]
     [InlineData("Friends/a", "{\"deep\":\"new\"}")]
     [InlineData("Friends", "{\"a\":7}")]
+    [InlineData("Friends", "[\"new\"]")]
+    [InlineData("Friends/0", "\"new\"")]
+    [InlineData("LastQOTDFriendsVoted/3", "\"day1\"")]
+    [InlineData("CompletedOnboardingSteps/0", "1")]
     public async Task Values_of_the_wrong_type_for_a_known_leaf_are_refused(string relative, string body)
     {
         var before = _backend.Stored(Mine);

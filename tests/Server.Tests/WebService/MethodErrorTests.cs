@@ -132,6 +132,22 @@ public sealed class MethodErrorTests : IClassFixture<GameFixture>
         Assert.Empty(others.Games!);
     }
 
+    [Theory]
+    [InlineData("GameRound/ChatMsgs/0")]
+    [InlineData("GameRound/ChatMsgs/1")]
+    public async Task A_member_cannot_key_a_chat_message_as_a_list_position_and_the_game_stays_readable(string relative)
+    {
+        var before = Caller.Tree(_f.Backend);
+        var message = "{\"PlayerId\":\"" + _f.B.Id + "\",\"TimeStamp\":5,\"Message\":\"hi\"}";
+
+        var (status, _) = await _f.Backend.CallAsync(HttpMethod.Put, $"{GameFO.GetPath(_f.Key)}/{relative}", message, _f.B.User);
+
+        Assert.Equal(400, status);
+        Assert.Equal(before, Caller.Tree(_f.Backend));
+        var profile = await _f.C.OkAsync<UpdatedProfileResponse>(ServiceMethod.ProfileGetProfile, new GetProfileRequest());
+        Assert.Contains(_f.Key, profile.TellwynGames!.Keys);
+    }
+
     private static CreateGameRequest Create(params string[] invitees) => Named("Crew", invitees);
 
     private static CreateGameRequest Named(string name, params string[] invitees) => new() { GameName = name, SelectedPlayers = [.. invitees] };
