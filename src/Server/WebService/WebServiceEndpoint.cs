@@ -111,6 +111,12 @@ public static class WebServiceEndpoint
             error = $"The request is not valid JSON: {e.Message}";
             return null;
         }
+        catch (InvalidOperationException)
+        {
+            // The reader refuses escapes that decode to broken UTF-16, such as a lone surrogate.
+            error = "The method name holds a broken character (a lone UTF-16 surrogate).";
+            return null;
+        }
     }
 
     private static bool TokenMatches(Node? root, string? token)

@@ -19,6 +19,8 @@ public sealed class EnvelopeTests : IClassFixture<GameFixture>
         { "another player's AuthId", "{\"Method\": \"Game.SubmitAnswer\", \"Token\": \"test-token\", \"AuthId\": \"{other}\", \"GameKey\": \"{key}\", \"Answer\": \"x\", \"QuestionNumber\": 0}", "InvalidPlayerError" },
         { "text for a number", "{\"Method\": \"Game.SubmitAnswer\", \"Token\": \"test-token\", \"AuthId\": \"{me}\", \"GameKey\": \"{key}\", \"Answer\": \"x\", \"QuestionNumber\": \"zero\"}", "RequestFormatError" },
         { "number for a list", "{\"Method\": \"Game.CreateGame\", \"Token\": \"test-token\", \"AuthId\": \"{me}\", \"GameName\": \"x\", \"SelectedPlayers\": 5}", "RequestFormatError" },
+        { "method with a broken character", "{\"Method\": \"Game.SubmitAnswer\\ud800\", \"Token\": \"test-token\", \"AuthId\": \"{me}\"}", "RequestFormatError" },
+        { "answer with a broken character", "{\"Method\": \"Game.SubmitAnswer\", \"Token\": \"test-token\", \"AuthId\": \"{me}\", \"GameKey\": \"{key}\", \"Answer\": \"x\\udc00\", \"QuestionNumber\": 0}", "RequestFormatError" },
         { "oversize body", "{\"Method\": \"Game.SubmitAnswer\", \"Answer\": \"" + new string('a', 70_000) + "\"}", "RequestFormatError" },
     };
 
