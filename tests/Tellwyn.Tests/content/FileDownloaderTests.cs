@@ -85,6 +85,45 @@ public class FileDownloaderTests : IDisposable
         Assert.False(File.Exists(file));
     }
 
+    [Theory]
+    [InlineData(200)]
+    [InlineData(500)]
+    [InlineData(0)]
+    public async Task Download_cancelled_before_the_reply_keeps_its_partial_file_and_calls_nothing(int status)
+    {
+        var release = new TaskCompletionSource();
+        await using var server = new LoopbackServer(async (_, s) =>
+        {
+            await release.Task;
+            if (status == 200) await Whole(s, Body.Length);
+            else if (status != 0) await LoopbackServer.Send(s, status, "busy");
+        });
+        var file = _files.PathOf("data.bin");
+        File.WriteAllBytes(file + FileDownloader.PartialSuffix, Body[..8]);
+        var called = new List<string>();
+        var downloader = new FileDownloader(server.Url, file, ok => called.Add("complete " + ok), e => called.Add("error " + e.Message));
+
+        downloader.Start();
+        await WaitFor(() => server.Requests.Count == 1);
+        downloader.Cancel();
+        release.SetResult();
+        await WaitFor(() => !downloader.FileStream!.CanWrite);
+
+        Assert.Equal(Body[..8], File.ReadAllBytes(file + FileDownloader.PartialSuffix));
+        Assert.False(File.Exists(file));
+        Assert.Empty(called);
+    }
+
+    static async Task WaitFor(Func<bool> done)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (!done())
+        {
+            if (DateTime.UtcNow > deadline) throw new TimeoutException("The download did not reach the expected state in time.");
+            await Task.Delay(5);
+        }
+    }
+
     [Fact]
     public void Buffer_pool_hands_back_the_last_returned_buffer()
     {

@@ -86,6 +86,11 @@ public sealed class FileDownloader
         try
         {
             using var response = await Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead).ConfigureAwait(false);
+            if (Cancelled)
+            {
+                file.Dispose();
+                return;
+            }
             if (offset > 0 && !(response.StatusCode == HttpStatusCode.PartialContent && response.Content.Headers.ContentRange?.From == offset))
             {
                 if (response.StatusCode != HttpStatusCode.OK)
@@ -113,6 +118,8 @@ public sealed class FileDownloader
         catch (Exception e)
         {
             file.Dispose();
+            // What arrives after a cancel is not this download's concern; the partial file waits for the resume.
+            if (Cancelled) return;
             File.Delete(PartialPath);
             OnError?.Invoke(e);
             return;
