@@ -156,12 +156,19 @@ public static class ZbCompression
             try
             {
                 long written;
+                uint crc;
                 using (var source = entry.Open())
                 using (var target = File.Create(partial))
-                    written = CopyAtMost(source, target, entry.Length);
+                    (written, crc) = CopyAtMost(source, target, entry.Length);
                 if (written < 0)
                 {
                     Debug("unzip: the entry holds more bytes than its header says");
+                    return CompressionStatus.DataError;
+                }
+                // The runtime inflates a damaged entry to wrong bytes without complaint; its checksum does not.
+                if (written != entry.Length || crc != entry.Crc32)
+                {
+                    Debug("unzip: the entry is cut off or damaged (size or checksum mismatch)");
                     return CompressionStatus.DataError;
                 }
                 File.Move(partial, finalFilePath, overwrite: true);
@@ -185,20 +192,33 @@ public static class ZbCompression
     }
 
     // An archive's header states the entry size; more bytes than that mean a damaged or hostile archive.
-    private static long CopyAtMost(Stream source, Stream target, long limit)
+    // Answers the bytes copied (-1 past the limit) and their CRC-32.
+    private static (long Written, uint Crc) CopyAtMost(Stream source, Stream target, long limit)
     {
         var buffer = new byte[81920];
         long total = 0;
+        var crc = 0xFFFFFFFFu;
         int read;
         while ((read = source.Read(buffer)) > 0)
         {
             total += read;
             if (total > limit)
-                return -1;
+                return (-1, 0);
             target.Write(buffer, 0, read);
+            foreach (var x in buffer.AsSpan(0, read))
+                crc = Crc32Table[(crc ^ x) & 0xFF] ^ (crc >> 8);
         }
-        return total;
+        return (total, ~crc);
     }
+
+    // The zip format's CRC-32 (polynomial 0xEDB88320, bits reflected).
+    private static readonly uint[] Crc32Table = Enumerable.Range(0, 256).Select(n =>
+    {
+        var c = (uint)n;
+        for (var k = 0; k < 8; k++)
+            c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
+        return c;
+    }).ToArray();
 
     private static int CopyOut(MemoryStream result, Span<byte> output, string operation)
     {

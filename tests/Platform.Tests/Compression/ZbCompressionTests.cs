@@ -146,6 +146,27 @@ public sealed class ZbCompressionTests : IDisposable
         Assert.False(File.Exists(finalPath));
     }
 
+    [Theory]
+    [InlineData(3)]
+    [InlineData(2)]
+    [InlineData(1.5)]
+    public void A_damaged_entry_gives_the_data_error_and_leaves_the_final_file_as_it_was(double part)
+    {
+        var zip = new byte[60_000];
+        var zipLength = ZbCompression.Zip(Data(50_000), zip);
+        // One bit flipped inside the compressed bytes: the entry still inflates, to the wrong bytes.
+        zip[(int)(zipLength / part)] ^= 0x10;
+        var finalPath = Path.Combine(temp.Root, "static.db");
+        File.WriteAllText(finalPath, "the last good download");
+        var stream = ZbCompression.CreateUnzipStream();
+
+        var result = ZbCompression.UnzipAppend(Path.Combine(temp.Root, "download.part"), finalPath, stream, zip.AsSpan(0, zipLength), true);
+
+        Assert.Equal(CompressionStatus.DataError, result);
+        Assert.Equal("the last good download", File.ReadAllText(finalPath));
+        Assert.Equal([finalPath], Directory.GetFiles(temp.Root));
+    }
+
     [Fact]
     public void An_archive_with_several_files_is_no_single_download()
     {
