@@ -45,7 +45,8 @@ internal static class SceneList
         }
         foreach (var scene in scenes.EnumerateArray())
         {
-            if (scene.ValueKind != JsonValueKind.Object || !scene.TryGetProperty("name", out var name) || name.GetString() is not { Length: > 0 } sceneName)
+            if (scene.ValueKind != JsonValueKind.Object || !scene.TryGetProperty("name", out var name) ||
+                name.ValueKind != JsonValueKind.String || name.GetString() is not { Length: > 0 } sceneName)
             {
                 problem = $"scene {result.Count} needs a \"name\"";
                 return result;

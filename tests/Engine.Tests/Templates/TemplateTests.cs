@@ -323,6 +323,7 @@ public sealed class TemplateTests : ResourceFolderTest
     [InlineData("""{ "scenes": [ { "name": "Boot", "roots": [ "app/Missing" ] } ] }""", "the root \"app/Missing\" is not a template")]
     [InlineData("""{ "scenes": [ { "name": "Boot" }, { "name": "boot" } ] }""", "listed twice")]
     [InlineData("""{ "scenes": [ { "roots": [] } ] }""", "needs a \"name\"")]
+    [InlineData("""{ "scenes": [ { "name": 5 } ] }""", "needs a \"name\"")]
     public void The_check_reports_a_wrong_scene_list(string list, string message)
     {
         Write("scenes.json", list);
