@@ -252,6 +252,9 @@ public sealed class PreferenceStore
 
     private static void Parse(byte[] bytes, Dictionary<string, PreferenceValue> into)
     {
+        // The parser checks the encoding only when a text is read, and then throws no JsonException.
+        if (!System.Text.Unicode.Utf8.IsValid(bytes))
+            throw new FormatException("the file is not UTF-8 text");
         using var document = JsonDocument.Parse(bytes);
         var root = document.RootElement;
         if (root.ValueKind != JsonValueKind.Object)

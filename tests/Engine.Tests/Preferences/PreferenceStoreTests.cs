@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Json;
 
 namespace Tellwyn.Engine.Tests.Preferences;
@@ -118,15 +119,19 @@ public sealed class PreferenceStoreTests : EngineTest, IDisposable
     [InlineData("{\"strings\":{\"a\":3}}")]
     [InlineData("{\"colours\":{}}")]
     [InlineData("{\"ints\":[]}")]
+    [InlineData("{\"strings\":{\"a\":\"café\"}}")]
+    [InlineData("{\"strings\":{\"café\":\"a\"}}")]
     public void A_corrupt_file_is_reported_set_aside_and_preferences_start_empty(string content)
     {
-        File.WriteAllText(FilePath, content);
+        // Written as Latin-1, so a row with "é" is a file that is no UTF-8 (the other rows are plain ASCII).
+        var bytes = Encoding.Latin1.GetBytes(content);
+        File.WriteAllBytes(FilePath, bytes);
 
         var store = Reopen();
 
         Assert.False(store.HasKey("a"));
         Assert.Contains(Errors, line => line.Contains("corrupt") && line.Contains(FilePath));
-        Assert.Equal(content, File.ReadAllText(FilePath + ".corrupt"));
+        Assert.Equal(bytes, File.ReadAllBytes(FilePath + ".corrupt"));
 
         store.SetInt("a", 2);
         store.Save();
