@@ -49,7 +49,7 @@ internal static class AssetDecoder
             problem = null;
             return texture;
         }
-        problem = "not a PNG or JPEG image";
+        problem = "not a PNG or JPEG image of at most 67,108,864 pixels";
         return null;
     }
 

@@ -115,14 +115,23 @@ public sealed class Texture2D : Texture
     }
 
     /// <summary>
-    /// Replaces the texture by a decoded PNG or JPEG image (resizing it). Bytes that are no such image
-    /// leave the texture unchanged and return false.
+    /// Replaces the texture by a decoded PNG or JPEG image (resizing it). Bytes that are no such image, or an image
+    /// larger than a texture can be, leave the texture unchanged and return false.
     /// </summary>
     public bool LoadImage(byte[] data, bool markNonReadable = false)
     {
         if (data == null || data.Length == 0) return false;
         ImageResult image;
-        try { image = ImageResult.FromMemory(data, ReadComponents.RedGreenBlueAlpha); }
+        try
+        {
+            // The header alone can claim any size, and the decoder fills what the data lacks: a few hundred bytes
+            // would otherwise decode into gigabytes. Past the largest texture there is nothing to decode into.
+            using (var header = new MemoryStream(data, writable: false))
+            {
+                if (ImageInfo.FromStream(header) is not { } info || !FitsSize(info.Width, info.Height)) return false;
+            }
+            image = ImageResult.FromMemory(data, ReadComponents.RedGreenBlueAlpha);
+        }
         catch (Exception)
         {
             return false; // not an image the decoder knows; the caller gets the result value
@@ -203,9 +212,11 @@ public sealed class Texture2D : Texture
             throw new ArgumentException($"Texture '{name}' is {_width}×{_height} and needs {_pixels.Length} colours, not {length}.");
     }
 
+    static bool FitsSize(int width, int height) => width > 0 && height > 0 && (long)width * height <= 1 << 26;
+
     static void CheckSize(int width, int height)
     {
-        if (width <= 0 || height <= 0 || (long)width * height > 1 << 26)
+        if (!FitsSize(width, height))
             throw new ArgumentOutOfRangeException(nameof(width), $"A texture of {width}×{height} pixels is not possible; both sides must be positive and the area at most 67,108,864.");
     }
 }

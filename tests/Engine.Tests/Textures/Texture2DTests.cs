@@ -63,6 +63,22 @@ public class Texture2DTests
     }
 
     [Fact]
+    public void A_small_image_whose_header_claims_more_pixels_than_a_texture_holds_is_refused()
+    {
+        // An 8×8 JPEG whose frame header says 9000×8000: the decoder would fill the missing data with grey.
+        var jpeg = new Texture2D(8, 8).EncodeToJPG();
+        int frame = Enumerable.Range(0, jpeg.Length - 1).First(i => jpeg[i] == 0xFF && jpeg[i + 1] == 0xC0);
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt16BigEndian(jpeg.AsSpan(frame + 5), 8000);
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt16BigEndian(jpeg.AsSpan(frame + 7), 9000);
+        var texture = Sample();
+
+        Assert.False(texture.LoadImage(jpeg));
+
+        Assert.Equal((3, 2), (texture.width, texture.height));
+        Assert.Equal(Sample().GetPixels32(), texture.GetPixels32());
+    }
+
+    [Fact]
     public void Released_pixels_can_no_longer_be_read_and_sizes_must_match()
     {
         var texture = Sample();
