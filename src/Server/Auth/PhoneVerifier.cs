@@ -70,7 +70,8 @@ public sealed partial class PhoneVerifier
         return pending.PhoneNumber;
     }
 
-    [GeneratedRegex(@"^\+[1-9][0-9]{6,14}$")]
+    // "\z" rather than "$", which also matches before a final line break.
+    [GeneratedRegex(@"^\+[1-9][0-9]{6,14}\z")]
     private static partial Regex E164();
 
     private sealed class Pending(string phoneNumber, string code, DateTimeOffset expiresAt)

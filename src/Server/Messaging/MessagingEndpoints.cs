@@ -29,6 +29,7 @@ public static partial class MessagingEndpoints
         });
     }
 
-    [GeneratedRegex("^[A-Za-z0-9-]{8,64}$")]
+    // "\z" rather than "$", which also matches before a final line break.
+    [GeneratedRegex("^[A-Za-z0-9-]{8,64}\\z")]
     private static partial Regex InstallId();
 }

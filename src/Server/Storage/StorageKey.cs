@@ -44,9 +44,10 @@ public static partial class StorageKey
         _ => "application/octet-stream",
     };
 
-    [GeneratedRegex("^[A-Za-z0-9._-]+$")]
+    // "\z" rather than "$", which also matches before a final line break.
+    [GeneratedRegex("^[A-Za-z0-9._-]+\\z")]
     private static partial Regex Part();
 
-    [GeneratedRegex("^(\\.[A-Za-z0-9]{1,8})?$")]
+    [GeneratedRegex("^(\\.[A-Za-z0-9]{1,8})?\\z")]
     private static partial Regex Extension();
 }

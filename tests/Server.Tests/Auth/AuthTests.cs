@@ -49,6 +49,7 @@ public sealed class AuthTests : IAsyncLifetime
     [InlineData("auth/signup", "{\"email\":\"a@b.c\",\"password\":\"short\"}")]
     [InlineData("auth/signin", "not json")]
     [InlineData("auth/phone/code", "{\"phoneNumber\":\"5551234\"}")]
+    [InlineData("auth/phone/code", "{\"phoneNumber\":\"+15551234567\\n\"}")]
     [InlineData("auth/phone/signin", "{\"verificationId\":\"nope\",\"code\":\"123456\"}")]
     public async Task Malformed_sign_in_requests_are_refused(string route, string body)
     {

@@ -52,6 +52,7 @@ public sealed class LinksAndPushTests : IAsyncLifetime
         Assert.NotEqual(first.Body.GetProperty("token").GetString(), other.Body.GetProperty("token").GetString());
         Assert.Equal(401, (await PostAsync("push/register", new { installId = "install-0003" }, null)).Status);
         Assert.Equal(400, (await PostAsync("push/register", new { installId = "../x" }, _me)).Status);
+        Assert.Equal(400, (await PostAsync("push/register", new { installId = "install-0001\n" }, _me)).Status);
     }
 
     [Theory]

@@ -28,6 +28,8 @@ public sealed class StorageTests : IAsyncLifetime
     [InlineData("photos/{other}/{me}.jpg", 403)]
     [InlineData("elsewhere/{me}/{me}.jpg", 403)]
     [InlineData("photos/{me}/{me}/more.jpg", 403)]
+    [InlineData("photos/{me}/{me}%0A", 400)]
+    [InlineData("photos/{me}/{me}.jpg%0A", 400)]
     [InlineData("photos/{me}/{me}.jpg", 200)]
     [InlineData("photos/{me}/{me}", 200)]
     public async Task Files_go_only_under_the_callers_own_photo_key(string key, int expected)
@@ -45,6 +47,7 @@ public sealed class StorageTests : IAsyncLifetime
     [InlineData("/photos/a/b.jpg")]
     [InlineData("photos//b.jpg")]
     [InlineData("photos/a b.jpg")]
+    [InlineData("photos/b.jpg\n")]
     [InlineData("")]
     public void Keys_that_are_not_normalised_are_refused(string key)
     {
