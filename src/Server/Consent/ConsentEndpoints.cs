@@ -143,5 +143,10 @@ public static class ConsentEndpoints
         {
             return null;
         }
+        catch (InvalidOperationException)
+        {
+            // The reader refuses escapes that decode to broken UTF-16, such as a lone surrogate.
+            return null;
+        }
     }
 }

@@ -67,6 +67,16 @@ public sealed class ConsentTests
         Assert.Empty((await CallAsync(backend, HttpMethod.Post, "getAccountInfo", null, "device-1")).Body.GetProperty("consents").EnumerateArray());
     }
 
+    [Fact]
+    public async Task An_update_with_a_broken_consent_id_is_refused_as_malformed()
+    {
+        await using var backend = await TestBackend.StartAsync();
+        var update = """{"consents":[{"consentId":"Marketing\ud800","isConsentGranted":true}]}""";
+
+        Assert.Equal(400, (await CallAsync(backend, HttpMethod.Post, "setAccountInfo", update, "device-1")).Status);
+        Assert.Empty((await CallAsync(backend, HttpMethod.Post, "getAccountInfo", null, "device-1")).Body.GetProperty("consents").EnumerateArray());
+    }
+
     private static async Task<(int Status, JsonElement Body)> CallAsync(TestBackend backend, HttpMethod verb, string operation, string? body, string uid,
         string? key = null, string country = "US")
     {
