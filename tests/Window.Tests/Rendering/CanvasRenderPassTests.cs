@@ -200,6 +200,84 @@ public sealed class CanvasRenderPassTests : IDisposable
     }
 
     [SkippableFact]
+    public void Text_far_larger_than_any_atlas_is_stretched_from_a_capped_one_to_where_it_is_measured()
+    {
+        _ = shared.Window;
+        var scene = new TestScene();
+        var label = scene.Title;
+        label.text = "Hon";
+        // 3000 pixels to the em where it is laid out, shrunk by its transform to 90 on screen.
+        label.fontSize = 6000;
+        label.rectTransform.localScale = new Vector3(0.03f, 0.03f, 1);
+        label.verticalOverflow = VerticalWrapMode.Overflow;
+        label.horizontalOverflow = HorizontalWrapMode.Overflow;
+        scene.Question.text = "";
+        var frame = Shoot("huge-text");
+
+        Assert.All(pass.GlyphPageSizes, page => Assert.True(page.Width <= GlyphAtlas.MaxPageSide && page.Height <= GlyphAtlas.MaxPageSide, $"page {page}"));
+        float unit = 1 / label.pixelsPerUnit;
+        foreach (var g in label.cachedTextGenerator.Glyphs)
+        {
+            var start = scene.PixelOf(label.rectTransform, new Vector2(g.X * unit, g.Baseline * unit), Height);
+            var end = scene.PixelOf(label.rectTransform, new Vector2((g.X + g.Advance) * unit, (g.Baseline + g.Size) * unit), Height);
+            float em = start.y - end.y, baseline = start.y;
+            var ink = InkBox(frame, (int)MathF.Round(start.x), (int)(baseline - em), (int)MathF.Round(end.x), (int)(baseline + em / 4), TestScene.Cream);
+            Assert.NotNull(ink);
+            var (left, top, right, bottom) = ink.Value;
+            string where = $"'{(char)g.CodePoint}' ink ({left}, {top}, {right}, {bottom}), advance {start.x:F1}..{end.x:F1}, baseline {baseline:F1}, em {em:F1}";
+            Assert.True(MathF.Abs((left + right) / 2f - (start.x + end.x) / 2) <= 1.5f, where);
+            Assert.True(MathF.Abs(bottom - baseline) <= 2.5f, where);
+            // A capital stands about seven tenths of an em; stretched wrongly it would not.
+            if (g.CodePoint == 'H')
+                Assert.InRange((bottom - top) / em, 0.6f, 0.8f);
+        }
+    }
+
+    [SkippableFact]
+    public void Label_with_more_characters_than_a_glyph_page_holds_draws_as_it_does_from_one_page()
+    {
+        _ = shared.Window;
+        var scene = new TestScene();
+        var many = new System.Text.StringBuilder();
+        for (char c = (char)0x100; c < 0x3000; c++)
+            if (char.IsLetter(c) && scene.Rounded.HasCharacter(c))
+                many.Append(c);
+        var label = scene.Title;
+        label.text = many.ToString();
+        label.fontSize = 24;
+        label.horizontalOverflow = HorizontalWrapMode.Wrap;
+        label.verticalOverflow = VerticalWrapMode.Overflow;
+        scene.Question.text = "";
+        var onePage = Shoot("many-characters");
+        using var paged = new CanvasRenderPass(BlurPass.GaussianSource, glyphPageSide: 256);
+        var pages = shared.Screenshot(3, paged);
+        pages.SavePng(Path.Combine(AppContext.BaseDirectory, "screenshots", "many-characters-paged.png"));
+
+        Assert.True(many.Length > 400, $"{many.Length} characters");
+        var sizes = paged.GlyphPageSizes.ToList();
+        Assert.True(sizes.Count > 4, $"{sizes.Count} pages");
+        Assert.All(sizes, page => Assert.True(page.Width <= 256 && page.Height <= 256, $"page {page}"));
+        int differing = 0;
+        for (int y = 0; y < Height; y++)
+            for (int x = 0; x < onePage.Width; x++)
+            {
+                var (r, g, b, _) = pages.PixelAt(x, y);
+                if (Distance(onePage, x, y, new Color32(r, g, b, 255)) > 12)
+                    differing++;
+            }
+        var panelTopLeft = Inside(scene, scene.Panel, 0, 1) + new Vector2(10, 10);
+        var panelBottomRight = Inside(scene, scene.Panel, 1, 0) - new Vector2(10, 10);
+        int inked = 0;
+        for (int y = (int)panelTopLeft.y; y < (int)panelBottomRight.y; y++)
+            for (int x = (int)panelTopLeft.x; x < (int)panelBottomRight.x; x++)
+                if (Distance(onePage, x, y, TestScene.Cream) > 60)
+                    inked++;
+        // Every character drawn leaves a few dozen pixels of ink.
+        Assert.True(inked > many.Length * 20, $"{inked} inked pixels for {many.Length} characters");
+        Assert.True(differing == 0, $"{differing} pixels differ between one page and many");
+    }
+
+    [SkippableFact]
     public void Popup_blur_softens_the_screen_below_and_leaves_the_popup_sharp()
     {
         _ = shared.Window;

@@ -24,12 +24,15 @@ public sealed class CanvasRenderPass : IRenderPass, IDisposable
     {
     }
 
-    /// <summary>Makes the pass with its own blur shader source, so the fallback of a machine that cannot compile it can be seen.</summary>
-    internal CanvasRenderPass(string blurShaderSource)
+    /// <summary>
+    /// Makes the pass with its own blur shader source, so the fallback of a machine that cannot compile it can be seen,
+    /// and its own largest glyph page, so text spread over several pages can be seen.
+    /// </summary>
+    internal CanvasRenderPass(string blurShaderSource, int glyphPageSide = GlyphAtlas.MaxPageSide)
     {
         blurSource = blurShaderSource;
         textures = new TextureCache(sink);
-        atlases = new GlyphAtlasCache(sink);
+        atlases = new GlyphAtlasCache(sink, glyphPageSide);
         painter = new CanvasPainter(textures, new TextPainter(atlases, sink), sink);
     }
 
@@ -38,6 +41,9 @@ public sealed class CanvasRenderPass : IRenderPass, IDisposable
 
     /// <summary>Textures held on the GPU for the engine's textures.</summary>
     public int TexturesHeld => textures.Count;
+
+    /// <summary>The sizes of the glyph pages held for text.</summary>
+    internal IEnumerable<(int Width, int Height)> GlyphPageSizes => atlases.PageSizes;
 
     /// <inheritdoc />
     public void Draw(in RenderFrame frame)

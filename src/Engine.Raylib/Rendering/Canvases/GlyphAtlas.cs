@@ -2,33 +2,45 @@ using Raylib_cs;
 
 namespace Tellwyn.Engine.Raylib.Rendering.Canvases;
 
-using RayFont = Raylib_cs.Font;
-
 /// <summary>
-/// The glyphs of one face rasterised at one size into one texture. It starts with Latin-1 and is
-/// built again, larger, when text asks for a character it lacks.
+/// The glyphs of one face rasterised at one size into pages of textures. The first page starts with
+/// Latin-1; characters text asks for later are packed into the last page, built again with them, and
+/// what no longer fits into new pages, so no page outgrows what the GPU can hold.
 /// </summary>
 internal sealed class GlyphAtlas : IDisposable
 {
-    private static readonly sbyte[] FileType = [(sbyte)'.', (sbyte)'t', (sbyte)'t', (sbyte)'f', 0];
+    /// <summary>The largest side of a page: well within what any desktop GPU holds, and 32 MB at most.</summary>
+    public const int MaxPageSide = 4096;
+
+    private const int SmallestPageSide = 64;
     private readonly Font face;
     private readonly TriangleSink sink;
-    private readonly SortedSet<int> codePoints = [];
-    private readonly Dictionary<int, int> slots = [];
-    private RayFont font;
-    private bool pending;
+    private readonly int pageSide;
+    private readonly List<Page> pages = [];
+    private readonly Dictionary<int, Slot> slots = [];
+    private readonly HashSet<int> pending = [];
+    private readonly List<int> wanted = [];
 
-    /// <summary>Rasterises <paramref name="face"/> at <paramref name="pixelHeight"/> pixels from ascender to descender.</summary>
-    public GlyphAtlas(Font face, int pixelHeight, TriangleSink sink)
+    private sealed class Page
+    {
+        public readonly List<int> CodePoints = [];
+        public Raylib_cs.Texture2D Texture;
+    }
+
+    private readonly record struct Slot(int Page, Rectangle Source, float OffsetX, float OffsetY);
+
+    /// <summary>Rasterises <paramref name="face"/> at <paramref name="pixelHeight"/> pixels from ascender to descender, in pages at most <paramref name="pageSide"/> pixels a side.</summary>
+    public GlyphAtlas(Font face, int pixelHeight, TriangleSink sink, int pageSide = MaxPageSide)
     {
         this.face = face;
         this.sink = sink;
+        this.pageSide = pageSide;
         PixelHeight = pixelHeight;
         for (int c = 32; c < 127; c++)
-            codePoints.Add(c);
+            pending.Add(c);
         for (int c = 160; c < 256; c++)
-            codePoints.Add(c);
-        Build();
+            pending.Add(c);
+        Rebuild();
     }
 
     /// <summary>The height from descender to ascender the face is rasterised at.</summary>
@@ -37,62 +49,163 @@ internal sealed class GlyphAtlas : IDisposable
     /// <summary>The frame this atlas last drew in, so atlases nobody draws with can be released.</summary>
     public long LastUsedFrame { get; set; }
 
-    /// <summary>The atlas texture.</summary>
-    public Raylib_cs.Texture2D Texture => font.Texture;
-
     /// <summary>Pixels of transparent border kept around each glyph's picture.</summary>
-    public int Padding => font.GlyphPadding;
+    public int Padding => 4;
+
+    /// <summary>The sizes of the page textures.</summary>
+    public IEnumerable<(int Width, int Height)> PageSizes => pages.Select(p => (p.Texture.Width, p.Texture.Height));
 
     /// <summary>
-    /// Where a character's picture lies in the atlas (pixels) and where it sits relative to the pen on the
-    /// ascender line (pixels, y down); adds the character first when the atlas lacks it.
+    /// The texture holding a character's picture, where the picture lies in it (pixels) and where it sits relative to
+    /// the pen on the ascender line (pixels, y down); adds the character first when the atlas lacks it.
     /// </summary>
-    public unsafe (Rectangle Source, float OffsetX, float OffsetY) Find(int codePoint)
+    public (Raylib_cs.Texture2D Texture, Rectangle Source, float OffsetX, float OffsetY) Find(int codePoint)
     {
-        if (!slots.TryGetValue(codePoint, out int slot))
+        if (!slots.TryGetValue(codePoint, out var slot))
         {
             Request(codePoint);
             Rebuild();
             slot = slots[codePoint];
         }
-        var info = font.Glyphs[slot];
-        return (font.Recs[slot], info.OffsetX, info.OffsetY);
+        return (pages[slot.Page].Texture, slot.Source, slot.OffsetX, slot.OffsetY);
     }
 
     /// <summary>Notes a character text is about to draw, so all a label lacks is added in one rebuild.</summary>
     public void Request(int codePoint)
     {
         if (!slots.ContainsKey(codePoint))
-            pending |= codePoints.Add(codePoint);
+            pending.Add(codePoint);
     }
 
-    /// <summary>Builds the atlas again when characters were requested that it lacks.</summary>
-    public void Rebuild()
+    /// <summary>Adds the characters requested that the atlas lacks: to the last page while it has room, then to new pages.</summary>
+    public unsafe void Rebuild()
     {
-        if (!pending)
+        if (pending.Count == 0)
             return;
-        // The batch may still draw from the texture about to be replaced.
-        sink.Flush();
-        Raylib_cs.Raylib.UnloadFont(font);
-        Build();
-    }
+        wanted.Clear();
+        int first = Math.Max(0, pages.Count - 1);
+        if (pages.Count > 0)
+            wanted.AddRange(pages[first].CodePoints);
+        var adding = pending.ToArray();
+        Array.Sort(adding);
+        wanted.AddRange(adding);
+        pending.Clear();
 
-    private unsafe void Build()
-    {
-        int[] wanted = [.. codePoints];
+        int[] points = [.. wanted];
+        GlyphInfo* glyphs;
         fixed (byte* data = face.Data.Span)
-        fixed (int* points = wanted)
-        fixed (sbyte* type = FileType)
-            font = Raylib_cs.Raylib.LoadFontFromMemory(type, data, face.Data.Length, PixelHeight, points, wanted.Length);
-        if (font.GlyphCount != wanted.Length)
+        fixed (int* p = points)
+            glyphs = Raylib_cs.Raylib.LoadFontData(data, face.Data.Length, PixelHeight, p, points.Length, FontType.Default);
+        if (glyphs == null)
             throw new InvalidOperationException($"The font '{face.name}' could not be rasterised at {PixelHeight} px; check that its file is a valid TrueType font.");
-        Raylib_cs.Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        pending = false;
-        slots.Clear();
-        for (int i = 0; i < font.GlyphCount; i++)
-            slots[font.Glyphs[i].Value] = i;
+        try
+        {
+            // The batch may still draw from a page about to be replaced.
+            if (pages.Count > 0)
+                sink.Flush();
+            for (int start = 0, index = first; start < points.Length; index++)
+                start = Pack(glyphs, points, start, index);
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadFontData(glyphs, points.Length);
+        }
     }
 
-    /// <summary>Releases the atlas texture.</summary>
-    public void Dispose() => Raylib_cs.Raylib.UnloadFont(font);
+    // Packs glyphs from `start` into page `index` in rows, on the smallest square side that holds them all,
+    // or as many as fit on the largest; returns the first glyph left for the next page.
+    private unsafe int Pack(GlyphInfo* glyphs, int[] points, int start, int index)
+    {
+        int pad = Padding;
+        long area = 0;
+        for (int i = start; i < points.Length; i++)
+            area += (long)(glyphs[i].Image.Width + 2 * pad) * (glyphs[i].Image.Height + 2 * pad);
+        int side = SmallestPageSide;
+        while (side < pageSide && (long)side * side < area)
+            side *= 2;
+        side = Math.Min(side, pageSide);
+        int end, height;
+        while (true)
+        {
+            (end, height) = Rows(glyphs, start, points.Length, side, places: null);
+            if (end == points.Length || side >= pageSide)
+                break;
+            side = Math.Min(side * 2, pageSide);
+        }
+        // A glyph wider or taller than a whole page is cut to it rather than never placed.
+        if (end == start)
+            (end, height) = (start + 1, side);
+
+        var pixels = new byte[side * height * 2];
+        for (int i = 0; i < pixels.Length; i += 2)
+            pixels[i] = 255;
+        var page = index < pages.Count ? pages[index] : null;
+        var places = new (int X, int Y)[end - start];
+        Rows(glyphs, start, end, side, places);
+        var sources = new Rectangle[end - start];
+        for (int i = start; i < end; i++)
+        {
+            var image = glyphs[i].Image;
+            var (x, y) = places[i - start];
+            int w = Math.Clamp(image.Width, 0, side - x - 2 * pad), h = Math.Clamp(image.Height, 0, height - y - 2 * pad);
+            var from = (byte*)image.Data;
+            if (from != null)
+                for (int row = 0; row < h; row++)
+                    for (int col = 0; col < w; col++)
+                        pixels[((y + pad + row) * side + x + pad + col) * 2 + 1] = from[row * image.Width + col];
+            sources[i - start] = new Rectangle(x + pad, y + pad, w, h);
+        }
+
+        Raylib_cs.Texture2D texture;
+        fixed (byte* data = pixels)
+        {
+            var picture = new Image { Data = data, Width = side, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+            texture = Raylib_cs.Raylib.LoadTextureFromImage(picture);
+        }
+        Raylib_cs.Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        if (page == null)
+            pages.Add(page = new Page());
+        else
+            Raylib_cs.Raylib.UnloadTexture(page.Texture);
+        page.Texture = texture;
+        page.CodePoints.Clear();
+        for (int i = start; i < end; i++)
+        {
+            page.CodePoints.Add(points[i]);
+            slots[points[i]] = new Slot(index, sources[i - start], glyphs[i].OffsetX, glyphs[i].OffsetY);
+        }
+        return end;
+    }
+
+    // Lays glyphs out left to right in rows as high as their tallest, on a page `side` wide and at most as high;
+    // returns the end of those that fit and the height they take, and where each went into `places` when given.
+    private unsafe (int End, int Height) Rows(GlyphInfo* glyphs, int start, int end, int side, (int X, int Y)[]? places)
+    {
+        int pad = Padding;
+        int x = 0, y = 0, rowHeight = 0;
+        for (int i = start; i < end; i++)
+        {
+            int w = Math.Min(glyphs[i].Image.Width + 2 * pad, side), h = Math.Min(glyphs[i].Image.Height + 2 * pad, side);
+            if (x + w > side)
+            {
+                y += rowHeight;
+                x = rowHeight = 0;
+            }
+            if (y + h > side)
+                return (i, Math.Max(1, y + rowHeight));
+            if (places != null)
+                places[i - start] = (x, y);
+            x += w;
+            rowHeight = Math.Max(rowHeight, h);
+        }
+        return (end, Math.Max(1, y + rowHeight));
+    }
+
+    /// <summary>Releases the page textures.</summary>
+    public void Dispose()
+    {
+        foreach (var page in pages)
+            Raylib_cs.Raylib.UnloadTexture(page.Texture);
+        pages.Clear();
+    }
 }

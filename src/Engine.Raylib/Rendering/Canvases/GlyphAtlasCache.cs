@@ -1,8 +1,11 @@
 namespace Tellwyn.Engine.Raylib.Rendering.Canvases;
 
 /// <summary>Glyph atlases per face and pixel size, made when text first needs them and released when unused for a while.</summary>
-internal sealed class GlyphAtlasCache(TriangleSink sink) : IDisposable
+internal sealed class GlyphAtlasCache(TriangleSink sink, int pageSide = GlyphAtlas.MaxPageSide) : IDisposable
 {
+    /// <summary>The tallest glyphs are rasterised: larger text stretches these, so a template's huge size cannot ask for an atlas no GPU holds.</summary>
+    public const int MaxPixelHeight = 256;
+
     private const int UnusedFramesBeforeRelease = 600;
     private readonly Dictionary<(Font Face, int PixelHeight), GlyphAtlas> atlases = [];
     private readonly List<(Font, int)> stale = [];
@@ -10,18 +13,23 @@ internal sealed class GlyphAtlasCache(TriangleSink sink) : IDisposable
 
     /// <summary>
     /// The atlas that draws <paramref name="face"/> at <paramref name="pixelsPerEm"/>; rasterised at the nearest whole
-    /// ascender-to-descender height, so <paramref name="scale"/> is what its pictures are stretched by to match the em exactly.
+    /// ascender-to-descender height (at most <see cref="MaxPixelHeight"/>), so <paramref name="scale"/> is what its pictures
+    /// are stretched by to match the em exactly.
     /// </summary>
     public GlyphAtlas For(Font face, float pixelsPerEm, out float scale)
     {
         float unitsHigh = face.Ascender - face.Descender;
-        int height = Math.Max(1, (int)MathF.Round(pixelsPerEm * unitsHigh / face.UnitsPerEm));
+        float exact = pixelsPerEm * unitsHigh / face.UnitsPerEm;
+        int height = (int)Math.Clamp(MathF.Round(exact), 1, MaxPixelHeight);
         if (!atlases.TryGetValue((face, height), out var atlas))
-            atlases[(face, height)] = atlas = new GlyphAtlas(face, height, sink);
+            atlases[(face, height)] = atlas = new GlyphAtlas(face, height, sink, pageSide);
         atlas.LastUsedFrame = frame;
-        scale = pixelsPerEm * unitsHigh / face.UnitsPerEm / height;
+        scale = exact / height;
         return atlas;
     }
+
+    /// <summary>The sizes of every page of every atlas held.</summary>
+    public IEnumerable<(int Width, int Height)> PageSizes => atlases.Values.SelectMany(a => a.PageSizes);
 
     /// <summary>Ends a frame: releases atlases of destroyed fonts and those not drawn with for a while.</summary>
     public void EndFrame()

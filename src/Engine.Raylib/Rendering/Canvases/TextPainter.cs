@@ -80,7 +80,7 @@ internal sealed class TextPainter(GlyphAtlasCache atlases, TriangleSink sink)
         float baseline = y0 - face.Descender * emScale * unit;
 
         var atlas = atlases.For(face, glyph.Size, out float stretch);
-        var (source, offsetX, offsetY) = atlas.Find(glyph.CodePoint);
+        var (texture, source, offsetX, offsetY) = atlas.Find(glyph.CodePoint);
         float pad = atlas.Padding;
         float atlasAscender = face.Ascender * atlas.PixelHeight / unitsHigh;
         float k = stretch * unit;
@@ -88,7 +88,6 @@ internal sealed class TextPainter(GlyphAtlasCache atlases, TriangleSink sink)
         float top = baseline + (atlasAscender - offsetY + pad) * k, bottom = top - (source.Height + 2 * pad) * k;
         float slant = glyph.Italic ? ItalicSlant : 0;
 
-        var texture = atlas.Texture;
         float u0 = (source.X - pad) / texture.Width, u1 = (source.X + source.Width + pad) / texture.Width;
         float v0 = (source.Y - pad) / texture.Height, v1 = (source.Y + source.Height + pad) / texture.Height;
 
