@@ -9,6 +9,12 @@ public sealed class DatabaseOptions
     /// <summary>The longest wait between attempts.</summary>
     public TimeSpan MaxRetryDelay { get; init; } = TimeSpan.FromSeconds(10);
 
+    /// <summary>
+    /// The largest event a stream may send, in bytes; a stream that goes past it is broken off and opened again. The
+    /// first event of a subscription carries the whole node, so the limit is generous.
+    /// </summary>
+    public int MaxEventBytes { get; init; } = 16 * 1024 * 1024;
+
     /// <summary>The clock behind push keys, retry waits and the server time offset.</summary>
     public TimeProvider Clock { get; init; } = TimeProvider.System;
 }

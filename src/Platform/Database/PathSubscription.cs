@@ -72,7 +72,7 @@ internal sealed class PathSubscription
                     request.Headers.Accept.ParseAdd("text/event-stream");
                     return request;
                 }, cancel, stream: true).ConfigureAwait(false);
-                await using var body = await response.Content.ReadAsStreamAsync(cancel).ConfigureAwait(false);
+                await using var body = new EventSizeLimit(await response.Content.ReadAsStreamAsync(cancel).ConfigureAwait(false), _database.Options.MaxEventBytes);
                 using var reader = new StreamReader(body);
                 string? name = null;
                 var data = new System.Text.StringBuilder();
@@ -87,6 +87,7 @@ internal sealed class PathSubscription
                     var outcome = Handle(name, data.ToString());
                     name = null;
                     data.Clear();
+                    body.EventEnded();
                     delay = _database.Options.FirstRetryDelay;
                     if (outcome == StreamOutcome.Ended) return;
                     if (outcome == StreamOutcome.Renew)
@@ -211,6 +212,59 @@ internal sealed class PathSubscription
         catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
             return null;
+        }
+    }
+
+    /// <summary>
+    /// The stream's body, counting the bytes of the event being read: a line that never ends, or an event that never
+    /// ends, would otherwise fill memory. Going past the limit fails the read like a broken connection.
+    /// </summary>
+    private sealed class EventSizeLimit(Stream inner, int maxEventBytes) : Stream
+    {
+        private long _eventBytes;
+
+        public override bool CanRead => true;
+        public override bool CanSeek => false;
+        public override bool CanWrite => false;
+        public override long Length => throw new NotSupportedException();
+        public override long Position { get => throw new NotSupportedException(); set => throw new NotSupportedException(); }
+
+        /// <summary>Starts counting the next event. The reader's read-ahead of at most one buffer counts to the event before.</summary>
+        public void EventEnded() => _eventBytes = 0;
+
+        public override int Read(byte[] buffer, int offset, int count) => Count(inner.Read(buffer, offset, count));
+
+        public override async ValueTask<int> ReadAsync(Memory<byte> buffer, CancellationToken cancellationToken = default) =>
+            Count(await inner.ReadAsync(buffer, cancellationToken).ConfigureAwait(false));
+
+        public override Task<int> ReadAsync(byte[] buffer, int offset, int count, CancellationToken cancellationToken) =>
+            ReadAsync(buffer.AsMemory(offset, count), cancellationToken).AsTask();
+
+        public override void Flush()
+        {
+        }
+
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+        public override void SetLength(long value) => throw new NotSupportedException();
+        public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+
+        protected override void Dispose(bool disposing)
+        {
+            if (disposing) inner.Dispose();
+            base.Dispose(disposing);
+        }
+
+        public override async ValueTask DisposeAsync()
+        {
+            await inner.DisposeAsync().ConfigureAwait(false);
+            await base.DisposeAsync().ConfigureAwait(false);
+        }
+
+        private int Count(int read)
+        {
+            _eventBytes += read;
+            if (_eventBytes > maxEventBytes) throw new IOException($"An event of the stream is longer than {maxEventBytes} bytes; the stream is dropped.");
+            return read;
         }
     }
 
