@@ -36,7 +36,7 @@ public sealed class AudioClip : Object
         return false;
     }
 
-    /// <summary>Length in sample frames (one sample per channel each).</summary>
+    /// <summary>Length in sample frames (one sample per channel each); an Ogg clip's count, read from its last page, is corrected once decoded.</summary>
     public int samples => encoded.Frames;
 
     /// <summary>Channels per sample frame.</summary>

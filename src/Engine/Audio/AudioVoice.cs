@@ -7,7 +7,8 @@ internal sealed class AudioVoice(AudioClip clip, float[] samples, double startFr
     public AudioClip Clip { get; } = clip;
 
     /// <summary>Position in sample frames of the clip, fractional because the clip's rate may differ from the output's.</summary>
-    public double Position { get; set; } = startFrame;
+    // A start chosen before the clip was decoded may lie past its real end; it starts on the last frame.
+    public double Position { get; set; } = Math.Clamp(startFrame, 0, Math.Max(samples.Length / clip.channels - 1, 0));
 
     /// <summary>Whether the voice starts again at the end instead of finishing.</summary>
     public bool Loop { get; set; } = loop;

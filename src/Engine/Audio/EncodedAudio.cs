@@ -12,8 +12,8 @@ internal abstract class EncodedAudio
     /// <summary>Sample frames per second.</summary>
     public abstract int Frequency { get; }
 
-    /// <summary>Sample frames in the whole clip.</summary>
-    public abstract int Frames { get; }
+    /// <summary>Sample frames in the whole clip (a format whose header can only claim it corrects it when decoding).</summary>
+    public abstract int Frames { get; protected set; }
 
     /// <summary>Every sample, interleaved by channel, in -1..1; throws <see cref="InvalidDataException"/> when the body is damaged.</summary>
     public abstract float[] Decode();

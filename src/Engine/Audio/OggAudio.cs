@@ -8,6 +8,9 @@ internal sealed class OggAudio : EncodedAudio
     // A clip longer than this is refused rather than decoded into gigabytes.
     private const long MaxFrames = 48_000L * 60 * 30;
 
+    // Where decoding starts before it knows how long the stream really is: a second of 8 channels at 32 kHz.
+    private const int FirstBufferSamples = 1 << 18;
+
     private readonly byte[] data;
 
     private OggAudio(byte[] data, int channels, int frequency, int frames)
@@ -20,7 +23,9 @@ internal sealed class OggAudio : EncodedAudio
 
     public override int Channels { get; }
     public override int Frequency { get; }
-    public override int Frames { get; }
+
+    /// <summary>What the last page claims until decoded, then the frames the stream really held.</summary>
+    public override int Frames { get; protected set; }
 
     public static bool LooksLikeOgg(ReadOnlySpan<byte> data) => data.Length >= 4 && data[..4].SequenceEqual("OggS"u8);
 
@@ -49,18 +54,32 @@ internal sealed class OggAudio : EncodedAudio
 
     public override float[] Decode()
     {
-        var samples = new float[Frames * Channels];
+        // The length comes from the last page's position, which a damaged or forged file can overstate (a few
+        // kilobytes claiming half an hour): the buffer grows with what really decodes, up to what was claimed.
+        long claimed = (long)Frames * Channels;
+        var samples = new float[(int)Math.Min(claimed, FirstBufferSamples)];
+        int filled = 0;
         try
         {
             using var reader = new VorbisReader(new MemoryStream(data, writable: false), closeOnDispose: true);
-            int filled = 0, read;
-            while (filled < samples.Length && (read = reader.ReadSamples(samples, filled, samples.Length - filled)) > 0)
+            while (filled < claimed)
+            {
+                if (filled == samples.Length)
+                    Array.Resize(ref samples, (int)Math.Min(claimed, Math.Min(2L * samples.Length, Array.MaxLength)));
+                int read = reader.ReadSamples(samples, filled, samples.Length - filled);
+                if (read <= 0)
+                    break;
                 filled += read;
+            }
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             throw new InvalidDataException($"The Ogg Vorbis audio is damaged ({e.Message}).", e);
         }
+        filled -= filled % Channels;
+        if (filled < samples.Length)
+            Array.Resize(ref samples, filled);
+        Frames = filled / Channels;
         for (int i = 0; i < samples.Length; i++)
             samples[i] = Math.Clamp(samples[i], -1f, 1f);
         return samples;

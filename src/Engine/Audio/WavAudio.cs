@@ -26,7 +26,7 @@ internal sealed class WavAudio : EncodedAudio
 
     public override int Channels { get; }
     public override int Frequency { get; }
-    public override int Frames { get; }
+    public override int Frames { get; protected set; }
 
     public static bool LooksLikeWav(ReadOnlySpan<byte> data) =>
         data.Length >= 12 && data[..4].SequenceEqual("RIFF"u8) && data[8..12].SequenceEqual("WAVE"u8);

@@ -47,6 +47,21 @@ public sealed class AudioClipTests
     }
 
     [Fact]
+    public void Ogg_clip_whose_last_page_claims_more_frames_decodes_only_what_it_holds()
+    {
+        Assert.True(AudioClip.TryCreate("forged", Ogg.ClaimingFrames(48_000L * 60 * 30), out var clip, out string? error), error);
+        Assert.Equal(86_400_000, clip.samples);
+
+        float[] data = clip.Samples!;
+
+        // Without a true end position the last block is not trimmed: a few hundred frames more than the 5512 of the fixture.
+        Assert.InRange(clip.samples, 5512, 6000);
+        Assert.Equal(clip.samples * 2, data.Length);
+        Assert.InRange(clip.length, 0.25f, 0.28f);
+        Assert.InRange(Rms(Channel(data, 2, 0)), 0.33, 0.38);
+    }
+
+    [Fact]
     public void Unloaded_clip_decodes_again_on_next_use()
     {
         var clip = Read("mono-s16.wav");

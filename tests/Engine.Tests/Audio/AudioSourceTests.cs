@@ -31,6 +31,21 @@ public sealed class AudioSourceTests : EngineTest
     }
 
     [Fact]
+    public void A_start_past_the_real_end_of_an_overstated_clip_plays_its_last_frame_and_stops()
+    {
+        // Before decoding, the clip's length is what its last page claims; the start is set against that.
+        Assert.True(AudioClip.TryCreate("forged", Ogg.ClaimingFrames(22_050 * 60), out var forged, out string? error), error);
+        source.clip = forged;
+        source.time = 30;
+
+        source.Play();
+        AudioMixer.Advance(0.1);
+
+        Assert.False(source.isPlaying);
+        Assert.Empty(Errors);
+    }
+
+    [Fact]
     public void Looping_clip_wraps_around_and_keeps_playing()
     {
         source.loop = true;
