@@ -18,12 +18,21 @@ public sealed class FileStore
         var file = Locate(key);
         Directory.CreateDirectory(Path.GetDirectoryName(file)!);
         var temporary = file + ".part-" + Guid.NewGuid().ToString("N");
-        await using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None, 16 * 1024, true))
+        try
         {
-            await stream.WriteAsync(content, cancel);
-            stream.Flush(flushToDisk: true);
+            await using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None, 16 * 1024, true))
+            {
+                await stream.WriteAsync(content, cancel);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temporary, file, overwrite: true);
         }
-        File.Move(temporary, file, overwrite: true);
+        catch
+        {
+            // A write cut short (a full disk, a caller gone) must not leave its partial copy behind.
+            File.Delete(temporary);
+            throw;
+        }
     }
 
     /// <summary>The full path of a stored file, or null when there is none.</summary>

@@ -96,6 +96,20 @@ public sealed class StorageTests : IAsyncLifetime
         Assert.Equal(404, (int)response.StatusCode);
     }
 
+    [Fact]
+    public async Task A_write_that_fails_leaves_neither_the_file_nor_a_partial_copy()
+    {
+        var root = Path.Combine(_backend.Folder, "failing-store");
+        var store = new Tellwyn.Server.Storage.FileStore(root);
+        using var cancelled = new CancellationTokenSource();
+        await cancelled.CancelAsync();
+
+        await Assert.ThrowsAnyAsync<OperationCanceledException>(() => store.PutAsync("photos/a/b.jpg", [1, 2, 3], cancelled.Token));
+
+        Assert.Null(store.Find("photos/a/b.jpg"));
+        Assert.Empty(Directory.GetFiles(root, "*", SearchOption.AllDirectories));
+    }
+
     private string Expand(string key) => key.Replace("{me}", _me.Uid).Replace("{other}", _other.Uid);
 
     private async Task<(int Status, JsonElement Body)> PutAsync(string key, byte[] content, TestUser user, string? phoneToken = null)
