@@ -53,15 +53,25 @@ public sealed class Camera : MonoBehaviour
         }
     }
 
+    static readonly Comparison<Camera> ByDepth = static (a, b) => a.depth.CompareTo(b.depth);
+
     /// <summary>Every enabled camera, in draw order (by depth).</summary>
     public static Camera[] allCameras
     {
         get
         {
             var cameras = Enabled.ToArray();
-            Array.Sort(cameras, static (a, b) => a.depth.CompareTo(b.depth));
+            Array.Sort(cameras, ByDepth);
             return cameras;
         }
+    }
+
+    /// <summary>Fills <paramref name="cameras"/> with every enabled camera in draw order, as <see cref="allCameras"/> without a new array each frame.</summary>
+    internal static void GetAllCameras(List<Camera> cameras)
+    {
+        cameras.Clear();
+        cameras.AddRange(Enabled);
+        cameras.Sort(ByDepth);
     }
 
     /// <summary>The viewport's width in pixels.</summary>

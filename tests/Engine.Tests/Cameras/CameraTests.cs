@@ -78,6 +78,9 @@ public class CameraTests : UiTest
 
         Assert.Same(back, Camera.main);
         Assert.Equal([front, back], Camera.allCameras);
+        var listed = new List<Camera> { off };
+        Camera.GetAllCameras(listed);
+        Assert.Equal([front, back], listed);
 
         back.gameObject.SetActive(false);
         Assert.Null(Camera.main);

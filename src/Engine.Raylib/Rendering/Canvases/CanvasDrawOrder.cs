@@ -9,8 +9,12 @@ namespace Tellwyn.Engine.Raylib.Rendering.Canvases;
 /// </summary>
 internal sealed class CanvasDrawOrder
 {
-    private readonly List<(Canvas Canvas, int Order, int[] Path)> sorted = [];
-    private static readonly Comparison<(Canvas Canvas, int Order, int[] Path)> ByOrderThenHierarchy = Compare;
+    // Each canvas's sibling indices from the root down lie in `paths`, so the order is found without new arrays each frame.
+    private readonly List<(Canvas Canvas, int Order, int PathStart, int PathLength)> sorted = [];
+    private readonly List<int> paths = [];
+    private readonly Comparison<(Canvas Canvas, int Order, int PathStart, int PathLength)> byOrderThenHierarchy;
+
+    public CanvasDrawOrder() => byOrderThenHierarchy = Compare;
 
     /// <summary>Fills <paramref name="overlays"/> with the layers drawn after every camera, in order.</summary>
     public void Overlays(List<CanvasLayer> overlays)
@@ -29,15 +33,18 @@ internal sealed class CanvasDrawOrder
     private void Collect(Camera? camera, List<CanvasLayer> into)
     {
         sorted.Clear();
+        paths.Clear();
         foreach (var canvas in Canvas.EnabledCanvases)
         {
             if (!canvas.isRootCanvas && !canvas.overrideSorting)
                 continue;
             if (!DrawnBy(canvas.rootCanvas, camera))
                 continue;
-            sorted.Add((canvas, canvas.EffectiveSortingOrder, HierarchyPath(canvas.transform)));
+            int start = paths.Count;
+            AddHierarchyPath(canvas.transform);
+            sorted.Add((canvas, canvas.EffectiveSortingOrder, start, paths.Count - start));
         }
-        sorted.Sort(ByOrderThenHierarchy);
+        sorted.Sort(byOrderThenHierarchy);
         foreach (var entry in sorted)
             into.Add(new CanvasLayer(entry.Canvas, camera));
     }
@@ -56,25 +63,25 @@ internal sealed class CanvasDrawOrder
 
     private static bool InCullingMask(Canvas root, Camera camera) => (camera.cullingMask & (1 << root.gameObject.layer)) != 0;
 
-    private static int[] HierarchyPath(Transform transform)
+    private void AddHierarchyPath(Transform transform)
     {
-        int depth = 0;
+        int start = paths.Count;
         for (var t = transform; t != null; t = t.parent)
-            depth++;
-        var path = new int[depth];
-        for (var t = transform; t != null; t = t.parent)
-            path[--depth] = t.GetSiblingIndex();
-        return path;
+            paths.Add(t.GetSiblingIndex());
+        paths.Reverse(start, paths.Count - start);
     }
 
-    private static int Compare((Canvas Canvas, int Order, int[] Path) a, (Canvas Canvas, int Order, int[] Path) b)
+    private int Compare((Canvas Canvas, int Order, int PathStart, int PathLength) a, (Canvas Canvas, int Order, int PathStart, int PathLength) b)
     {
         int byOrder = a.Order.CompareTo(b.Order);
         if (byOrder != 0)
             return byOrder;
-        for (int i = 0; i < Math.Min(a.Path.Length, b.Path.Length); i++)
-            if (a.Path[i] != b.Path[i])
-                return a.Path[i].CompareTo(b.Path[i]);
-        return a.Path.Length.CompareTo(b.Path.Length);
+        for (int i = 0; i < Math.Min(a.PathLength, b.PathLength); i++)
+        {
+            int x = paths[a.PathStart + i], y = paths[b.PathStart + i];
+            if (x != y)
+                return x.CompareTo(y);
+        }
+        return a.PathLength.CompareTo(b.PathLength);
     }
 }

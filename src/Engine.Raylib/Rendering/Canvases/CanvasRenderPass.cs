@@ -16,6 +16,7 @@ public sealed class CanvasRenderPass : IRenderPass, IDisposable
     private readonly CanvasPainter painter;
     private readonly CanvasDrawOrder order = new();
     private readonly List<CanvasLayer> layers = [];
+    private readonly List<Camera> cameras = [];
     private readonly string blurSource;
     private BlurPass? blur;
 
@@ -55,7 +56,8 @@ public sealed class CanvasRenderPass : IRenderPass, IDisposable
         Rlgl.DisableBackfaceCulling();
         try
         {
-            foreach (var camera in Camera.allCameras)
+            Camera.GetAllCameras(cameras);
+            foreach (var camera in cameras)
                 DrawCamera(camera, frame.Width, frame.Height);
             order.Overlays(layers);
             DrawLayers(frame.Height);
