@@ -347,6 +347,40 @@ public sealed class BackendRoundTripTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task A_watch_the_database_ended_with_a_refusal_is_asked_again_for_the_next_object_on_its_path()
+    {
+        var (me, database) = await _server.PlayerAsync();
+        await _server.SeedAsync("Games/Tellwyn/g2", """{"GameName":"Later","Players":{"someone-else":1}}""");
+        var db = ZbFirebaseDB.Configure(new PlatformDatabaseClient(database));
+        var errors = new List<CoreFirebaseObject>();
+        void OnError(CoreFirebaseObject source, FirebaseApiException error) => errors.Add(source);
+        ZbFirebaseDB.OnError += OnError;
+        try
+        {
+            var before = Create<TestGame>(GameFO.GetPath("g2"), null)!;
+            before.AddListener();
+            MainThread.RunUntil(() => errors.Count == 1);
+
+            // Invited meanwhile: a game screen opened now must see the game, not wait on the watch that was refused.
+            await _server.SeedAsync("Games/Tellwyn/g2/Players/" + me, "2");
+            var after = Create<TestGame>(GameFO.GetPath("g2"), null)!;
+            after.AddListener();
+            MainThread.RunUntil(() => after.HasData);
+
+            Assert.Equal("Later", after.GameName.Value);
+            Assert.Equal([before], errors);
+            before.Dispose();
+            after.Dispose();
+        }
+        finally
+        {
+            ZbFirebaseDB.OnError -= OnError;
+        }
+        Assert.Empty(db.ListenerMap);
+        Assert.Equal(0, database.SubscriptionCount);
+    }
+
+    [Fact]
     public async Task The_components_answer_on_the_main_thread()
     {
         await _server.SeedAsync("Settings", """{"PhotosPrefix":"photos/"}""");

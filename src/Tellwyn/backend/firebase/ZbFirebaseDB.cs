@@ -75,6 +75,14 @@ public sealed class ZbFirebaseDB : ZbFirebaseComponent
         if (ListenerMap.TryGetValue(path, out var listener))
         {
             listener.AddEvent(onEvent, onError);
+            // A refused watch is over; waiting on it, the new subscriber would hear nothing at all. The answer to the
+            // new watch (the value, or the refusal again) reaches every subscriber of the path.
+            if (listener.Ended)
+            {
+                listener.Ended = false;
+                DBInstance.RemoveValueChanged(path, listener.HandleValueChanged);
+                DBInstance.AddValueChanged(path, listener.HandleValueChanged);
+            }
             return listener;
         }
         listener = new FirebaseEventListener(path, onEvent, onError);

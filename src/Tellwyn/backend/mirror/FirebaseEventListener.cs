@@ -16,6 +16,9 @@ public sealed class FirebaseEventListener
     /// <summary>The subscribed database path.</summary>
     public string Path { get; }
 
+    /// <summary>Whether the database ended the subscription with an error; it delivers nothing more until asked again.</summary>
+    public bool Ended { get; internal set; }
+
     /// <summary>The number of pairs added and not removed.</summary>
     public int Count { get; private set; }
 
@@ -47,6 +50,7 @@ public sealed class FirebaseEventListener
     {
         if (args.DatabaseError is not null || args.Snapshot is null)
         {
+            Ended = true;
             var error = new FirebaseApiException(Path, null, ErrorType.FirebaseSDKListenerError, args.DatabaseError);
             // A subscriber may remove itself while handling; the others still hear of it.
             foreach (var onError in _onError.ToArray()) onError.SafeInvoke(error);
