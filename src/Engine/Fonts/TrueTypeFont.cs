@@ -208,6 +208,9 @@ internal sealed class TrueTypeFont
                     int pair = at + 14 + p * 6;
                     _kerning[((uint)reader.U16(pair) << 16) | reader.U16(pair + 2)] = reader.S16(pair + 4);
                 }
+                // The 16-bit length wraps for more than 10,920 pairs, and a shorter one would make the next
+                // subtable overlap these pairs (a small file read billions of times): the next starts after them.
+                length = Math.Max(length, 14 + pairs * 6);
             }
             if (length < 6) break;
             at += length;

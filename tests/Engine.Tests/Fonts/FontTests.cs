@@ -44,7 +44,7 @@ public class FontTests
     /// A two-glyph font whose only character map is a format-12 table of groups that each claim all of Unicode:
     /// a file a few kilobytes long that would cost billions of steps if the groups were walked as written.
     /// </summary>
-    static byte[] SmallFont(int groupCount)
+    static byte[] SmallFont(int groupCount, byte[]? kern = null)
     {
         var head = new byte[54];
         W16(head, 18, 1000);
@@ -70,7 +70,7 @@ public class FontTests
             W32(cmap, at + 4, 0x10FFFF);
             W32(cmap, at + 8, 1);
         }
-        (string Tag, byte[] Data)[] tables = [("cmap", cmap), ("head", head), ("hhea", hhea), ("hmtx", hmtx), ("maxp", maxp)];
+        (string Tag, byte[] Data)[] tables = [("cmap", cmap), ("head", head), ("hhea", hhea), ("hmtx", hmtx), ("maxp", maxp), .. kern is null ? [] : new[] { ("kern", kern) }];
         var file = new List<byte>(new byte[12 + tables.Length * 16]);
         var directory = new byte[12 + tables.Length * 16];
         W32(directory, 0, 0x00010000);
@@ -99,6 +99,62 @@ public class FontTests
         Assert.True(font.Metrics.TryGetGlyph(0, out int glyph));
         Assert.Equal(500, font.Metrics.GetAdvance(glyph));
         Assert.False(font.Metrics.TryGetGlyph('A', out _));
+    }
+
+    /// <summary>A kerning table of format-0 subtables of (left, right, value) pairs, each with the length field given.</summary>
+    static byte[] Kern(params (int Length, (ushort Left, ushort Right, short Value)[] Pairs)[] subtables)
+    {
+        var kern = new List<byte>();
+        Add16(0);
+        Add16((ushort)subtables.Length);
+        foreach (var (length, pairs) in subtables)
+        {
+            Add16(0);
+            Add16((ushort)length);
+            Add16(1); // horizontal, format 0
+            Add16((ushort)pairs.Length);
+            Add16(0);
+            Add16(0);
+            Add16(0);
+            foreach (var (left, right, value) in pairs)
+            {
+                Add16(left);
+                Add16(right);
+                Add16(unchecked((ushort)value));
+            }
+        }
+        return kern.ToArray();
+
+        void Add16(ushort v) { kern.Add((byte)(v >> 8)); kern.Add((byte)v); }
+    }
+
+    /// <summary>
+    /// 65,535 kerning subtables of 65,535 pairs each, every one saying the next starts six bytes after it: under a
+    /// megabyte that would be four billion pair reads if each subtable were read where the one before says.
+    /// </summary>
+    static byte[] OverlappingKern()
+    {
+        var kern = new byte[4 + 2 * (14 + 65535 * 6)];
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt16BigEndian(kern.AsSpan(2), 65535);
+        for (int at = 4; at + 6 <= kern.Length; at += 6)
+        {
+            // version (read as the pair count of the subtable before), length 6, horizontal format 0
+            System.Buffers.Binary.BinaryPrimitives.WriteUInt16BigEndian(kern.AsSpan(at), 0xFFFF);
+            System.Buffers.Binary.BinaryPrimitives.WriteUInt16BigEndian(kern.AsSpan(at + 2), 6);
+            System.Buffers.Binary.BinaryPrimitives.WriteUInt16BigEndian(kern.AsSpan(at + 4), 1);
+        }
+        return kern;
+    }
+
+    [Fact]
+    public void Kerning_subtables_are_read_one_after_another_whatever_their_lengths_claim()
+    {
+        // A subtable of 12,000 pairs is 72,014 bytes long, more than its 16-bit length can say (it wraps to 6,478).
+        var many = Enumerable.Repeat(((ushort)0, (ushort)0, (short)10), 12_000).ToArray();
+        var wrapped = new Font("wrapped", SmallFont(groupCount: 1, kern: Kern((72_014 & 0xFFFF, many), (20, [(1, 1, -50)]))));
+
+        Assert.Equal((10, -50), (wrapped.Metrics.GetKerning(0, 0), wrapped.Metrics.GetKerning(1, 1)));
+        Assert.True(new Font("overlapping", SmallFont(groupCount: 1, kern: OverlappingKern())).Metrics.HasKerning);
     }
 
     [Theory]
