@@ -69,6 +69,26 @@ public sealed class TextureDrawingTests : IDisposable
         Assert.Equal(held - 1, pass.TexturesHeld);
     }
 
+    [SkippableTheory]
+    [InlineData(20_000, 16)]
+    [InlineData(16, 20_000)]
+    public void Picture_longer_than_the_gpu_holds_is_drawn_from_a_smaller_copy_and_updated_in_it(int width, int height)
+    {
+        _ = shared.Window;
+        var texture = Halves(width, height);
+        var image = Centred(new Vector2(200, 200)).gameObject.AddComponent<RawImage>();
+        image.texture = texture;
+        var frame = Shoot();
+        AssertColour(frame, new Vector2(200, 480), Red, what: "left half");
+        AssertColour(frame, new Vector2(340, 480), Blue, what: "right half");
+
+        var pixels = texture.GetPixels32();
+        Array.Fill(pixels, (Color32)Blue);
+        texture.SetPixels32(pixels);
+        texture.Apply();
+        AssertColour(Shoot(), new Vector2(200, 480), Blue, what: "left half after Apply");
+    }
+
     public static TheoryData<float, float, string, string> UvRects() => new()
     {
         { 0, 0.5f, "red", "red" },

@@ -10,6 +10,9 @@ using RayTexture = Raylib_cs.Texture2D;
 /// </summary>
 internal sealed class TextureCache(TriangleSink sink) : IDisposable
 {
+    /// <summary>The longest side uploaded: every GPU of the class OpenGL 3.3 needs holds 8192, and longer textures are drawn from a copy shrunk to it.</summary>
+    public const int MaxSide = 8192;
+
     private readonly Dictionary<Texture2D, Entry> entries = new(ReferenceEqualityComparer.Instance);
     private readonly List<Texture2D> gone = [];
 
@@ -52,7 +55,9 @@ internal sealed class TextureCache(TriangleSink sink) : IDisposable
     private unsafe RayTexture Upload(Texture2D source, Entry? previous)
     {
         byte[] rgba = source.GetTopDownRgba();
-        if (previous is { } old && old.Gpu.Width == source.width && old.Gpu.Height == source.height)
+        var (width, height) = Fit(source.width, source.height);
+        bool shrunk = width != source.width || height != source.height;
+        if (!shrunk && previous is { } old && old.Gpu.Width == width && old.Gpu.Height == height)
         {
             sink.Flush();
             fixed (byte* pixels = rgba)
@@ -69,12 +74,33 @@ internal sealed class TextureCache(TriangleSink sink) : IDisposable
         fixed (byte* pixels = rgba)
         {
             var image = new Image { Data = pixels, Width = source.width, Height = source.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            gpu = Raylib_cs.Raylib.LoadTextureFromImage(image);
+            if (shrunk)
+            {
+                // Uploaded whole, a picture longer than the GPU holds would draw black.
+                var copy = Raylib_cs.Raylib.ImageCopy(image);
+                Raylib_cs.Raylib.ImageResize(&copy, width, height);
+                gpu = Raylib_cs.Raylib.LoadTextureFromImage(copy);
+                Raylib_cs.Raylib.UnloadImage(copy);
+            }
+            else
+            {
+                gpu = Raylib_cs.Raylib.LoadTextureFromImage(image);
+            }
         }
         Raylib_cs.Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
         Raylib_cs.Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
         entries[source] = new Entry { Gpu = gpu, Version = source.ContentVersion };
         return gpu;
+    }
+
+    // The size drawn from: the texture's own, or shrunk keeping its shape until its longer side is MaxSide.
+    private static (int Width, int Height) Fit(int width, int height)
+    {
+        int longer = Math.Max(width, height);
+        if (longer <= MaxSide)
+            return (width, height);
+        double scale = (double)MaxSide / longer;
+        return (Math.Clamp((int)Math.Round(width * scale), 1, MaxSide), Math.Clamp((int)Math.Round(height * scale), 1, MaxSide));
     }
 
     /// <summary>Releases every copy.</summary>
