@@ -171,17 +171,14 @@ public sealed class DatabaseService : IAsyncDisposable
     private static WriteResult? Stage(PendingWrite write, ref Node? root, List<StoreOp> ops, List<Change> changes, long committedSequence)
     {
         var updates = write.Children ?? [new ChildUpdate(DbPath.Root, write.Value)];
+        if (FindNested(updates) is var (outer, inner))
+        {
+            return WriteResult.Refused(400,
+                $"The update names both \"{write.Path.Append(outer)}\" and \"{write.Path.Append(inner)}\"; one lies within the other.");
+        }
         for (var i = 0; i < updates.Count; i++)
         {
             var target = write.Path.Append(updates[i].Relative);
-            for (var j = 0; j < i; j++)
-            {
-                var other = write.Path.Append(updates[j].Relative);
-                if (target.IsAtOrUnder(other) || other.IsAtOrUnder(target))
-                {
-                    return WriteResult.Refused(400, $"The update names both \"{other}\" and \"{target}\"; one lies within the other.");
-                }
-            }
             // The store reads every leaf back by its path at start-up, so no leaf may lie deeper than a path may be.
             if (target.Depth + Tree.Height(updates[i].Value) > DbPath.MaxDepth)
             {
@@ -207,6 +204,31 @@ public sealed class DatabaseService : IAsyncDisposable
         }
         root = staged;
         changes.Add(new Change(write.Path, write.Children?.Select(child => child.Relative).ToArray(), staged, committedSequence + changes.Count + 1));
+        return null;
+    }
+
+    /// <summary>
+    /// Two children of an update of which one is the other or lies within it, or null. Looked up by text, since comparing
+    /// every pair would let one wide update hold the writer for seconds.
+    /// </summary>
+    private static (DbPath Outer, DbPath Inner)? FindNested(IReadOnlyList<ChildUpdate> updates)
+    {
+        if (updates.Count < 2) return null;
+        var byText = new Dictionary<string, DbPath>(updates.Count, StringComparer.Ordinal);
+        foreach (var update in updates)
+        {
+            if (!byText.TryAdd(update.Relative.Text, update.Relative)) return (byText[update.Relative.Text], update.Relative);
+        }
+        foreach (var update in updates)
+        {
+            // Keys hold no "/", so the paths above a child are the parts of its text before each "/" (and the node itself).
+            var text = update.Relative.Text;
+            if (text.Length > 0 && byText.TryGetValue("", out var whole)) return (whole, update.Relative);
+            for (var cut = text.IndexOf('/'); cut >= 0; cut = text.IndexOf('/', cut + 1))
+            {
+                if (byText.TryGetValue(text[..cut], out var above)) return (above, update.Relative);
+            }
+        }
         return null;
     }
 

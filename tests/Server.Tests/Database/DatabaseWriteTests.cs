@@ -117,6 +117,23 @@ public sealed class DatabaseWriteTests : IAsyncLifetime
     }
 
     [Theory]
+    [InlineData("""{"Friends":{"x":"new"},"Friends/y":"new"}""", 400)]
+    [InlineData("""{"Friends/y":"new","Friends":{"x":"new"}}""", 400)]
+    [InlineData("""{"PushToken":"a","PushToken":"b"}""", 400)]
+    [InlineData("""{"Profile/Name":"N","Friends/b":"new","Profile":{"Name":"M"}}""", 400)]
+    [InlineData("""{"Friends/b":"new","Friends/b-c":"new","Friends/bc":"new"}""", 200)]
+    public async Task An_update_naming_a_node_and_one_within_it_is_refused_whole(string body, int expected)
+    {
+        var before = _backend.Stored(Mine);
+
+        var (status, reply) = await _backend.CallAsync(HttpMethod.Patch, Mine, body, _me);
+
+        Assert.True(expected == status, $"{status}: {reply}");
+        if (expected == 400) Assert.Equal(before, _backend.Stored(Mine));
+        else Assert.Equal("""{"a":"new","b":"new","b-c":"new","bc":"new"}""", _backend.Stored($"{Mine}/Friends"));
+    }
+
+    [Theory]
     [InlineData("[5,6,7]", "[5,6,7]")]
     [InlineData("{\"0\":5,\"1\":6}", "[5,6]")]
     [InlineData("{\"1\":6,\"2\":7}", "{\"1\":6,\"2\":7}")]
