@@ -35,7 +35,14 @@ public sealed class Canvas : UIBehaviour
     public float scaleFactor
     {
         get => isRootCanvas ? _scaleFactor : rootCanvas._scaleFactor;
-        set => _scaleFactor = value > 0 && float.IsFinite(value) ? value : 1;
+        set
+        {
+            float scale = value > 0 && float.IsFinite(value) ? value : 1;
+            if (scale == _scaleFactor) return;
+            _scaleFactor = scale;
+            // Labels lay out and rasterise in pixels; one whose rectangle keeps its size would keep its old glyphs.
+            foreach (var text in GetComponentsInChildren<Text>()) text.SetVerticesDirty();
+        }
     }
 
     /// <summary>Whether no enabled canvas lies above this one.</summary>

@@ -207,6 +207,32 @@ public class TextLayoutTests : UiTest
     }
 
     [Fact]
+    public void A_label_of_fixed_size_is_laid_out_again_at_the_new_pixel_size_when_the_screen_scale_changes()
+    {
+        var canvas = OverlayCanvas("Screen");
+        var scaler = Add<CanvasScaler>((RectTransform)canvas.transform);
+        scaler.referenceResolution = new Vector2(1080, 1920);
+        scaler.matchWidthOrHeight = 1;
+        var rt = Rect("Label", canvas.transform, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.zero, new(600, 100));
+        var label = Add<UiText>(rt);
+        label.font = Nunito;
+        label.fontSize = 50;
+        label.text = "Hi you";
+        Frames();
+        Near(50, label.cachedTextGenerator.Glyphs[0].Size, 0.01f);
+        float firstWidth = label.MeshVertices[2].position.x - label.MeshVertices[0].position.x;
+
+        // Taller window, same width: the scale doubles and nothing in the label's tree changes size.
+        Screen.SetResolution(1080, 3840, false);
+        Frames();
+
+        Near(2, canvas.scaleFactor, 0.001f);
+        Near(100, label.cachedTextGenerator.Glyphs[0].Size, 0.01f);
+        // The mesh stays in canvas units: glyphs are sharper, not larger.
+        Near(firstWidth, label.MeshVertices[2].position.x - label.MeshVertices[0].position.x, 0.01f);
+    }
+
+    [Fact]
     public void A_label_draws_one_quad_per_visible_character_and_effects_keep_the_glyph_index()
     {
         var canvas = OverlayCanvas("Screen");
