@@ -82,27 +82,22 @@ public sealed class SubscriptionHub
                 level = next;
                 at = at.Child(key);
             }
+            if (level.Children.Count == 0) return;
+            var reach = change.Updated is null ? null : new Reach(change);
             foreach (var (child, key) in level.Children.Select(pair => (pair.Value, pair.Key)))
             {
-                PublishBelow(change, child, at.Child(key));
+                PublishBelow(change, reach, child, at.Child(key));
             }
         }
     }
 
-    private void PublishBelow(Change change, Level level, DbPath at)
+    /// <summary>Delivers below the change; <paramref name="reach"/> is null when the change replaced its whole node.</summary>
+    private void PublishBelow(Change change, Reach? reach, Level level, DbPath at)
     {
-        if (level.Subscribers.Count > 0 && Touches(change, at)) Deliver(level, at, ServerSentEvent.Put(DbPath.Root, Tree.Get(change.Root, at)), change);
-        foreach (var (key, child) in level.Children) PublishBelow(change, child, at.Child(key));
-    }
-
-    private static bool Touches(Change change, DbPath below)
-    {
-        if (change.Updated is null) return true;
-        return change.Updated.Any(relative =>
-        {
-            var target = change.Path.Append(relative);
-            return below.IsAtOrUnder(target) || target.IsAtOrUnder(below);
-        });
+        // Nothing below a path the change did not reach was reached either.
+        if (reach is not null && !reach.Touches(at)) return;
+        if (level.Subscribers.Count > 0) Deliver(level, at, ServerSentEvent.Put(DbPath.Root, Tree.Get(change.Root, at)), change);
+        foreach (var (key, child) in level.Children) PublishBelow(change, reach, child, at.Child(key));
     }
 
     private static byte[] FrameAbove(Change change, DbPath listener)
@@ -132,6 +127,39 @@ public sealed class SubscriptionHub
             level.Subscribers.Remove(subscriber);
             _count--;
             subscriber.End(ServerSentEvent.Cancel);
+        }
+    }
+
+    /// <summary>
+    /// The paths an update of children wrote, and every path above them, looked up by text: a wide update must not
+    /// cost its number of children once for every open stream.
+    /// </summary>
+    private sealed class Reach
+    {
+        private readonly HashSet<string> _written = new(StringComparer.Ordinal);
+        private readonly HashSet<string> _above = new(StringComparer.Ordinal);
+
+        public Reach(Change change)
+        {
+            foreach (var relative in change.Updated!)
+            {
+                var target = change.Path.Append(relative).Text;
+                _written.Add(target);
+                for (var cut = target.IndexOf('/'); cut >= 0; cut = target.IndexOf('/', cut + 1)) _above.Add(target[..cut]);
+            }
+        }
+
+        /// <summary>Whether the change wrote the path, something within it, or something it lies within.</summary>
+        public bool Touches(DbPath path)
+        {
+            var text = path.Text;
+            if (_written.Contains(text) || _above.Contains(text) || _written.Contains("")) return true;
+            // Keys hold no "/", so the paths above this one are the parts of its text before each "/".
+            for (var cut = text.IndexOf('/'); cut >= 0; cut = text.IndexOf('/', cut + 1))
+            {
+                if (_written.Contains(text[..cut])) return true;
+            }
+            return false;
         }
     }
 

@@ -43,6 +43,24 @@ public sealed class SubscriptionHubTests
         Assert.Equal(0, hub.Count);
     }
 
+    [Fact]
+    public void An_update_of_children_reaches_the_streams_at_above_and_under_what_it_wrote_and_no_others()
+    {
+        var hub = new SubscriptionHub();
+        var root = Tree.Set(null, DbPath.Parse("Users/p1/PushToken"), Leaf("\"t\""));
+        string[] paths = ["Users/p1/Friends/a", "Users/p1/Friends", "Users/p1/Friends/a/deeper", "Users/p1/Friends/a-b",
+            "Users/p1/Friends/ab", "Users/p1/PushToken", "Users/p1/Profile/Name", "Users/p1/LastQOTDFriendsVoted/x"];
+        var streams = paths.ToDictionary(path => path, path => hub.Subscribe("p1", DbPath.Parse(path), () => new TreeVersion(root, 0)));
+        foreach (var stream in streams.Values) Frames(stream.Frames);
+
+        var after = Tree.Set(Tree.Set(root, DbPath.Parse("Users/p1/Friends/a"), Leaf("\"new\"")), DbPath.Parse("Users/p1/LastQOTDFriendsVoted/x"), Leaf("\"d1\""));
+        hub.Publish(new Change(DbPath.Root, [DbPath.Parse("Users/p1/Friends/a"), DbPath.Parse("Users/p1/LastQOTDFriendsVoted/x")], after, 1));
+
+        var reached = streams.Where(pair => Frames(pair.Value.Frames).Count > 0).Select(pair => pair.Key).ToHashSet();
+        Assert.Equal(["Users/p1/Friends/a", "Users/p1/Friends", "Users/p1/Friends/a/deeper", "Users/p1/LastQOTDFriendsVoted/x"],
+            paths.Where(reached.Contains));
+    }
+
     private static Node? Leaf(string json) => NodeParser.Parse(Encoding.UTF8.GetBytes(json)).Node;
 
     private static List<byte[]> Frames(ChannelReader<byte[]> frames)
