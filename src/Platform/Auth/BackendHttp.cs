@@ -13,11 +13,17 @@ internal sealed class BackendHttp
     {
         if (!baseAddress.IsAbsoluteUri) throw new ArgumentException("The backend address must be absolute, such as http://127.0.0.1:5080/.", nameof(baseAddress));
         BaseAddress = baseAddress.AbsoluteUri.EndsWith('/') ? baseAddress : new Uri(baseAddress.AbsoluteUri + "/");
+        // Calls read their whole reply into memory; a reply that never ends would fill it before the time-out.
+        // Event streams are read as they come and have their own limit per event.
         Client = new HttpClient(handler ?? new SocketsHttpHandler { PooledConnectionIdleTimeout = TimeSpan.FromSeconds(30) })
         {
             Timeout = Timeout.InfiniteTimeSpan,
+            MaxResponseContentBufferSize = MaxReplyBytes,
         };
     }
+
+    /// <summary>The largest reply a call reads, in bytes.</summary>
+    public const int MaxReplyBytes = 16 * 1024 * 1024;
 
     public Uri BaseAddress { get; }
 
@@ -78,12 +84,14 @@ internal sealed class BackendHttp
     {
         try
         {
+            // The refusal of an event stream is not read into memory beforehand; its text gets the same limit as any reply.
+            await response.Content.LoadIntoBufferAsync(MaxReplyBytes, cancel).ConfigureAwait(false);
             var body = await response.Content.ReadFromJsonAsync<ErrorReply>(Json, cancel).ConfigureAwait(false);
             if (!string.IsNullOrEmpty(body?.Error)) return body.Error;
         }
-        catch (Exception e) when (e is JsonException or NotSupportedException or HttpRequestException)
+        catch (Exception e) when (e is JsonException or NotSupportedException or HttpRequestException or IOException)
         {
-            // A body that is not our error JSON falls back to the status line.
+            // A body that is not our error JSON, too long or cut short, falls back to the status line.
         }
         return $"The backend answered {(int)response.StatusCode} {response.ReasonPhrase}.";
     }

@@ -96,6 +96,60 @@ public sealed class AuthClientTests : IAsyncLifetime
         Assert.Contains("could not be read", await failed.Task.WaitAsync(TimeSpan.FromSeconds(10)));
     }
 
+    [Fact]
+    public async Task A_reply_that_never_ends_fails_the_call_once_past_the_reply_limit()
+    {
+        var reply = new EndlessReply();
+        using var auth = new AuthClient(new Uri("http://127.0.0.1:9/"), handler: reply);
+
+        var failure = await Assert.ThrowsAsync<AuthException>(() => auth.FetchProvidersForEmailAsync("device-1@device.test"));
+
+        Assert.Contains(BackendHttp.MaxReplyBytes.ToString(System.Globalization.CultureInfo.InvariantCulture), failure.Message);
+        // Given up at the limit, not read on until the reply ends (or memory does).
+        Assert.InRange(reply.BytesSent, BackendHttp.MaxReplyBytes, 2L * BackendHttp.MaxReplyBytes);
+    }
+
+    /// <summary>A backend whose 200 reply is a JSON text that goes on far past any sensible size.</summary>
+    private sealed class EndlessReply : HttpMessageHandler
+    {
+        private readonly Body _body = new();
+
+        public long BytesSent => _body.Sent;
+
+        protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken) =>
+            Task.FromResult(new HttpResponseMessage(System.Net.HttpStatusCode.OK) { Content = new StreamContent(_body) });
+
+        private sealed class Body : Stream
+        {
+            private const long End = 8L * BackendHttp.MaxReplyBytes;
+            private long _sent;
+
+            public long Sent => Interlocked.Read(ref _sent);
+
+            public override bool CanRead => true;
+            public override bool CanSeek => false;
+            public override bool CanWrite => false;
+            public override long Length => throw new NotSupportedException();
+            public override long Position { get => throw new NotSupportedException(); set => throw new NotSupportedException(); }
+
+            public override int Read(byte[] buffer, int offset, int count)
+            {
+                var n = (int)Math.Min(count, End - _sent);
+                buffer.AsSpan(offset, n).Fill((byte)(_sent == 0 ? '"' : 'x'));
+                Interlocked.Add(ref _sent, n);
+                return n;
+            }
+
+            public override void Flush()
+            {
+            }
+
+            public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+            public override void SetLength(long value) => throw new NotSupportedException();
+            public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+        }
+    }
+
     /// <summary>A backend that answers every call with 200 and the same body.</summary>
     private sealed class FixedReply(string body) : HttpMessageHandler
     {

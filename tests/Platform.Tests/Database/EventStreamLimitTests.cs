@@ -49,8 +49,26 @@ public sealed class EventStreamLimitTests : IAsyncLifetime
         Assert.InRange(handler.EndlessBytesRead, Limit, 4 * Limit);
     }
 
-    /// <summary>Passes every call to the backend, except that the first event stream sends one event that never ends.</summary>
-    private sealed class FirstStreamIsEndless(string head, string repeated) : DelegatingHandler(new SocketsHttpHandler())
+    [Fact]
+    public async Task A_refusal_whose_text_never_ends_breaks_the_stream_and_the_next_one_delivers()
+    {
+        var handler = new FirstStreamIsEndless("{\"error\":\"", "x", HttpStatusCode.ServiceUnavailable);
+        using var auth = new AuthClient(_backend.Server.BaseAddress, handler: handler);
+        await auth.CreateUserWithEmailAndPasswordAsync($"{Guid.NewGuid():N}@device.test", "device-secret");
+        var me = auth.DeviceUser!.UserId;
+        await _backend.SeedAsync($"Users/{me}/PushToken", "\"t1\"");
+        using var database = new RealtimeDatabase(auth, _queue, new DatabaseOptions { FirstRetryDelay = TimeSpan.FromMilliseconds(50) });
+        var values = new List<object?>();
+
+        database.GetReference($"Users/{me}/PushToken").ValueChanged += (_, args) => values.Add(args.Snapshot?.Value);
+
+        _queue.PumpUntil(() => values.Count > 0, "the value from the stream after the refusal");
+        Assert.Equal(["t1"], values);
+        Assert.InRange(handler.EndlessBytesRead, BackendHttp.MaxReplyBytes, 2L * BackendHttp.MaxReplyBytes);
+    }
+
+    /// <summary>Passes every call to the backend, except that the first event stream answers with a body that never ends.</summary>
+    private sealed class FirstStreamIsEndless(string head, string repeated, HttpStatusCode status = HttpStatusCode.OK) : DelegatingHandler(new SocketsHttpHandler())
     {
         private EndlessStream? _endless;
         private int _streams;
@@ -64,16 +82,16 @@ public sealed class EventStreamLimitTests : IAsyncLifetime
             if (!request.Headers.Accept.ToString().Contains("text/event-stream") || Interlocked.Increment(ref _streams) > 1)
                 return base.SendAsync(request, cancellationToken);
             _endless = new EndlessStream(Encoding.UTF8.GetBytes(head), Encoding.UTF8.GetBytes(repeated));
-            var response = new HttpResponseMessage(HttpStatusCode.OK) { Content = new StreamContent(_endless), RequestMessage = request };
+            var response = new HttpResponseMessage(status) { Content = new StreamContent(_endless), RequestMessage = request };
             response.Content.Headers.ContentType = new("text/event-stream");
             return Task.FromResult(response);
         }
     }
 
-    /// <summary>The head once, then the repeated part without end; it stops at 16 MiB, where a reader that never gives up waits for ever.</summary>
+    /// <summary>The head once, then the repeated part without end; it stops far past every limit, where a reader that never gives up waits for ever.</summary>
     private sealed class EndlessStream(byte[] head, byte[] repeated) : Stream
     {
-        private const long Ceiling = 16L << 20;
+        private const long Ceiling = 4L * BackendHttp.MaxReplyBytes;
         private long _position;
 
         public long BytesRead => Interlocked.Read(ref _position);
