@@ -134,6 +134,9 @@ public static class GameMethods
         {
             if (!TreeKeys.IsValid(key))
                 return call.Refuse(new InvalidGameError($"\"{TreeKeys.Printable(key)}\" is not a game key."));
+            // The membership is looked up before the game is decoded, and each game decoded once: the writer decodes
+            // the whole record, so a request naming a large game many times would otherwise hold it for seconds.
+            if (games.ContainsKey(key) || !tree.Exists($"{TreePaths.Game(key)}/Players/{call.CallerId}")) continue;
             if (tree.Read<GameFO>(TreePaths.Game(key)) is { } game && game.Players?.ContainsKey(call.CallerId) == true) games[key] = game;
         }
         var reply = call.Reply<GetGameInfoResponse>();
