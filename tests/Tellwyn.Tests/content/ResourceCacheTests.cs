@@ -167,6 +167,67 @@ public class ResourceCacheTests : EngineTest
         Assert.Same(first.Value, _cache.UnloadSetAssets("profile-p3", true)!.Values.Single());
     }
 
+    /// <summary>A grey PNG of the size whose rows are all zero, so a picture of millions of pixels stays small.</summary>
+    static byte[] BlankGreyPng(int width, int height)
+    {
+        static void Chunk(MemoryStream png, string type, byte[] data)
+        {
+            var header = new byte[8];
+            System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(header, data.Length);
+            System.Text.Encoding.ASCII.GetBytes(type, header.AsSpan(4));
+            png.Write(header);
+            png.Write(data);
+            var crc = 0xFFFFFFFFu;
+            foreach (var b in header.AsSpan(4).ToArray().Concat(data))
+            {
+                crc ^= b;
+                for (var k = 0; k < 8; k++) crc = (crc & 1) != 0 ? (crc >> 1) ^ 0xEDB88320u : crc >> 1;
+            }
+            var sum = new byte[4];
+            System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(sum, ~crc);
+            png.Write(sum);
+        }
+        var ihdr = new byte[13];
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(ihdr, width);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(ihdr.AsSpan(4), height);
+        ihdr[8] = 8;
+        var pixels = new MemoryStream();
+        using (var zlib = new System.IO.Compression.ZLibStream(pixels, System.IO.Compression.CompressionLevel.Fastest, leaveOpen: true))
+        {
+            var row = new byte[width + 1];
+            for (var y = 0; y < height; y++) zlib.Write(row);
+        }
+        var png = new MemoryStream();
+        png.Write([0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A]);
+        Chunk(png, "IHDR", ihdr);
+        Chunk(png, "IDAT", pixels.ToArray());
+        Chunk(png, "IEND", []);
+        return png.ToArray();
+    }
+
+    [Theory]
+    [InlineData("huge", "4097 × 4096 pixels")]
+    [InlineData("FFD8FFE1230B", "JPEG segment runs past the end")]
+    [InlineData("FFD8FFE000104A46494600010100000100010000FFE1230B", "JPEG segment runs past the end")]
+    public async Task Downloaded_picture_that_cannot_be_decoded_safely_is_refused_from_its_header(string body, string refusal)
+    {
+        var picture = body == "huge" ? BlankGreyPng(4097, 4096) : Convert.FromHexString(body);
+        Assert.True(picture.Length < ResourceCacheBase.MaxDownloadedPictureBytes);
+        await using var server = new LoopbackServer(async (_, s) =>
+        {
+            await LoopbackServer.SendHead(s, 200, picture.Length, "image/png");
+            await s.WriteAsync(picture);
+        });
+        WebRequestPolicy.BackendOrigin = new Uri(server.Url);
+
+        var sprite = _cache.LoadSpriteFromURL(server.Url + "/a.png", 100, 0, SpriteMeshType.FullRect, false);
+        var texture = _cache.LoadTextureFromURL(server.Url + "/b.png");
+        StepUntil(() => sprite.IsReady && texture.IsReady);
+
+        Assert.Contains(refusal, sprite.Error?.Message);
+        Assert.Contains(refusal, texture.Error?.Message);
+    }
+
     [Fact]
     public async Task Aborted_request_drops_its_callbacks_but_the_shared_load_still_caches()
     {
