@@ -278,6 +278,45 @@ public sealed class CanvasRenderPassTests : IDisposable
     }
 
     [SkippableFact]
+    public void Label_in_a_font_without_outlines_is_skipped_with_one_error_and_the_rest_of_the_screen_draws()
+    {
+        _ = shared.Window;
+        var scene = new TestScene();
+        // Its metrics read, so it lays out; with its outline table renamed there is nothing to rasterise.
+        var bytes = File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "resources", "fonts", "Nunito-Regular.ttf"));
+        int tables = bytes[4] << 8 | bytes[5];
+        for (int i = 0; i < tables; i++)
+            if (System.Text.Encoding.ASCII.GetString(bytes, 12 + i * 16, 4) == "glyf")
+                System.Text.Encoding.ASCII.GetBytes("xxxx").CopyTo(bytes, 12 + i * 16);
+        scene.Title.font = new Font("Outlineless", bytes);
+        var errors = new List<string>();
+        void Record(string message, string stackTrace, LogType type)
+        {
+            if (type is LogType.Error or LogType.Exception)
+                errors.Add(message);
+        }
+        Debug.LogMessageReceived += Record;
+        CapturedFrame frame;
+        try
+        {
+            frame = Shoot("outlineless-font");
+        }
+        finally
+        {
+            Debug.LogMessageReceived -= Record;
+        }
+
+        Assert.Single(errors);
+        Assert.Contains("Outlineless", errors[0]);
+        Assert.Null(InkBox(frame, (int)Inside(scene, scene.Title.rectTransform, 0, 1).x, (int)Inside(scene, scene.Title.rectTransform, 0, 1).y,
+            (int)Inside(scene, scene.Title.rectTransform, 1, 0).x, (int)Inside(scene, scene.Title.rectTransform, 1, 0).y, TestScene.Cream));
+        // The label after it in the same canvas, and the list after that, still draw.
+        Assert.NotNull(InkBox(frame, (int)Inside(scene, scene.Question.rectTransform, 0, 1).x, (int)Inside(scene, scene.Question.rectTransform, 0, 1).y,
+            (int)Inside(scene, scene.Question.rectTransform, 1, 0).x, (int)Inside(scene, scene.Question.rectTransform, 1, 0).y, TestScene.Cream));
+        AssertColour(frame, Inside(scene, scene.Rows[1], 0.9f, 0.5f), TestScene.RowColour(1), what: "second row");
+    }
+
+    [SkippableFact]
     public void Popup_blur_softens_the_screen_below_and_leaves_the_popup_sharp()
     {
         _ = shared.Window;

@@ -9,22 +9,38 @@ internal sealed class GlyphAtlasCache(TriangleSink sink, int pageSide = GlyphAtl
     private const int UnusedFramesBeforeRelease = 600;
     private readonly Dictionary<(Font Face, int PixelHeight), GlyphAtlas> atlases = [];
     private readonly List<(Font, int)> stale = [];
+    private readonly HashSet<Font> unreadable = new(ReferenceEqualityComparer.Instance);
     private long frame;
 
     /// <summary>
     /// The atlas that draws <paramref name="face"/> at <paramref name="pixelsPerEm"/>; rasterised at the nearest whole
     /// ascender-to-descender height (at most <see cref="MaxPixelHeight"/>), so <paramref name="scale"/> is what its pictures
-    /// are stretched by to match the em exactly.
+    /// are stretched by to match the em exactly; null for a face the rasteriser cannot read, which is logged once.
     /// </summary>
-    public GlyphAtlas For(Font face, float pixelsPerEm, out float scale)
+    public GlyphAtlas? For(Font face, float pixelsPerEm, out float scale)
     {
         float unitsHigh = face.Ascender - face.Descender;
         float exact = pixelsPerEm * unitsHigh / face.UnitsPerEm;
         int height = (int)Math.Clamp(MathF.Round(exact), 1, MaxPixelHeight);
-        if (!atlases.TryGetValue((face, height), out var atlas))
-            atlases[(face, height)] = atlas = new GlyphAtlas(face, height, sink, pageSide);
-        atlas.LastUsedFrame = frame;
         scale = exact / height;
+        if (!atlases.TryGetValue((face, height), out var atlas))
+        {
+            if (unreadable.Contains(face))
+                return null;
+            try
+            {
+                atlas = new GlyphAtlas(face, height, sink, pageSide);
+            }
+            catch (InvalidOperationException e)
+            {
+                // Its metrics were read, so its labels lay out; only their glyphs are missing, not the rest of the screen.
+                unreadable.Add(face);
+                Debug.LogError($"{e.Message} Text in it is not drawn.");
+                return null;
+            }
+            atlases[(face, height)] = atlas;
+        }
+        atlas.LastUsedFrame = frame;
         return atlas;
     }
 
@@ -35,6 +51,7 @@ internal sealed class GlyphAtlasCache(TriangleSink sink, int pageSide = GlyphAtl
     public void EndFrame()
     {
         frame++;
+        unreadable.RemoveWhere(face => !Object.IsAlive(face));
         foreach (var (key, atlas) in atlases)
             if (!Object.IsAlive(key.Face) || frame - atlas.LastUsedFrame > UnusedFramesBeforeRelease)
                 stale.Add(key);

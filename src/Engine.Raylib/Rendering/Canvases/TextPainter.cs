@@ -59,7 +59,8 @@ internal sealed class TextPainter(GlyphAtlasCache atlases, TriangleSink sink)
             var glyph = glyphs[i];
             if (glyph.Blank || !(glyph.Size > 0))
                 continue;
-            var atlas = atlases.For(glyph.Face, glyph.Size, out _);
+            if (atlases.For(glyph.Face, glyph.Size, out _) is not { } atlas)
+                continue;
             atlas.Request(glyph.CodePoint);
             if (atlas != last && !touched.Contains(atlas))
                 touched.Add(atlas);
@@ -79,7 +80,8 @@ internal sealed class TextPainter(GlyphAtlasCache atlases, TriangleSink sink)
         float unit = (y1 - y0) / (unitsHigh * emScale);
         float baseline = y0 - face.Descender * emScale * unit;
 
-        var atlas = atlases.For(face, glyph.Size, out float stretch);
+        if (atlases.For(face, glyph.Size, out float stretch) is not { } atlas)
+            return;
         var (texture, source, offsetX, offsetY) = atlas.Find(glyph.CodePoint);
         float pad = atlas.Padding;
         float atlasAscender = face.Ascender * atlas.PixelHeight / unitsHigh;
