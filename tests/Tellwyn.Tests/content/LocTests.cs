@@ -101,8 +101,10 @@ public class LocTests : IDisposable
         }
     }
 
-    [Fact]
-    public void Newer_build_throws_old_files_away_and_a_broken_list_empties_the_folder()
+    [Theory]
+    [InlineData("[ not an object")]
+    [InlineData("""{ "en\u0000": "English (United States)" }""")]
+    public void Newer_build_throws_old_files_away_and_a_broken_list_empties_the_folder(string brokenList)
     {
         Ship(Shipped("""{ "en": "English (United States)" }""", ("en", """{ "a": "new" }""")));
         PlayerPrefsUtil.SetString(Loc.kPrefLocBuildVersion, "1.0.0");
@@ -113,7 +115,7 @@ public class LocTests : IDisposable
         Assert.True(Loc.Initialize("1.1.0"));
         Assert.Equal("new", Loc.Get("a"));
 
-        File.WriteAllText(folder + "supportedLanguages.json", "[ not an object");
+        File.WriteAllText(folder + "supportedLanguages.json", brokenList);
         Assert.False(Loc.Initialize("1.1.0"));
         Assert.Empty(Directory.GetFiles(folder));
     }

@@ -142,7 +142,9 @@ public static class Loc
             OnLocalizeEvent?.Invoke();
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidDataException or CultureNotFoundException)
+        // A culture the system does not know, and a code the file system refuses as a name (a NUL character, say), are
+        // both argument errors: the language cannot be set, and the start must still go on.
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidDataException or ArgumentException)
         {
             ZbLog.Error(LC.Loc, "Error setting language {0}: {1}", wanted, e.Message);
             return false;
