@@ -66,7 +66,8 @@ public static class AuthEndpoints
             {
                 return Http.Error(400, "Send {\"verificationId\": ..., \"code\": ...} from the code request.");
             }
-            var phone = services.Phones.Verify(body.VerificationId, body.Code);
+            var phone = services.Phones.Verify(body.VerificationId, body.Code, out var outOfTries);
+            if (outOfTries) return Http.Error(400, "Too many wrong codes for this number; wait ten minutes, then request a new code.");
             return phone is null
                 ? Http.Error(400, "The code is wrong or has expired; request a new one.")
                 : Reply(services, services.Accounts.PhoneAccount(phone), AccountKind.Phone, null, phone);

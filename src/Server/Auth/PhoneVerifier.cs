@@ -14,6 +14,8 @@ public sealed partial class PhoneVerifier
     private static readonly TimeSpan CodeLifetime = TimeSpan.FromMinutes(10);
 
     private readonly ConcurrentDictionary<string, Pending> _pending = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, (int Count, DateTimeOffset Since)> _failures = new(StringComparer.Ordinal);
+    private readonly Lock _failuresGate = new();
     private readonly string _outbox;
     private readonly string? _testNumber;
     private readonly TimeProvider _clock;
@@ -41,6 +43,13 @@ public sealed partial class PhoneVerifier
         {
             if (stale.ExpiresAt <= now) _pending.TryRemove(staleId, out _);
         }
+        lock (_failuresGate)
+        {
+            foreach (var (number, failures) in _failures.ToList())
+            {
+                if (failures.Since + CodeLifetime <= now) _failures.Remove(number);
+            }
+        }
         var id = RandomText.Create(32);
         var code = RandomText.Digits(6);
         _pending[id] = new Pending(phoneNumber, code, _clock.GetUtcNow() + CodeLifetime);
@@ -52,11 +61,18 @@ public sealed partial class PhoneVerifier
         return (id, phoneNumber == _testNumber ? code : null);
     }
 
-    /// <summary>The verified number when the code matches; null when it does not, has expired or was tried too often.</summary>
-    public string? Verify(string verificationId, string code)
+    /// <summary>
+    /// The verified number when the code matches; null when it does not, has expired or was tried too often.
+    /// <paramref name="outOfTries"/> tells that the number had too many wrong codes lately, whichever code was sent.
+    /// </summary>
+    public string? Verify(string verificationId, string code, out bool outOfTries)
     {
+        outOfTries = false;
         if (!_pending.TryGetValue(verificationId, out var pending)) return null;
-        if (pending.ExpiresAt <= _clock.GetUtcNow() || Interlocked.Increment(ref pending.Attempts) > MaxAttempts)
+        var now = _clock.GetUtcNow();
+        // Tries count for the number, not for one code: asking for a new code must not bring new tries.
+        outOfTries = !TakeTry(pending.PhoneNumber, now);
+        if (outOfTries || pending.ExpiresAt <= now || Interlocked.Increment(ref pending.Attempts) > MaxAttempts)
         {
             _pending.TryRemove(verificationId, out _);
             return null;
@@ -67,7 +83,21 @@ public sealed partial class PhoneVerifier
             return null;
         }
         _pending.TryRemove(verificationId, out _);
+        lock (_failuresGate) _failures.Remove(pending.PhoneNumber);
         return pending.PhoneNumber;
+    }
+
+    // A try is counted before the code is compared, so tries sent at once cannot all pass the limit; the right code
+    // clears the count. The count runs for one code lifetime from its first try, then starts again.
+    private bool TakeTry(string number, DateTimeOffset now)
+    {
+        lock (_failuresGate)
+        {
+            var tries = _failures.TryGetValue(number, out var failures) && failures.Since + CodeLifetime > now ? failures : (Count: 0, Since: now);
+            if (tries.Count >= MaxAttempts) return false;
+            _failures[number] = (tries.Count + 1, tries.Since);
+            return true;
+        }
     }
 
     // "\z" rather than "$", which also matches before a final line break.

@@ -128,6 +128,30 @@ public sealed class AuthTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task New_codes_bring_no_new_tries_until_the_number_has_waited_a_code_lifetime()
+    {
+        async Task<(string? VerificationId, string Code)> SendAsync()
+        {
+            var sent = await PostAsync("auth/phone/code", new { phoneNumber = "+15550000001" });
+            return (sent.Body.GetProperty("verificationId").GetString(), sent.Body.GetProperty("instantCode").GetString()!);
+        }
+        for (var round = 0; round < 2; round++)
+        {
+            var (verificationId, code) = await SendAsync();
+            for (var i = 0; i < 3; i++) await PostAsync("auth/phone/signin", new { verificationId, code = "x" + code });
+        }
+
+        var (freshId, freshCode) = await SendAsync();
+        var refused = await PostAsync("auth/phone/signin", new { verificationId = freshId, code = freshCode });
+        Assert.Equal(400, refused.Status);
+        Assert.StartsWith("Too many wrong codes", refused.Body.GetProperty("error").GetString());
+
+        _clock.Advance(TimeSpan.FromMinutes(11));
+        (freshId, freshCode) = await SendAsync();
+        Assert.Equal(200, (await PostAsync("auth/phone/signin", new { verificationId = freshId, code = freshCode })).Status);
+    }
+
+    [Fact]
     public async Task A_code_stops_working_after_five_wrong_tries()
     {
         var sent = await PostAsync("auth/phone/code", new { phoneNumber = "+15550000001" });
