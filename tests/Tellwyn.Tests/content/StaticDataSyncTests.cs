@@ -175,11 +175,12 @@ public class StaticDataSyncTests : EngineTest
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public async Task Downloaded_file_that_is_not_a_database_is_deleted_and_reported_as_failed(bool zipped)
+    [InlineData("<html>Service unavailable</html>", false)]
+    [InlineData("<html>Service unavailable</html>", true)]
+    [InlineData("", false)]
+    public async Task Downloaded_file_that_is_not_a_database_is_deleted_and_reported_as_failed(string text, bool zipped)
     {
-        var page = Encoding.UTF8.GetBytes("<html>Service unavailable</html>");
+        var page = Encoding.UTF8.GetBytes(text);
         var body = zipped ? File.ReadAllBytes(_files.TarGz("a.gz", ("42.db", page))) : page;
         await using var server = Serve(Bytes(body));
         var sync = NewSync(zipped: zipped);

@@ -132,6 +132,12 @@ public sealed class StaticDataSync
         error = null;
         try
         {
+            // SQLite takes an empty file for an empty database; an empty body is a download that brought nothing.
+            if (new FileInfo(file).Length == 0)
+            {
+                error = "the file is empty";
+                return false;
+            }
             using var connection = Open(file);
             using var command = connection.CreateCommand();
             // Opening is lazy; reading the schema proves the file is a database.
