@@ -191,8 +191,16 @@ public sealed class AuthClient : IDisposable
     {
         if (_stateFile is null) return;
         var temporary = _stateFile + ".tmp";
-        File.WriteAllText(temporary, JsonSerializer.Serialize(new SavedUser(user.UserId, user.Email, user.PhoneNumber), BackendHttp.Json));
-        File.Move(temporary, _stateFile, overwrite: true);
+        try
+        {
+            File.WriteAllText(temporary, JsonSerializer.Serialize(new SavedUser(user.UserId, user.Email, user.PhoneNumber), BackendHttp.Json));
+            File.Move(temporary, _stateFile, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The sign-in itself stands; only the next start does not remember the user.
+            Console.Error.WriteLine($"Could not remember the signed-in user in {_stateFile}: {e.Message}");
+        }
     }
 
     /// <inheritdoc />

@@ -35,6 +35,19 @@ public sealed class AuthClientTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task A_sign_in_succeeds_when_the_remembered_user_cannot_be_written()
+    {
+        var state = Path.Combine(_backend.Server.Services.Options.DataFolder, "no-such-folder", "auth-state.json");
+        using var auth = new AuthClient(_backend.Server.BaseAddress, state);
+
+        var created = await auth.CreateUserWithEmailAndPasswordAsync("device-2@device.test", "device-secret");
+
+        Assert.Equal(created.UserId, auth.CurrentUser?.UserId);
+        Assert.False(string.IsNullOrEmpty(await auth.GetDeviceTokenAsync()));
+        Assert.False(File.Exists(state));
+    }
+
+    [Fact]
     public async Task A_phone_sign_in_switches_the_current_user_but_calls_keep_the_device_account()
     {
         var queue = new MainThreadQueue();
