@@ -126,11 +126,10 @@ public sealed class Texture2D : Texture
         {
             // The header alone can claim any size, and the decoder fills what the data lacks: a few hundred bytes
             // would otherwise decode into gigabytes. Past the largest texture there is nothing to decode into.
-            using (var header = new MemoryStream(data, writable: false))
-            {
-                if (ImageInfo.FromStream(header) is not { } info || !FitsSize(info.Width, info.Height)) return false;
-            }
-            image = ImageResult.FromMemory(data, ReadComponents.RedGreenBlueAlpha);
+            using var bytes = new ImageBytes(data);
+            if (ImageInfo.FromStream(bytes) is not { } info || !FitsSize(info.Width, info.Height)) return false;
+            bytes.Position = 0;
+            image = ImageResult.FromStream(bytes, ReadComponents.RedGreenBlueAlpha);
         }
         catch (Exception)
         {

@@ -90,7 +90,7 @@ public sealed class VideoClip : Object
             return null;
         try
         {
-            using var stream = new MemoryStream(image, writable: false);
+            using var stream = new ImageBytes(image);
             var info = ImageInfo.FromStream(stream);
             return info is { Width: > 0, Height: > 0 } i ? (i.Width, i.Height) : null;
         }

@@ -62,6 +62,21 @@ public class Texture2DTests
         Assert.Equal(version, texture.ContentVersion);
     }
 
+    [Theory]
+    [InlineData(9)]
+    [InlineData(19)]
+    public void A_jpeg_cut_inside_a_segment_it_skips_is_refused(int length)
+    {
+        // The first segment (bytes 2 to 19) is skipped by its stated length; cut short, that once sent the decoder
+        // past the end of the data, where it spun for ever waiting to reach the end.
+        var cut = new Texture2D(8, 8).EncodeToJPG()[..length];
+        var texture = Sample();
+
+        Assert.False(texture.LoadImage(cut));
+
+        Assert.Equal((3, 2), (texture.width, texture.height));
+    }
+
     [Fact]
     public void A_small_image_whose_header_claims_more_pixels_than_a_texture_holds_is_refused()
     {

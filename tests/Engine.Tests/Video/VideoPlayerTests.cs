@@ -144,6 +144,7 @@ public sealed class VideoPlayerTests : EngineTest
         { "zero rate", [Png(4, 2, FrameColours[0])], 0, "frame rate above 0" },
         { "NaN rate", [Png(4, 2, FrameColours[0])], double.NaN, "frame rate above 0" },
         { "not an image", [Png(4, 2, FrameColours[0]), "text"u8.ToArray()], 10, "frame 1 is not a PNG or JPEG" },
+        { "cut frame", [Png(4, 2, FrameColours[0]), new Texture2D(4, 2).EncodeToJPG()[..9]], 10, "frame 1 is not a PNG or JPEG" },
         { "sizes differ", [Png(4, 2, FrameColours[0]), Png(2, 4, FrameColours[1])], 10, "frame 1 is 2x4, but the first frame is 4x2" },
     };
 
