@@ -48,7 +48,8 @@ public sealed class DownloadHandlerTexture : DownloadHandler
 
     private Texture2D? Decode()
     {
-        var info = ImageInfo.FromStream(new MemoryStream(received, writable: false));
+        using var bytes = new ImageBytes(received);
+        var info = ImageInfo.FromStream(bytes);
         if (info is not { } size)
         {
             error = "The download is not a PNG or JPEG picture.";

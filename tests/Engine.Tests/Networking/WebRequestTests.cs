@@ -262,6 +262,18 @@ public sealed class WebRequestTests : EngineTest, IDisposable
     }
 
     [Fact]
+    public void A_jpeg_cut_short_inside_its_first_segment_gives_no_texture_and_says_why()
+    {
+        var cut = new Texture2D(3, 2).EncodeToJPG()[..9];
+        var server = Backend(_ => new Reply(200, "OK", cut) { Headers = [new("Content-Type", "image/jpeg")] });
+
+        var request = Send(WebRequest.GetTexture(server.Origin + "/cut.jpg"));
+
+        Assert.Null(DownloadHandlerTexture.GetContent(request));
+        Assert.Contains("not a PNG or JPEG", request.downloadHandler!.error);
+    }
+
+    [Fact]
     public void A_picture_claiming_more_pixels_than_allowed_is_not_decoded()
     {
         // Only the chunks up to the first image data are read before the refusal, so headers claiming
