@@ -15,7 +15,7 @@ public static class ImageFiles
     {
         try
         {
-            using var stream = File.OpenRead(path);
+            using var stream = new EndBoundStream(File.ReadAllBytes(path));
             var info = ImageInfo.FromStream(stream);
             return info is { } i ? (i.Width, i.Height) : (0, 0);
         }
@@ -62,10 +62,10 @@ public static class ImageFiles
     /// <exception cref="InvalidDataException">The file is not an image this plugin reads.</exception>
     public static ImageResult Load(string path)
     {
-        var bytes = File.ReadAllBytes(path);
+        using var stream = new EndBoundStream(File.ReadAllBytes(path));
         try
         {
-            return ImageResult.FromMemory(bytes, ReadComponents.RedGreenBlue);
+            return ImageResult.FromStream(stream, ReadComponents.RedGreenBlue);
         }
         catch (Exception e) when (e is InvalidOperationException or ArgumentException or IndexOutOfRangeException)
         {
@@ -86,6 +86,20 @@ public static class ImageFiles
                 writer.WriteJpg(rgb, width, height, WriteComponents.RedGreenBlue, stream, JpegQuality);
         }
         File.Move(temp, path, overwrite: true);
+    }
+
+    // The decoder skips a segment by seeking past it and then looks for the next marker until it finds itself
+    // exactly at the end; a segment that claims to run past the end (a damaged or hostile file) would make it
+    // search for ever. Seeks stop at the end, so it reports the file as damaged instead.
+    private sealed class EndBoundStream(byte[] bytes) : MemoryStream(bytes, writable: false)
+    {
+        public override long Seek(long offset, SeekOrigin loc) => Position = Math.Min(base.Seek(offset, loc), Length);
+
+        public override long Position
+        {
+            get => base.Position;
+            set => base.Position = Math.Min(value, Length);
+        }
     }
 
     // Area averaging: every target pixel is the mean of the source pixels it covers, so shrinking never aliases.

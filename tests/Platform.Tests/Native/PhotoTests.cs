@@ -134,6 +134,49 @@ public sealed class PhotoTests : IDisposable
         Assert.Contains("not a PNG, JPEG", message.Payload);
     }
 
+    // A JPEG whose first segment claims to run past the end of the file: the decoder skips beyond the end
+    // and, left alone, searches for the next marker for ever.
+    private string JpegWithASegmentPastTheEnd()
+    {
+        var path = Path.Combine(temp.Folder("images"), "damaged.jpg");
+        ImageFiles.Save(path, new byte[40 * 30 * 3], 40, 30);
+        var bytes = File.ReadAllBytes(path);
+        Assert.Equal([0xFF, 0xD8, 0xFF, 0xE0], bytes[..4]);
+        bytes[4] = 0x7F;
+        bytes[5] = 0xF0;
+        File.WriteAllBytes(path, bytes);
+        return path;
+    }
+
+    // Only a guard against a hang taking the whole run with it; a sound decoder answers at once.
+    private static readonly TimeSpan HangGuard = TimeSpan.FromMinutes(1);
+
+    [Fact]
+    public async Task A_jpeg_with_a_segment_past_the_end_is_no_image_instead_of_a_hang()
+    {
+        var path = JpegWithASegmentPastTheEnd();
+
+        var size = await Task.Run(() => ImageFiles.GetSize(path)).WaitAsync(HangGuard);
+        var load = await Task.Run(() => Record.Exception(() => ImageFiles.Load(path))).WaitAsync(HangGuard);
+
+        Assert.Equal((0, 0), size);
+        Assert.IsType<InvalidDataException>(load);
+    }
+
+    [Fact]
+    public async Task Picking_a_jpeg_with_a_segment_past_the_end_answers_the_error_path()
+    {
+        var activity = new DesktopGameActivity(temp.Profile, new DesktopImagePicker(new FakeShell(), JpegWithASegmentPastTheEnd()), temp.Log);
+        temp.Bridge.Register(activity);
+        using var handle = temp.Bridge.FindClass(NativeClassNames.GameActivity);
+
+        await Task.Run(() => handle.CallStatic("SelectImage", 1, 1)).WaitAsync(HangGuard);
+        await activity.LastPick.WaitAsync(HangGuard);
+        temp.Bridge.DeliverPending();
+
+        Assert.Equal("ZbCropImage_OnError", Assert.Single(dispatcher.Delivered).MethodName);
+    }
+
     [Fact]
     public async Task The_album_prompt_saves_the_pick_under_the_asked_name_and_the_camera_prompt_cancels()
     {
