@@ -156,14 +156,27 @@ public sealed class LocalObjectStore
             ? bucket
             : throw new ObjectStoreException("InvalidBucketName", $"'{bucket}' is not a bucket name (letters, digits, '-', '_', inner '.').", HttpStatusCode.BadRequest);
 
-    // Keys are "/"-separated names that must stay inside the bucket's folder.
+    // Keys are "/"-separated names that must stay inside the bucket's folder. Half a character pair would become
+    // the replacement character in the file name and the address, so two such keys would share one object.
     private static string CheckedKey(string key)
     {
         var segments = (key ?? "").Split('/');
-        var bad = string.IsNullOrEmpty(key) || key.Contains('\\') || key.Any(char.IsControl)
+        var bad = string.IsNullOrEmpty(key) || key.Contains('\\') || key.Any(char.IsControl) || !IsWholeText(key)
             || segments.Any(s => s.Length == 0 || s is "." or "..") || Path.IsPathRooted(key);
         return bad
-            ? throw new ObjectStoreException("InvalidObjectKey", $"'{key}' is not an object key: use non-empty '/'-separated names without '.', '..', '\\' or control characters.", HttpStatusCode.BadRequest)
+            ? throw new ObjectStoreException("InvalidObjectKey", $"'{key}' is not an object key: use non-empty '/'-separated names without '.', '..', '\\', control characters or half character pairs.", HttpStatusCode.BadRequest)
             : Path.Combine(segments);
+    }
+
+    private static bool IsWholeText(string text)
+    {
+        for (var i = 0; i < text.Length; i++)
+        {
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+                i++;
+            else if (char.IsSurrogate(text[i]))
+                return false;
+        }
+        return true;
     }
 }

@@ -90,6 +90,34 @@ public sealed class LocalObjectStoreTests : IDisposable
         Assert.DoesNotContain(Directory.GetFiles(temp.Root, "*", SearchOption.AllDirectories), f => !f.EndsWith("native.log"));
     }
 
+    [Fact]
+    public async Task A_key_holding_half_a_character_pair_is_refused_instead_of_sharing_a_file_with_another_key()
+    {
+        // Both halves turn into the same replacement character in a file name and in an address.
+        using var first = new MemoryStream("first"u8.ToArray());
+        using var second = new MemoryStream("second"u8.ToArray());
+
+        var (stored, _) = await Await(cb => store.PostObject(new PostObjectRequest("photos", "a/pic\ud800", first, ObjectAccess.PublicRead), cb));
+        var (other, _) = await Await(cb => store.PostObject(new PostObjectRequest("photos", "a/pic\ud801", second, ObjectAccess.PublicRead), cb));
+
+        Assert.Equal("InvalidObjectKey", Assert.IsType<ObjectStoreException>(stored.Exception).ErrorCode);
+        Assert.Equal("InvalidObjectKey", Assert.IsType<ObjectStoreException>(other.Exception).ErrorCode);
+        Assert.Throws<ObjectStoreException>(() => store.ObjectPath("photos", "a/pic\ud800"));
+        Assert.Throws<ObjectStoreException>(() => store.GetPreSignedUrl("photos", "a/pic\udc00x", DateTime.UtcNow));
+        Assert.DoesNotContain(Directory.GetFiles(temp.Root, "*", SearchOption.AllDirectories), f => !f.EndsWith("native.log"));
+    }
+
+    [Fact]
+    public async Task A_key_with_whole_character_pairs_is_stored()
+    {
+        using var input = new MemoryStream([1]);
+
+        var (result, _) = await Await(cb => store.PostObject(new PostObjectRequest("photos", "a/\ud83d\ude00.jpg", input, ObjectAccess.PublicRead), cb));
+
+        Assert.True(result.Succeeded, result.Exception?.ToString());
+        Assert.True(File.Exists(store.ObjectPath("photos", "a/\ud83d\ude00.jpg")));
+    }
+
     [Theory]
     [InlineData(typeof(IOException))]
     [InlineData(typeof(InvalidOperationException))]
