@@ -117,7 +117,8 @@ public sealed class AssetBundle : Object
         }
         if (asset is GameObject prototype && typeof(Component).IsAssignableFrom(type)) return prototype.GetComponent(type);
         if (kind != ResourceKind.Image || type.IsInstanceOfType(asset)) return asset;
-        if (_sprites.TryGetValue(key, out var sprite)) return sprite;
+        // A sprite destroyed by its holder, or cut from a texture that was destroyed and read again, is made anew.
+        if (_sprites.TryGetValue(key, out var sprite) && IsAlive(sprite) && ReferenceEquals(sprite.texture, asset)) return sprite;
         var sidecar = _entries.TryGetValue(key[..^extension] + ResourceFile.SpriteSidecarSuffix, out var s) ? Read(s) : null;
         sprite = AssetDecoder.Sprite((Texture2D)asset, sidecar, out var problem);
         if (sprite is null) Debug.LogError($"Asset bundle {this.name}: \"{entry.FullName}\" gives no sprite: {problem}.");

@@ -207,7 +207,8 @@ public static class Resources
         if (asset is null) return null;
         if (asset is GameObject prototype && typeof(Component).IsAssignableFrom(type)) return prototype.GetComponent(type);
         if (entry.Kind != ResourceKind.Image || type.IsInstanceOfType(asset)) return asset;
-        if (entry.Sprite is not null) return entry.Sprite;
+        // A sprite destroyed by its holder, or cut from a texture that was destroyed and read again, is made anew.
+        if (Object.IsAlive(entry.Sprite) && ReferenceEquals(entry.Sprite.texture, asset)) return entry.Sprite;
         byte[]? sidecar = null;
         if (entry.SidecarPath is not null && (sidecar = ReadFile(entry.SidecarPath, entry.RelativePath)) is null) return null;
         entry.Sprite = AssetDecoder.Sprite((Texture2D)asset, sidecar, out var problem);

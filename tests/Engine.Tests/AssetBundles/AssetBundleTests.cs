@@ -47,6 +47,23 @@ public sealed class AssetBundleTests : ResourceFolderTest, IDisposable
         Assert.Empty(Errors);
     }
 
+    [Fact]
+    public void A_destroyed_sprite_or_texture_of_a_bundle_is_made_again_from_the_live_texture()
+    {
+        var bundle = Open(Write("packed/app.pak", Container()))!;
+        var first = bundle.LoadAsset<Sprite>("assets/bundled/ui/icon.png")!;
+
+        Object.DestroyImmediate(first);
+        var second = bundle.LoadAsset<Sprite>("assets/bundled/ui/icon.png")!;
+        Object.DestroyImmediate(second.texture);
+        var third = bundle.LoadAsset<Sprite>("assets/bundled/ui/icon.png")!;
+
+        Assert.True(Object.IsAlive(second));
+        Assert.NotSame(first, second);
+        Assert.True(Object.IsAlive(third.texture));
+        Assert.Same(bundle.LoadAsset<Texture2D>("assets/bundled/ui/icon.png"), third.texture);
+    }
+
     public static TheoryData<string, Func<byte[], byte[]>, uint, ulong> Damaged => new()
     {
         { "not a zip", _ => "these bytes are no container"u8.ToArray(), 0u, 0ul },

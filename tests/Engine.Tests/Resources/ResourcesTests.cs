@@ -190,6 +190,23 @@ public sealed class ResourcesTests : ResourceFolderTest
     }
 
     [Fact]
+    public void A_destroyed_sprite_or_texture_is_made_again_from_the_live_texture()
+    {
+        Write("ui/Panel.png", Png(4, 4, new Color32(255, 255, 255, 255)));
+        var first = Resources.Load<Sprite>("ui/panel")!;
+
+        Object.DestroyImmediate(first);
+        var second = Resources.Load<Sprite>("ui/panel")!;
+        Object.DestroyImmediate(second.texture);
+        var third = Resources.Load<Sprite>("ui/panel")!;
+
+        Assert.True(Object.IsAlive(second));
+        Assert.NotSame(first, second);
+        Assert.True(Object.IsAlive(third.texture));
+        Assert.Same(Resources.Load<Texture2D>("ui/panel"), third.texture);
+    }
+
+    [Fact]
     public void Unused_assets_are_forgotten_and_assets_held_by_scene_objects_stay()
     {
         Write("art/Held.png", Png(1, 1, new Color32(0, 0, 0, 255)));
