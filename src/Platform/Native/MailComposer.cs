@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 
 namespace Tellwyn.Platform.Native;
 
@@ -10,6 +11,10 @@ public sealed class MailComposer(PlatformProfile profile, PlatformLog log, TimeP
 {
     /// <summary>The file in a mail's folder that holds its recipient, subject and body.</summary>
     public const string MailFileName = "mail.txt";
+
+    // Texts cut to a length can end in half a character pair; the runtime's default file encoding throws on it
+    // (after the mail's folder exists), this one writes the replacement character.
+    private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
 
     private readonly TimeProvider clock = clock ?? TimeProvider.System;
 
@@ -29,7 +34,7 @@ public sealed class MailComposer(PlatformProfile profile, PlatformLog log, TimeP
         if (attachment == MailFileName)
             attachment = "attachment-" + attachment;
         var header = $"To: {OneLine(to)}\nSubject: {OneLine(subject)}\n" + (attachment is null ? "" : $"Attachment: {attachment}\n");
-        File.WriteAllText(Path.Combine(folder, MailFileName), header + "\n" + body);
+        File.WriteAllText(Path.Combine(folder, MailFileName), header + "\n" + body, Utf8);
         if (attachmentPath is not null)
             File.Copy(attachmentPath, Path.Combine(folder, attachment!));
         log.Info("Mail", $"Mail to {OneLine(to)} \"{OneLine(subject)}\" written to {folder}");

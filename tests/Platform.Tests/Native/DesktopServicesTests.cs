@@ -117,6 +117,16 @@ public sealed class DesktopServicesTests : IDisposable
     }
 
     [Fact]
+    public void A_mail_whose_text_was_cut_inside_an_emoji_is_written_with_the_replacement_character()
+    {
+        var composer = new MailComposer(temp.Profile, temp.Log);
+
+        var folder = composer.Compose("a@b.c", "From Mia \ud83d", "Great game \ud83d", null);
+
+        Assert.Equal("To: a@b.c\nSubject: From Mia \ufffd\n\nGreat game \ufffd", File.ReadAllText(Path.Combine(folder, MailComposer.MailFileName)));
+    }
+
+    [Fact]
     public void A_mail_with_a_missing_attachment_is_refused_and_nothing_is_written()
     {
         var composer = new MailComposer(temp.Profile, temp.Log);
