@@ -67,7 +67,9 @@ public sealed class LocalObjectStore
         if (signingKey.Length == 0)
             throw new ObjectStoreException("InvalidAccessKeyId", "The object store has no signing key configured.", HttpStatusCode.Forbidden);
         var location = ObjectAddress(bucket, key);
-        var seconds = new DateTimeOffset(DateTime.SpecifyKind(expires, DateTimeKind.Utc)).ToUnixTimeSeconds().ToString(CultureInfo.InvariantCulture);
+        // A local time is converted; an unspecified one (such as the zero date of a plain address) counts as UTC.
+        var utc = expires.Kind == DateTimeKind.Local ? expires.ToUniversalTime() : DateTime.SpecifyKind(expires, DateTimeKind.Utc);
+        var seconds = new DateTimeOffset(utc).ToUnixTimeSeconds().ToString(CultureInfo.InvariantCulture);
         var signature = Convert.ToHexStringLower(HMACSHA256.HashData(signingKey, Encoding.UTF8.GetBytes($"{bucket}\n{key}\n{seconds}")));
         return $"{location.AbsoluteUri}?Expires={seconds}&Signature={signature}";
     }
