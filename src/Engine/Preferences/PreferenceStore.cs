@@ -161,7 +161,8 @@ public sealed class PreferenceStore
         {
             Parse(bytes, values);
         }
-        catch (Exception e) when (e is JsonException or FormatException)
+        // Reading a text that is an escaped half of a character pair throws InvalidOperationException.
+        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException)
         {
             values.Clear();
             var keptAs = SetAsideCorrupt();

@@ -22,15 +22,40 @@ internal static class JsonValues
             problem = "not valid JSON (the file is not UTF-8 text; save it as UTF-8)";
             return null;
         }
+        JsonDocument? doc = null;
         try
         {
             problem = null;
-            return JsonDocument.Parse(utf8, Options);
+            doc = JsonDocument.Parse(utf8, Options);
+            CheckTexts(doc.RootElement);
+            return doc;
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
+            doc?.Dispose();
             problem = $"not valid JSON ({e.Message})";
             return null;
+        }
+    }
+
+    // An escaped half of a character pair parses, but reading it as a text throws, far from here; read them all now.
+    private static void CheckTexts(JsonElement e)
+    {
+        switch (e.ValueKind)
+        {
+            case JsonValueKind.String:
+                e.GetString();
+                break;
+            case JsonValueKind.Array:
+                foreach (var item in e.EnumerateArray()) CheckTexts(item);
+                break;
+            case JsonValueKind.Object:
+                foreach (var p in e.EnumerateObject())
+                {
+                    _ = p.Name;
+                    CheckTexts(p.Value);
+                }
+                break;
         }
     }
 

@@ -121,6 +121,8 @@ public sealed class PreferenceStoreTests : EngineTest, IDisposable
     [InlineData("{\"ints\":[]}")]
     [InlineData("{\"strings\":{\"a\":\"café\"}}")]
     [InlineData("{\"strings\":{\"café\":\"a\"}}")]
+    [InlineData("{\"strings\":{\"a\":\"\\ud83d\"}}")]
+    [InlineData("{\"strings\":{\"\\udc00\":\"a\"}}")]
     public void A_corrupt_file_is_reported_set_aside_and_preferences_start_empty(string content)
     {
         // Written as Latin-1, so a row with "é" is a file that is no UTF-8 (the other rows are plain ASCII).

@@ -302,7 +302,7 @@ public sealed class TemplateTests : ResourceFolderTest
     }
 
     [Fact]
-    public void Files_saved_in_another_encoding_than_UTF8_are_reported_not_thrown()
+    public void Files_whose_texts_cannot_be_read_are_reported_not_thrown()
     {
         // "é" saved as Latin-1 is one byte that is no UTF-8.
         Write("sets/Cafe.tpl.json", Encoding.Latin1.GetBytes("""{ "format": 1, "root": { "name": "Café" } }"""));
@@ -310,11 +310,15 @@ public sealed class TemplateTests : ResourceFolderTest
         Write("art/Cafe.png", Png(2, 2, new Color32(1, 1, 1, 255)));
         Write("art/Cafe.sprite.json", Encoding.Latin1.GetBytes("""{ "pivöt": [0, 0] }"""));
 
+        // Half of a character pair, escaped, is valid UTF-8 that still makes no text.
+        Write("sets/Half.tpl.json", """{ "format": 1, "root": { "name": "\ud83d" } }""");
+
         var problems = TemplateCheck.Run();
 
-        Assert.Equal(2, problems.Count);
+        Assert.Equal(3, problems.Count);
         Assert.Contains("sets/Cafe.tpl.json: (root): (node): not valid JSON", problems[0]);
-        Assert.Contains("scenes.json is wrong: not valid JSON", problems[1]);
+        Assert.Contains("sets/Half.tpl.json: (root): (node): not valid JSON", problems[1]);
+        Assert.Contains("scenes.json is wrong: not valid JSON", problems[2]);
         Assert.Null(Resources.Load<Sprite>("art/cafe"));
         Assert.Contains(Errors, e => e.Contains("art/Cafe.png", StringComparison.Ordinal) && e.Contains("UTF-8", StringComparison.Ordinal));
     }
