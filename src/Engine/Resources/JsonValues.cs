@@ -16,6 +16,8 @@ internal static class JsonValues
     /// <summary>Parses a document, or gives null with the parser's complaint.</summary>
     public static JsonDocument? Parse(ReadOnlyMemory<byte> utf8, out string? problem)
     {
+        // Editors that save UTF-8 with a byte-order mark are common; the parser refuses the mark, text assets drop it.
+        if (utf8.Span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) utf8 = utf8[3..];
         // The parser checks the encoding only when a text is read, which would throw far from here.
         if (!System.Text.Unicode.Utf8.IsValid(utf8.Span))
         {

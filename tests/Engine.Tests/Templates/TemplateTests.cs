@@ -302,6 +302,17 @@ public sealed class TemplateTests : ResourceFolderTest
     }
 
     [Fact]
+    public void Files_saved_with_a_byte_order_mark_load_like_any_other()
+    {
+        byte[] mark = [0xEF, 0xBB, 0xBF];
+        Write("sets/Marked.tpl.json", [.. mark, .. Encoding.UTF8.GetBytes("""{ "format": 1, "root": { "name": "Marked" } }""")]);
+        Write("scenes.json", [.. mark, .. Encoding.UTF8.GetBytes("""{ "scenes": [ { "name": "Boot", "roots": [ "sets/Marked" ] } ] }""")]);
+
+        Assert.Empty(TemplateCheck.Run());
+        Assert.Equal("Marked", Resources.Load<GameObject>("sets/marked")!.name);
+    }
+
+    [Fact]
     public void Files_whose_texts_cannot_be_read_are_reported_not_thrown()
     {
         // "é" saved as Latin-1 is one byte that is no UTF-8.
