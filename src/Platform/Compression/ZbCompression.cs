@@ -152,7 +152,8 @@ public static class ZbCompression
                 Debug($"unzip: the entry's {entry.Length} bytes exceed what a result can count");
                 return CompressionStatus.BufferError;
             }
-            var partial = finalFilePath + ".part";
+            // A name of its own: "<final>.part" is a natural name for the caller's temporary file, still open here.
+            var partial = finalFilePath + "." + Guid.NewGuid().ToString("N") + ".part";
             try
             {
                 long written;

@@ -132,6 +132,22 @@ public sealed class ZbCompressionTests : IDisposable
     }
 
     [Fact]
+    public void A_temporary_file_named_after_the_final_file_with_part_unpacks()
+    {
+        var input = Data(10_000);
+        var zip = new byte[20_000];
+        var zipLength = ZbCompression.Zip(input, zip);
+        var finalPath = Path.Combine(temp.Root, "static.db");
+        var stream = ZbCompression.CreateUnzipStream();
+
+        var result = ZbCompression.UnzipAppend(finalPath + ".part", finalPath, stream, zip.AsSpan(0, zipLength), true);
+
+        Assert.Equal(input.Length, result);
+        Assert.Equal(input, File.ReadAllBytes(finalPath));
+        Assert.Equal([finalPath], Directory.GetFiles(temp.Root));
+    }
+
+    [Fact]
     public void A_streaming_unzip_of_no_archive_gives_the_data_error_and_leaves_no_files()
     {
         var tempPath = Path.Combine(temp.Root, "download.part");
