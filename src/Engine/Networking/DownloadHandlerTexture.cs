@@ -48,7 +48,19 @@ public sealed class DownloadHandlerTexture : DownloadHandler
 
     private Texture2D? Decode()
     {
-        using var bytes = new ImageBytes(received);
+        var picture = DecodePicture(received, readable, out var problem);
+        if (picture is null) error = problem;
+        return picture;
+    }
+
+    /// <summary>
+    /// Decodes a picture that came from outside: null, with the reason, when it is no PNG or JPEG picture or is larger
+    /// than <see cref="MaxPixels"/> (checked from its header, before anything is decoded).
+    /// </summary>
+    public static Texture2D? DecodePicture(byte[] body, bool readable, out string? error)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        using var bytes = new ImageBytes(body);
         var info = ImageInfo.FromStream(bytes);
         if (info is not { } size)
         {
@@ -61,8 +73,11 @@ public sealed class DownloadHandlerTexture : DownloadHandler
             return null;
         }
         var picture = new Texture2D(2, 2);
-        if (picture.LoadImage(received, markNonReadable: !readable))
+        if (picture.LoadImage(body, markNonReadable: !readable))
+        {
+            error = null;
             return picture;
+        }
         Object.Destroy(picture);
         error = "The picture could not be decoded.";
         return null;

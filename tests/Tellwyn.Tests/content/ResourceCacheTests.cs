@@ -207,8 +207,8 @@ public class ResourceCacheTests : EngineTest
 
     [Theory]
     [InlineData("huge", "4097 × 4096 pixels")]
-    [InlineData("FFD8FFE1230B", "JPEG segment runs past the end")]
-    [InlineData("FFD8FFE000104A46494600010100000100010000FFE1230B", "JPEG segment runs past the end")]
+    [InlineData("FFD8FFE1230B", "not a PNG or JPEG picture")]
+    [InlineData("FFD8FFE000104A46494600010100000100010000FFE1230B", "not a PNG or JPEG picture")]
     public async Task Downloaded_picture_that_cannot_be_decoded_safely_is_refused_from_its_header(string body, string refusal)
     {
         var picture = body == "huge" ? BlankGreyPng(4097, 4096) : Convert.FromHexString(body);

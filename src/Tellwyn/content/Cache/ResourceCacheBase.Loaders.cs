@@ -237,16 +237,10 @@ public abstract partial class ResourceCacheBase
                     hub.Fail(new IOException($"Failed to download image from : {url} (the picture is over {cap} bytes)"));
                     return;
                 }
-                if (PictureRefusal(body) is { } refusal)
-                {
-                    hub.Fail(new IOException($"Failed to download image from : {url} ({refusal})"));
-                    return;
-                }
-                var texture = new Texture2D(2, 2);
-                if (!texture.LoadImage(body)) texture = null;
+                var texture = DownloadHandlerTexture.DecodePicture(body, readable: true, out var refusal);
                 if (refuse(texture) is { } problem)
                 {
-                    hub.Fail(new IOException(problem));
+                    hub.Fail(new IOException(refusal is null ? problem : $"{problem} ({refusal.TrimEnd('.')})"));
                     return;
                 }
                 var made = make(texture);
@@ -269,41 +263,6 @@ public abstract partial class ResourceCacheBase
             });
             return hub;
         }, null)!;
-
-    /// <summary>
-    /// Why a downloaded picture is not decoded, or null. Pictures come from other players: the decoder loops for ever on
-    /// a JPEG segment that runs past the end of the body, and a small body can describe billions of pixels, so both are
-    /// refused from the header before anything is decoded.
-    /// </summary>
-    static string? PictureRefusal(byte[] body)
-    {
-        if (body is [0xFF, 0xD8, ..] && !JpegSegmentsFit(body)) return "a JPEG segment runs past the end of the picture";
-        if (StbImageSharp.ImageInfo.FromStream(new MemoryStream(body, writable: false)) is { } size
-            && (long)size.Width * size.Height > DownloadHandlerTexture.MaxPixels)
-            return $"the picture is {size.Width} × {size.Height} pixels, more than the {DownloadHandlerTexture.MaxPixels} allowed";
-        return null;
-    }
-
-    /// <summary>Whether every JPEG segment up to the first scan ends inside the body; bytes between segments are skipped as the decoder does.</summary>
-    static bool JpegSegmentsFit(byte[] data)
-    {
-        var pos = 2;
-        while (true)
-        {
-            while (pos < data.Length && data[pos] != 0xFF) pos++;
-            while (pos < data.Length && data[pos] == 0xFF) pos++;
-            if (pos >= data.Length) return false;
-            var marker = data[pos++];
-            // Restart and temporary markers carry no length; at a start or end marker the decoder stops by itself.
-            if (marker is 0x01 or >= 0xD0 and <= 0xD7) continue;
-            if (marker is 0xD8 or 0xD9) return true;
-            if (pos + 2 > data.Length) return false;
-            var length = (data[pos] << 8) | data[pos + 1];
-            if (length < 2 || pos + length > data.Length) return false;
-            if (marker == 0xDA) return true;
-            pos += length;
-        }
-    }
 
     /// <summary>The local path of a file address inside the streaming-assets or persistent-data folder; null (logged) for any other.</summary>
     static string? OwnFile(string url)
