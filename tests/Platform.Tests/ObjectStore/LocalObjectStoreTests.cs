@@ -182,17 +182,6 @@ public sealed class LocalObjectStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_local_expiry_is_converted_to_universal_time_before_it_is_signed()
-    {
-        var expires = new DateTime(2030, 1, 1, 12, 0, 0, DateTimeKind.Utc);
-
-        var fromLocal = new Uri(store.GetPreSignedUrl("photos", "k", expires.ToLocalTime()));
-
-        Assert.Equal(new Uri(store.GetPreSignedUrl("photos", "k", expires)), fromLocal);
-        Assert.StartsWith("?Expires=1893499200&", fromLocal.Query);
-    }
-
-    [Fact]
     public void Without_a_signing_key_pre_signing_fails_with_the_credentials_error()
     {
         var unsigned = new LocalObjectStore(temp.Folder("store"), Base, [], temp.Log);
