@@ -75,7 +75,8 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
             foreach (var child in children)
             {
                 GetChildSizes(child, axis, control, expand, out float min, out float preferred, out float flexible);
-                float required = Math.Clamp(inner, min, flexible > 0 ? size : preferred);
+                // A minimum larger than the room wins: the child overflows rather than the layout failing.
+                float required = Mathf.Clamp(inner, min, flexible > 0 ? size : preferred);
                 float start = GetStartOffset(axis, required);
                 if (control) SetChildAlongAxis(child, axis, start, required);
                 else SetChildAlongAxis(child, axis, start + (required - child.sizeDelta[axis]) * alignment);

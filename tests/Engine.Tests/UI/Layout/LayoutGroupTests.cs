@@ -127,4 +127,24 @@ public class LayoutGroupTests : UiTest
         Near(text.preferredHeight, text.rectTransform.rect.height);
         Near(200, text.rectTransform.rect.width);
     }
+    [Fact]
+    public void A_child_wider_than_its_column_keeps_its_minimum_and_the_rest_is_still_laid_out()
+    {
+        var column = Rect("Column");
+        column.sizeDelta = new Vector2(100, 400);
+        var layout = Add<VerticalLayoutGroup>(column);
+        layout.childForceExpandHeight = false;
+        var wide = Child(column, "Wide", preferred: 50);
+        wide.GetComponent<LayoutElement>()!.minWidth = 200;
+        var next = Child(column, "Next", preferred: 30);
+
+        Frames();
+
+        Assert.Empty(Errors);
+        Near(new Vector2(200, 50), wide.rect.size);
+        Near(new Vector2(100, 30), next.rect.size);
+        var (top, bottom) = Span(next);
+        Near(150, top);
+        Near(120, bottom);
+    }
 }
