@@ -1,3 +1,4 @@
+using System.Data.Common;
 using Tellwyn.Desktop.CommandLine;
 using Tellwyn.Engine;
 using Tellwyn.Engine.Raylib.Windowing;
@@ -46,9 +47,11 @@ public static class DesktopProgram
         {
             backend = BackendConnection.OpenAsync(options.Server, Application.dataFolders).GetAwaiter().GetResult();
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
+        // A database file SQLite cannot open (damaged, not a database, a folder in its place) throws a DbException.
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or DbException)
         {
-            error.WriteLine($"Tellwyn: cannot start the local backend: {e.Message}");
+            string folder = Path.Combine(Application.dataFolders.PersistentData, BackendConnection.EmbeddedDataFolderName);
+            error.WriteLine($"Tellwyn: cannot start the local backend: {e.Message} (its data folder: {folder})");
             return Unavailable;
         }
         try

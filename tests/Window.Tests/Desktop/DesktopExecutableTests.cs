@@ -75,6 +75,20 @@ public sealed class DesktopExecutableTests : IDisposable
     }
 
     [Fact]
+    public void A_profile_whose_backend_database_cannot_be_opened_is_reported_without_a_crash()
+    {
+        var run = DesktopProcess.Run(["--headless", "--frames", "1", "--profile", "damaged"], profiles =>
+        {
+            string backend = Directory.CreateDirectory(Path.Combine(profiles, "damaged", "backend")).FullName;
+            File.WriteAllBytes(Path.Combine(backend, "tellwyn.db"), Enumerable.Range(0, 4096).Select(i => (byte)(i * 7 + 3)).ToArray());
+        }, "DISPLAY", "WAYLAND_DISPLAY");
+
+        Assert.True(run.ExitCode == DesktopProgram.Unavailable, $"exit code {run.ExitCode}: {run.Error}");
+        Assert.StartsWith("Tellwyn: cannot start the local backend: ", run.Error);
+        Assert.DoesNotContain("Unhandled exception", run.Error);
+    }
+
+    [Fact]
     public void Help_prints_the_options_and_exits_0()
     {
         var run = DesktopProcess.Run(["--help"]);

@@ -10,7 +10,12 @@ internal static class DesktopProcess
     public static string ExecutablePath => Path.Combine(AppContext.BaseDirectory, "Tellwyn.Desktop.dll");
 
     /// <summary>Runs it with <paramref name="args"/>; <paramref name="unset"/> names environment variables removed for the run.</summary>
-    public static (int ExitCode, string Output, string Error) Run(IEnumerable<string> args, params string[] unset)
+    public static (int ExitCode, string Output, string Error) Run(IEnumerable<string> args, params string[] unset) =>
+        Run(args, _ => { }, unset);
+
+    /// <summary>Runs it as <see cref="Run(IEnumerable{string}, string[])"/>, after <paramref name="prepare"/> has been
+    /// given the profiles folder (user data folder/Tellwyn/profiles) to put files in.</summary>
+    public static (int ExitCode, string Output, string Error) Run(IEnumerable<string> args, Action<string> prepare, params string[] unset)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         start.ArgumentList.Add(ExecutablePath);
@@ -23,6 +28,7 @@ internal static class DesktopProcess
         start.Environment["XDG_DATA_HOME"] = dataHome.FullName;
         try
         {
+            prepare(Path.Combine(dataHome.FullName, "Tellwyn", "profiles"));
             using var process = Process.Start(start)!;
             var output = process.StandardOutput.ReadToEndAsync();
             var error = process.StandardError.ReadToEndAsync();
