@@ -52,8 +52,9 @@ public static class QotdMethods
             .OrderBy(answer => answer.Key, StringComparer.Ordinal)
             .ToList();
         candidates.Shuffle();
+        // Pairs share no author: a vote goes to an author once, so an author shown again would refuse the second pick.
         var pairs = new List<VotingTuple>();
-        for (var i = 0; i + 1 < candidates.Count && pairs.Count < PairCount; i++)
+        for (var i = 0; i + 1 < candidates.Count && pairs.Count < PairCount; i += 2)
         {
             pairs.Add(new VotingTuple
             {

@@ -88,6 +88,29 @@ public sealed class QotdTests
         Assert.Contains(d.Id, (await a.OkAsync<GetQOTDInfoResponse>(ServiceMethod.QOTDGetInfo, new BaseRequest())).OverallAnswers!.Keys);
     }
 
+    [Fact]
+    public async Task Every_pair_of_a_batch_takes_a_vote_for_either_answer()
+    {
+        await using var backend = await TestBackend.StartAsync(new ManualClock());
+        var players = new List<Caller>();
+        foreach (var name in new[] { "a", "b", "c", "d", "e", "f" }) players.Add(await Caller.JoinAsync(backend, name));
+        var a = players[0];
+        var today = (await a.OkAsync<GetQOTDInfoResponse>(ServiceMethod.QOTDGetInfo, new BaseRequest())).QOTDHash!;
+        foreach (var player in players.Skip(1))
+            await player.OkAsync<BaseResponse>(ServiceMethod.QOTDSubmitAnswer, new QOTDSubmitAnswerRequest { QOTDHash = today, Answer = "answer " + player.Id[..5] });
+
+        var pairs = (await a.OkAsync<GetAnswersResponse>(ServiceMethod.QOTDGetAnswers, new BaseRequest())).Answers!;
+        Assert.Equal(2, pairs.Count);
+        var authors = pairs.SelectMany(pair => new[] { pair.PlayerId1, pair.PlayerId2 }).ToList();
+        Assert.Equal(authors.Count, authors.Distinct().Count());
+        // A player picks the right answer of one pair and the left of the next; no pick may be refused.
+        for (var i = 0; i < pairs.Count; i++)
+        {
+            var pick = i % 2 == 0 ? pairs[i].PlayerId2 : pairs[i].PlayerId1;
+            await a.OkAsync<BaseResponse>(ServiceMethod.QOTDVote, new QOTDVoteRequest { QOTDHash = today, PlayerId = pick });
+        }
+    }
+
     public static TheoryData<string, string> Refusals() => new()
     {
         { "answer before having a profile", "InvalidProfileError" },
@@ -127,7 +150,7 @@ public sealed class QotdTests
         var a = await Caller.JoinAsync(backend, "a");
         var first = (await a.OkAsync<GetQOTDInfoResponse>(ServiceMethod.QOTDGetInfo, new BaseRequest())).QOTDHash;
         await a.OkAsync<BaseResponse>(ServiceMethod.DebugQOTDAddAnswers, new DebugQOTDAddAnswers { answerCount = 4 });
-        Assert.Equal(3, (await a.OkAsync<GetAnswersResponse>(ServiceMethod.QOTDGetAnswers, new BaseRequest())).Answers!.Count);
+        Assert.Equal(2, (await a.OkAsync<GetAnswersResponse>(ServiceMethod.QOTDGetAnswers, new BaseRequest())).Answers!.Count);
         await a.OkAsync<BaseResponse>(ServiceMethod.DebugQOTDNextDay, new BaseRequest());
         var next = await a.OkAsync<GetQOTDInfoResponse>(ServiceMethod.QOTDGetInfo, new BaseRequest());
         Assert.Equal(first, next.PrevQOTDHash);
