@@ -15,6 +15,9 @@ public static class Dealer
     /// <summary>The cursor key of the adult bank in "LastRoundQIndex".</summary>
     public const string AdultCursor = "Adult";
 
+    /// <summary>The most sub-rounds a round can have.</summary>
+    public const long MaxSubRounds = 4;
+
     /// <summary>
     /// Whether the configuration can deal a round whose scores count; null when it can, else the reason. The
     /// settings' multipliers must match the sub-rounds one to one, or every score of the round would be 0.
@@ -26,6 +29,9 @@ public static class Dealer
             return $"The settings hold {multipliers?.Count ?? 0} multipliers for {info.SubRoundCount} sub-rounds; give one per sub-round.";
         if (info.SubRoundCount < 1 || info.QuestionsPerSubRound < 1)
             return $"The question configuration deals {info.SubRoundCount} sub-rounds of {info.QuestionsPerSubRound} questions; both must be at least 1.";
+        // The shared rules score sub-rounds 0 to 3 and stamp phases up to the fourth done time; a fifth would go unscored.
+        if (info.SubRoundCount > MaxSubRounds)
+            return $"The question configuration deals {info.SubRoundCount} sub-rounds; a round has at most {MaxSubRounds}.";
         if (info.SubRoundCount * info.QuestionsPerSubRound > 100)
             return "The question configuration asks for more than 100 questions in a round.";
         return null;

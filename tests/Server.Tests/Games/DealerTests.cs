@@ -67,6 +67,9 @@ public sealed class DealerTests
     [InlineData(3, 2, 2, "multipliers")]
     [InlineData(0, 2, 0, "at least 1")]
     [InlineData(3, 0, 3, "at least 1")]
+    [InlineData(4, 2, 4, null)]
+    // The overall and weekly scores count four sub-rounds and the phase stamps end at the fourth done time.
+    [InlineData(5, 2, 5, "at most 4")]
     public void Configuration_must_deal_questions_and_match_the_multipliers(long subRounds, long perSubRound, int multipliers, string? fault)
     {
         var error = Dealer.CheckConfiguration(new QuestionInfoFO { SubRoundCount = subRounds, QuestionsPerSubRound = perSubRound },
