@@ -15,6 +15,7 @@ internal static class World
     private static readonly List<Object> s_pendingRemoval = new();
     private static readonly List<(Object Target, double Due)> s_delayed = new();
     private static readonly Stack<List<GameObject>> s_listPool = new();
+    private static readonly Stack<List<MonoBehaviour>> s_dyingPool = new();
 
     public static void Register(GameObject go, bool active)
     {
@@ -172,20 +173,24 @@ internal static class World
     {
         var tree = Rent();
         Collect(root.transform, tree);
+        // A behaviour destroyed on its own earlier in the frame already had its OnDestroy.
+        var dying = s_dyingPool.Count > 0 ? s_dyingPool.Pop() : new List<MonoBehaviour>();
         foreach (var g in tree)
         {
             g.IsDestroyed = true;
-            foreach (var c in g.Components) c.IsDestroyed = true;
-        }
-        foreach (var g in tree) SyncComponents(g);
-        foreach (var g in tree)
-        {
-            var components = g.Components;
-            for (var i = 0; i < components.Count; i++)
+            foreach (var c in g.Components)
             {
-                if (components[i] is MonoBehaviour { Awoken: true } b) b.CallOnDestroy();
+                if (c is MonoBehaviour { IsDestroyed: false } b) dying.Add(b);
+                c.IsDestroyed = true;
             }
         }
+        foreach (var g in tree) SyncComponents(g);
+        foreach (var b in dying)
+        {
+            if (b.Awoken) b.CallOnDestroy();
+        }
+        dying.Clear();
+        s_dyingPool.Push(dying);
         Return(tree);
 
         static void Collect(Transform t, List<GameObject> tree)

@@ -273,4 +273,24 @@ public class LifeCycleTests : EngineTest
         Assert.Equal(["P.OnDisable", "C.OnDisable", "P.OnDestroy", "C.OnDestroy"], Journal);
         Assert.False(Object.IsAlive(never));
     }
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_behaviour_destroyed_before_its_object_in_the_same_frame_gets_one_OnDestroy(bool immediate)
+    {
+        var parent = new GameObject("P");
+        var child = new GameObject("C");
+        child.transform.SetParent(parent.transform);
+        var own = child.AddComponent<Recorder>();
+        child.AddComponent<Recorder>();
+        Frames();
+        Journal.Clear();
+
+        Object.Destroy(own);
+        if (immediate) Object.DestroyImmediate(parent);
+        else Object.Destroy(parent);
+        Frames();
+
+        Assert.Equal(["C.OnDisable", "C.OnDestroy", "C.OnDisable", "C.OnDestroy"], Journal);
+    }
 }
