@@ -2,6 +2,7 @@ using System.Data.Common;
 using Tellwyn.Desktop.CommandLine;
 using Tellwyn.Engine;
 using Tellwyn.Engine.Raylib.Windowing;
+using Tellwyn.Server.Hosting;
 
 namespace Tellwyn.Desktop;
 
@@ -46,6 +47,13 @@ public static class DesktopProgram
         try
         {
             backend = BackendConnection.OpenAsync(options.Server, Application.dataFolders).GetAwaiter().GetResult();
+        }
+        catch (DataFolderInUseException)
+        {
+            string profile = options.Profile ?? DataFolders.DefaultProfile;
+            error.WriteLine($"Tellwyn: the profile \"{profile}\" is open in another window, whose backend holds its data. Join that "
+                + "window's backend with --server URL (the address it printed), or give this window another --profile NAME.");
+            return Unavailable;
         }
         // A database file SQLite cannot open (damaged, not a database, a folder in its place) throws a DbException.
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or DbException)

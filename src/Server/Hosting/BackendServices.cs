@@ -16,16 +16,45 @@ public sealed class BackendServices : IAsyncDisposable
         // Faulty content stops the start before any store is opened, so nothing is left running.
         Game = new GameBackend(options.GameService, options.Clock);
         Directory.CreateDirectory(options.DataFolder);
-        var file = Path.Combine(options.DataFolder, "tellwyn.db");
-        Database = new DatabaseService(new TreeStore(file), new SubscriptionHub(), logs.CreateLogger("Tellwyn.Server.Database"));
-        Accounts = new AccountStore(file);
-        PushTokens = new KeyValueTable(file, "pushtokens");
-        Links = new KeyValueTable(file, "links");
-        Tokens = new TokenService(options.Clock, options.TokenLifetime);
-        Passwords = new PasswordHasher(options.PasswordIterations);
-        Phones = new PhoneVerifier(Path.Combine(options.DataFolder, "sms-outbox.txt"), options.TestPhoneNumber, options.Clock,
-            logs.CreateLogger("Tellwyn.Server.Auth"));
-        Files = new FileStore(Path.Combine(options.DataFolder, "storage"));
+        _folderLock = LockDataFolder(options.DataFolder);
+        try
+        {
+            var file = Path.Combine(options.DataFolder, "tellwyn.db");
+            Database = new DatabaseService(new TreeStore(file), new SubscriptionHub(), logs.CreateLogger("Tellwyn.Server.Database"));
+            Accounts = new AccountStore(file);
+            PushTokens = new KeyValueTable(file, "pushtokens");
+            Links = new KeyValueTable(file, "links");
+            Tokens = new TokenService(options.Clock, options.TokenLifetime);
+            Passwords = new PasswordHasher(options.PasswordIterations);
+            Phones = new PhoneVerifier(Path.Combine(options.DataFolder, "sms-outbox.txt"), options.TestPhoneNumber, options.Clock,
+                logs.CreateLogger("Tellwyn.Server.Auth"));
+            Files = new FileStore(Path.Combine(options.DataFolder, "storage"));
+        }
+        catch
+        {
+            _folderLock.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>The file whose exclusive lock marks the data folder as taken while this instance runs.</summary>
+    public const string LockFileName = "backend.lock";
+
+    private readonly FileStream _folderLock;
+
+    // The tree lives in memory, so a second backend on the same file would serve a copy that never sees the first one's
+    // writes. The lock goes with the process, so a killed backend leaves none behind.
+    private static FileStream LockDataFolder(string folder)
+    {
+        var path = Path.Combine(folder, LockFileName);
+        try
+        {
+            return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+        }
+        catch (IOException e) when (File.Exists(path) && e is not DataFolderInUseException)
+        {
+            throw new DataFolderInUseException(Path.GetFullPath(folder), e);
+        }
     }
 
     /// <summary>The game web service's content and the state of the consent and social services.</summary>
@@ -78,5 +107,6 @@ public sealed class BackendServices : IAsyncDisposable
         PushTokens.Dispose();
         Links.Dispose();
         _stopping.Dispose();
+        _folderLock.Dispose();
     }
 }

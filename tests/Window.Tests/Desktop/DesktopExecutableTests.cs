@@ -89,6 +89,30 @@ public sealed class DesktopExecutableTests : IDisposable
     }
 
     [Fact]
+    public void A_profile_whose_backend_another_window_runs_is_refused_with_how_to_join_it()
+    {
+        FileStream? held = null;
+        try
+        {
+            // The other window holds its backend's lock as long as it runs.
+            var run = DesktopProcess.Run(["--headless", "--frames", "1", "--profile", "alice"], profiles =>
+            {
+                string backend = Directory.CreateDirectory(Path.Combine(profiles, "alice", "backend")).FullName;
+                held = new FileStream(Path.Combine(backend, "backend.lock"), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            }, "DISPLAY", "WAYLAND_DISPLAY");
+
+            Assert.True(run.ExitCode == DesktopProgram.Unavailable, $"exit code {run.ExitCode}: {run.Error}");
+            Assert.Contains("profile \"alice\" is open in another window", run.Error);
+            Assert.Contains("--server", run.Error);
+            Assert.DoesNotContain("Local backend listening", run.Output);
+        }
+        finally
+        {
+            held?.Dispose();
+        }
+    }
+
+    [Fact]
     public void Help_prints_the_options_and_exits_0()
     {
         var run = DesktopProcess.Run(["--help"]);
