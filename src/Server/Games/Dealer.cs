@@ -32,7 +32,8 @@ public static class Dealer
         // The shared rules score sub-rounds 0 to 3 and stamp phases up to the fourth done time; a fifth would go unscored.
         if (info.SubRoundCount > MaxSubRounds)
             return $"The question configuration deals {info.SubRoundCount} sub-rounds; a round has at most {MaxSubRounds}.";
-        if (info.SubRoundCount * info.QuestionsPerSubRound > 100)
+        // Divided rather than multiplied, so a huge count cannot wrap round to a small product.
+        if (info.QuestionsPerSubRound > 100 / info.SubRoundCount)
             return "The question configuration asks for more than 100 questions in a round.";
         return null;
     }

@@ -70,6 +70,9 @@ public sealed class DealerTests
     [InlineData(4, 2, 4, null)]
     // The overall and weekly scores count four sub-rounds and the phase stamps end at the fourth done time.
     [InlineData(5, 2, 5, "at most 4")]
+    [InlineData(4, 34, 4, "more than 100")]
+    // Four times 2^62 wraps to 0 in 64 bits.
+    [InlineData(4, 1L << 62, 4, "more than 100")]
     public void Configuration_must_deal_questions_and_match_the_multipliers(long subRounds, long perSubRound, int multipliers, string? fault)
     {
         var error = Dealer.CheckConfiguration(new QuestionInfoFO { SubRoundCount = subRounds, QuestionsPerSubRound = perSubRound },
