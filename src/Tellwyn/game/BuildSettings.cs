@@ -24,11 +24,19 @@ static class BuildSettings
         if (!File.Exists(path)) return new Dictionary<string, string>();
         try
         {
-            var values = JsonSerializer.Deserialize<Dictionary<string, JsonElement>>(File.ReadAllText(path)) ?? new();
+            ReadOnlySpan<byte> bytes = File.ReadAllBytes(path);
+            if (bytes.StartsWith(Utf8Mark)) bytes = bytes[Utf8Mark.Length..];
+            // Decoding would turn bytes of another encoding into U+FFFD, quietly changing a secret.
+            if (!System.Text.Unicode.Utf8.IsValid(bytes))
+            {
+                ZbLog.Error(LC.FileSystem, "Cannot read {0} (it is not UTF-8 text); using the local defaults.", FileName);
+                return new Dictionary<string, string>();
+            }
+            var values = JsonSerializer.Deserialize<Dictionary<string, JsonElement>>(bytes) ?? new();
             var texts = new Dictionary<string, string>(StringComparer.Ordinal);
             foreach (var (key, value) in values)
             {
-                if (value.ValueKind == JsonValueKind.String) texts[key] = value.GetString()!;
+                if (TextOf(value) is { } text) texts[key] = text;
                 else ZbLog.Error(LC.FileSystem, "Setting {0} in {1} is not a text; using its default.", key, FileName);
             }
             return texts;
@@ -37,6 +45,22 @@ static class BuildSettings
         {
             ZbLog.Error(LC.FileSystem, "Cannot read {0} ({1}); using the local defaults.", FileName, e.GetType().Name);
             return new Dictionary<string, string>();
+        }
+    }
+
+    static ReadOnlySpan<byte> Utf8Mark => [0xEF, 0xBB, 0xBF];
+
+    // An escaped half of a character pair ("\ud83d") parses, but reading it as a text throws.
+    static string? TextOf(JsonElement value)
+    {
+        if (value.ValueKind != JsonValueKind.String) return null;
+        try
+        {
+            return value.GetString();
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
         }
     }
 }

@@ -22,4 +22,29 @@ public class BuildSettingsTests : IDisposable
         Assert.Equal(errors, log.Entries.Count(e => e.Level == eLL.Error));
         Assert.DoesNotContain(log.Entries, e => e.Msg.Contains("abcdefgh"));
     }
+
+    public static TheoryData<byte[], int, int> Encoded => new()
+    {
+        // A byte-order mark, as several editors write.
+        { [0xEF, 0xBB, 0xBF, .. "{\"CipherSalt\": \"abcdefgh\"}"u8], 1, 0 },
+        // Latin-1 "\u00e9": read as UTF-8 it would quietly become U+FFFD, a secret other than the one written.
+        { [.. "{\"CipherSalt\": \"abcdefg"u8, 0xE9, .. "\"}"u8], 0, 1 },
+        // An escaped half of a character pair parses, but is no text.
+        { "{\"CipherSalt\": \"\\ud83d\", \"PhoneTokenPassPhrase\": \"abcdefgh\"}"u8.ToArray(), 1, 1 },
+        { "{\"\\ud83d\": \"abcdefgh\"}"u8.ToArray(), 0, 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Encoded))]
+    public void Settings_are_read_as_UTF8_and_a_text_that_is_not_is_reported_instead_of_changed_or_thrown(byte[] content, int texts, int errors)
+    {
+        var path = Path.Combine(_dir, BuildSettings.FileName);
+        File.WriteAllBytes(path, content);
+        using var log = new Tellwyn.Tests.Core.LogCapture();
+        var values = BuildSettings.Load(path);
+        Assert.Equal(texts, values.Count);
+        Assert.All(values.Values, value => Assert.Equal("abcdefgh", value));
+        Assert.Equal(errors, log.Entries.Count(e => e.Level == eLL.Error));
+        Assert.DoesNotContain(log.Entries, e => e.Msg.Contains("abcdef"));
+    }
 }
