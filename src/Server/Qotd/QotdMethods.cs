@@ -155,6 +155,8 @@ public static class QotdMethods
     }
 
     // The overall list is the top answers plus the caller's own, wherever it ranks, so the caller always finds it.
+    // Ranks are as the client gives them: equal votes share a rank, without gaps, and with no votes at all nobody
+    // ranks (0), so rank 1, which the client shows as the day's winner, always has votes and is never split by id.
     private static (Dictionary<string, TopQOTDAnswerInfo> Overall, Dictionary<string, TopQOTDAnswerInfo> Friends) TopLists(
         ITreeView tree, string? hash, QOTDQuestionInfoFO? data, HashSet<string> circle, string me)
     {
@@ -170,19 +172,36 @@ public static class QotdMethods
         var place = ranked.FindIndex(entry => entry.Id == me);
         if (place >= TopCount)
         {
-            var (id, text, votes) = ranked[place];
-            overall[id] = new TopQOTDAnswerInfo { PlayerId = id, Answer = text, Score = votes, Ranking = place + 1 };
+            var (id, text, votes, rank) = Ranked(ranked)[place];
+            overall[id] = new TopQOTDAnswerInfo { PlayerId = id, Answer = text, Score = votes, Ranking = rank };
         }
-        return (overall, Top(ranked.Where(entry => circle.Contains(entry.Id))));
+        return (overall, Top(ranked.Where(entry => circle.Contains(entry.Id)).ToList()));
     }
 
-    private static Dictionary<string, TopQOTDAnswerInfo> Top(IEnumerable<(string Id, string Text, long Votes)> ranked)
+    private static Dictionary<string, TopQOTDAnswerInfo> Top(List<(string Id, string Text, long Votes)> ranked)
     {
         var top = new Dictionary<string, TopQOTDAnswerInfo>(StringComparer.Ordinal);
-        foreach (var (id, text, votes) in ranked.Take(TopCount))
+        foreach (var (id, text, votes, rank) in Ranked(ranked).Take(TopCount))
         {
-            top[id] = new TopQOTDAnswerInfo { PlayerId = id, Answer = text, Score = votes, Ranking = top.Count + 1 };
+            top[id] = new TopQOTDAnswerInfo { PlayerId = id, Answer = text, Score = votes, Ranking = rank };
         }
         return top;
+    }
+
+    // The list must be sorted by votes, most first.
+    private static List<(string Id, string Text, long Votes, long Rank)> Ranked(List<(string Id, string Text, long Votes)> sorted)
+    {
+        var result = new List<(string, string, long, long)>(sorted.Count);
+        long last = 0, rank = 0;
+        foreach (var (id, text, votes) in sorted)
+        {
+            if (votes != last)
+            {
+                last = votes;
+                rank++;
+            }
+            result.Add((id, text, votes, rank));
+        }
+        return result;
     }
 }
