@@ -49,7 +49,8 @@ public sealed class BackendServices : IAsyncDisposable
         var path = Path.Combine(folder, LockFileName);
         try
         {
-            return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            // Read access is enough for the lock, so a folder on a read-only disk is reported by the database, not as in use.
+            return new FileStream(path, FileMode.OpenOrCreate, FileAccess.Read, FileShare.None);
         }
         catch (IOException e) when (File.Exists(path) && e is not DataFolderInUseException)
         {
