@@ -55,8 +55,10 @@ public static class DesktopProgram
                 + "window's backend with --server URL (the address it printed), or give this window another --profile NAME.");
             return Unavailable;
         }
-        // A database file SQLite cannot open (damaged, not a database, a folder in its place) throws a DbException.
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or DbException)
+        // A database file SQLite cannot open (damaged, not a database, a folder in its place) throws a DbException,
+        // faulty content of the backend an InvalidDataException.
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or DbException
+                                      or InvalidDataException)
         {
             string folder = Path.Combine(Application.dataFolders.PersistentData, BackendConnection.EmbeddedDataFolderName);
             error.WriteLine($"Tellwyn: cannot start the local backend: {e.Message} (its data folder: {folder})");

@@ -38,8 +38,8 @@ try
     server = await BackendServer.StartAsync(options);
 }
 // A folder that cannot be made or locked, a database SQLite cannot open, faulty content, an address that cannot be bound or read.
-catch (Exception e) when (e is IOException or UnauthorizedAccessException or DbException or SocketException or FormatException
-                              or InvalidOperationException)
+catch (Exception e) when (e is IOException or UnauthorizedAccessException or DbException or InvalidDataException or SocketException
+                              or FormatException or InvalidOperationException)
 {
     Console.Error.WriteLine($"tellwyn-server: cannot start: {e.Message}");
     return 1;

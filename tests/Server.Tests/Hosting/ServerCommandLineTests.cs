@@ -43,10 +43,30 @@ public sealed class ServerCommandLineTests : IDisposable
         }
     }
 
-    private static (int ExitCode, string Error) Run(string[] args)
+    [Fact]
+    public void Faulty_content_is_reported_as_a_failed_start()
+    {
+        // A copy of the executable with a broken questions-of-the-day file; the native libraries stay shared.
+        var copy = Directory.CreateDirectory(Path.Combine(_folder, "server")).FullName;
+        foreach (var file in Directory.GetFiles(AppContext.BaseDirectory)) File.Copy(file, Path.Combine(copy, Path.GetFileName(file)));
+        Directory.CreateSymbolicLink(Path.Combine(copy, "runtimes"), Path.Combine(AppContext.BaseDirectory, "runtimes"));
+        var content = Directory.CreateDirectory(Path.Combine(copy, "resources", "server")).FullName;
+        foreach (var file in Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "resources", "server")))
+            File.Copy(file, Path.Combine(content, Path.GetFileName(file)));
+        File.WriteAllText(Path.Combine(content, "qotd.json"), "[{\"Question\": ");
+
+        var run = Run(["--data", Path.Combine(_folder, "data")], Path.Combine(copy, "tellwyn-server.dll"));
+
+        Assert.True(run.ExitCode == 1, $"exit code {run.ExitCode}: {run.Error}");
+        Assert.Contains("tellwyn-server: cannot start: ", run.Error);
+        Assert.Contains("qotd.json", run.Error);
+        Assert.DoesNotContain("Unhandled exception", run.Error);
+    }
+
+    private static (int ExitCode, string Error) Run(string[] args, string? executable = null)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "tellwyn-server.dll"));
+        start.ArgumentList.Add(executable ?? Path.Combine(AppContext.BaseDirectory, "tellwyn-server.dll"));
         foreach (var arg in args) start.ArgumentList.Add(arg);
         // A mistake would otherwise start a server on the default port and never exit.
         if (!args.Contains("--urls")) { start.ArgumentList.Add("--urls"); start.ArgumentList.Add("http://127.0.0.1:0"); }

@@ -113,6 +113,18 @@ public sealed class DesktopExecutableTests : IDisposable
     }
 
     [Fact]
+    public void Faulty_backend_content_is_reported_as_a_failed_start_without_a_crash()
+    {
+        var run = DesktopProcess.RunWithShippedFile(Path.Combine("resources", "server", "qotd.json"), "[{\"Question\": ",
+            ["--headless", "--frames", "1"], "DISPLAY", "WAYLAND_DISPLAY");
+
+        Assert.True(run.ExitCode == DesktopProgram.Unavailable, $"exit code {run.ExitCode}: {run.Error}");
+        Assert.StartsWith("Tellwyn: cannot start the local backend: ", run.Error);
+        Assert.Contains("qotd.json", run.Error);
+        Assert.DoesNotContain("Unhandled exception", run.Error);
+    }
+
+    [Fact]
     public void Help_prints_the_options_and_exits_0()
     {
         var run = DesktopProcess.Run(["--help"]);

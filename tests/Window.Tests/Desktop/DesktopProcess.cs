@@ -15,10 +15,55 @@ internal static class DesktopProcess
 
     /// <summary>Runs it as <see cref="Run(IEnumerable{string}, string[])"/>, after <paramref name="prepare"/> has been
     /// given the profiles folder (user data folder/Tellwyn/profiles) to put files in.</summary>
-    public static (int ExitCode, string Output, string Error) Run(IEnumerable<string> args, Action<string> prepare, params string[] unset)
+    public static (int ExitCode, string Output, string Error) Run(IEnumerable<string> args, Action<string> prepare, params string[] unset) =>
+        RunFile(ExecutablePath, args, prepare, unset);
+
+    /// <summary>
+    /// Runs a copy of the executable whose shipped file <paramref name="shippedFile"/> (a path under its folder) holds
+    /// <paramref name="content"/> instead; the copy shares the native libraries and every other resource folder.
+    /// </summary>
+    public static (int ExitCode, string Output, string Error) RunWithShippedFile(
+        string shippedFile, string content, IEnumerable<string> args, params string[] unset)
+    {
+        string source = AppContext.BaseDirectory;
+        var copy = Directory.CreateTempSubdirectory("tellwyn-desktop-copy-");
+        try
+        {
+            foreach (string file in Directory.GetFiles(source))
+                File.Copy(file, Path.Combine(copy.FullName, Path.GetFileName(file)));
+            LinkOrCopy(source, copy.FullName, Path.GetDirectoryName(shippedFile)!);
+            File.WriteAllText(Path.Combine(copy.FullName, shippedFile), content);
+            return RunFile(Path.Combine(copy.FullName, Path.GetFileName(ExecutablePath)), args, _ => { }, unset);
+        }
+        finally
+        {
+            copy.Delete(recursive: true);
+        }
+    }
+
+    // Every folder is linked except those on the way to the changed file, which are copied one level at a time.
+    private static void LinkOrCopy(string source, string target, string pathToChange)
+    {
+        string[] parts = pathToChange.Split(Path.DirectorySeparatorChar, StringSplitOptions.RemoveEmptyEntries);
+        foreach (string folder in Directory.GetDirectories(source))
+        {
+            string name = Path.GetFileName(folder);
+            if (parts.Length == 0 || name != parts[0])
+            {
+                Directory.CreateSymbolicLink(Path.Combine(target, name), folder);
+                continue;
+            }
+            string inner = Directory.CreateDirectory(Path.Combine(target, name)).FullName;
+            foreach (string file in Directory.GetFiles(folder))
+                File.Copy(file, Path.Combine(inner, Path.GetFileName(file)));
+            LinkOrCopy(folder, inner, string.Join(Path.DirectorySeparatorChar, parts[1..]));
+        }
+    }
+
+    private static (int ExitCode, string Output, string Error) RunFile(string executable, IEnumerable<string> args, Action<string> prepare, string[] unset)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        start.ArgumentList.Add(ExecutablePath);
+        start.ArgumentList.Add(executable);
         foreach (string arg in args)
             start.ArgumentList.Add(arg);
         foreach (string name in unset)
