@@ -112,16 +112,17 @@ public sealed class TextGenerator
 
     int BestFit(Font font, TextGenerationSettings settings, float scale, float wrapWidth, float width, float height)
     {
-        int lo = Math.Max(1, settings.resizeTextMinSize), hi = Math.Max(lo, settings.resizeTextMaxSize), best = lo;
+        // In long, so sizes near int.MaxValue neither overflow the midpoint nor wrap the bound round for ever.
+        long lo = Math.Max(1, settings.resizeTextMinSize), hi = Math.Max(lo, settings.resizeTextMaxSize), best = lo;
         while (lo <= hi)
         {
-            int mid = (lo + hi) / 2;
+            long mid = (lo + hi) / 2;
             _layout.Break(font, mid * scale, settings.lineSpacing, wrapWidth);
             bool fits = _layout.Height <= height + 0.001f && _layout.Width <= width + 0.001f;
             if (fits) { best = mid; lo = mid + 1; }
             else hi = mid - 1;
         }
-        return best;
+        return (int)best;
     }
 
     void Place(TextGenerationSettings settings, float width, float height)

@@ -94,6 +94,37 @@ public class TextLayoutTests : UiTest
         }
     }
 
+    [Theory(Timeout = 60_000)]
+    [InlineData("", int.MinValue, int.MaxValue, int.MaxValue)]
+    [InlineData("", 1_500_000_000, int.MaxValue, int.MaxValue)]
+    [InlineData("Hello", 10, int.MaxValue, 0)]
+    public async Task Best_fit_over_the_whole_int_range_ends_with_the_largest_size_that_fits(string text, int min, int max, int expected)
+    {
+        var settings = Settings(Nunito, 300, 100);
+        settings.resizeTextForBestFit = true;
+        settings.resizeTextMinSize = min;
+        settings.resizeTextMaxSize = max;
+        var generator = new TextGenerator();
+
+        // On a worker, so a search that never ends fails the test instead of stalling the run.
+        await Task.Run(() => generator.Populate(text, settings));
+
+        int chosen = generator.fontSizeUsedForBestFit;
+        if (expected != 0) Assert.Equal(expected, chosen);
+        else
+        {
+            Assert.InRange(chosen, 10, 200);
+            Assert.True(Fits(chosen) && !Fits(chosen + 1), $"size {chosen} should be the largest that fits");
+        }
+
+        bool Fits(int size)
+        {
+            var probe = Settings(Nunito, 300, 100, size);
+            var measure = new TextGenerator();
+            return measure.GetPreferredHeight(text, probe) <= 100 && measure.GetPreferredWidth(text, probe) <= 300;
+        }
+    }
+
     [Theory]
     [InlineData(TextAnchor.UpperLeft, -300, 200)]
     [InlineData(TextAnchor.UpperCenter, -61.025f, 200)]
