@@ -17,8 +17,13 @@ internal static class WindowRunner
         window.RenderPasses.Add(canvases);
         window.RenderPasses.Add(new DebugTextPass("Tellwyn", showWhen: () => canvases.GraphicsDrawn == 0));
         var picture = window.Run(options.Frames, captureLastFrame: options.ScreenshotPath != null);
-        if (options.ScreenshotPath is not { } path || picture == null)
+        if (options.ScreenshotPath is not { } path)
             return DesktopProgram.Success;
+        if (picture == null)
+        {
+            error.WriteLine($"Tellwyn: the window closed before frame {options.Frames}; no screenshot was written to {path}.");
+            return DesktopProgram.Unavailable;
+        }
         try
         {
             picture.SavePng(path);

@@ -30,6 +30,24 @@ public sealed class DesktopExecutableTests : IDisposable
         Assert.True(DistinctColours(image.Data) > 1, "the screenshot is a single colour");
     }
 
+    [SkippableFact]
+    public void A_window_closed_before_the_screenshot_frame_fails_instead_of_exiting_0_without_a_picture()
+    {
+        string? why = WindowSupport.WhyUnavailable();
+        Skip.If(why != null, why);
+        Skip.IfNot(HasXdotool, "xdotool is not installed (test.sh installs it), so the window cannot be found.");
+        string png = Path.Combine(folder, "never.png");
+
+        var run = DesktopProcess.RunClosingItsWindow(["--frames", "100000", "--screenshot", png]);
+
+        Assert.True(run.ExitCode != 0, $"exit code 0 without a screenshot: {run.Error}");
+        Assert.Contains("closed before frame 100000", run.Error);
+        Assert.False(File.Exists(png));
+    }
+
+    private static readonly bool HasXdotool =
+        Environment.GetEnvironmentVariable("PATH")?.Split(':').Any(dir => File.Exists(Path.Combine(dir, "xdotool"))) == true;
+
     [Theory]
     [InlineData("--frames", "zero")]
     [InlineData("--bogus")]

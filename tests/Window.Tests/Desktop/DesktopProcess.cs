@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 
 namespace Tellwyn.Window.Tests.Desktop;
 
@@ -60,7 +61,26 @@ internal static class DesktopProcess
         }
     }
 
-    private static (int ExitCode, string Output, string Error) RunFile(string executable, IEnumerable<string> args, Action<string> prepare, string[] unset)
+    /// <summary>Runs it with <paramref name="args"/> and, once its window is up, asks the window to close as its close button does.</summary>
+    public static (int ExitCode, string Output, string Error) RunClosingItsWindow(IEnumerable<string> args) =>
+        RunFile(ExecutablePath, args, _ => { }, [], process =>
+        {
+            var search = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, UseShellExecute = false };
+            foreach (string arg in new[] { "search", "--sync", "--pid", process.Id.ToString(CultureInfo.InvariantCulture) })
+                search.ArgumentList.Add(arg);
+            using var xdotool = Process.Start(search)!;
+            var found = xdotool.StandardOutput.ReadToEndAsync();
+            // The search waits for the window for ever, so a run that never opens one must not hang the test.
+            if (!xdotool.WaitForExit(Limit))
+            {
+                xdotool.Kill();
+                throw new TimeoutException($"The window of Tellwyn.Desktop {string.Join(' ', args)} did not appear within {Limit.TotalSeconds} s.");
+            }
+            CloseRequest.Send(ulong.Parse(found.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries)[0], CultureInfo.InvariantCulture));
+        });
+
+    private static (int ExitCode, string Output, string Error) RunFile(string executable, IEnumerable<string> args, Action<string> prepare, string[] unset,
+        Action<Process>? whileRunning = null)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         start.ArgumentList.Add(executable);
@@ -77,6 +97,15 @@ internal static class DesktopProcess
             using var process = Process.Start(start)!;
             var output = process.StandardOutput.ReadToEndAsync();
             var error = process.StandardError.ReadToEndAsync();
+            try
+            {
+                whileRunning?.Invoke(process);
+            }
+            catch
+            {
+                process.Kill(entireProcessTree: true);
+                throw;
+            }
             if (!process.WaitForExit(Limit))
             {
                 process.Kill(entireProcessTree: true);
