@@ -81,7 +81,8 @@ public sealed class GameWindow : IDisposable
 
     /// <summary>
     /// Runs frames until the window is closed or <paramref name="frameLimit"/> frames have run, then tells the engine it quits.
-    /// With <paramref name="captureLastFrame"/>, returns the picture of the last frame run (null if none ran).
+    /// With <paramref name="captureLastFrame"/>, returns the picture of frame <paramref name="frameLimit"/> (null when the
+    /// window closed before it).
     /// </summary>
     /// <exception cref="ArgumentException">A capture is asked for without a frame limit.</exception>
     public CapturedFrame? Run(int? frameLimit, bool captureLastFrame)
