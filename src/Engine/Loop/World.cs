@@ -15,7 +15,7 @@ internal static class World
     private static readonly List<Object> s_pendingRemoval = new();
     private static readonly List<(Object Target, double Due)> s_delayed = new();
     private static readonly Stack<List<GameObject>> s_listPool = new();
-    private static readonly Stack<List<MonoBehaviour>> s_dyingPool = new();
+    private static readonly Stack<List<MonoBehaviour>> s_behaviourPool = new();
 
     public static void Register(GameObject go, bool active)
     {
@@ -77,11 +77,16 @@ internal static class World
 
     private static void SyncComponents(GameObject g)
     {
-        var components = g.Components;
-        for (var i = 0; i < components.Count; i++)
+        // A snapshot: a callback that removes an earlier component at once would shift the list under the loop
+        // and a later behaviour would be skipped. Components added meanwhile are brought in line by AddComponent.
+        var behaviours = s_behaviourPool.Count > 0 ? s_behaviourPool.Pop() : new List<MonoBehaviour>();
+        foreach (var c in g.Components)
         {
-            if (components[i] is MonoBehaviour b) Sync(b);
+            if (c is MonoBehaviour b) behaviours.Add(b);
         }
+        foreach (var b in behaviours) Sync(b);
+        behaviours.Clear();
+        s_behaviourPool.Push(behaviours);
     }
 
     /// <summary>Runs whichever of Awake, OnEnable and OnDisable the behaviour's current state calls for.</summary>
@@ -174,7 +179,7 @@ internal static class World
         var tree = Rent();
         Collect(root.transform, tree);
         // A behaviour destroyed on its own earlier in the frame already had its OnDestroy.
-        var dying = s_dyingPool.Count > 0 ? s_dyingPool.Pop() : new List<MonoBehaviour>();
+        var dying = s_behaviourPool.Count > 0 ? s_behaviourPool.Pop() : new List<MonoBehaviour>();
         foreach (var g in tree)
         {
             g.IsDestroyed = true;
@@ -190,7 +195,7 @@ internal static class World
             if (b.Awoken) b.CallOnDestroy();
         }
         dying.Clear();
-        s_dyingPool.Push(dying);
+        s_behaviourPool.Push(dying);
         Return(tree);
 
         static void Collect(Transform t, List<GameObject> tree)

@@ -293,4 +293,21 @@ public class LifeCycleTests : EngineTest
 
         Assert.Equal(["C.OnDisable", "C.OnDestroy", "C.OnDisable", "C.OnDestroy"], Journal);
     }
+    [Fact]
+    public void Removing_an_earlier_behaviour_at_once_during_activation_still_wakes_every_later_one()
+    {
+        var go = new GameObject("G");
+        go.SetActive(false);
+        var first = go.AddComponent<Recorder>();
+        go.AddComponent<Recorder>();
+        var third = go.AddComponent<Recorder>();
+        var fourth = go.AddComponent<Recorder>();
+        first.name = "G";
+        third.OnEnabled = _ => Object.DestroyImmediate(first);
+
+        go.SetActive(true);
+
+        Assert.Equal(["G.Awake", "G.OnEnable", "G.Awake", "G.OnEnable", "G.Awake", "G.OnEnable", "G.OnDisable", "G.OnDestroy", "G.Awake", "G.OnEnable"], Journal);
+        Assert.True(fourth.Awoken && fourth.EnableCalled);
+    }
 }
