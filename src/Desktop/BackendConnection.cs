@@ -38,7 +38,8 @@ internal sealed class BackendConnection : IAsyncDisposable
             embedded = await BackendServer.StartAsync(new ServerOptions
             {
                 DataFolder = Path.Combine(folders.PersistentData, EmbeddedDataFolderName),
-                ConsoleLogging = false,
+                // The player's console shows only what went wrong in the backend, not its request log.
+                ConsoleLogLevel = Microsoft.Extensions.Logging.LogLevel.Warning,
             });
             origin = embedded.BaseAddress;
         }

@@ -46,6 +46,7 @@ public sealed class BackendServer : IAsyncDisposable
         builder.WebHost.ConfigureKestrel(kestrel =>
             kestrel.Limits.MaxRequestBodySize = Math.Max(options.MaxBodyBytes, options.MaxFileBytes) + 1);
         if (!options.ConsoleLogging) builder.Logging.ClearProviders();
+        else builder.Logging.SetMinimumLevel(options.ConsoleLogLevel);
         var app = builder.Build();
         BackendServices services;
         try

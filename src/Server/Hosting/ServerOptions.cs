@@ -41,4 +41,7 @@ public sealed class ServerOptions
 
     /// <summary>Whether to log to the console.</summary>
     public bool ConsoleLogging { get; set; } = true;
+
+    /// <summary>The least severe entries written to the console.</summary>
+    public Microsoft.Extensions.Logging.LogLevel ConsoleLogLevel { get; set; } = Microsoft.Extensions.Logging.LogLevel.Information;
 }
