@@ -17,6 +17,7 @@ internal sealed class BehaviourList(int kind)
     private bool _holes;
     private bool _unsorted;
     private int _running;
+    private int _pass;
 
     public void Add(MonoBehaviour behaviour)
     {
@@ -50,13 +51,16 @@ internal sealed class BehaviourList(int kind)
     {
         if (_running == 0) Tidy();
         _running++;
+        var pass = ++_pass;
         try
         {
-            // Behaviours added during the pass are appended and run in it too.
+            // Behaviours added during the pass are appended and run in it too, except one that already ran in it
+            // and was switched off and on again: that would be its second call of the frame.
             for (var i = 0; i < _count; i++)
             {
                 var behaviour = _items[i];
-                if (behaviour is null) continue;
+                if (behaviour is null || behaviour.Passes[kind] == pass) continue;
+                behaviour.Passes[kind] = pass;
                 try
                 {
                     switch (kind)

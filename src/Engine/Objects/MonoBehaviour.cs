@@ -10,6 +10,7 @@ public class MonoBehaviour : Behaviour
 {
     internal readonly BehaviourInfo Info;
     internal readonly int[] Slots = [-1, -1, -1];
+    internal readonly int[] Passes = [0, 0, 0];
     internal bool Awoken;
     internal bool EnableCalled;
     internal bool Started;

@@ -310,4 +310,33 @@ public class LifeCycleTests : EngineTest
         Assert.Equal(["G.Awake", "G.OnEnable", "G.Awake", "G.OnEnable", "G.Awake", "G.OnEnable", "G.OnDisable", "G.OnDestroy", "G.Awake", "G.OnEnable"], Journal);
         Assert.True(fourth.Awoken && fourth.EnableCalled);
     }
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_behaviour_switched_off_and_on_after_its_Update_is_not_updated_again_in_that_frame(bool wholeObject)
+    {
+        var first = new GameObject("A").AddComponent<Recorder>();
+        var later = new GameObject("B").AddComponent<Recorder>();
+        Frames();
+        later.OnUpdated = _ =>
+        {
+            later.OnUpdated = null;
+            if (wholeObject)
+            {
+                first.gameObject.SetActive(false);
+                first.gameObject.SetActive(true);
+            }
+            else
+            {
+                first.enabled = false;
+                first.enabled = true;
+            }
+        };
+        Journal.Clear();
+
+        Frames();
+        Frames();
+
+        Assert.Equal(["A.Update", "B.Update", "A.Update", "B.Update"], Journal.Where(call => call.EndsWith(".Update")));
+    }
 }
