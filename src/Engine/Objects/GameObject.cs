@@ -60,8 +60,10 @@ public sealed class GameObject : Object
     /// <summary>The object's own active flag.</summary>
     public bool activeSelf => ActiveSelf;
 
-    /// <summary>Whether the object and all its parents are active.</summary>
-    public bool activeInHierarchy => ActiveInHierarchy;
+    /// <summary>Whether the object and all its parents are active; false from the moment it is destroyed.</summary>
+    // A destroyed object stays in its parent's children until the frame ends; layouts and event dispatch that
+    // read this must already leave it out.
+    public bool activeInHierarchy => ActiveInHierarchy && !IsDestroyed;
 
     /// <summary>
     /// Sets the own active flag. Objects that become active in the hierarchy get Awake (first time) and OnEnable,

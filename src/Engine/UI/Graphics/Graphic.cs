@@ -219,10 +219,12 @@ public abstract class Graphic : UIBehaviour
     /// <summary>Unregisters the graphic and lets the layout it was part of re-flow.</summary>
     protected override void OnDisable()
     {
-        if (OwnRect != null)
+        // A reference test: when the object is being destroyed its rectangle already compares equal to null,
+        // and the layout above must still close the gap.
+        if (OwnRect is { } rect)
         {
-            if (OwnRect.Graphic == this) OwnRect.Graphic = null;
-            if (OwnRect.parent is RectTransform parent) LayoutRebuilder.MarkLayoutForRebuild(parent);
+            if (rect.Graphic == this) rect.Graphic = null;
+            if (rect.parent is RectTransform parent) LayoutRebuilder.MarkLayoutForRebuild(parent);
         }
         base.OnDisable();
     }

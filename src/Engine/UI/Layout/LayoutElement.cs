@@ -55,7 +55,8 @@ public sealed class LayoutElement : UIBehaviour, ILayoutElement, ILayoutIgnorer
     /// <summary>Re-flows the layout this element was part of.</summary>
     protected override void OnDisable()
     {
-        SetDirty();
+        // Switched off, deactivated or destroyed: the layout it took part in re-flows without it.
+        if (OwnRect is { } rect) LayoutRebuilder.MarkLayoutForRebuild(rect);
         base.OnDisable();
     }
 

@@ -35,7 +35,10 @@ public static class LayoutRebuilder
     /// <summary>Marks the layout a rectangle takes part in for the next pass.</summary>
     public static void MarkLayoutForRebuild(RectTransform rect)
     {
-        if (rect == null || _rebuilding) return;
+        if (rect is null || _rebuilding) return;
+        // A destroyed rectangle leaves its parent at the end of the frame; the nearest live one above re-flows.
+        while (rect.IsDestroyed && rect.parent is RectTransform up) rect = up;
+        if (rect.IsDestroyed) return;
         var root = rect;
         while (root.parent is RectTransform parent && HasEnabled<ILayoutGroup>(parent)) root = parent;
         if (root == rect && !HasEnabled<ILayoutController>(rect)) return;

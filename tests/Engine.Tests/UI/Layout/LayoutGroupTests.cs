@@ -147,4 +147,28 @@ public class LayoutGroupTests : UiTest
         Near(150, top);
         Near(120, bottom);
     }
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_destroyed_row_leaves_the_column_and_the_rows_below_move_up(bool pictureOnTheRow)
+    {
+        var column = Rect("Column");
+        column.sizeDelta = new Vector2(200, 400);
+        var layout = Add<VerticalLayoutGroup>(column);
+        layout.childForceExpandHeight = false;
+        var rows = Enumerable.Range(0, 3).Select(i =>
+        {
+            var row = Child(column, $"Row{i}", preferred: 50);
+            Add<Image>(pictureOnTheRow ? row : Rect("Picture", row));
+            return row;
+        }).ToArray();
+        Frames();
+        Near(100, Span(rows[2]).top);
+
+        Object.Destroy(rows[1].gameObject);
+        Frames();
+
+        Near(150, Span(rows[0]).bottom);
+        Near(150, Span(rows[2]).top);
+    }
 }
