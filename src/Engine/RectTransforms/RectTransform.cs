@@ -163,6 +163,9 @@ public sealed class RectTransform : Transform
         _anchoredPosition = new Vector2(local.x, local.y) - AnchorReference();
     }
 
+    /// <summary>A child that joined, left or moved among its siblings changes the layout this rectangle controls.</summary>
+    protected override void OnChildrenChanged() => UI.LayoutRebuilder.MarkLayoutForRebuild(this);
+
     /// <summary>Re-places the rectangle in its new parent from its anchored values.</summary>
     protected override void OnParentChanged()
     {

@@ -171,4 +171,25 @@ public class LayoutGroupTests : UiTest
         Near(150, Span(rows[0]).bottom);
         Near(150, Span(rows[2]).top);
     }
+    [Fact]
+    public void Rows_moved_out_of_into_or_within_a_column_re_flow_it()
+    {
+        var column = Rect("Column");
+        column.sizeDelta = new Vector2(200, 400);
+        Add<VerticalLayoutGroup>(column).childForceExpandHeight = false;
+        var elsewhere = Rect("Elsewhere");
+        var rows = Enumerable.Range(0, 3).Select(i => Child(column, $"Row{i}", preferred: 50)).ToArray();
+        Frames();
+
+        rows[1].SetParent(elsewhere, false);
+        Frames();
+        Near(150, Span(rows[2]).top);
+
+        rows[1].SetParent(column, false);
+        rows[1].SetAsFirstSibling();
+        Frames();
+        Near(200, Span(rows[1]).top);
+        Near(150, Span(rows[0]).top);
+        Near(100, Span(rows[2]).top);
+    }
 }
