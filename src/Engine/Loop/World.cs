@@ -154,6 +154,8 @@ internal static class World
         {
             case GameObject go:
                 DestroyTree(go);
+                // The parent's layout must close up now, not when the object leaves at the end of the frame.
+                if (go.transform.parent is { IsDestroyed: false } parent) parent.ChildLeaving();
                 break;
             case Transform t:
                 Debug.LogError($"Cannot destroy the Transform of '{t.name}'; destroy its scene object instead.");

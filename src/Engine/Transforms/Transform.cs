@@ -373,6 +373,9 @@ public class Transform : Component, IEnumerable<Transform>
     /// <summary>Called after a child was added, removed or moved among its siblings.</summary>
     protected virtual void OnChildrenChanged() { }
 
+    /// <summary>Tells this transform that a child left it in all but name (it was destroyed and goes at the frame's end).</summary>
+    internal void ChildLeaving() => OnChildrenChanged();
+
     /// <summary>
     /// Copies the local placement of another transform for a clone. The plain-data fields that subclasses declare
     /// (layout values) are copied by the cloner before this runs; override to copy anything else.

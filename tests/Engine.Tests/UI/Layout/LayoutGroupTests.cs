@@ -148,9 +148,9 @@ public class LayoutGroupTests : UiTest
         Near(120, bottom);
     }
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void A_destroyed_row_leaves_the_column_and_the_rows_below_move_up(bool pictureOnTheRow)
+    [InlineData("picture")]
+    [InlineData("picture below")]
+    public void A_destroyed_row_leaves_the_column_and_the_rows_below_move_up(string row)
     {
         var column = Rect("Column");
         column.sizeDelta = new Vector2(200, 400);
@@ -158,9 +158,9 @@ public class LayoutGroupTests : UiTest
         layout.childForceExpandHeight = false;
         var rows = Enumerable.Range(0, 3).Select(i =>
         {
-            var row = Child(column, $"Row{i}", preferred: 50);
-            Add<Image>(pictureOnTheRow ? row : Rect("Picture", row));
-            return row;
+            var rt = Child(column, $"Row{i}", preferred: 50);
+            Add<Image>(row == "picture" ? rt : Rect("Picture", rt));
+            return rt;
         }).ToArray();
         Frames();
         Near(100, Span(rows[2]).top);
@@ -191,5 +191,25 @@ public class LayoutGroupTests : UiTest
         Near(200, Span(rows[1]).top);
         Near(150, Span(rows[0]).top);
         Near(100, Span(rows[2]).top);
+    }
+    [Fact]
+    public void A_destroyed_cell_with_nothing_but_a_group_of_its_own_gives_its_room_to_the_other()
+    {
+        var row = Rect("Row");
+        row.sizeDelta = new Vector2(400, 100);
+        Add<HorizontalLayoutGroup>(row);
+        var cells = Enumerable.Range(0, 2).Select(i =>
+        {
+            var cell = Rect($"Cell{i}", row);
+            Add<VerticalLayoutGroup>(cell);
+            return cell;
+        }).ToArray();
+        Frames();
+        Near(200, cells[1].rect.width);
+
+        Object.Destroy(cells[0].gameObject);
+        Frames();
+
+        Near(400, cells[1].rect.width);
     }
 }
