@@ -159,10 +159,7 @@ public sealed class BackendRoundTripTests : IAsyncLifetime
     [Fact]
     public void A_photo_upload_reports_the_address_it_is_served_from()
     {
-        var auth = StartComponents();
-        var done = false;
-        auth.VerifyThenAuthenticateWithEmail($"{Guid.NewGuid():N}@device.test", "device-secret", () => done = true, null);
-        MainThread.RunUntil(() => done);
+        var auth = StartSignedIn();
         var storage = ZbFirebaseStorage.Inst;
         storage.Initialize();
         var file = Path.GetTempFileName();
@@ -190,10 +187,7 @@ public sealed class BackendRoundTripTests : IAsyncLifetime
     [Fact]
     public void An_upload_whose_address_cannot_be_had_fails_instead_of_succeeding()
     {
-        var auth = StartComponents();
-        var done = false;
-        auth.VerifyThenAuthenticateWithEmail($"{Guid.NewGuid():N}@device.test", "device-secret", () => done = true, null);
-        MainThread.RunUntil(() => done);
+        var auth = StartSignedIn();
         var storage = ZbFirebaseStorage.Inst;
         storage.Initialize();
         var file = Path.GetTempFileName();
@@ -220,10 +214,7 @@ public sealed class BackendRoundTripTests : IAsyncLifetime
     [Fact]
     public void Registering_twice_subscribes_to_the_push_token_once()
     {
-        var auth = StartComponents();
-        var done = false;
-        auth.VerifyThenAuthenticateWithEmail($"{Guid.NewGuid():N}@device.test", "device-secret", () => done = true, null);
-        MainThread.RunUntil(() => done);
+        var auth = StartSignedIn();
         var messages = ZbFirebaseMessage.Inst;
         var tokens = new List<string>();
         messages.AddTokenListener(tokens.Add);
@@ -263,10 +254,7 @@ public sealed class BackendRoundTripTests : IAsyncLifetime
     [Fact]
     public void A_number_verified_without_a_code_signs_in_its_phone_account_and_keeps_the_email_id()
     {
-        var auth = StartComponents();
-        var done = false;
-        auth.VerifyThenAuthenticateWithEmail($"{Guid.NewGuid():N}@device.test", "device-secret", () => done = true, null);
-        MainThread.RunUntil(() => done);
+        var auth = StartSignedIn();
         var emailId = auth.EmailAuthId;
 
         var completed = false;
@@ -417,6 +405,16 @@ public sealed class BackendRoundTripTests : IAsyncLifetime
 
         Assert.Equal(["sign-in", "read", "write", "upload", "link", "push token"], answers.Select(a => a.Call));
         Assert.All(answers, answer => Assert.Equal(main, answer.Thread));
+    }
+
+    /// <summary>The components started, with a new device account signed in.</summary>
+    private ZbFirebaseAuth StartSignedIn()
+    {
+        var auth = StartComponents();
+        var done = false;
+        auth.VerifyThenAuthenticateWithEmail($"{Guid.NewGuid():N}@device.test", "device-secret", () => done = true, null);
+        MainThread.RunUntil(() => done);
+        return auth;
     }
 
     private ZbFirebaseAuth StartComponents()
