@@ -1,16 +1,21 @@
 using Tellwyn.Engine.EventSystems;
+using Tellwyn.Engine.Testing;
 using Tellwyn.Engine.UI;
 
 namespace Tellwyn.Engine.Tests.UI;
 
-/// <summary>A fresh engine with a 1080×1920 screen, no input held, and helpers to build UI trees and drive the mouse.</summary>
+/// <summary>A fresh engine with a 1080×1920 screen, no input held, and helpers to build UI trees, and a UI driver for the pointer and keys.</summary>
 public abstract class UiTest : EngineTest
 {
     protected UiTest()
     {
         Input.Reset();
         Screen.SetResolution(1080, 1920, false);
+        Ui = new UiDriver(() => Frames(1, 1 / 60f));
     }
+
+    /// <summary>Drives the pointer and keys through the event system, one 60th of a second a frame.</summary>
+    protected readonly UiDriver Ui;
 
     protected static readonly string FontFolder = Path.Combine(AppContext.BaseDirectory, "resources", "fonts");
 
@@ -70,32 +75,6 @@ public abstract class UiTest : EngineTest
     protected static T Add<T>(RectTransform rt) where T : Component => rt.gameObject.AddComponent<T>();
 
     protected static EventSystem Events() => new GameObject("EventSystem").AddComponent<EventSystem>();
-
-    protected void MoveTo(Vector2 point)
-    {
-        Input.Device.MoveMouse(point);
-        Frames(1, 1 / 60f);
-    }
-
-    protected void Press(Vector2 point)
-    {
-        Input.Device.MoveMouse(point);
-        Input.Device.PressMouseButton(0);
-        Frames(1, 1 / 60f);
-    }
-
-    protected void Release(Vector2 point)
-    {
-        Input.Device.MoveMouse(point);
-        Input.Device.ReleaseMouseButton(0);
-        Frames(1, 1 / 60f);
-    }
-
-    protected void Click(Vector2 point)
-    {
-        Press(point);
-        Release(point);
-    }
 
     protected static void Near(float expected, float actual, float tolerance = 1e-3f) =>
         Assert.True(MathF.Abs(expected - actual) <= tolerance, $"expected {expected}, got {actual}");

@@ -24,13 +24,13 @@ public class ControlStateTests : UiTest
         Frames();
         Assert.Equal(Color.white, image.TintColor);
 
-        MoveTo(Centre);
+        Ui.MovePointer(Centre);
         Frames(1, 0.1f);
         Near(0.9f, image.TintColor.r, 0.02f); // half way to the highlight
         Frames(1, 0.2f);
         Near(0.8f, image.TintColor.r, 1e-3f);
 
-        Press(Centre);
+        Ui.PressPointer(Centre);
         Frames(1, 0.3f);
         Near(0.5f, image.TintColor.r, 1e-3f);
         Assert.Equal(Color.white, image.color);

@@ -34,9 +34,7 @@ public class PointerEventTests : UiTest
         button.onClick.AddListener(() => clicked++);
         Frames();
 
-        Press(Centre);
-        MoveTo(Centre + new Vector2(0, moved));
-        Release(Centre + new Vector2(0, moved));
+        Ui.Drag(button.gameObject, new Vector2(0, moved), steps: 1);
 
         Assert.Equal(clicks, clicked);
     }
@@ -51,9 +49,9 @@ public class PointerEventTests : UiTest
         int clicked = 0;
         button.onClick.AddListener(() => clicked++);
 
-        MoveTo(Centre);
-        Click(Centre);
-        MoveTo(new Vector2(10, 10));
+        Ui.MovePointer(Centre);
+        Ui.Click(button.gameObject);
+        Ui.MovePointer(new Vector2(10, 10));
 
         Assert.Equal(1, clicked);
         Assert.Equal(["enter", "down", "up", "click", "exit"], recorder.Events);
@@ -72,14 +70,14 @@ public class PointerEventTests : UiTest
 
         Frames();
         group.interactable = false;
-        Click(Centre);
+        Ui.ClickAt(Centre);
         Frames(1, 0.2f);
         Assert.Equal(0, clicked);
         Assert.False(button.IsInteractable());
         Near(ColorBlock.defaultColorBlock.disabledColor.a, button.targetGraphic!.TintColor.a, 0.02f);
 
         group.interactable = true;
-        Click(Centre);
+        Ui.ClickAt(Centre);
         Assert.Equal(1, clicked);
     }
 
@@ -92,9 +90,7 @@ public class PointerEventTests : UiTest
         var recorder = Add<Recorder>((RectTransform)canvas.transform);
         Frames();
 
-        Input.Device.MoveMouse(Centre);
-        Input.Device.Scroll(new Vector2(0, 2));
-        Frames();
+        Ui.Scroll(canvas.gameObject, new Vector2(0, 2));
 
         Assert.Contains("scroll 2", recorder.Events);
     }
@@ -109,12 +105,12 @@ public class PointerEventTests : UiTest
         var dragged = Add<DragRecorder>((RectTransform)canvas.transform);
         Frames();
 
-        Press(Centre);
-        MoveTo(Centre + new Vector2(0, 5));
+        Ui.PressPointer(Centre);
+        Ui.MovePointer(Centre + new Vector2(0, 5));
         Assert.Equal(["init"], dragged.Events);
-        MoveTo(Centre + new Vector2(0, 30));
-        MoveTo(Centre + new Vector2(0, 50));
-        Release(Centre + new Vector2(0, 50));
+        Ui.MovePointer(Centre + new Vector2(0, 30));
+        Ui.MovePointer(Centre + new Vector2(0, 50));
+        Ui.ReleasePointer(Centre + new Vector2(0, 50));
 
         Assert.Equal(["init", "begin from 960", "drag 25", "drag 20", "end at 1010"], dragged.Events);
         Assert.Equal(["enter", "down", "up"], pressed.Events);

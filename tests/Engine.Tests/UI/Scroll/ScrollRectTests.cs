@@ -25,12 +25,7 @@ public class ScrollRectTests : UiTest
         return scroll;
     }
 
-    void Drag(float dy, int steps = 4)
-    {
-        Press(Centre);
-        for (int i = 1; i <= steps; i++) MoveTo(Centre + new Vector2(0, dy * i / steps));
-        Release(Centre + new Vector2(0, dy));
-    }
+    void Drag(float dy, int steps = 4) => Ui.DragAt(Centre, Centre + new Vector2(0, dy), steps);
 
     [Theory]
     [InlineData(300, 300)]
@@ -53,14 +48,14 @@ public class ScrollRectTests : UiTest
     {
         var scroll = List(ScrollRect.MovementType.Elastic);
 
-        Press(Centre);
-        MoveTo(Centre + new Vector2(0, dragged / 2));
-        MoveTo(Centre + new Vector2(0, dragged));
+        Ui.PressPointer(Centre);
+        Ui.MovePointer(Centre + new Vector2(0, dragged / 2));
+        Ui.MovePointer(Centre + new Vector2(0, dragged));
         float pulled = scroll.content!.anchoredPosition.y;
         Assert.True(MathF.Abs(pulled - end) > 1, $"the content should be past its end {end}, got {pulled}");
         Assert.True(MathF.Abs(pulled - end) < MathF.Abs(dragged - end), "an elastic pull resists: less than the pointer moved past the end");
 
-        Release(Centre + new Vector2(0, dragged));
+        Ui.ReleasePointer(Centre + new Vector2(0, dragged));
         float previous = MathF.Abs(scroll.content.anchoredPosition.y - end);
         for (int i = 0; i < 10; i++)
         {
@@ -116,9 +111,7 @@ public class ScrollRectTests : UiTest
         var scroll = List(ScrollRect.MovementType.Clamped, listener: reported.Add);
         Assert.Empty(reported);
 
-        Input.Device.MoveMouse(Centre);
-        Input.Device.Scroll(new Vector2(0, -120));
-        Frames(1, 1 / 60f);
+        Ui.Scroll(scroll.gameObject, new Vector2(0, -120));
 
         Near(120, scroll.content!.anchoredPosition.y);
         Assert.Single(reported);
