@@ -1,11 +1,12 @@
 using Tellwyn.Desktop.CommandLine;
+using Tellwyn.Engine.SceneManagement;
 using Tellwyn.Engine.Raylib.Rendering;
 using Tellwyn.Engine.Raylib.Rendering.Canvases;
 using Tellwyn.Engine.Raylib.Windowing;
 
 namespace Tellwyn.Desktop;
 
-/// <summary>Runs the game in the window until it closes or the requested frames have run.</summary>
+/// <summary>Opens the window, starts the first scene and runs the game until the window closes or the requested frames have run.</summary>
 internal static class WindowRunner
 {
     public static int Run(DesktopOptions options, TextWriter error)
@@ -13,10 +14,27 @@ internal static class WindowRunner
         using var window = Open(options, error);
         if (window == null)
             return DesktopProgram.Unavailable;
+        return Play(window, options, error);
+    }
+
+    /// <summary>Starts the first scene and runs the game in an open window, drawing its canvases; the window's passes are as before afterwards.</summary>
+    public static int Play(GameWindow window, DesktopOptions options, TextWriter error)
+    {
         using var canvases = new CanvasRenderPass();
+        var title = new DebugTextPass("Tellwyn", showWhen: () => canvases.GraphicsDrawn == 0);
         window.RenderPasses.Add(canvases);
-        window.RenderPasses.Add(new DebugTextPass("Tellwyn", showWhen: () => canvases.GraphicsDrawn == 0));
-        var picture = window.Run(options.Frames, captureLastFrame: options.ScreenshotPath != null);
+        window.RenderPasses.Add(title);
+        CapturedFrame? picture;
+        try
+        {
+            SceneManager.StartFirstScene();
+            picture = window.Run(options.Frames, captureLastFrame: options.ScreenshotPath != null);
+        }
+        finally
+        {
+            window.RenderPasses.Remove(canvases);
+            window.RenderPasses.Remove(title);
+        }
         if (options.ScreenshotPath is not { } path)
             return DesktopProgram.Success;
         if (picture == null)

@@ -4,13 +4,38 @@ namespace Tellwyn.Engine.SceneManagement;
 /// Loads the scenes of the scene list (and of loaded asset bundles) by name. A scene is a set of templates
 /// instantiated as root objects. Loading in single mode destroys every root object that
 /// <see cref="Object.DontDestroyOnLoad"/> did not keep; an additive scene adds its roots and takes them away when it is unloaded.
-/// Before any load the first listed scene counts as loaded and active. Main thread only.
+/// The host starts the game with <see cref="StartFirstScene"/>; before any load the first listed scene counts as
+/// loaded and active. Main thread only.
 /// </summary>
 public static class SceneManager
 {
     private static readonly List<LoadedScene> s_loaded = new();
     private static LoadedScene? s_active;
     private static int s_nextHandle;
+    private static bool s_started;
+
+    /// <summary>
+    /// Starts the game in the first scene of the scene list: instantiates its root templates in list order (their
+    /// Awake and OnEnable run now, Start in the next frame). Objects the host made before stay. The host calls it
+    /// once, before its first frame; a second call, a scene loaded before it, or a list without scenes is logged
+    /// and changes nothing.
+    /// </summary>
+    public static void StartFirstScene()
+    {
+        if (s_started)
+        {
+            Debug.LogError("The first scene was already started (or another scene loaded before it); load scenes by name instead.");
+            return;
+        }
+        if (SceneList.Read().FirstOrDefault() is not { } first)
+        {
+            Debug.LogError($"There is no first scene to start: resources/{SceneList.ResourcePath}.json lists no scene.");
+            return;
+        }
+        EnsureStarted();
+        s_started = true;
+        Instantiate(s_active!, Prototypes(first));
+    }
 
     /// <summary>The scene that is active: the last one loaded in single mode.</summary>
     public static Scene GetActiveScene()
@@ -100,6 +125,7 @@ public static class SceneManager
     {
         s_loaded.Clear();
         s_active = null;
+        s_started = false;
     }
 
     private static AsyncOperation? Unload(LoadedScene? scene, string name)
@@ -162,6 +188,7 @@ public static class SceneManager
 
     private static void Activate(SceneDefinition definition, LoadSceneMode mode, List<GameObject> prototypes)
     {
+        s_started = true;
         var scene = new LoadedScene(++s_nextHandle, definition, mode == LoadSceneMode.Additive);
         if (mode == LoadSceneMode.Single)
         {
@@ -174,6 +201,11 @@ public static class SceneManager
             s_active = scene;
         }
         s_loaded.Add(scene);
+        Instantiate(scene, prototypes);
+    }
+
+    private static void Instantiate(LoadedScene scene, List<GameObject> prototypes)
+    {
         foreach (var prototype in prototypes)
         {
             if (!Object.IsAlive(prototype)) continue;

@@ -1,0 +1,81 @@
+using StbImageSharp;
+using Tellwyn.Desktop;
+using Tellwyn.Desktop.CommandLine;
+using Tellwyn.Engine;
+using Tellwyn.Engine.SceneManagement;
+using Tellwyn.Window.Tests.Windowing;
+
+namespace Tellwyn.Window.Tests.Desktop;
+
+/// <summary>Both runners start the first scene of the scene list: its root templates are in the scene from the first frame.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class FirstSceneTests : IDisposable
+{
+    private readonly SharedWindow shared;
+    private readonly string resources = Directory.CreateTempSubdirectory("tellwyn-first-scene-").FullName;
+
+    public FirstSceneTests(SharedWindow shared)
+    {
+        this.shared = shared;
+        Write("scenes.json", """{ "scenes": [ { "name": "Boot", "roots": [ "boot/Marker" ] }, { "name": "Lobby", "roots": [ "boot/Lobby" ] } ] }""");
+        // A full-screen orange canvas, so the window shows that the root was made and drawn.
+        Write("boot/Marker.tpl.json", """
+            { "format": 1, "root": { "name": "Marker", "rect": "stretch",
+                "components": [ { "type": "Canvas" } ],
+                "children": [ { "name": "Fill", "rect": "stretch", "components": [ { "type": "Image", "color": "#F28C28FF" } ] } ] } }
+            """);
+        Write("boot/Lobby.tpl.json", """{ "format": 1, "root": { "name": "Lobby" } }""");
+        EngineLoop.Reset();
+        Resources.UseRoot(resources);
+    }
+
+    private void Write(string path, string text)
+    {
+        string full = Path.Combine(resources, path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        File.WriteAllText(full, text);
+    }
+
+    [Fact]
+    public void Headless_runner_starts_with_the_first_scenes_roots()
+    {
+        int code = HeadlessRunner.Run(new DesktopOptions { Headless = true, Frames = 2 });
+
+        Assert.Equal(DesktopProgram.Success, code);
+        Assert.Equal("Boot", SceneManager.GetActiveScene().name);
+        Assert.Equal(["Marker"], SceneManager.GetActiveScene().GetRootGameObjects().Select(g => g.name));
+        Assert.NotNull(GameObject.Find("Fill"));
+        Assert.Null(GameObject.Find("Lobby"));
+    }
+
+    [SkippableFact]
+    public void Window_runner_starts_with_the_first_scenes_roots_and_draws_them()
+    {
+        var window = shared.Window;
+        string png = Path.Combine(resources, "first-scene.png");
+        var error = new StringWriter();
+
+        int code = WindowRunner.Play(window, new DesktopOptions { Frames = 3, ScreenshotPath = png }, error);
+
+        Assert.True(code == DesktopProgram.Success, error.ToString());
+        Assert.Equal(["Marker"], SceneManager.GetActiveScene().GetRootGameObjects().Select(g => g.name));
+        Assert.Empty(window.RenderPasses);
+        string folder = Path.Combine(AppContext.BaseDirectory, "screenshots");
+        Directory.CreateDirectory(folder);
+        File.Copy(png, Path.Combine(folder, "first-scene.png"), overwrite: true);
+        var image = ImageResult.FromMemory(File.ReadAllBytes(png), ColorComponents.RedGreenBlue);
+        foreach (var (x, y) in new[] { (270, 480), (4, 4), (535, 955) })
+        {
+            int at = (y * image.Width + x) * 3;
+            Assert.True(image.Data[at..(at + 3)].SequenceEqual(new byte[] { 0xF2, 0x8C, 0x28 }),
+                $"pixel ({x}, {y}) is {string.Join(", ", image.Data[at..(at + 3)])}, not the first scene's orange");
+        }
+    }
+
+    public void Dispose()
+    {
+        EngineLoop.Reset();
+        Resources.UseRoot(Resources.DefaultRoot);
+        Directory.Delete(resources, recursive: true);
+    }
+}
