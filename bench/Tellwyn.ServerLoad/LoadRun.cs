@@ -61,7 +61,7 @@ public sealed class LoadRun(LoadOptions options, ServerProcess server, HttpClien
             if (number > options.MaxWrites) break;
             if (number == options.WarmUpWrites) Interlocked.Exchange(ref _warmUpEndTicks, Stopwatch.GetTimestamp());
             var sent = Stopwatch.GetTimestamp();
-            var body = $$"""{"PlayerId":"{{writer.Uid}}","TimeStamp":1,"Message":"t={{sent}};"}""";
+            var body = $$"""{"PlayerId":"{{writer.Uid}}","TimeStamp":{{DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()}},"Message":"t={{sent}};"}""";
             using var request = new HttpRequestMessage(HttpMethod.Put, $"db/{Game}/GameRound/ChatMsgs/m{number:D9}.json")
             {
                 Content = new StringContent(body, Encoding.UTF8, "application/json"),

@@ -36,6 +36,8 @@ public sealed class ServerProcess : IDisposable
                  {
                      Path.Combine(AppContext.BaseDirectory, "tellwyn-server.dll"), "--urls", "http://127.0.0.1:0", "--data", folder,
                      "--password-iterations", "1000",
+                     // The writers here stand for many players at once, far past the rate one player may chat at.
+                     "--limit", "ChatMessagesPerSecond=1000000", "--limit", "ChatMessageBurst=1000000",
                  })
         {
             start.ArgumentList.Add(argument);

@@ -34,11 +34,33 @@ public static class AccessRules
         return keys[0] switch
         {
             "Settings" => true,
-            "Users" => keys.Count >= 2 && (keys[1] == uid || (keys.Count >= 3 && keys[2] == "Profile")),
+            "Users" => keys.Count >= 2 && (keys[1] == uid || (keys.Count >= 3 && keys[2] == "Profile" && !(keys.Count >= 4 && keys[3] == PhoneHashKey))),
             "Games" => keys.Count >= 3 && keys[1] == "Tellwyn" && IsListed(root, keys[2], uid),
             _ => false,
         };
     }
+
+    /// <summary>
+    /// The child of a profile that only its owner reads: the phone token, from which the number can be recovered. No
+    /// other player needs it; the server matches tokens itself.
+    /// </summary>
+    public const string PhoneHashKey = "PhoneHash";
+
+    /// <summary>Whether <paramref name="path"/> is a player's public profile, "Users/{owner}/Profile".</summary>
+    public static bool IsProfile(DbPath path, out string owner)
+    {
+        var keys = path.Segments;
+        owner = keys.Count == 3 && keys[0] == "Users" && keys[2] == "Profile" ? keys[1] : "";
+        return owner.Length > 0;
+    }
+
+    /// <summary>The node at <paramref name="path"/> as <paramref name="uid"/> may see it: another player's profile without its phone token.</summary>
+    public static Node? Visible(string uid, DbPath path, Node? value) =>
+        IsProfile(path, out var owner) && owner != uid ? WithoutOwnerOnly(value) : value;
+
+    /// <summary>A profile without the children only its owner reads.</summary>
+    public static Node? WithoutOwnerOnly(Node? profile) =>
+        profile is BranchNode branch && branch.Children.ContainsKey(PhoneHashKey) ? Tree.Set(profile, DbPath.Root.Child(PhoneHashKey), null) : profile;
 
     /// <summary>Whether <paramref name="uid"/> may put <paramref name="value"/> (null deletes) at <paramref name="path"/>.</summary>
     public static bool CanWrite(string uid, DbPath path, Node? value, Node? root)

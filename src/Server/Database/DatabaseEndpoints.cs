@@ -58,7 +58,7 @@ public static class DatabaseEndpoints
         if (HttpMethods.IsGet(request.Method))
         {
             if (!AccessRules.CanRead(signIn.Uid, path, database.Root)) return Denied("read", path);
-            if (!streaming) return Results.Bytes(Node.ToUtf8(Tree.Get(database.Root, path)), "application/json");
+            if (!streaming) return Results.Bytes(Node.ToUtf8(AccessRules.Visible(signIn.Uid, path, Tree.Get(database.Root, path))), "application/json");
             await StreamAsync(context, signIn, path, services);
             return null;
         }
@@ -78,6 +78,8 @@ public static class DatabaseEndpoints
         {
             var children = ParseChildren(body, out var error);
             if (children is null) return Http.Error(400, error);
+            if (RefuseChatFlood(services, signIn.Uid, children.Count(child => ChatRule.IsMessagePath(path.Append(child.Relative)))) is { } flood)
+                return flood;
             written = await database.UpdateAsync(signIn.Uid, path, children);
             reply = ChildrenToUtf8(children);
         }
@@ -85,10 +87,18 @@ public static class DatabaseEndpoints
         {
             var parsed = HttpMethods.IsDelete(request.Method) ? ParseOutcome.Ok(null) : NodeParser.Parse(body);
             if (parsed.Error is not null) return Http.Error(400, parsed.Error);
+            if (parsed.Node is not null && ChatRule.IsMessagePath(path) && RefuseChatFlood(services, signIn.Uid, 1) is { } flood) return flood;
             written = await database.SetAsync(signIn.Uid, path, parsed.Node);
             reply = Node.ToUtf8(parsed.Node);
         }
         return written.Succeeded ? Results.Bytes(reply, "application/json") : Http.Error(written.Status, written.Error!);
+    }
+
+    private static IResult? RefuseChatFlood(BackendServices services, string uid, int messages)
+    {
+        if (messages == 0 || services.ChatRate.TryTake(uid, messages)) return null;
+        var limits = services.Options.Limits;
+        return Http.Error(429, $"Too many chat messages: at most {limits.ChatMessagesPerSecond:0.##} a second, {limits.ChatMessageBurst} at once; wait a moment.");
     }
 
     private static byte[] ChildrenToUtf8(IReadOnlyList<ChildUpdate> children)

@@ -14,18 +14,20 @@ public sealed class DatabaseService : IAsyncDisposable
     private readonly TreeStore _store;
     private readonly SubscriptionHub _hub;
     private readonly ILogger _log;
+    private readonly TimeProvider _clock;
     private readonly Channel<PendingWrite> _queue = Channel.CreateUnbounded<PendingWrite>(new() { SingleReader = true });
     private readonly Channel<Change> _committed = Channel.CreateUnbounded<Change>(new() { SingleReader = true, SingleWriter = true });
     private readonly Task _writer;
     private readonly Task _publisher;
     private TreeVersion _head;
 
-    /// <summary>Loads the stored tree and starts the writer.</summary>
-    public DatabaseService(TreeStore store, SubscriptionHub hub, ILogger log)
+    /// <summary>Loads the stored tree and starts the writer; <paramref name="clock"/> (the system's by default) judges chat time stamps.</summary>
+    public DatabaseService(TreeStore store, SubscriptionHub hub, ILogger log, TimeProvider? clock = null)
     {
         _store = store;
         _hub = hub;
         _log = log;
+        _clock = clock ?? TimeProvider.System;
         _head = new TreeVersion(store.Load(), 0);
         _writer = Task.Factory.StartNew(WriteLoopAsync, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default).Unwrap();
         // Streams are fed from a second loop, so the next group can commit while the last one fans out.
@@ -103,7 +105,7 @@ public sealed class DatabaseService : IAsyncDisposable
                 var before = root;
                 try
                 {
-                    refusal = Stage(write, ref root, ops, changes, head.Sequence);
+                    refusal = Stage(write, ref root, ops, changes, head.Sequence, _clock.GetUtcNow());
                 }
                 catch (Exception e)
                 {
@@ -168,7 +170,8 @@ public sealed class DatabaseService : IAsyncDisposable
         }
     }
 
-    private static WriteResult? Stage(PendingWrite write, ref Node? root, List<StoreOp> ops, List<Change> changes, long committedSequence)
+    private static WriteResult? Stage(PendingWrite write, ref Node? root, List<StoreOp> ops, List<Change> changes, long committedSequence,
+        DateTimeOffset now)
     {
         var updates = write.Children ?? [new ChildUpdate(DbPath.Root, write.Value)];
         if (FindNested(updates) is var (outer, inner))
@@ -185,6 +188,7 @@ public sealed class DatabaseService : IAsyncDisposable
                 return WriteResult.Refused(400, $"The write at \"{target}\" puts values deeper than {DbPath.MaxDepth} keys below the root; store flatter values.");
             }
             if (LeafSchema.Layout.Check(target, updates[i].Value) is { } typeError) return WriteResult.Refused(400, typeError);
+            if (write.Uid is not null && CheckPlayerText(target, updates[i].Value, now) is { } textError) return WriteResult.Refused(400, textError);
         }
 
         var staged = root;
@@ -204,6 +208,14 @@ public sealed class DatabaseService : IAsyncDisposable
         }
         root = staged;
         changes.Add(new Change(write.Path, write.Children?.Select(child => child.Relative).ToArray(), staged, committedSequence + changes.Count + 1));
+        return null;
+    }
+
+    // The server's own writes (a filed round, a name it resets) were checked where they were made.
+    private static string? CheckPlayerText(DbPath target, Node? value, DateTimeOffset now)
+    {
+        if (ChatRule.IsMessagePath(target)) return value is null ? null : ChatRule.Check(value, now);
+        if (NameRule.IsPlayerNamePath(target) && value is LeafNode { Kind: LeafKind.Text } name) return NameRule.Check("A name", name.Text!);
         return null;
     }
 

@@ -37,7 +37,7 @@ public sealed class SubscriptionHub
             }
             level.Subscribers.Add(subscriber);
             _count++;
-            subscriber.Send(ServerSentEvent.Put(DbPath.Root, Tree.Get(start.Root, path)));
+            subscriber.Send(ServerSentEvent.Put(DbPath.Root, AccessRules.Visible(uid, path, Tree.Get(start.Root, path))));
             return subscriber;
         }
     }
@@ -75,7 +75,7 @@ public sealed class SubscriptionHub
             var at = DbPath.Root;
             for (var depth = 0; ; depth++)
             {
-                if (level.Subscribers.Count > 0) Deliver(level, at, FrameAbove(change, at), change);
+                if (level.Subscribers.Count > 0) Deliver(level, at, FrameAbove(change, at), change, () => OthersFrameAbove(change, at));
                 if (depth == change.Path.Depth) break;
                 var key = change.Path.Segments[depth];
                 if (!level.Children.TryGetValue(key, out var next)) return;
@@ -96,7 +96,11 @@ public sealed class SubscriptionHub
     {
         // Nothing below a path the change did not reach was reached either.
         if (reach is not null && !reach.Touches(at)) return;
-        if (level.Subscribers.Count > 0) Deliver(level, at, ServerSentEvent.Put(DbPath.Root, Tree.Get(change.Root, at)), change);
+        if (level.Subscribers.Count > 0)
+        {
+            Deliver(level, at, ServerSentEvent.Put(DbPath.Root, Tree.Get(change.Root, at)), change,
+                () => ServerSentEvent.Put(DbPath.Root, AccessRules.WithoutOwnerOnly(Tree.Get(change.Root, at))));
+        }
         foreach (var (key, child) in level.Children) PublishBelow(change, reach, child, at.Child(key));
     }
 
@@ -108,8 +112,27 @@ public sealed class SubscriptionHub
             : ServerSentEvent.Patch(relative, change.Updated.Select(child => (child, Tree.Get(change.Root, change.Path.Append(child)))));
     }
 
-    private void Deliver(Level level, DbPath at, byte[] frame, Change change)
+    // What players other than a profile's owner receive of a change at or below the profile: nothing of its phone token.
+    private static byte[]? OthersFrameAbove(Change change, DbPath profile)
     {
+        var relative = change.Path.RelativeTo(profile);
+        if (relative.Depth > 0) return relative.Segments[0] == AccessRules.PhoneHashKey ? null : FrameAbove(change, profile);
+        if (change.Updated is null) return ServerSentEvent.Put(DbPath.Root, AccessRules.WithoutOwnerOnly(Tree.Get(change.Root, change.Path)));
+        var shown = change.Updated.Where(child => child.Segments[0] != AccessRules.PhoneHashKey).ToArray();
+        return shown.Length == 0
+            ? null
+            : ServerSentEvent.Patch(DbPath.Root, shown.Select(child => (child, Tree.Get(change.Root, change.Path.Append(child)))));
+    }
+
+    /// <summary>
+    /// Sends <paramref name="frame"/> to the streams of one path; on a player's profile, the other players' streams get
+    /// <paramref name="othersFrame"/> instead (built once, when needed; null sends them nothing).
+    /// </summary>
+    private void Deliver(Level level, DbPath at, byte[] frame, Change change, Func<byte[]?> othersFrame)
+    {
+        var isProfile = AccessRules.IsProfile(at, out var owner);
+        byte[]? others = null;
+        var othersBuilt = false;
         List<Subscriber>? revoked = null;
         // Many streams of one path belong to few players: decide once per player.
         var allowed = new Dictionary<string, bool>(StringComparer.Ordinal);
@@ -118,8 +141,22 @@ public sealed class SubscriptionHub
             // Its first frame already held this change (and its read access was checked on that tree).
             if (subscriber.Since >= change.Sequence) continue;
             if (!allowed.TryGetValue(subscriber.Uid, out var may)) allowed[subscriber.Uid] = may = AccessRules.CanRead(subscriber.Uid, at, change.Root);
-            if (may) subscriber.Send(frame);
-            else (revoked ??= []).Add(subscriber);
+            if (!may)
+            {
+                (revoked ??= []).Add(subscriber);
+                continue;
+            }
+            if (!isProfile || subscriber.Uid == owner)
+            {
+                subscriber.Send(frame);
+                continue;
+            }
+            if (!othersBuilt)
+            {
+                others = othersFrame();
+                othersBuilt = true;
+            }
+            if (others is not null) subscriber.Send(others);
         }
         if (revoked is null) return;
         foreach (var subscriber in revoked)

@@ -1,3 +1,4 @@
+using Tellwyn.Server.Database;
 using Tellwyn.Server.Profiles;
 using Tellwyn.Server.WebService;
 
@@ -23,6 +24,7 @@ public static class GameMethods
         var name = request.GameName?.Trim() ?? "";
         if (name.Length is 0 or > GameFO.kMaxNameLength)
             return call.Refuse(new InvalidGameError($"A game name has 1 to {GameFO.kMaxNameLength} characters; this one has {name.Length}."));
+        if (NameRule.Check("A game name", name, GameFO.kMaxNameLength) is { } badName) return call.Refuse(new InvalidGameError(badName));
         var invitees = request.SelectedPlayers ?? [];
         if (CheckInvitees(tree, call.CallerId, invitees) is { } refusal) return call.Refuse(refusal);
         var info = tree.Read<QuestionInfoFO>(TreePaths.QuestionInfo);

@@ -47,6 +47,10 @@ public sealed class BackendServer : IAsyncDisposable
             kestrel.Limits.MaxRequestBodySize = Math.Max(options.MaxBodyBytes, options.MaxFileBytes) + 1);
         if (!options.ConsoleLogging) builder.Logging.ClearProviders();
         else builder.Logging.SetMinimumLevel(options.ConsoleLogLevel);
+        // A failed start (a port in use) reaches the caller as an exception with a clear message; the host's own log
+        // line would only repeat it with the framework's stack trace.
+        builder.Logging.AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel.None);
+        builder.Logging.AddFilter("Microsoft.Hosting.Lifetime", LogLevel.Warning);
         var app = builder.Build();
         BackendServices services;
         try

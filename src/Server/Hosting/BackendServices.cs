@@ -20,7 +20,8 @@ public sealed class BackendServices : IAsyncDisposable
         try
         {
             var file = Path.Combine(options.DataFolder, "tellwyn.db");
-            Database = new DatabaseService(new TreeStore(file), new SubscriptionHub(), logs.CreateLogger("Tellwyn.Server.Database"));
+            Database = new DatabaseService(new TreeStore(file), new SubscriptionHub(), logs.CreateLogger("Tellwyn.Server.Database"),
+                options.Clock);
             Accounts = new AccountStore(file);
             PushTokens = new KeyValueTable(file, "pushtokens");
             Links = new KeyValueTable(file, "links");
@@ -29,6 +30,8 @@ public sealed class BackendServices : IAsyncDisposable
             Phones = new PhoneVerifier(Path.Combine(options.DataFolder, "sms-outbox.txt"), options.TestPhoneNumber, options.Clock,
                 logs.CreateLogger("Tellwyn.Server.Auth"));
             Files = new FileStore(Path.Combine(options.DataFolder, "storage"));
+            var limits = options.Limits;
+            ChatRate = new TokenBuckets(options.Clock, limits.ChatMessageBurst, limits.ChatMessagesPerSecond);
         }
         catch
         {
@@ -81,6 +84,9 @@ public sealed class BackendServices : IAsyncDisposable
 
     /// <summary>Stored files.</summary>
     public FileStore Files { get; }
+
+    /// <summary>The chat messages each player may still write now.</summary>
+    public TokenBuckets ChatRate { get; }
 
     /// <summary>Push token per install id.</summary>
     public KeyValueTable PushTokens { get; }

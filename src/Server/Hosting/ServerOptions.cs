@@ -39,6 +39,9 @@ public sealed class ServerOptions
     /// <summary>Settings of the game web service, the consent service and the social network.</summary>
     public Tellwyn.Server.WebService.GameServiceOptions GameService { get; set; } = new();
 
+    /// <summary>The connection, stream, backlog and rate limits.</summary>
+    public ServerLimits Limits { get; set; } = new();
+
     /// <summary>Whether to log to the console.</summary>
     public bool ConsoleLogging { get; set; } = true;
 

@@ -2,6 +2,8 @@ namespace Tellwyn.Server.Tests.Database;
 
 public sealed class AccessRulesTests(RulesFixture fixture) : IClassFixture<RulesFixture>
 {
+    private const string Name64 = "Annabelle Wintergreen-Oakes of the Far Northern Reaches and Isle";
+
     [Theory]
     [InlineData("A", "Settings", 200)]
     [InlineData("A", "Users/{A}", 200)]
@@ -27,6 +29,11 @@ public sealed class AccessRulesTests(RulesFixture fixture) : IClassFixture<Rules
     [Theory]
     [InlineData("A", "PUT", "Users/{A}/Profile/Name", "\"Ann\"", 200)]
     [InlineData("A", "PUT", "Users/{A}/Profile/ProfilePicture", "\"pic\"", 200)]
+    [InlineData("A", "PUT", "Users/{A}/Profile/Name", "\"Ann\\u0000x\"", 400)]
+    [InlineData("A", "PUT", "Users/{A}/Profile/Name", "\"Ann\\nBo\"", 400)]
+    [InlineData("A", "PATCH", "Users/{A}/Profile", "{\"Name\":\"Ann\\u001b[2J\"}", 400)]
+    [InlineData("A", "PUT", "Users/{A}/Profile/Name", "\"" + Name64 + "\"", 200)]
+    [InlineData("A", "PUT", "Users/{A}/Profile/Name", "\"" + Name64 + "x\"", 400)]
     [InlineData("A", "PUT", "Users/{A}/Profile/PhoneHash", "\"h\"", 403)]
     [InlineData("A", "PUT", "Users/{B}/Profile/Name", "\"Bob?\"", 403)]
     [InlineData("A", "PUT", "Users/{A}/CreatedTime", "5", 403)]
@@ -47,12 +54,12 @@ public sealed class AccessRulesTests(RulesFixture fixture) : IClassFixture<Rules
     [InlineData("A", "PUT", "Games/Tellwyn/G/GameRoundHistory/0/ViewedScore/{A}", "1", 200)]
     [InlineData("A", "PUT", "Games/Tellwyn/G/GameRoundHistory/0/ViewedScore/{B}", "1", 403)]
     [InlineData("A", "PUT", "Games/Tellwyn/G/GameRoundHistory/5/ViewedScore/{A}", "1", 403)]
-    [InlineData("A", "PUT", "Games/Tellwyn/G/GameRound/ChatMsgs/new1", "{\"PlayerId\":\"{A}\",\"TimeStamp\":5,\"Message\":\"yo\"}", 200)]
-    [InlineData("A", "PUT", "Games/Tellwyn/G/GameRound/ChatMsgs/new2", "{\"PlayerId\":\"{B}\",\"TimeStamp\":5,\"Message\":\"fake\"}", 403)]
-    [InlineData("A", "PUT", "Games/Tellwyn/G/GameRound/ChatMsgs/old", "{\"PlayerId\":\"{A}\",\"TimeStamp\":5,\"Message\":\"mine now\"}", 403)]
+    [InlineData("A", "PUT", "Games/Tellwyn/G/GameRound/ChatMsgs/new1", "{\"PlayerId\":\"{A}\",\"TimeStamp\":{NOW},\"Message\":\"yo\"}", 200)]
+    [InlineData("A", "PUT", "Games/Tellwyn/G/GameRound/ChatMsgs/new2", "{\"PlayerId\":\"{B}\",\"TimeStamp\":{NOW},\"Message\":\"fake\"}", 403)]
+    [InlineData("A", "PUT", "Games/Tellwyn/G/GameRound/ChatMsgs/old", "{\"PlayerId\":\"{A}\",\"TimeStamp\":{NOW},\"Message\":\"mine now\"}", 403)]
     [InlineData("A", "PUT", "Games/Tellwyn/G/GameRound/ChatMsgs/old/Message", "\"edited\"", 403)]
     [InlineData("A", "DELETE", "Games/Tellwyn/G/GameRound/ChatMsgs/old", null, 403)]
-    [InlineData("C", "PUT", "Games/Tellwyn/G/GameRound/ChatMsgs/new3", "{\"PlayerId\":\"{C}\",\"TimeStamp\":5,\"Message\":\"hi\"}", 403)]
+    [InlineData("C", "PUT", "Games/Tellwyn/G/GameRound/ChatMsgs/new3", "{\"PlayerId\":\"{C}\",\"TimeStamp\":{NOW},\"Message\":\"hi\"}", 403)]
     [InlineData("A", "PUT", "Games/Tellwyn/G/Players/{A}", "1", 403)]
     [InlineData("A", "PUT", "PhoneNumbers/tok/Acquaintances/{A}", "\"Bob from work\"", 200)]
     [InlineData("A", "PUT", "PhoneNumbers/tok/Acquaintances/{B}", "\"forged\"", 403)]

@@ -47,11 +47,11 @@ public sealed class PersistenceTests
                 string Message(int nested) => $$"""{"PlayerId":"{{me.Uid}}","TimeStamp":1,"Message":"hi","Extra":""" +
                     string.Concat(Enumerable.Repeat("{\"k\":", nested)) + "1" + new string('}', nested) + "}";
 
-                var (fits, _) = await backend.CallAsync(HttpMethod.Put, "Games/Tellwyn/G/GameRound/ChatMsgs/m1", Message(25), me);
+                // Players may write no extra children into a message, so the deepest value that fits is the server's own.
+                await backend.SeedAsync("Games/Tellwyn/G/GameRound/ChatMsgs/m1", Message(25));
                 var before = backend.Stored("");
                 var (status, reply) = await backend.CallAsync(HttpMethod.Put, "Games/Tellwyn/G/GameRound/ChatMsgs/m2", Message(26), me);
 
-                Assert.Equal(200, fits);
                 Assert.True(status == 400, $"{status}: {reply}");
                 Assert.Contains("deeper than 32 keys", reply);
                 Assert.Equal(before, backend.Stored(""));

@@ -24,9 +24,10 @@ public sealed class RulesFixture : IAsyncLifetime
             """));
     }
 
-    /// <summary>Replaces {A}, {B}, {C} and {D} with the players' ids.</summary>
+    /// <summary>Replaces {A}, {B}, {C} and {D} with the players' ids, and {NOW} with the time in milliseconds since 1970.</summary>
     public string Expand(string text) =>
-        Users.Aggregate(text, (current, user) => current.Replace("{" + user.Key + "}", user.Value.Uid, StringComparison.Ordinal));
+        Users.Aggregate(text, (current, user) => current.Replace("{" + user.Key + "}", user.Value.Uid, StringComparison.Ordinal))
+            .Replace("{NOW}", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds().ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal);
 
     public async Task DisposeAsync() => await Backend.DisposeAsync();
 }

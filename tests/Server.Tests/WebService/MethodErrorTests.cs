@@ -29,6 +29,8 @@ public sealed class MethodErrorTests : IClassFixture<GameFixture>
         ["game inviting an unknown player"] = (ServiceMethod.GameCreateGame, f => (f.A, Create(f.B.Id, "nobody")), "InvalidInvitedPlayersError"),
         ["game without a name"] = (ServiceMethod.GameCreateGame, f => (f.A, Named("   ", f.B.Id, f.C.Id)), "InvalidGameError"),
         ["game name of 26 characters"] = (ServiceMethod.GameCreateGame, f => (f.A, Named(new string('x', 26), f.B.Id, f.C.Id)), "InvalidGameError"),
+        ["game name with a NUL"] = (ServiceMethod.GameCreateGame, f => (f.A, Named("Fri\0day", f.B.Id, f.C.Id)), "InvalidGameError"),
+        ["game name with a line break"] = (ServiceMethod.GameCreateGame, f => (f.A, Named("Fri\nday", f.B.Id, f.C.Id)), "InvalidGameError"),
         ["accept uninvited"] = (ServiceMethod.GameAcceptInvite, f => (f.E, new AcceptInviteRequest { GameKey = f.Key }), "NotInvitedToGameError"),
         ["accept a key with a slash"] = (ServiceMethod.GameAcceptInvite, f => (f.D, new AcceptInviteRequest { GameKey = f.Key + "/Players" }), "InvalidGameError"),
         // The path parser drops a trailing "/", so without the key check this would name the game itself.
@@ -138,7 +140,7 @@ public sealed class MethodErrorTests : IClassFixture<GameFixture>
     public async Task A_member_cannot_key_a_chat_message_as_a_list_position_and_the_game_stays_readable(string relative)
     {
         var before = Caller.Tree(_f.Backend);
-        var message = "{\"PlayerId\":\"" + _f.B.Id + "\",\"TimeStamp\":5,\"Message\":\"hi\"}";
+        var message = "{\"PlayerId\":\"" + _f.B.Id + "\",\"TimeStamp\":" + DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() + ",\"Message\":\"hi\"}";
 
         var (status, _) = await _f.Backend.CallAsync(HttpMethod.Put, $"{GameFO.GetPath(_f.Key)}/{relative}", message, _f.B.User);
 
