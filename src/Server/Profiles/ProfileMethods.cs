@@ -1,3 +1,4 @@
+using Tellwyn.Server.Social;
 using Tellwyn.Server.WebService;
 
 namespace Tellwyn.Server.Profiles;
@@ -43,16 +44,17 @@ public static class ProfileMethods
     }
 
     /// <summary>
-    /// "Profile.AddFacebookFriend": befriends the players linked to the given social ids. Social friends who do not
-    /// play yet are passed over, since the client sends its whole social friend list.
+    /// "Profile.AddFacebookFriend": befriends the players linked to the given social ids that are the caller's friends
+    /// on the social network. Social friends who do not play yet are passed over, since the client sends its whole
+    /// social friend list; other ids are passed over too, so the call cannot tell who plays under a social id.
     /// </summary>
     public static BaseResponse AddFacebookFriends(MethodCall call, AddFacebookFriendsRequest request, ITreeView tree, TreeChange change)
     {
         var me = ProfileRecords.Load(tree, call.CallerId);
         if (me is null) return call.Refuse(ProfileRecords.NoProfile());
+        if (!TreeKeys.IsValid(me.FacebookId)) return call.Reply<BaseResponse>();
         var wanted = new HashSet<string>(request.FacebookIds ?? [], StringComparer.Ordinal);
-        wanted.Remove("");
-        if (!string.IsNullOrEmpty(me.FacebookId)) wanted.Remove(me.FacebookId);
+        wanted.RemoveWhere(id => !TreeKeys.IsValid(id) || !tree.Exists($"{SocialEndpoints.Root}/{SocialEndpoints.FriendEntry(me.FacebookId!, id)}"));
         if (wanted.Count == 0) return call.Reply<BaseResponse>();
         foreach (var id in tree.ChildKeys(TreePaths.Users))
         {
