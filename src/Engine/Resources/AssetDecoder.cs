@@ -28,6 +28,8 @@ internal static class AssetDecoder
                     problem = $"not a TrueType font ({e.Message})";
                     return null;
                 }
+            case ResourceKind.FontDescription:
+                return FontDescription.Read(name, bytes, out problem);
             case ResourceKind.Text:
                 return new TextAsset(name, bytes);
             case ResourceKind.Material:

@@ -7,6 +7,7 @@ internal enum ResourceKind
     Image,
     Audio,
     Font,
+    FontDescription,
     Material,
     Shader,
     Video,

@@ -11,6 +11,7 @@ public static class Resources
     private static string s_root = DefaultRoot;
     private static ResourceIndex? s_index;
     private static readonly HashSet<string> s_templatesLoading = new(StringComparer.Ordinal);
+    private static readonly HashSet<string> s_fontDescriptionsLoading = new(StringComparer.Ordinal);
 
     /// <summary>The folder shipped beside the executable.</summary>
     public static string DefaultRoot => Path.Combine(AppContext.BaseDirectory, "resources");
@@ -201,6 +202,34 @@ public static class Resources
         return null;
     }
 
+    /// <summary>
+    /// A font named by a font description: with <paramref name="faceOnly"/> a TrueType file, otherwise that or another
+    /// description; null with the reason (missing, unreadable, not a font, or leading back to a description being read).
+    /// </summary>
+    internal static Font? LoadFontFor(string path, bool faceOnly, out string? problem)
+    {
+        var key = ResourcePath.ToKey(path, out problem);
+        if (key is null) return null;
+        var entries = Index.At(key);
+        var entry = entries.FirstOrDefault(e => e.Kind == ResourceKind.Font) ??
+                    (faceOnly ? null : entries.FirstOrDefault(e => e.Kind == ResourceKind.FontDescription));
+        if (entry is null)
+        {
+            problem = faceOnly && entries.Any(e => e.Kind == ResourceKind.FontDescription)
+                ? $"\"{path}\" is a font description; a face is a TrueType file (.ttf)"
+                : $"there is no font \"{path}\" in the resources";
+            return null;
+        }
+        if (s_fontDescriptionsLoading.Contains(key))
+        {
+            problem = $"\"{path}\" leads back to a font description being read (fallbacks may not go round in a circle)";
+            return null;
+        }
+        if (LoadEntry(entry) is Font font) return font;
+        problem = $"the font \"{path}\" cannot be loaded: {string.Join(" ", entry.Errors ?? [])}";
+        return null;
+    }
+
     private static Object? Materialise(ResourceEntry entry, Type type)
     {
         var asset = LoadEntry(entry);
@@ -246,7 +275,21 @@ public static class Resources
             }
             return entry.Asset;
         }
-        entry.Asset = AssetDecoder.Decode(entry.Kind, entry.Name, bytes, entry.RelativePath, out var problem);
+        string? problem;
+        if (entry.Kind != ResourceKind.FontDescription)
+            entry.Asset = AssetDecoder.Decode(entry.Kind, entry.Name, bytes, entry.RelativePath, out problem);
+        else
+        {
+            s_fontDescriptionsLoading.Add(entry.Key);
+            try
+            {
+                entry.Asset = AssetDecoder.Decode(entry.Kind, entry.Name, bytes, entry.RelativePath, out problem);
+            }
+            finally
+            {
+                s_fontDescriptionsLoading.Remove(entry.Key);
+            }
+        }
         if (entry.Asset is null)
         {
             entry.Errors = [$"{entry.RelativePath}: {problem}."];

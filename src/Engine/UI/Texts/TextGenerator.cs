@@ -59,7 +59,15 @@ public sealed class TextGenerator
         int size = settings.fontSize;
         if (settings.resizeTextForBestFit) size = BestFit(font, settings, scale, wrap ? width : 0, width, height);
         fontSizeUsedForBestFit = size;
-        _layout.Break(font, size * scale, settings.lineSpacing, wrap ? width : 0);
+        if (settings.verticalOverflow == VerticalWrapMode.Ellipsis)
+        {
+            // At least one line: a label that ends in "…" is meant to show something, even in a rectangle a little too low.
+            float advance = font.GetLineHeight(size * scale) * settings.lineSpacing;
+            int maxLines = advance > 0 ? (int)Math.Clamp(MathF.Floor((height + 0.001f) / advance), 1, int.MaxValue) : int.MaxValue;
+            _layout.Break(font, size * scale, settings.lineSpacing, wrap ? width : 0, settings.fontStyle, maxLines);
+            _layout.Ellipsize(font, width, settings.fontStyle);
+        }
+        else _layout.Break(font, size * scale, settings.lineSpacing, wrap ? width : 0, settings.fontStyle);
 
         _visibleLines = _layout.Lines.Count;
         if (settings.verticalOverflow == VerticalWrapMode.Truncate && !settings.resizeTextForBestFit)
@@ -107,7 +115,7 @@ public sealed class TextGenerator
         float scale = settings.scaleFactor > 0 ? settings.scaleFactor : 1;
         bool wrap = settings.horizontalOverflow == HorizontalWrapMode.Wrap;
         _layout.Parse(str ?? "", settings.richText);
-        _layout.Break(font, settings.fontSize * scale, settings.lineSpacing, wrap ? settings.generationExtents.x * scale : 0);
+        _layout.Break(font, settings.fontSize * scale, settings.lineSpacing, wrap ? settings.generationExtents.x * scale : 0, settings.fontStyle);
     }
 
     int BestFit(Font font, TextGenerationSettings settings, float scale, float wrapWidth, float width, float height)
@@ -117,7 +125,7 @@ public sealed class TextGenerator
         while (lo <= hi)
         {
             long mid = (lo + hi) / 2;
-            _layout.Break(font, mid * scale, settings.lineSpacing, wrapWidth);
+            _layout.Break(font, mid * scale, settings.lineSpacing, wrapWidth, settings.fontStyle);
             bool fits = _layout.Height <= height + 0.001f && _layout.Width <= width + 0.001f;
             if (fits) { best = mid; lo = mid + 1; }
             else hi = mid - 1;
@@ -152,7 +160,7 @@ public sealed class TextGenerator
                     color = new Color32((byte)(ch.Rgba >> 24), (byte)(ch.Rgba >> 16), (byte)(ch.Rgba >> 8), (byte)((ch.Rgba & 0xFF) * baseColor.a / 255));
                 _glyphs.Add(new TextGlyph
                 {
-                    CodePoint = ch.CodePoint,
+                    CodePoint = placed.CodePoint,
                     SourceIndex = ch.Source,
                     Face = placed.Face,
                     Glyph = placed.Glyph,
@@ -163,6 +171,9 @@ public sealed class TextGenerator
                     Color = color,
                     Bold = ch.Bold || settings.fontStyle is FontStyle.Bold or FontStyle.BoldAndItalic,
                     Italic = ch.Italic || settings.fontStyle is FontStyle.Italic or FontStyle.BoldAndItalic,
+                    FaceBold = placed.FaceBold,
+                    FaceItalic = placed.FaceItalic,
+                    Missing = placed.Missing,
                     Link = ch.Link,
                     Blank = placed.Blank,
                     Line = l,
@@ -181,10 +192,12 @@ public struct TextGlyph
     public int CodePoint;
     /// <summary>Index of the character in the source text (markup included).</summary>
     public int SourceIndex;
-    /// <summary>The face that draws it (the bold face for bold text when the font has one).</summary>
+    /// <summary>The face that draws it: the font's face for its style, or the fallback or system face that has the character.</summary>
     public Font Face;
-    /// <summary>The glyph index in the face (0: the face has no glyph and draws its missing-glyph box).</summary>
+    /// <summary>The glyph index in the face (0 with <see cref="Missing"/>).</summary>
     public int Glyph;
+    /// <summary>No face has the character: the renderer draws a box over its advance.</summary>
+    public bool Missing;
     /// <summary>Size in pixels per em.</summary>
     public float Size;
     /// <summary>Pen position (left of the glyph's advance box).</summary>
@@ -195,10 +208,14 @@ public struct TextGlyph
     public float Advance;
     /// <summary>Colour (from markup, else the settings' colour).</summary>
     public Color32 Color;
-    /// <summary>Bold by markup or style (drawn emboldened when the face is not itself bold).</summary>
+    /// <summary>Bold by markup or style (drawn emboldened unless <see cref="FaceBold"/>).</summary>
     public bool Bold;
-    /// <summary>Italic by markup or style (slanted by the renderer).</summary>
+    /// <summary>Italic by markup or style (slanted by the renderer unless <see cref="FaceItalic"/>).</summary>
     public bool Italic;
+    /// <summary>The face is a bold design (a font's bold face), so nothing is emboldened.</summary>
+    public bool FaceBold;
+    /// <summary>The face is an italic design, so nothing is slanted.</summary>
+    public bool FaceItalic;
     /// <summary>The link it belongs to, or -1.</summary>
     public int Link;
     /// <summary>A blank or zero-width character: nothing to draw.</summary>

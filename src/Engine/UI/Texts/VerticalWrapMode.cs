@@ -7,4 +7,9 @@ public enum VerticalWrapMode
     Truncate = 0,
     /// <summary>Lines run on past the edge.</summary>
     Overflow = 1,
+    /// <summary>
+    /// Lines that fit are shown (at least one); the last runs on unwrapped and, like any line wider than the rectangle,
+    /// is cut at the character and ends in "…" when text is left over.
+    /// </summary>
+    Ellipsis = 2,
 }
