@@ -1,5 +1,6 @@
 using System.Text;
 using Raylib_cs;
+using Tellwyn.Engine.Raylib.Rendering;
 using static Raylib_cs.Raylib;
 
 namespace Tellwyn.Engine.Raylib.Controls;
@@ -24,11 +25,12 @@ internal sealed class WindowInput
         if (focusLost)
             device.ReleaseAll();
 
-        // The pointer comes in window coordinates from the top; the engine counts framebuffer pixels from the bottom.
+        // The pointer comes in window coordinates from the top; the engine counts framebuffer pixels of its
+        // letterboxed screen from the bottom.
         var pointer = GetMousePosition();
         float scaleX = GetScreenWidth() > 0 ? (float)GetRenderWidth() / GetScreenWidth() : 1;
         float scaleY = GetScreenHeight() > 0 ? (float)GetRenderHeight() / GetScreenHeight() : 1;
-        var position = new Vector2(pointer.X * scaleX, GetRenderHeight() - pointer.Y * scaleY);
+        var position = ContentRect.Fit(GetRenderWidth(), GetRenderHeight()).ToScreen(pointer.X * scaleX, pointer.Y * scaleY);
         if (position.x != lastPointer.x || position.y != lastPointer.y)
         {
             lastPointer = position;

@@ -142,7 +142,9 @@ public sealed class GameWindow : IDisposable
 
     private void ReportScreen()
     {
-        var now = (GetRenderWidth(), GetRenderHeight(), GetWindowScaleDPI().X * Screen.DefaultDpi, IsWindowState(ConfigFlags.BorderlessWindowMode));
+        // The engine's screen is the letterboxed part of the window.
+        var content = ContentRect.Fit(GetRenderWidth(), GetRenderHeight());
+        var now = (content.Width, content.Height, GetWindowScaleDPI().X * Screen.DefaultDpi, IsWindowState(ConfigFlags.BorderlessWindowMode));
         if (now == reported || now.Item1 <= 0 || now.Item2 <= 0)
             return;
         reported = now;

@@ -41,6 +41,13 @@ public sealed class Texture2D : Texture
     /// <summary>Whether the pixels can still be read (false after an <see cref="Apply"/> that released them).</summary>
     public bool isReadable { get; private set; } = true;
 
+    /// <summary>
+    /// Whether the colours are already multiplied by their alpha (as the resource cache does for downloaded pictures);
+    /// the renderer multiplies the others when it uploads them. New pixels from <see cref="LoadImage"/> or
+    /// <see cref="Reinitialize"/> are straight again.
+    /// </summary>
+    public bool alphaIsPremultiplied { get; set; }
+
     /// <summary>A shared 4×4 opaque white texture.</summary>
     public static Texture2D whiteTexture => _white ??= Filled("White", new Color32(255, 255, 255, 255));
 
@@ -110,6 +117,7 @@ public sealed class Texture2D : Texture
         _pixels = new Color32[width * height];
         if (format == TextureFormat.RGB24) Array.Fill(_pixels, new Color32(0, 0, 0, 255));
         isReadable = true;
+        alphaIsPremultiplied = false;
         ContentVersion++;
         return true;
     }
@@ -148,6 +156,7 @@ public sealed class Texture2D : Texture
                 _pixels[target + x] = new Color32(image.Data[source], image.Data[source + 1], image.Data[source + 2], image.Data[source + 3]);
         }
         isReadable = !markNonReadable;
+        alphaIsPremultiplied = false;
         ContentVersion++;
         return true;
     }

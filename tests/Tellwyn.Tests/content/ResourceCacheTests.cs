@@ -476,6 +476,8 @@ public class ResourceCacheTests : EngineTest
         texture.SetPixels32([new Color32(255, 128, 0, 128)]);
         ResourceCacheBase.PreMultiplyAlpha(texture);
         Assert.Equal(new Color32(128, 64, 0, 128), new Texture2D(1, 1) is var _ ? Pixel(texture) : default);
+        // So the renderer, which draws premultiplied, does not multiply it a second time.
+        Assert.True(texture.alphaIsPremultiplied);
     }
 
     static Color32 Pixel(Texture2D texture) => texture.isReadable ? texture.GetPixels32()[0] : ReadBack(texture);

@@ -1,4 +1,5 @@
 using Tellwyn.Engine;
+using Tellwyn.Engine.Raylib.Rendering;
 using Tellwyn.Engine.Raylib.Rendering.Canvases;
 using Tellwyn.Engine.Raylib.Windowing;
 using Tellwyn.Engine.UI;
@@ -387,15 +388,16 @@ public sealed class CanvasRenderPassTests : IDisposable
         try
         {
             Screen.SetResolution(width, height, false);
-            for (int i = 0; i < 30 && Screen.width != width; i++)
+            for (int i = 0; i < 30 && Raylib_cs.Raylib.GetRenderWidth() != width; i++)
                 window.Step();
             var frame = shared.Screenshot(3, pass);
             frame.SavePng(Path.Combine(AppContext.BaseDirectory, "screenshots", $"resized-{width}x{height}.png"));
 
             Assert.Equal((width, height), (frame.Width, frame.Height));
             // Matched to the height, the panel keeps its share of the height and stays centred.
-            var left = scene.PixelOf(scene.Panel, new Vector2(scene.Panel.rect.xMin, 0), height);
-            var right = scene.PixelOf(scene.Panel, new Vector2(scene.Panel.rect.xMax, 0), height);
+            var content = ContentRect.Fit(width, height);
+            var left = scene.PixelOf(scene.Panel, new Vector2(scene.Panel.rect.xMin, 0), content);
+            var right = scene.PixelOf(scene.Panel, new Vector2(scene.Panel.rect.xMax, 0), content);
             Assert.Equal(960f / 1920 * height, right.x - left.x, 1f);
             Assert.Equal(width / 2f, (left.x + right.x) / 2, 1f);
             AssertColour(frame, left + new Vector2(1, 0), TestScene.Teal, what: "panel frame");
@@ -405,7 +407,7 @@ public sealed class CanvasRenderPassTests : IDisposable
         finally
         {
             Screen.SetResolution(540, 960, false);
-            for (int i = 0; i < 30 && Screen.width != 540; i++)
+            for (int i = 0; i < 30 && Raylib_cs.Raylib.GetRenderWidth() != 540; i++)
                 window.Step();
         }
     }

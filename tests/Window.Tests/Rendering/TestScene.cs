@@ -1,4 +1,5 @@
 using Tellwyn.Engine;
+using Tellwyn.Engine.Raylib.Rendering;
 using Tellwyn.Engine.UI;
 using Color = Tellwyn.Engine.Color;
 
@@ -138,13 +139,16 @@ internal sealed class TestScene
         Label(Stretched("Label", button, top: 0, height: 120), Rounded, 52, "<b>Yes</b>", TextAnchor.MiddleCenter).color = Hex(0xFF, 0xFF, 0xFF);
     }
 
-    /// <summary>The window pixel (top-left origin) of a point in a rectangle's local space.</summary>
-    public Vector2 PixelOf(RectTransform rt, Vector2 local, int windowHeight)
+    /// <summary>The window pixel (top-left origin) of a point in a rectangle's local space, in a window the screen fills.</summary>
+    public Vector2 PixelOf(RectTransform rt, Vector2 local, int windowHeight) => PixelOf(rt, local, new ContentRect(0, 0, Screen.width, windowHeight));
+
+    /// <summary>The window pixel (top-left origin) of a point in a rectangle's local space, with the screen where <paramref name="content"/> says.</summary>
+    public Vector2 PixelOf(RectTransform rt, Vector2 local, ContentRect content)
     {
         var world = rt.TransformPoint(new Vector3(local.x, local.y, 0));
         var canvas = rt.GetComponentInParent<Canvas>()!.rootCanvas;
         var screen = canvas.renderMode == RenderMode.ScreenSpaceCamera ? Camera.WorldToScreenPoint(world) : world;
-        return new Vector2(screen.x, windowHeight - screen.y);
+        return content.ToWindow(screen.x, screen.y);
     }
 
     private static Color Hex(int r, int g, int b) => new(r / 255f, g / 255f, b / 255f, 1);

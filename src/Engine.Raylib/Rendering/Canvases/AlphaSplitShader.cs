@@ -26,8 +26,9 @@ internal sealed class AlphaSplitShader : IDisposable
         out vec4 finalColor;
         void main()
         {
-            vec4 colour = texture(texture0, fragTexCoord);
-            colour.a = texture(alphaTexture, fragTexCoord).a;
+            // Premultiplied, as the canvases blend.
+            float alpha = texture(alphaTexture, fragTexCoord).a;
+            vec4 colour = vec4(texture(texture0, fragTexCoord).rgb * alpha, alpha);
             finalColor = colour * colDiffuse * fragColor;
         }
         """;

@@ -7,9 +7,9 @@ using Color = Raylib_cs.Color;
 using Shader = Raylib_cs.Shader;
 
 /// <summary>
-/// Blurs what a camera draws: the camera's canvases go into a picture the size of the window, which is
+/// Blurs what a camera draws: the camera's canvases go into a picture the size of the screen, which is
 /// shrunk to a quarter, blurred across and down with a Gaussian of the radius asked for, and drawn back
-/// stretched over the window. A machine that cannot compile the blur gets the sharp picture under a dim.
+/// stretched over the screen. A machine that cannot compile the blur gets the sharp picture under a dim.
 /// </summary>
 internal sealed class BlurPass : IDisposable
 {
@@ -36,7 +36,8 @@ internal sealed class BlurPass : IDisposable
         }
         """;
 
-    private static readonly Color Dim = new(0x2F, 0x3A, 0x4A, 0x59);
+    // Ink at 35 %, premultiplied as the canvases draw.
+    private static readonly Color Dim = new(0x2F * 0x59 / 255, 0x3A * 0x59 / 255, 0x4A * 0x59 / 255, 0x59);
     private readonly Shader shader;
     private readonly int stepLocation;
     private RenderTexture2D scene, small, spare;
@@ -67,8 +68,8 @@ internal sealed class BlurPass : IDisposable
         return true;
     }
 
-    /// <summary>Ends the picture begun by <see cref="Begin"/> and draws it blurred by <paramref name="radius"/>.</summary>
-    public void End(float radius, int width, int height)
+    /// <summary>Ends the picture begun by <see cref="Begin"/> and draws it blurred by <paramref name="radius"/> over <paramref name="screen"/>.</summary>
+    public void End(float radius, PixelRect screen)
     {
         if (!drawing)
             return;
@@ -77,16 +78,16 @@ internal sealed class BlurPass : IDisposable
         int w = small.Texture.Width, h = small.Texture.Height;
         Copy(scene, small, w, h);
 
-        float sigma = radius * height / 960f;
+        float sigma = radius * screen.Height / 960f;
         float spread = sigma / 3f;
         BlurInto(small, spare, new System.Numerics.Vector2(spread / w, 0));
         BlurInto(spare, small, new System.Numerics.Vector2(0, spread / h));
 
-        DrawTexturePro(small.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, width, height), System.Numerics.Vector2.Zero, 0, Color.White);
+        DrawTexturePro(small.Texture, new Rectangle(0, 0, w, -h), new Rectangle(screen.X, screen.Y, screen.Width, screen.Height), System.Numerics.Vector2.Zero, 0, Color.White);
     }
 
-    /// <summary>The stand-in for the blur: a dim over the whole window.</summary>
-    public static void DrawDim(int width, int height) => DrawRectangle(0, 0, width, height, Dim);
+    /// <summary>The stand-in for the blur: a dim over the whole screen.</summary>
+    public static void DrawDim(PixelRect screen) => DrawRectangle(screen.X, screen.Y, screen.Width, screen.Height, Dim);
 
     private static void Copy(RenderTexture2D from, RenderTexture2D to, int w, int h)
     {

@@ -5,26 +5,33 @@ namespace Tellwyn.Engine.Raylib.Rendering.Canvases;
 
 /// <summary>
 /// Draws a canvas layer: walks its tree in sibling order, multiplies canvas-group alpha down, clips by the
-/// masks above each graphic (scissor) and hands every graphic's mesh to the draw batch through its own
-/// world transform, so rotated, scaled and nested rectangles land where the layout put them.
+/// masks above each graphic and by the screen (scissor), skips graphics wholly clipped away, and hands every
+/// other graphic's mesh to the draw batch through its own world transform, so rotated, scaled and nested
+/// rectangles land where the layout put them.
 /// </summary>
 internal sealed class CanvasPainter(TextureCache textures, TextPainter text, TriangleSink sink) : IDisposable
 {
+    // Texels per pixel past which a texture counts as drawn smaller than its size: a little slack keeps a
+    // picture drawn at its own size, give or take rounding, on its single sharp level.
+    private const float MinifiedStep = 1.05f;
     private AlphaSplitShader? alphaSplit;
     private PixelRect? scissor;
-    private int screenHeight;
+    private PixelRect screen;
     private ScreenAffine worldToScreen;
 
     /// <summary>Graphics drawn since the last <see cref="ResetCount"/>.</summary>
     public int GraphicCount { get; private set; }
 
+    /// <summary>Whether graphics wholly outside their clip are skipped.</summary>
+    public bool Culls { get; set; } = true;
+
     /// <summary>Starts counting graphics afresh.</summary>
     public void ResetCount() => GraphicCount = 0;
 
-    /// <summary>Draws a layer into a target <paramref name="height"/> pixels high.</summary>
-    public void Draw(in CanvasLayer layer, int height)
+    /// <summary>Draws a layer onto <paramref name="screen"/>, the pixels of the current target the engine's screen covers.</summary>
+    public void Draw(in CanvasLayer layer, PixelRect screen)
     {
-        screenHeight = height;
+        this.screen = screen;
         var canvas = layer.Canvas;
         var root = canvas.rootCanvas;
         var camera = layer.Camera;
@@ -35,7 +42,7 @@ internal sealed class CanvasPainter(TextureCache textures, TextPainter text, Tri
             ToScreen(rootTransform.TransformPoint(0, 1, 0), camera)).After(rootTransform.worldToLocalMatrix);
 
         float alpha = CanvasGroup.GetCombinedAlpha(canvas.transform.parent);
-        PixelRect? clip = ClipAbove(canvas.transform.parent);
+        var clip = ClipAbove(canvas.transform.parent, Viewport(camera));
         try
         {
             Walk(canvas.transform, alpha, clip, layerRoot: true);
@@ -51,19 +58,27 @@ internal sealed class CanvasPainter(TextureCache textures, TextPainter text, Tri
     private Vector2 ToScreen(Vector3 world, Camera? camera)
     {
         var point = camera != null ? camera.WorldToScreenPoint(world) : world;
-        return new Vector2(point.x, screenHeight - point.y);
+        return new Vector2(screen.X + point.x, screen.Y + screen.Height - point.y);
     }
 
-    private PixelRect? ClipAbove(Transform? from)
+    // What a layer may draw on: the screen, or its camera's part of it; nothing spills into the bars beside it.
+    private PixelRect Viewport(Camera? camera)
     {
-        PixelRect? clip = null;
+        if (camera == null)
+            return screen;
+        var area = camera.pixelRect;
+        return screen.Intersect(PixelRect.FromEdges(screen.X + area.x, screen.Y + screen.Height - area.yMax, screen.X + area.xMax, screen.Y + screen.Height - area.y));
+    }
+
+    private PixelRect ClipAbove(Transform? from, PixelRect clip)
+    {
         for (var t = from; t != null; t = t.parent)
             if (t is RectTransform rt && Clips(rt))
-                clip = Intersect(clip, worldToScreen.After(rt.localToWorldMatrix).Bounds(rt.rect));
+                clip = clip.Intersect(worldToScreen.After(rt.localToWorldMatrix).Bounds(rt.rect));
         return clip;
     }
 
-    private void Walk(Transform node, float alpha, PixelRect? clip, bool layerRoot)
+    private void Walk(Transform node, float alpha, PixelRect clip, bool layerRoot)
     {
         if (node is RectTransform rt)
         {
@@ -81,7 +96,7 @@ internal sealed class CanvasPainter(TextureCache textures, TextPainter text, Tri
             if (rt.Graphic is { } graphic && graphic.enabled && !HidesOwnGraphic(rt))
                 DrawGraphic(graphic, map, alpha, clip);
             if (clips)
-                clip = Intersect(clip, map.Bounds(rt.rect));
+                clip = clip.Intersect(map.Bounds(rt.rect));
         }
         foreach (var child in node)
             if (child.gameObject.activeSelf)
@@ -108,15 +123,13 @@ internal sealed class CanvasPainter(TextureCache textures, TextPainter text, Tri
         return false;
     }
 
-    private static PixelRect Intersect(PixelRect? clip, PixelRect box) => clip is { } c ? c.Intersect(box) : box;
-
-    private void DrawGraphic(Graphic graphic, in ScreenAffine map, float alpha, PixelRect? clip)
+    private void DrawGraphic(Graphic graphic, in ScreenAffine map, float alpha, PixelRect clip)
     {
         if (graphic.MeshIndices.Count == 0)
             return;
         if (graphic is MaskableGraphic { maskable: false })
-            clip = null;
-        if (clip is { IsEmpty: true })
+            clip = screen;
+        if (clip.IsEmpty || (Culls && clip.Intersect(map.Bounds(InkBounds(graphic))).IsEmpty))
             return;
         var mixed = graphic.TintColor * graphic.materialForRendering.color;
         var tint = new Color(Math.Clamp(mixed.r, 0, 1), Math.Clamp(mixed.g, 0, 1), Math.Clamp(mixed.b, 0, 1), Math.Clamp(mixed.a * alpha, 0, 1));
@@ -128,6 +141,16 @@ internal sealed class CanvasPainter(TextureCache textures, TextPainter text, Tri
             text.Draw(label, map, tint);
         else
             DrawMesh(graphic, map, tint);
+    }
+
+    // A glyph's ink may reach past its advance box (italic slant, synthetic bold, overhanging letters).
+    private static Rect InkBounds(Graphic graphic)
+    {
+        var bounds = graphic.MeshBounds;
+        if (graphic is not Text label)
+            return bounds;
+        float reach = label.fontSize / Math.Max(label.pixelsPerUnit, 1e-6f) * 0.5f;
+        return new Rect(bounds.x - reach, bounds.y - reach, bounds.width + 2 * reach, bounds.height + 2 * reach);
     }
 
     private void DrawMesh(Graphic graphic, in ScreenAffine map, Color tint)
@@ -153,7 +176,10 @@ internal sealed class CanvasPainter(TextureCache textures, TextPainter text, Tri
     {
         var vertices = CollectionsMarshal.AsSpan((List<UIVertex>)graphic.MeshVertices);
         var indices = CollectionsMarshal.AsSpan((List<int>)graphic.MeshIndices);
-        uint texture = textures.IdFor(graphic.mainTexture);
+        var source = graphic.mainTexture;
+        uint texture = textures.IdFor(source);
+        if (!textures.HasMipmaps(source) && Shrinks(vertices, indices, map, source.width, source.height))
+            textures.BuildMipmaps(source);
         sink.Use(texture, indices.Length);
         foreach (int i in indices)
         {
@@ -164,6 +190,35 @@ internal sealed class CanvasPainter(TextureCache textures, TextPainter text, Tri
             sink.Vertex(p.x, p.y, v.uv0.x, 1 - v.uv0.y,
                 (byte)(c.r * tint.r), (byte)(c.g * tint.g), (byte)(c.b * tint.b), (byte)(c.a * tint.a));
         }
+    }
+
+    // Whether some triangle steps over more than a texel per pixel both across and down the window, so bilinear
+    // sampling alone would skip texels. Only one way (a strip stretched along and squeezed across) it keeps its
+    // single level: mipmaps, chosen by the steeper way, would blur it along the other.
+    private static bool Shrinks(ReadOnlySpan<UIVertex> vertices, ReadOnlySpan<int> indices, in ScreenAffine map, int width, int height)
+    {
+        for (int t = 0; t + 2 < indices.Length; t += 3)
+        {
+            ref readonly var a = ref vertices[indices[t]];
+            ref readonly var b = ref vertices[indices[t + 1]];
+            ref readonly var c = ref vertices[indices[t + 2]];
+            var pa = map.Map(a.position.x, a.position.y);
+            var pb = map.Map(b.position.x, b.position.y);
+            var pc = map.Map(c.position.x, c.position.y);
+            float px1 = pb.x - pa.x, py1 = pb.y - pa.y, px2 = pc.x - pa.x, py2 = pc.y - pa.y;
+            float det = px1 * py2 - px2 * py1;
+            if (MathF.Abs(det) < 1e-6f)
+                continue;
+            float tx1 = (b.uv0.x - a.uv0.x) * width, ty1 = (b.uv0.y - a.uv0.y) * height;
+            float tx2 = (c.uv0.x - a.uv0.x) * width, ty2 = (c.uv0.y - a.uv0.y) * height;
+            // Texels per window pixel, moving one pixel across and one pixel down.
+            float acrossU = (tx1 * py2 - tx2 * py1) / det, acrossV = (ty1 * py2 - ty2 * py1) / det;
+            float downU = (tx2 * px1 - tx1 * px2) / det, downV = (ty2 * px1 - ty1 * px2) / det;
+            float limit = MinifiedStep * MinifiedStep;
+            if (acrossU * acrossU + acrossV * acrossV > limit && downU * downU + downV * downV > limit)
+                return true;
+        }
+        return false;
     }
 
     private void SetScissor(PixelRect? clip)

@@ -46,25 +46,41 @@ public sealed class CanvasRenderPass : IRenderPass, IDisposable
     /// <summary>The sizes of the glyph pages held for text.</summary>
     internal IEnumerable<(int Width, int Height)> GlyphPageSizes => atlases.PageSizes;
 
+    /// <summary>
+    /// Whether graphics wholly outside their masks (or the screen) are skipped instead of handed to the GPU.
+    /// On by default; off only to measure what skipping saves.
+    /// </summary>
+    public bool CullsHiddenGraphics
+    {
+        get => painter.Culls;
+        set => painter.Culls = value;
+    }
+
     /// <inheritdoc />
     public void Draw(in RenderFrame frame)
     {
         painter.ResetCount();
+        // Paper under everything: the bars beside a letterboxed screen and whatever no canvas covers.
         Raylib_cs.Raylib.ClearBackground(Palette.Paper);
-        // Mirrored scales turn triangles round; UI draws both faces.
+        var content = frame.Content;
+        var screen = new PixelRect(content.X, content.Y, content.Width, content.Height);
+        // Mirrored scales turn triangles round; UI draws both faces. Textures and vertex colours are
+        // premultiplied, so transparent texels add nothing when filtered into their neighbours.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
+        Raylib_cs.Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         try
         {
             Camera.GetAllCameras(cameras);
             foreach (var camera in cameras)
-                DrawCamera(camera, frame.Width, frame.Height);
+                DrawCamera(camera, screen);
             order.Overlays(layers);
-            DrawLayers(frame.Height);
+            DrawLayers(screen);
         }
         finally
         {
             Rlgl.DrawRenderBatchActive();
+            Raylib_cs.Raylib.EndBlendMode();
             Rlgl.EnableBackfaceCulling();
         }
         textures.ReleaseDestroyed();
@@ -72,43 +88,45 @@ public sealed class CanvasRenderPass : IRenderPass, IDisposable
         GraphicsDrawn = painter.GraphicCount;
     }
 
-    private void DrawCamera(Camera camera, int width, int height)
+    private void DrawCamera(Camera camera, PixelRect screen)
     {
         order.ForCamera(camera, layers);
         var effect = camera.GetComponent<BlurBehind>();
         bool blurred = effect is { isActiveAndEnabled: true, radius: > 0 } && layers.Count > 0;
-        if (blurred && (blur ??= new BlurPass(blurSource)).Begin(width, height))
+        if (blurred && (blur ??= new BlurPass(blurSource)).Begin(screen.Width, screen.Height))
         {
+            // The picture to blur is the screen alone, so no paper from the bars bleeds in at its edges.
+            var picture = new PixelRect(0, 0, screen.Width, screen.Height);
             try
             {
-                ClearViewport(camera, height);
-                DrawLayers(height);
+                ClearViewport(camera, picture);
+                DrawLayers(picture);
             }
             finally
             {
-                blur.End(effect!.radius, width, height);
+                blur.End(effect!.radius, screen);
             }
             return;
         }
-        ClearViewport(camera, height);
-        DrawLayers(height);
+        ClearViewport(camera, screen);
+        DrawLayers(screen);
         if (blurred)
-            BlurPass.DrawDim(width, height);
+            BlurPass.DrawDim(screen);
     }
 
-    private void DrawLayers(int height)
+    private void DrawLayers(PixelRect screen)
     {
         foreach (var layer in layers)
-            painter.Draw(layer, height);
+            painter.Draw(layer, screen);
     }
 
-    private static void ClearViewport(Camera camera, int height)
+    private static void ClearViewport(Camera camera, PixelRect screen)
     {
         if (camera.clearFlags is not (CameraClearFlags.SolidColor or CameraClearFlags.Skybox))
             return;
         var area = camera.pixelRect;
         Color32 c = camera.backgroundColor;
-        Raylib_cs.Raylib.DrawRectangle((int)area.x, height - (int)(area.y + area.height), (int)area.width, (int)area.height,
+        Raylib_cs.Raylib.DrawRectangle(screen.X + (int)area.x, screen.Y + screen.Height - (int)(area.y + area.height), (int)area.width, (int)area.height,
             new Raylib_cs.Color(c.r, c.g, c.b, (byte)255));
     }
 

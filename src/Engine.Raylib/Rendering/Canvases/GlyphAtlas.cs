@@ -136,9 +136,8 @@ internal sealed class GlyphAtlas : IDisposable
         if (end == start)
             (end, height) = (start + 1, side);
 
+        // White ink, premultiplied: grey and alpha both carry the coverage.
         var pixels = new byte[side * height * 2];
-        for (int i = 0; i < pixels.Length; i += 2)
-            pixels[i] = 255;
         var page = index < pages.Count ? pages[index] : null;
         var places = new (int X, int Y)[end - start];
         Rows(glyphs, start, end, side, places);
@@ -152,7 +151,10 @@ internal sealed class GlyphAtlas : IDisposable
             if (from != null)
                 for (int row = 0; row < h; row++)
                     for (int col = 0; col < w; col++)
-                        pixels[((y + pad + row) * side + x + pad + col) * 2 + 1] = from[row * image.Width + col];
+                    {
+                        int at = ((y + pad + row) * side + x + pad + col) * 2;
+                        pixels[at] = pixels[at + 1] = from[row * image.Width + col];
+                    }
             sources[i - start] = new Rectangle(x + pad, y + pad, w, h);
         }
 

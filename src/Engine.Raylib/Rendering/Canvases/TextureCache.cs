@@ -7,6 +7,9 @@ using RayTexture = Raylib_cs.Texture2D;
 /// <summary>
 /// The GPU copies of the engine's textures: uploaded when first drawn, uploaded again when their
 /// content version moves (a video frame, a downloaded picture), released once the texture is destroyed.
+/// Colours are uploaded premultiplied by their alpha (unless the texture says they already are), so the
+/// transparent texels round a shape add nothing to its edge when filtered; a texture drawn smaller than
+/// its size gets mipmaps, so it shrinks smoothly instead of skipping texels.
 /// </summary>
 internal sealed class TextureCache(TriangleSink sink) : IDisposable
 {
@@ -20,6 +23,21 @@ internal sealed class TextureCache(TriangleSink sink) : IDisposable
     {
         public RayTexture Gpu;
         public int Version;
+    }
+
+    /// <summary>Whether the GPU copy of a texture drawn this frame has mipmaps.</summary>
+    public bool HasMipmaps(Texture texture) =>
+        entries.TryGetValue(texture as Texture2D ?? Texture2D.whiteTexture, out var entry) && entry.Gpu.Mipmaps > 1;
+
+    /// <summary>Gives the GPU copy of a texture drawn this frame mipmaps, kept through later uploads of its content.</summary>
+    public void BuildMipmaps(Texture texture)
+    {
+        var source = texture as Texture2D ?? Texture2D.whiteTexture;
+        if (!entries.TryGetValue(source, out var entry) || entry.Gpu.Mipmaps > 1)
+            return;
+        // Texels drawn before this in the batch may be sampled either way; the batch draws after it.
+        Mipmap(ref entry.Gpu);
+        entries[source] = entry;
     }
 
     /// <summary>Textures on the GPU now.</summary>
@@ -55,15 +73,21 @@ internal sealed class TextureCache(TriangleSink sink) : IDisposable
     private unsafe RayTexture Upload(Texture2D source, Entry? previous)
     {
         byte[] rgba = source.GetTopDownRgba();
+        if (!source.alphaIsPremultiplied && source.format != TextureFormat.RGB24)
+            Premultiply(rgba);
         var (width, height) = Fit(source.width, source.height);
         bool shrunk = width != source.width || height != source.height;
+        bool mipmapped = previous is { Gpu.Mipmaps: > 1 };
         if (!shrunk && previous is { } old && old.Gpu.Width == width && old.Gpu.Height == height)
         {
             sink.Flush();
+            var kept = old.Gpu;
             fixed (byte* pixels = rgba)
-                Raylib_cs.Raylib.UpdateTexture(old.Gpu, pixels);
-            entries[source] = new Entry { Gpu = old.Gpu, Version = source.ContentVersion };
-            return old.Gpu;
+                Raylib_cs.Raylib.UpdateTexture(kept, pixels);
+            if (mipmapped)
+                Mipmap(ref kept);
+            entries[source] = new Entry { Gpu = kept, Version = source.ContentVersion };
+            return kept;
         }
         if (previous is { } replaced)
         {
@@ -89,8 +113,30 @@ internal sealed class TextureCache(TriangleSink sink) : IDisposable
         }
         Raylib_cs.Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
         Raylib_cs.Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
+        if (mipmapped)
+            Mipmap(ref gpu);
         entries[source] = new Entry { Gpu = gpu, Version = source.ContentVersion };
         return gpu;
+    }
+
+    // Each level averages the one above; on premultiplied texels that weighs colours by how much they cover.
+    private static void Mipmap(ref RayTexture gpu)
+    {
+        Raylib_cs.Raylib.GenTextureMipmaps(ref gpu);
+        Raylib_cs.Raylib.SetTextureFilter(gpu, TextureFilter.Trilinear);
+    }
+
+    private static void Premultiply(byte[] rgba)
+    {
+        for (int i = 0; i < rgba.Length; i += 4)
+        {
+            byte a = rgba[i + 3];
+            if (a == 255)
+                continue;
+            rgba[i] = TriangleSink.Premultiply(rgba[i], a);
+            rgba[i + 1] = TriangleSink.Premultiply(rgba[i + 1], a);
+            rgba[i + 2] = TriangleSink.Premultiply(rgba[i + 2], a);
+        }
     }
 
     // The size drawn from: the texture's own, or shrunk keeping its shape until its longer side is MaxSide.

@@ -4,7 +4,8 @@ namespace Tellwyn.Engine.Raylib.Rendering.Canvases;
 
 /// <summary>
 /// Feeds textured, vertex-coloured triangles to the draw batch, switching texture only when it changes,
-/// so a run of graphics on one texture becomes one draw call.
+/// so a run of graphics on one texture becomes one draw call. Colours go in premultiplied by their alpha,
+/// as the canvases blend.
 /// </summary>
 internal sealed class TriangleSink
 {
@@ -30,13 +31,16 @@ internal sealed class TriangleSink
         open = true;
     }
 
-    /// <summary>One vertex: pixel position, texture coordinates (top-left origin) and colour.</summary>
+    /// <summary>One vertex: pixel position, texture coordinates (top-left origin) and straight colour, which is drawn premultiplied.</summary>
     public void Vertex(float x, float y, float u, float v, byte r, byte g, byte b, byte a)
     {
-        Rlgl.Color4ub(r, g, b, a);
+        Rlgl.Color4ub(Premultiply(r, a), Premultiply(g, a), Premultiply(b, a), a);
         Rlgl.TexCoord2f(u, v);
         Rlgl.Vertex2f(x, y);
     }
+
+    /// <summary>A colour channel times its alpha, rounded.</summary>
+    public static byte Premultiply(byte channel, byte alpha) => (byte)((channel * alpha + 127) / 255);
 
     /// <summary>Ends the current run, before anything that changes the drawing state.</summary>
     public void Close()

@@ -77,6 +77,9 @@ public abstract class Graphic : UIBehaviour
     /// <summary>The built mesh's vertices, in the graphic's local space.</summary>
     public IReadOnlyList<UIVertex> MeshVertices => _vertices;
 
+    /// <summary>The box round the built mesh's vertices in the graphic's local space, so the renderer can skip a graphic clipped away whole.</summary>
+    public Rect MeshBounds { get; private set; }
+
     /// <summary>The built mesh's triangles, three vertex indices each.</summary>
     public IReadOnlyList<int> MeshIndices => _indices;
 
@@ -202,7 +205,22 @@ public abstract class Graphic : UIBehaviour
             if (modifier is not Behaviour b || b.enabled) modifier.ModifyMesh(vh);
         Modifiers.Clear();
         vh.CopyTo(_vertices, _indices);
+        MeshBounds = BoundsOf(_vertices);
         MeshVersion++;
+    }
+
+    static Rect BoundsOf(List<UIVertex> vertices)
+    {
+        if (vertices.Count == 0) return default;
+        float xMin = float.MaxValue, yMin = float.MaxValue, xMax = float.MinValue, yMax = float.MinValue;
+        foreach (var v in vertices)
+        {
+            xMin = MathF.Min(xMin, v.position.x);
+            yMin = MathF.Min(yMin, v.position.y);
+            xMax = MathF.Max(xMax, v.position.x);
+            yMax = MathF.Max(yMax, v.position.y);
+        }
+        return Rect.MinMaxRect(xMin, yMin, xMax, yMax);
     }
 
     /// <summary>Applies a changed material; the base does nothing beyond telling the renderer.</summary>

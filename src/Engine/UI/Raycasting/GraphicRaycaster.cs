@@ -28,7 +28,9 @@ public sealed class GraphicRaycaster : BaseRaycaster
         if (root == null || !root.isActiveAndEnabled || root.transform is not RectTransform rootRect) return;
         var camera = eventCamera;
         var point = eventData.position;
-        if (camera != null && !RectTransformUtility.Inside(camera.pixelRect, point)) return;
+        // Off the screen (in the bars beside a letterboxed one) nothing is hit, whatever reaches past its edge.
+        var area = camera != null ? camera.pixelRect : new Rect(0, 0, Screen.width, Screen.height);
+        if (!RectTransformUtility.Inside(area, point)) return;
         _depth = 0;
         Walk(rootRect, root, root.EffectiveSortingOrder, point, camera, eventData, resultAppendList);
     }

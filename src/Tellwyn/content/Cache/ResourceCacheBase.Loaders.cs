@@ -299,7 +299,7 @@ public abstract partial class ResourceCacheBase
         }
     }
 
-    /// <summary>Multiplies each pixel's colour by its alpha (integer truncation) and applies it.</summary>
+    /// <summary>Multiplies each pixel's colour by its alpha (integer truncation) and applies it, marking the texture so the renderer does not multiply again.</summary>
     public static void PreMultiplyAlpha(Texture2D texture)
     {
         var pixels = texture.GetPixels32();
@@ -309,6 +309,7 @@ public abstract partial class ResourceCacheBase
             pixels[i] = new Color32((byte)(p.r * p.a / 255), (byte)(p.g * p.a / 255), (byte)(p.b * p.a / 255), p.a);
         }
         texture.SetPixels32(pixels);
+        texture.alphaIsPremultiplied = true;
         texture.Apply(true, true);
     }
 }

@@ -127,4 +127,19 @@ public class RaycastOrderTests : UiTest
         Assert.Null(TopHit(new Vector2(40, 60)));
         Assert.Null(TopHit(new Vector2(160, 60)));
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Graphic_reaching_past_the_screen_edge_is_not_hit_off_the_screen(bool onCamera)
+    {
+        Events();
+        var canvas = onCamera ? CameraCanvas("Screen", UiCamera()) : OverlayCanvas("Screen");
+        // Twice the screen's width, centred: half a screen hangs out on either side.
+        Add<Image>(Rect("Wide", canvas.transform, Vector2.zero, new(1, 1), new(0.5f, 0.5f), Vector2.zero, new(1080, 0)));
+
+        Assert.Equal("Wide", TopHit(new Vector2(5, 960))?.name);
+        Assert.Null(TopHit(new Vector2(-5, 960)));
+        Assert.Null(TopHit(new Vector2(1085, 960)));
+    }
 }
