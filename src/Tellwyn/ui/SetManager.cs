@@ -1,8 +1,0 @@
-using Tellwyn.Engine;
-
-namespace Tellwyn.UI;
-
-/// <summary>The screen stack component.</summary>
-public class SetManager : MonoBehaviour
-{
-}
