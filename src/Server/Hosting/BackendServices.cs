@@ -15,19 +15,24 @@ public sealed class BackendServices : IAsyncDisposable
         Options = options;
         // Faulty content stops the start before any store is opened, so nothing is left running.
         Game = new GameBackend(options.GameService, options.Clock);
-        Directory.CreateDirectory(options.DataFolder);
+        PrivateFiles.CreateFolder(options.DataFolder);
         _folderLock = LockDataFolder(options.DataFolder);
         try
         {
             var file = Path.Combine(options.DataFolder, "tellwyn.db");
+            var outbox = Path.Combine(options.DataFolder, "sms-outbox.txt");
+            // SQLite gives its journal files the database file's mode, so the file exists with its own before it opens.
+            PrivateFiles.Restrict(file);
+            PrivateFiles.Restrict(outbox);
             Database = new DatabaseService(new TreeStore(file), new SubscriptionHub(), logs.CreateLogger("Tellwyn.Server.Database"),
                 options.Clock);
             Accounts = new AccountStore(file);
             PushTokens = new KeyValueTable(file, "pushtokens");
+            PushOwners = new KeyValueTable(file, "pushowners");
             Links = new KeyValueTable(file, "links");
             Tokens = new TokenService(options.Clock, options.TokenLifetime);
             Passwords = new PasswordHasher(options.PasswordIterations);
-            Phones = new PhoneVerifier(Path.Combine(options.DataFolder, "sms-outbox.txt"), options.TestPhoneNumber, options.Clock,
+            Phones = new PhoneVerifier(outbox, options.TestPhoneNumber, options.Clock,
                 logs.CreateLogger("Tellwyn.Server.Auth"));
             Files = new FileStore(Path.Combine(options.DataFolder, "storage"));
             var limits = options.Limits;
@@ -91,6 +96,9 @@ public sealed class BackendServices : IAsyncDisposable
     /// <summary>Push token per install id.</summary>
     public KeyValueTable PushTokens { get; }
 
+    /// <summary>The account each install id was first registered by.</summary>
+    public KeyValueTable PushOwners { get; }
+
     /// <summary>Long link per short-link id.</summary>
     public KeyValueTable Links { get; }
 
@@ -112,6 +120,7 @@ public sealed class BackendServices : IAsyncDisposable
         await Database.DisposeAsync();
         Accounts.Dispose();
         PushTokens.Dispose();
+        PushOwners.Dispose();
         Links.Dispose();
         _stopping.Dispose();
         _folderLock.Dispose();

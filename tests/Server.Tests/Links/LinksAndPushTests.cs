@@ -55,6 +55,20 @@ public sealed class LinksAndPushTests : IAsyncLifetime
         Assert.Equal(400, (await PostAsync("push/register", new { installId = "install-0001\n" }, _me)).Status);
     }
 
+    [Fact]
+    public async Task An_install_registered_by_one_account_gives_no_other_account_its_push_token()
+    {
+        var other = await _backend.SignUpAsync("other");
+        var mine = await PostAsync("push/register", new { installId = "install-mine-01" }, _me);
+
+        var taken = await PostAsync("push/register", new { installId = "install-mine-01" }, other);
+        var again = await PostAsync("push/register", new { installId = "install-mine-01" }, _me);
+
+        Assert.Equal(403, taken.Status);
+        Assert.DoesNotContain(mine.Body.GetProperty("token").GetString()!, taken.Body.GetRawText());
+        Assert.Equal(mine.Body.GetProperty("token").GetString(), again.Body.GetProperty("token").GetString());
+    }
+
     [Theory]
     [InlineData("PUT", "storage/photos/{me}/{me}.jpg", null)]
     [InlineData("POST", "links", "not-a-token")]
