@@ -69,6 +69,7 @@ public sealed class BackendServer : IAsyncDisposable
             await ready.Task.WaitAsync(context.RequestAborted);
             await next(context);
         });
+        StorageFailures.Use(app, app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Tellwyn.Server.Storage"));
         AuthEndpoints.Map(app, services);
         DatabaseEndpoints.Map(app, services);
         StorageEndpoints.Map(app, services);

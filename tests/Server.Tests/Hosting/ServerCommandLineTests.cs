@@ -44,6 +44,76 @@ public sealed class ServerCommandLineTests : IDisposable
     }
 
     [Fact]
+    public void Help_lists_the_options_and_the_limits_and_exits_with_code_0()
+    {
+        var run = Run(["--help"]);
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}: {run.Error}");
+        foreach (var option in new[] { "--urls", "--data", "--token-file", "--limit", "ChatMessagesPerSecond=5", "MaxStreamsPerAccount=" })
+        {
+            Assert.Contains(option, run.Output);
+        }
+    }
+
+    [Theory]
+    [InlineData("--limit", "NoSuchLimit=3")]
+    [InlineData("--limit", "ChatMessageBurst=0")]
+    [InlineData("--limit", "ChatMessagesPerSecond=fast")]
+    [InlineData("--limit", "StreamWriteTimeout=-1")]
+    [InlineData("--token-file", "/nonexistent/token")]
+    public void A_bad_limit_or_token_file_is_refused_with_code_2(params string[] args)
+    {
+        var run = Run(args);
+
+        Assert.True(run.ExitCode == 2, $"exit code {run.ExitCode}: {run.Error}");
+        Assert.StartsWith($"tellwyn-server: {args[0]}", run.Error);
+    }
+
+    [Fact]
+    public void A_port_in_use_is_reported_by_its_message_alone()
+    {
+        using var taken = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        taken.Start();
+        var port = ((System.Net.IPEndPoint)taken.LocalEndpoint).Port;
+
+        var run = Run(["--urls", $"http://127.0.0.1:{port}", "--data", Path.Combine(_folder, "data")]);
+
+        Assert.True(run.ExitCode == 1, $"exit code {run.ExitCode}: {run.Error}");
+        Assert.Contains("tellwyn-server: cannot start: ", run.Error);
+        Assert.Contains("address already in use", run.Error);
+        Assert.DoesNotContain("   at ", run.Error + run.Output);
+        Assert.DoesNotContain("Hosting failed", run.Error + run.Output);
+    }
+
+    [Fact]
+    public async Task The_settings_token_comes_from_a_file_or_the_environment_instead_of_the_command_line()
+    {
+        var file = Path.Combine(_folder, "token");
+        await File.WriteAllTextAsync(file, "token-from-file\n");
+
+        using (var fromFile = await ServerProcess.StartAsync(Path.Combine(_folder, "a"), ["--token-file", file]))
+        {
+            Assert.Equal("\"token-from-file\"", await SettingsTokenAsync(fromFile.BaseAddress));
+        }
+        using (var fromEnvironment = await ServerProcess.StartAsync(Path.Combine(_folder, "b"), [],
+                   new Dictionary<string, string> { ["TELLWYN_SERVER_TOKEN"] = "token-from-env" }))
+        {
+            Assert.Equal("\"token-from-env\"", await SettingsTokenAsync(fromEnvironment.BaseAddress));
+        }
+    }
+
+    private static async Task<string> SettingsTokenAsync(Uri server)
+    {
+        using var http = new HttpClient { BaseAddress = server };
+        using var signUp = await System.Net.Http.Json.HttpClientJsonExtensions.PostAsJsonAsync(http, "auth/signup", new { email = "t@device.test", password = "device-secret" });
+        var token = (await System.Net.Http.Json.HttpContentJsonExtensions.ReadFromJsonAsync<System.Text.Json.JsonElement>(signUp.Content)).GetProperty("token").GetString();
+        using var read = new HttpRequestMessage(HttpMethod.Get, "db/Settings/Token.json");
+        read.Headers.Authorization = new("Bearer", token);
+        using var reply = await http.SendAsync(read);
+        return await reply.Content.ReadAsStringAsync();
+    }
+
+    [Fact]
     public void Faulty_content_is_reported_as_a_failed_start()
     {
         // A copy of the executable with a broken questions-of-the-day file; the native libraries stay shared.
@@ -63,7 +133,7 @@ public sealed class ServerCommandLineTests : IDisposable
         Assert.DoesNotContain("Unhandled exception", run.Error);
     }
 
-    private static (int ExitCode, string Error) Run(string[] args, string? executable = null)
+    private static (int ExitCode, string Error, string Output) Run(string[] args, string? executable = null)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         start.ArgumentList.Add(executable ?? Path.Combine(AppContext.BaseDirectory, "tellwyn-server.dll"));
@@ -78,7 +148,6 @@ public sealed class ServerCommandLineTests : IDisposable
             process.Kill(entireProcessTree: true);
             throw new TimeoutException($"tellwyn-server {string.Join(' ', args)} did not exit.");
         }
-        _ = output.Result;
-        return (process.ExitCode, error.Result);
+        return (process.ExitCode, error.Result, output.Result);
     }
 }

@@ -15,7 +15,7 @@ public sealed class ServerProcess : IDisposable
 
     public Uri BaseAddress { get; }
 
-    public static async Task<ServerProcess> StartAsync(string dataFolder)
+    public static async Task<ServerProcess> StartAsync(string dataFolder, string[]? arguments = null, Dictionary<string, string>? environment = null)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -31,6 +31,8 @@ public sealed class ServerProcess : IDisposable
         {
             start.ArgumentList.Add(argument);
         }
+        foreach (var argument in arguments ?? []) start.ArgumentList.Add(argument);
+        foreach (var (name, value) in environment ?? []) start.Environment[name] = value;
         var process = Process.Start(start) ?? throw new InvalidOperationException("dotnet could not be started.");
         process.ErrorDataReceived += (_, _) => { };
         process.BeginErrorReadLine();
