@@ -44,9 +44,8 @@ internal sealed class BackendConnection : IAsyncDisposable
             origin = embedded.BaseAddress;
         }
         origin = new Uri(origin.GetLeftPart(UriPartial.Authority) + "/");
+        // The one setting of which origin plain http may reach, for the engine's requests and the game's REST client.
         WebRequestPolicy.BackendOrigin = origin;
-        if (origin.Scheme == Uri.UriSchemeHttp)
-            HTTP.AllowPlainHttpTo(origin);
         return new BackendConnection(origin, embedded);
     }
 

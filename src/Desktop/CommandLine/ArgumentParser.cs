@@ -1,7 +1,6 @@
 using System.Globalization;
-using System.Net;
-using System.Net.Sockets;
 using Tellwyn.Engine;
+using Tellwyn.Engine.Networking;
 
 namespace Tellwyn.Desktop.CommandLine;
 
@@ -99,18 +98,6 @@ public static class ArgumentParser
             || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)
             || uri.UserInfo.Length > 0 || uri.Query.Length > 0 || uri.Fragment.Length > 0)
             return null;
-        if (uri.IsLoopback)
-            return uri;
-        return IPAddress.TryParse(uri.IdnHost, out var address) && IsPrivate(address) ? uri : null;
-    }
-
-    private static bool IsPrivate(IPAddress address)
-    {
-        if (address.IsIPv4MappedToIPv6)
-            address = address.MapToIPv4();
-        if (address.AddressFamily == AddressFamily.InterNetworkV6)
-            return address.IsIPv6LinkLocal || address.IsIPv6UniqueLocal;
-        byte[] b = address.GetAddressBytes();
-        return b[0] == 10 || (b[0] == 172 && b[1] is >= 16 and <= 31) || (b[0] == 192 && b[1] == 168) || (b[0] == 169 && b[1] == 254);
+        return LocalNetwork.IsLoopbackOrLan(uri) ? uri : null;
     }
 }

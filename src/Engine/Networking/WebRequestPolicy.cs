@@ -1,6 +1,3 @@
-using System.Net;
-using System.Net.Sockets;
-
 namespace Tellwyn.Engine.Networking;
 
 /// <summary>
@@ -36,7 +33,7 @@ public static class WebRequestPolicy
             }
             if (!value.IsAbsoluteUri || value.Scheme is not ("http" or "https"))
                 throw new ArgumentException($"The backend address must be an absolute http or https address; got \"{value}\".", nameof(value));
-            if (value.Scheme == "http" && !IsLocalHost(value))
+            if (value.Scheme == "http" && !LocalNetwork.IsLoopbackOrLan(value))
                 throw new ArgumentException(
                     $"Plain http is allowed only to a loopback or local-network backend; \"{value.Host}\" is neither. Use https or a local IP address.",
                     nameof(value));
@@ -75,21 +72,4 @@ public static class WebRequestPolicy
 
     private static bool SameOrigin(Uri a, Uri b) =>
         a.Scheme == b.Scheme && a.Port == b.Port && string.Equals(a.IdnHost, b.IdnHost, StringComparison.OrdinalIgnoreCase);
-
-    private static bool IsLocalHost(Uri address)
-    {
-        if (address.IsLoopback)
-            return true;
-        if (!IPAddress.TryParse(address.IdnHost, out var ip))
-            return false;
-        if (ip.IsIPv4MappedToIPv6)
-            ip = ip.MapToIPv4();
-        if (ip.AddressFamily == AddressFamily.InterNetworkV6)
-            return ip.IsIPv6LinkLocal || ip.IsIPv6UniqueLocal || ip.IsIPv6SiteLocal;
-        var b = ip.GetAddressBytes();
-        return b[0] == 10
-            || (b[0] == 172 && b[1] is >= 16 and <= 31)
-            || (b[0] == 192 && b[1] == 168)
-            || (b[0] == 169 && b[1] == 254);
-    }
 }

@@ -1,6 +1,7 @@
 using System.Net;
 using System.Text;
 using Tellwyn.Backend;
+using Tellwyn.Engine.Networking;
 
 namespace Tellwyn.Tests.Backend;
 
@@ -34,7 +35,7 @@ public class HttpClientTests
     private static LoopbackServer Server(Func<LoopbackServer.Request, Stream, Task> reply)
     {
         var server = new LoopbackServer(reply);
-        HTTP.AllowPlainHttpTo(new Uri(server.Url));
+        WebRequestPolicy.BackendOrigin = new Uri(server.Url);
         return server;
     }
 
@@ -196,13 +197,13 @@ public class HttpClientTests
     }
 
     [Theory]
-    [InlineData("http://127.0.0.1:1/elsewhere", "plain http goes only to the configured backend")]
-    [InlineData("http://example.com/service", "plain http goes only to the configured backend")]
-    [InlineData("ftp://127.0.0.1/x", "Only https is allowed")]
+    [InlineData("http://127.0.0.1:1/elsewhere", "plain http is allowed only to the backend's own origin")]
+    [InlineData("http://example.com/service", "plain http is allowed only to the backend's own origin")]
+    [InlineData("ftp://127.0.0.1/x", "the scheme \"ftp\" is not supported")]
     [InlineData("not an address", "is not an absolute address")]
     public void Plain_http_off_the_backend_origin_is_refused(string url, string reason)
     {
-        HTTP.AllowPlainHttpTo(new Uri("http://127.0.0.1:5999/"));
+        WebRequestPolicy.BackendOrigin = new Uri("http://127.0.0.1:5999/");
         var outcomes = new Outcomes();
         outcomes.Send(url);
         MainThread.RunUntil(() => outcomes.All.Count > 0);
@@ -239,12 +240,15 @@ public class HttpClientTests
     [InlineData("http://172.32.0.9/", false)]
     [InlineData("http://8.8.8.8/", false)]
     [InlineData("http://backend.example/", false)]
-    [InlineData("https://127.0.0.1/", false)]
-    public void Plain_http_may_only_be_allowed_to_loopback_or_lan(string backend, bool allowed)
+    [InlineData("https://127.0.0.1/", true)]
+    public void Plain_http_goes_where_the_engine_policy_allows_the_backend(string backend, bool allowed)
     {
-        var error = Record.Exception(() => HTTP.AllowPlainHttpTo(new Uri(backend)));
+        WebRequestPolicy.BackendOrigin = null;
+        var error = Record.Exception(() => WebRequestPolicy.BackendOrigin = new Uri(backend));
         Assert.Equal(allowed, error == null);
         if (!allowed)
             Assert.IsType<ArgumentException>(error);
+        var request = Record.Exception(() => HTTP.CreateWebRequest(backend + "service", "POST", "application/json", null, 0)?.Dispose());
+        Assert.Equal(allowed, request == null);
     }
 }

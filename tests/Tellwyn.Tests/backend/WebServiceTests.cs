@@ -1,5 +1,6 @@
 using System.Net;
 using Tellwyn.Backend;
+using Tellwyn.Engine.Networking;
 using WebException = Tellwyn.Backend.WebException;
 using Tellwyn.Core;
 
@@ -62,7 +63,7 @@ public sealed class WebServiceTests : IDisposable
     private LoopbackServer Server(Func<LoopbackServer.Request, Stream, Task> reply)
     {
         var server = new LoopbackServer(reply);
-        HTTP.AllowPlainHttpTo(new Uri(server.Url));
+        WebRequestPolicy.BackendOrigin = new Uri(server.Url);
         _session.WebServiceUrl = server.Url;
         return server;
     }

@@ -1,14 +1,14 @@
 using System.Net;
 using System.Net.Http.Headers;
-using System.Net.Sockets;
 using System.Text;
+using Tellwyn.Engine.Networking;
 
 namespace Tellwyn.Backend;
 
 /// <summary>
 /// The small REST client: one request with a verb, headers and an optional text body, read in 1024-byte steps on
 /// pool threads with a time-out per step, and exactly one outcome (reply, time-out or failure) delivered on the main
-/// thread. https only, except plain http to the configured backend's own origin.
+/// thread. Addresses pass the engine's <see cref="WebRequestPolicy"/>: https, or plain http to the configured backend's origin.
 /// </summary>
 public static class HTTP
 {
@@ -50,25 +50,6 @@ public static class HTTP
         Timeout = Timeout.InfiniteTimeSpan,
         MaxResponseContentBufferSize = kMaxResponseBytes,
     };
-
-    private static Uri? _plainHttpOrigin;
-
-    /// <summary>The one origin plain http may reach: the configured backend; none until <see cref="AllowPlainHttpTo"/>.</summary>
-    public static Uri? PlainHttpOrigin => _plainHttpOrigin;
-
-    /// <summary>
-    /// Allows plain http to the backend's own origin, which must be a loopback or private (LAN) address; everything
-    /// else stays https.
-    /// </summary>
-    public static void AllowPlainHttpTo(Uri backend)
-    {
-        ArgumentNullException.ThrowIfNull(backend);
-        if (!backend.IsAbsoluteUri || backend.Scheme != Uri.UriSchemeHttp)
-            throw new ArgumentException($"The backend address {backend} is not an absolute http address; https needs no allowance.", nameof(backend));
-        if (!IsLoopbackOrLan(backend))
-            throw new ArgumentException($"Plain http is allowed only to a loopback or LAN backend, not to {backend.Host}; use https for it.", nameof(backend));
-        _plainHttpOrigin = new Uri(backend.GetLeftPart(UriPartial.Authority));
-    }
 
     /// <summary>
     /// Starts the request and returns at once; exactly one callback later runs on the main thread. A reply with any
@@ -165,12 +146,9 @@ public static class HTTP
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri))
             throw new ArgumentException($"\"{url}\" is not an absolute address.", nameof(url));
-        if (uri.Scheme == Uri.UriSchemeHttps)
-            return uri;
-        var origin = _plainHttpOrigin;
-        if (uri.Scheme == Uri.UriSchemeHttp && origin != null && Uri.Compare(uri, origin, UriComponents.SchemeAndServer, UriFormat.Unescaped, StringComparison.OrdinalIgnoreCase) == 0)
-            return uri;
-        throw new ArgumentException($"Only https is allowed for {uri.GetLeftPart(UriPartial.Authority)}; plain http goes only to the configured backend {origin?.ToString() ?? "(none configured)"}.", nameof(url));
+        if (WebRequestPolicy.Check(uri) is { } refusal)
+            throw new ArgumentException(refusal, nameof(url));
+        return uri;
     }
 
     private static void AttachPayload(HttpRequestMessage request, string? payload, string contentType, IDictionary<string, string>? headers)
@@ -245,20 +223,6 @@ public static class HTTP
                 state.Abort();
             state.Dispose();
         }
-    }
-
-    private static bool IsLoopbackOrLan(Uri uri)
-    {
-        if (uri.IsLoopback)
-            return true;
-        if (!IPAddress.TryParse(uri.Host.Trim('[', ']'), out var address))
-            return false;
-        if (address.IsIPv4MappedToIPv6)
-            address = address.MapToIPv4();
-        if (address.AddressFamily == AddressFamily.InterNetworkV6)
-            return address.IsIPv6LinkLocal || address.IsIPv6UniqueLocal || address.IsIPv6SiteLocal;
-        byte[] b = address.GetAddressBytes();
-        return b[0] == 10 || (b[0] == 172 && b[1] >= 16 && b[1] <= 31) || (b[0] == 192 && b[1] == 168) || (b[0] == 169 && b[1] == 254);
     }
 
     private sealed class ReplyTooLargeException : Exception
