@@ -20,10 +20,26 @@ public sealed class WebServiceTests : IDisposable
         public string? WebServiceUrl { get; set; }
         public bool IsAuthenticated { get; set; } = true;
         public string? EmailAuthId { get; set; } = "acc-" + Guid.NewGuid().ToString("N")[..8];
-        public string? EmailAuthToken { get; set; } = "sign-in-token";
+        public bool HasEmailAuthToken { get; set; } = true;
+        /// <summary>The tokens handed out in turn: the first for a plain ask, each further one for a forced renewal.</summary>
+        public Queue<string> Tokens { get; } = new(["sign-in-token"]);
+        public string CurrentToken = "";
+        public int ForcedRenewals;
+        /// <summary>When set, the token comes from a pool thread later, as the auth client's renewal does.</summary>
+        public bool TokenArrivesLater;
+        public Exception? TokenFailure;
         public string? SettingsToken { get; set; } = "settings-token";
         public string? PhoneAuthToken { get; set; } = "phone-token";
         public string? SocialAccessToken { get; set; } = "social-token";
+
+        public Task<string> GetEmailAuthTokenAsync(bool forceRefresh)
+        {
+            if (forceRefresh) ForcedRenewals++;
+            if (TokenFailure is { } failure) return Task.FromException<string>(failure);
+            if (forceRefresh || CurrentToken.Length == 0) CurrentToken = Tokens.Count > 0 ? Tokens.Dequeue() : CurrentToken;
+            var token = CurrentToken;
+            return TokenArrivesLater ? Task.Run(async () => { await Task.Delay(20); return token; }) : Task.FromResult(token);
+        }
 
         public void OnErrorOccured(ZbException exception)
         {
@@ -177,6 +193,69 @@ public sealed class WebServiceTests : IDisposable
         Assert.Equal(WebException.SendError.InvalidPayload, exception.ErrorType);
         Assert.Equal($"Missing data for initializing web service {_session.EmailAuthId ?? ""}/{shownToken}", exception.ResponseStr);
         Assert.DoesNotContain("tok\n", error!.Message);
+    }
+
+    [Fact]
+    public async Task Without_a_sign_in_token_the_client_is_not_ready_and_sends_nothing()
+    {
+        await using var server = Server(LoopbackServer.Json("{}"));
+        _session.HasEmailAuthToken = false;
+        Assert.False(ZbWebService.IsReadyForServerRequest());
+        ServerError? error = null;
+        ZbWebService.SendPostRequest(ServiceMethod.QOTDGetInfo, null, _ => Assert.Fail("no success expected"), e => error = e);
+        Assert.NotNull(error);
+        Assert.Equal(WebException.SendError.InvalidPayload, Assert.IsType<WebException>(Assert.Single(_session.Global)).ErrorType);
+        MainThread.RunFor(50);
+        Assert.Empty(server.Requests);
+    }
+
+    private const string RefusedToken = """{"Error":{"ErrorType":"InvalidTokenError","Message":"The sign-in token is missing, unknown or expired"}}""";
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task A_refused_sign_in_token_is_renewed_once_and_the_request_sent_again_before_any_outcome(bool tokenArrivesLater)
+    {
+        _session.Tokens.Enqueue("renewed-token");
+        _session.TokenArrivesLater = tokenArrivesLater;
+        await using var server = Server((request, stream) =>
+            LoopbackServer.Send(stream, 200, request.Headers["Authorization"] == "Bearer renewed-token" ? """{"Game":{"GameKey":"g1"}}""" : RefusedToken));
+        var (reply, error) = Send<AcceptInviteResponse>(ServiceMethod.GameAcceptInvite, new AcceptInviteRequest { GameKey = "g1" });
+        Assert.Null(error);
+        Assert.Equal("g1", reply!.Game!.GameKey);
+        Assert.Empty(_session.Global);
+        Assert.Equal(1, _session.ForcedRenewals);
+        Assert.Equal(["Bearer sign-in-token", "Bearer renewed-token"], server.Requests.Select(r => r.Headers["Authorization"]));
+        Assert.Equal(server.Requests[0].BodyText, server.Requests[1].BodyText);
+    }
+
+    [Fact]
+    public async Task A_token_refused_again_after_its_renewal_reaches_the_caller_once()
+    {
+        _session.Tokens.Enqueue("renewed-token");
+        await using var server = Server(LoopbackServer.Json(RefusedToken));
+        var calls = new List<string>();
+        ZbWebService.SendPostRequestOnce(ServiceMethod.QOTDVote, null, null, _ => calls.Add("ok"), e => calls.Add(e.ErrorType!));
+        MainThread.RunUntil(() => calls.Count > 0);
+        MainThread.RunFor(100);
+        Assert.Equal([nameof(InvalidTokenError)], calls);
+        Assert.Equal(2, server.Requests.Count);
+        Assert.Equal(1, _session.ForcedRenewals);
+        Assert.IsType<ServerException>(Assert.Single(_session.Global));
+        Assert.Empty(ZbWebService.RequestsList);
+    }
+
+    [Fact]
+    public async Task A_token_that_cannot_be_renewed_fails_the_request_without_sending_it()
+    {
+        await using var server = Server(LoopbackServer.Json("{}"));
+        _session.TokenFailure = new InvalidOperationException("the device account cannot sign in");
+        var (_, error) = Send<BaseResponse>(ServiceMethod.QOTDFlag, null);
+        Assert.Equal(nameof(UnknownError), error!.ErrorType);
+        var exception = Assert.IsType<WebException>(Assert.Single(_session.Global));
+        Assert.Equal(WebException.SendError.InvalidPayload, exception.ErrorType);
+        Assert.Contains("the device account cannot sign in", exception.ResponseStr);
+        Assert.Empty(server.Requests);
     }
 
     [Fact]

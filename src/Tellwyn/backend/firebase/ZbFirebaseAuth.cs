@@ -37,6 +37,15 @@ public sealed class ZbFirebaseAuth : ZbFirebaseComponent
     /// <summary>Whether a user is signed in and both its id and the e-mail account's id are known.</summary>
     public bool IsAuthenticated => IsSignedIn && AuthID.Length > 0 && EmailAuthId.Length > 0;
 
+    /// <summary>Whether the e-mail account signed in during this run, so its sign-in token can be had and renewed.</summary>
+    public bool HasEmailAuthToken => Auth?.DeviceUser is not null;
+
+    /// <summary>
+    /// The e-mail account's sign-in token, renewed with the device credentials when it is about to expire or when
+    /// <paramref name="forceRefresh"/> asks; it stays that account's token after a phone sign-in.
+    /// </summary>
+    public Task<string> GetEmailAuthTokenAsync(bool forceRefresh) => Client().GetDeviceTokenAsync(forceRefresh);
+
     /// <summary>Takes the default client and follows its sign-in state.</summary>
     public override void Initialize()
     {

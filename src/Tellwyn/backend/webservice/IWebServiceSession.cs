@@ -15,8 +15,15 @@ public interface IWebServiceSession
     /// <summary>The e-mail (device) account's id, sent as "AuthId".</summary>
     string? EmailAuthId { get; }
 
-    /// <summary>The e-mail account's sign-in token, which proves "AuthId"; it stays that token after a phone sign-in.</summary>
-    string? EmailAuthToken { get; }
+    /// <summary>Whether a sign-in token of the e-mail account can be had: that account signed in during this run.</summary>
+    bool HasEmailAuthToken { get; }
+
+    /// <summary>
+    /// The e-mail account's sign-in token, which proves "AuthId" (it stays that account's token after a phone sign-in),
+    /// renewed by the auth client when it is about to expire, or at once when <paramref name="forceRefresh"/> asks because
+    /// the server refused it. The task may complete on any thread.
+    /// </summary>
+    Task<string> GetEmailAuthTokenAsync(bool forceRefresh);
 
     /// <summary>The remote settings' access token; null while the settings are not bound, empty when they hold none.</summary>
     string? SettingsToken { get; }

@@ -31,11 +31,12 @@ public static class ZbWebService
     /// <summary>The web-service address.</summary>
     public static string? WebServiceUrl => Session?.WebServiceUrl;
 
-    /// <summary>A signed-in account with its e-mail account id and bound settings with a token.</summary>
+    /// <summary>A signed-in account with its e-mail account id and sign-in token, and bound settings with a token.</summary>
     public static bool IsReadyForServerRequest()
     {
         var session = Session;
-        return session != null && session.IsAuthenticated && !string.IsNullOrEmpty(session.EmailAuthId) && !string.IsNullOrEmpty(session.SettingsToken);
+        return session != null && session.IsAuthenticated && !string.IsNullOrEmpty(session.EmailAuthId) && session.HasEmailAuthToken
+            && !string.IsNullOrEmpty(session.SettingsToken);
     }
 
     /// <summary>Sends the request; the outcome arrives through exactly one of the callbacks, on the main thread.</summary>
@@ -66,16 +67,53 @@ public static class ZbWebService
             return;
         }
 
-        HTTP.SendASync(
-            session.WebServiceUrl!,
-            HTTP.VerbTypes.Post,
-            Headers(serviceMethod, session),
-            WireJson.Serialize(request, request.GetType()),
-            RequestTimeoutInMilliSec,
-            (status, text) => OnReply(request, status, text, onSuccess, onError),
-            () => HandleError(new WebException(request, WebException.SendError.TimedOut, null), onError),
-            text => HandleError(new WebException(request, WebException.SendError.Unknown, text), onError),
-            "application/json");
+        WithSignInToken(serviceMethod, request, session, false, onSuccess, onError);
+    }
+
+    // A refused sign-in token (expired, or forgotten by a restarted server) is renewed once, forced, and the request
+    // sent once more before any outcome reaches the caller.
+    private static void WithSignInToken<T>(ServiceMethod serviceMethod, BaseRequest request, IWebServiceSession session, bool renewed,
+        Action<T>? onSuccess, Action<ServerError>? onError)
+        where T : BaseResponse
+    {
+        Task<string> token;
+        try
+        {
+            token = session.GetEmailAuthTokenAsync(renewed);
+        }
+        catch (Exception e)
+        {
+            token = Task.FromException<string>(e);
+        }
+        if (token.IsCompletedSuccessfully)
+            Post(token.Result);
+        else
+            token.ThenOnMainThread(done =>
+            {
+                if (MainThreadTasks.Failure(done) is { } failure)
+                    HandleError(new WebException(request, WebException.SendError.InvalidPayload,
+                        "No sign-in token for the web service: " + ExceptionDetails.Describe(failure)), onError);
+                else
+                    Post(done.Result);
+            });
+
+        void Post(string signInToken) =>
+            HTTP.SendASync(
+                session.WebServiceUrl!,
+                HTTP.VerbTypes.Post,
+                Headers(serviceMethod, session, signInToken),
+                WireJson.Serialize(request, request.GetType()),
+                RequestTimeoutInMilliSec,
+                (status, text) => OnReply(request, status, text, onSuccess, onError, renewed ? null : Renew),
+                () => HandleError(new WebException(request, WebException.SendError.TimedOut, null), onError),
+                text => HandleError(new WebException(request, WebException.SendError.Unknown, text), onError),
+                "application/json");
+
+        void Renew()
+        {
+            ZbLog.Warn(LC.Server, "The web service refused the sign-in token for {0}; renewing it and sending once more.", request.Method);
+            WithSignInToken(serviceMethod, request, session, true, onSuccess, onError);
+        }
     }
 
     /// <summary>
@@ -142,7 +180,8 @@ public static class ZbWebService
         }
     }
 
-    private static void OnReply<T>(BaseRequest request, HttpStatusCode status, string? text, Action<T>? onSuccess, Action<ServerError>? onError)
+    private static void OnReply<T>(BaseRequest request, HttpStatusCode status, string? text, Action<T>? onSuccess, Action<ServerError>? onError,
+        Action? renewSignIn)
         where T : BaseResponse
     {
         if (status != HttpStatusCode.OK)
@@ -163,17 +202,19 @@ public static class ZbWebService
         }
         if (reply == null)
             HandleError(new WebException(request, WebException.SendError.InvalidResponse, text), onError);
+        else if (reply.Error?.ErrorType == nameof(InvalidTokenError) && renewSignIn != null)
+            renewSignIn();
         else if (reply.Error != null)
             HandleError(new ServerException(request, reply.Error), onError);
         else
             onSuccess.SafeInvoke(reply);
     }
 
-    private static Dictionary<string, string> Headers(ServiceMethod method, IWebServiceSession session)
+    private static Dictionary<string, string> Headers(ServiceMethod method, IWebServiceSession session, string signInToken)
     {
         var headers = new Dictionary<string, string>();
-        if (!string.IsNullOrEmpty(session.EmailAuthToken))
-            headers["Authorization"] = "Bearer " + session.EmailAuthToken;
+        if (!string.IsNullOrEmpty(signInToken))
+            headers["Authorization"] = "Bearer " + signInToken;
         if (method == ServiceMethod.ProfilePhoneLogin && !string.IsNullOrEmpty(session.PhoneAuthToken))
             headers[kPhoneAuthTokenHeader] = session.PhoneAuthToken;
         if (method == ServiceMethod.ProfileFacebookLogin && !string.IsNullOrEmpty(session.SocialAccessToken))
