@@ -29,7 +29,7 @@ public static class WebServiceEndpoint
             var reply = await AnswerAsync(context, services, backend, log);
             context.Response.StatusCode = StatusCodes.Status200OK;
             context.Response.ContentType = "application/json";
-            await context.Response.WriteAsync(WireJson.Serialize(reply, reply.GetType()), context.RequestAborted);
+            await context.Response.WriteAsync(ReplyJson.Serialize(reply), context.RequestAborted);
         });
     }
 

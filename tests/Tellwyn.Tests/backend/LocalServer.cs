@@ -19,7 +19,8 @@ internal sealed class LocalServer : IAsyncDisposable
 
     public BackendServer Server { get; private set; } = null!;
 
-    public static async Task<LocalServer> StartAsync()
+    /// <summary>Starts the backend; <paramref name="clock"/> is the server's own clock, so a test can move it past its sign-in tokens.</summary>
+    public static async Task<LocalServer> StartAsync(TimeProvider? clock = null)
     {
         var local = new LocalServer();
         local.Server = await BackendServer.StartAsync(new ServerOptions
@@ -29,6 +30,7 @@ internal sealed class LocalServer : IAsyncDisposable
             ConsoleLogging = false,
             KeepAliveInterval = TimeSpan.FromMilliseconds(200),
             TestPhoneNumber = TestPhoneNumber,
+            Clock = clock ?? TimeProvider.System,
         });
         return local;
     }

@@ -58,3 +58,33 @@ internal sealed class TestGame(string path, CoreFirebaseObject? parent) : Fireba
         GameRoundHistory = CreateChildObject<FirebaseObjectList<TestRound>>(nameof(GameRoundHistory))!;
     }
 }
+
+/// <summary>A private profile with its game list and invitations, the children web-service replies must be able to clear.</summary>
+internal sealed class TestProfile(string path, CoreFirebaseObject? parent) : FirebaseClassObject(path, parent), IPrivateProfile
+{
+    public FirebaseSingleValueList<string> CurrentGamesValue = null!;
+    public FirebaseSingleValueDictionary<string> PendingInvitesValue = null!;
+
+    public IList<string>? CurrentGames => CurrentGamesValue.Values.ToList();
+    public IDictionary<string, string>? PendingInvites => PendingInvitesValue.Children;
+    public IPublicProfile? Profile => null;
+    public string? DeviceId => null;
+    public string? PlayerId => null;
+    public string? FacebookId => null;
+    public string? PhoneAuthId => null;
+    public string? HashedPhoneNum => null;
+    public long CreatedTime => 0;
+    public IDictionary<string, string>? Friends => null;
+    public string? LastQOTDHashAnswered => null;
+    public string? LastQOTDHashVoted => null;
+    public long LastQOTDHashVotedCount => 0;
+    public string? PushToken => null;
+    public IDictionary<string, string>? LastQOTDFriendsVoted => null;
+    public IDictionary<string, long>? CompletedOnboardingSteps => null;
+
+    protected override void SetupChildren()
+    {
+        CurrentGamesValue = CreateChildObject<FirebaseSingleValueList<string>>(nameof(CurrentGames))!;
+        PendingInvitesValue = CreateChildObject<FirebaseSingleValueDictionary<string>>(nameof(PendingInvites))!;
+    }
+}
