@@ -35,28 +35,34 @@ public static class AuthEndpoints
         {
             var body = await Http.ReadJsonAsync<EmailRequest>(request, cancel);
             if (CheckEmailRequest(body) is { } invalid) return invalid;
-            var uid = services.Accounts.CreateEmail(body!.Email!, services.Passwords.Hash(body.Password!));
+            var uid = services.Accounts.CreateEmail(body!.Email!, await services.Passwords.HashAsync(body.Password!, cancel));
             return uid is null
                 ? Http.Error(409, "An account with this e-mail address exists already; sign in instead.")
                 : Reply(services, uid, AccountKind.Email, body.Email, null);
         });
-        group.MapPost("/signin", async (HttpRequest request, CancellationToken cancel) =>
+        group.MapPost("/signin", async (HttpContext context, CancellationToken cancel) =>
         {
-            var body = await Http.ReadJsonAsync<EmailRequest>(request, cancel);
+            var body = await Http.ReadJsonAsync<EmailRequest>(context.Request, cancel);
             if (CheckEmailRequest(body) is { } invalid) return invalid;
-            var account = services.Accounts.FindEmail(body!.Email!);
-            return account is { } found && PasswordHasher.Verify(body.Password!, found.Password)
-                ? Reply(services, found.Uid, AccountKind.Email, body.Email, null)
-                : Http.Error(400, "The e-mail address or the password is wrong.");
+            var email = body!.Email!.Trim().ToLowerInvariant();
+            var address = ClientAddress.Of(context);
+            if (services.SignIns.TryBegin(email, address) is { } wait)
+                return TooMany(context, wait, "Too many wrong passwords for this account or from this address");
+            var account = services.Accounts.FindEmail(email);
+            if (account is not { } found || !await services.Passwords.VerifyAsync(body.Password!, found.Password, cancel))
+                return Http.Error(400, "The e-mail address or the password is wrong.");
+            services.SignIns.Succeeded(email, address);
+            return Reply(services, found.Uid, AccountKind.Email, body.Email, null);
         });
-        group.MapPost("/phone/code", async (HttpRequest request, CancellationToken cancel) =>
+        group.MapPost("/phone/code", async (HttpContext context, CancellationToken cancel) =>
         {
-            var body = await Http.ReadJsonAsync<PhoneCodeRequest>(request, cancel);
+            var body = await Http.ReadJsonAsync<PhoneCodeRequest>(context.Request, cancel);
             if (!PhoneVerifier.IsE164(body?.PhoneNumber))
             {
                 return Http.Error(400, "Send {\"phoneNumber\": ...} in E.164 form, such as +15551234567.");
             }
-            var (verificationId, instantCode) = services.Phones.Send(body!.PhoneNumber!);
+            if (services.Phones.Send(body!.PhoneNumber!, ClientAddress.Of(context), out var wait) is not var (verificationId, instantCode))
+                return TooMany(context, wait, "Too many code requests from this address lately");
             return Results.Json(new { verificationId, instantCode }, Http.Json);
         });
         group.MapPost("/phone/signin", async (HttpRequest request, CancellationToken cancel) =>
@@ -67,11 +73,18 @@ public static class AuthEndpoints
                 return Http.Error(400, "Send {\"verificationId\": ..., \"code\": ...} from the code request.");
             }
             var phone = services.Phones.Verify(body.VerificationId, body.Code, out var outOfTries);
-            if (outOfTries) return Http.Error(400, "Too many wrong codes for this number; wait ten minutes, then request a new code.");
+            if (outOfTries) return Http.Error(400, "Too many wrong codes for this request; request a new code.");
             return phone is null
                 ? Http.Error(400, "The code is wrong or has expired; request a new one.")
                 : Reply(services, services.Accounts.PhoneAccount(phone), AccountKind.Phone, null, phone);
         });
+    }
+
+    private static IResult TooMany(HttpContext context, TimeSpan wait, string what)
+    {
+        var seconds = Math.Max(1, (long)Math.Ceiling(wait.TotalSeconds));
+        context.Response.Headers.RetryAfter = seconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return Http.Error(429, $"{what}; try again in {seconds} s.");
     }
 
     private static IResult? CheckEmailRequest(EmailRequest? body)

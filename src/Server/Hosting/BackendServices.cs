@@ -31,8 +31,9 @@ public sealed class BackendServices : IAsyncDisposable
             PushOwners = new KeyValueTable(file, "pushowners");
             Links = new KeyValueTable(file, "links");
             Tokens = new TokenService(options.Clock, options.TokenLifetime);
-            Passwords = new PasswordHasher(options.PasswordIterations);
-            Phones = new PhoneVerifier(outbox, options.TestPhoneNumber, options.Clock,
+            Passwords = new PasswordHasher(options.PasswordIterations, options.Limits.ConcurrentPasswordHashes);
+            SignIns = new SignInThrottle(options.Clock, options.Limits);
+            Phones = new PhoneVerifier(outbox, options.TestPhoneNumber, options.Clock, options.Limits,
                 logs.CreateLogger("Tellwyn.Server.Auth"));
             Files = new FileStore(Path.Combine(options.DataFolder, "storage"));
             var limits = options.Limits;
@@ -83,6 +84,9 @@ public sealed class BackendServices : IAsyncDisposable
 
     /// <summary>Password hashing.</summary>
     public PasswordHasher Passwords { get; }
+
+    /// <summary>The bound on wrong passwords per account and per address.</summary>
+    public SignInThrottle SignIns { get; }
 
     /// <summary>Phone verification.</summary>
     public PhoneVerifier Phones { get; }

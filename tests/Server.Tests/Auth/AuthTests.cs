@@ -128,30 +128,6 @@ public sealed class AuthTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task New_codes_bring_no_new_tries_until_the_number_has_waited_a_code_lifetime()
-    {
-        async Task<(string? VerificationId, string Code)> SendAsync()
-        {
-            var sent = await PostAsync("auth/phone/code", new { phoneNumber = "+15550000001" });
-            return (sent.Body.GetProperty("verificationId").GetString(), sent.Body.GetProperty("instantCode").GetString()!);
-        }
-        for (var round = 0; round < 2; round++)
-        {
-            var (verificationId, code) = await SendAsync();
-            for (var i = 0; i < 3; i++) await PostAsync("auth/phone/signin", new { verificationId, code = "x" + code });
-        }
-
-        var (freshId, freshCode) = await SendAsync();
-        var refused = await PostAsync("auth/phone/signin", new { verificationId = freshId, code = freshCode });
-        Assert.Equal(400, refused.Status);
-        Assert.StartsWith("Too many wrong codes", refused.Body.GetProperty("error").GetString());
-
-        _clock.Advance(TimeSpan.FromMinutes(11));
-        (freshId, freshCode) = await SendAsync();
-        Assert.Equal(200, (await PostAsync("auth/phone/signin", new { verificationId = freshId, code = freshCode })).Status);
-    }
-
-    [Fact]
     public async Task A_code_stops_working_after_five_wrong_tries()
     {
         var sent = await PostAsync("auth/phone/code", new { phoneNumber = "+15550000001" });
@@ -167,9 +143,9 @@ public sealed class AuthTests : IAsyncLifetime
     {
         var log = new RecordingLog();
         var outbox = Path.Combine(_backend.Folder, "own-outbox.txt");
-        var verifier = new Tellwyn.Server.Auth.PhoneVerifier(outbox, null, _clock, log);
+        var verifier = new Tellwyn.Server.Auth.PhoneVerifier(outbox, null, _clock, new Tellwyn.Server.Hosting.ServerLimits(), log);
 
-        verifier.Send("+15557654321");
+        Assert.NotNull(verifier.Send("+15557654321", "127.0.0.1", out _));
 
         var line = Assert.Single(log.Lines);
         var code = File.ReadAllText(outbox).Trim().Split(' ')[^1];

@@ -28,6 +28,31 @@ public sealed class TestBackend : IAsyncDisposable
 
     public Uri BaseAddress => Server.BaseAddress;
 
+    /// <summary>A client whose connections come from another loopback address (127.0.0.2 and so on), as another machine's would.</summary>
+    public HttpClient ClientFrom(string localAddress)
+    {
+        var local = new System.Net.IPEndPoint(System.Net.IPAddress.Parse(localAddress), 0);
+        var handler = new SocketsHttpHandler
+        {
+            ConnectCallback = async (context, cancel) =>
+            {
+                var socket = new System.Net.Sockets.Socket(System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Tcp);
+                try
+                {
+                    socket.Bind(local);
+                    await socket.ConnectAsync(context.DnsEndPoint, cancel);
+                    return new System.Net.Sockets.NetworkStream(socket, ownsSocket: true);
+                }
+                catch
+                {
+                    socket.Dispose();
+                    throw;
+                }
+            },
+        };
+        return new HttpClient(handler) { BaseAddress = Server.BaseAddress, Timeout = TimeSpan.FromSeconds(30) };
+    }
+
     public static ServerOptions Options(string folder, TimeProvider? clock = null) => new()
     {
         DataFolder = folder,
