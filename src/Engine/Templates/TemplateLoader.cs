@@ -316,9 +316,9 @@ internal sealed class TemplateLoader
             var field = "overrides[\"" + p.Name + "\"]";
             var hash = p.Name.LastIndexOf('#');
             var dot = hash < 0 ? -1 : p.Name.IndexOf('.', hash);
-            if (hash < 0 || dot < 0 || dot == p.Name.Length - 1)
+            if (hash < 0 || dot < 0 || p.Name[(dot + 1)..].Split('.').Any(part => part.Length == 0))
             {
-                Error(path, field, "an override key is \"node path#Type.field\" (an empty node path is the nested template's root)");
+                Error(path, field, "an override key is \"node path#Type.field\" or \"node path#Type.field.inner field\" (an empty node path is the nested template's root)");
                 continue;
             }
             var node = FindNode(nestedRoot, p.Name[..hash], out var problem);
@@ -338,8 +338,46 @@ internal sealed class TemplateLoader
                 Error(path, field, $"the node \"{p.Name[..hash]}\" has no {typeName}");
                 continue;
             }
-            SetField(component, p.Name[(dot + 1)..], p.Value, path, field);
+            SetFieldPath(component, p.Name[(dot + 1)..].Split('.'), p.Value, path, field);
         }
+    }
+
+    /// <summary>
+    /// Sets a field, or one field inside a record field ("colors.normalColor"): the value becomes the object
+    /// {"normalColor": value}, which edits the record as it is and leaves its other fields alone.
+    /// </summary>
+    private void SetFieldPath(Component component, string[] names, JsonElement value, string path, string field)
+    {
+        if (names.Length == 1)
+        {
+            SetField(component, names[0], value, path, field);
+            return;
+        }
+        var type = names[0] == "enabled" ? typeof(bool) : FindField(component.GetType(), names[0])?.FieldType;
+        if (type is null)
+        {
+            Error(path, field, $"{component.GetType().Name} has no template field \"{names[0]}\" (fields: {string.Join(", ", FieldNames(component.GetType()))})");
+            return;
+        }
+        for (int i = 1; i < names.Length; i++)
+        {
+            if (!TemplateValues.IsRecord(type))
+            {
+                Error(path, field, $"\"{string.Join('.', names[..i])}\" is {TemplateValues.Expected(type)}, set as a whole: it has no field \"{names[i]}\" to reach into");
+                return;
+            }
+            var inner = TemplateValues.RecordField(type, names[i]);
+            if (inner is null)
+            {
+                Error(path, field, $"\"{string.Join('.', names[..i])}\" is a {type.Name}, which has no field \"{names[i]}\" (fields: {TemplateValues.RecordFieldNames(type)})");
+                return;
+            }
+            type = inner.FieldType;
+        }
+        var nested = value.GetRawText();
+        for (int i = names.Length - 1; i >= 1; i--) nested = $"{{{JsonSerializer.Serialize(names[i])}: {nested}}}";
+        using var document = JsonDocument.Parse(nested);
+        SetField(component, names[0], document.RootElement, path, field);
     }
 
     private void AddNodeListeners(GameObject go, JsonElement listeners, string path)

@@ -4,8 +4,9 @@ namespace Tellwyn.Engine;
 
 /// <summary>
 /// The "rect" of a template node: "stretch", an anchor name, or an object with the shorthands "anchor", "size",
-/// "pos" and the full fields "anchorMin", "anchorMax", "pivot", "anchoredPosition", "sizeDelta".
-/// An anchor name sets both anchors and a pivot on the anchored edge or corner (the centre on stretched axes).
+/// "pos", "inset" and the full fields "anchorMin", "anchorMax", "pivot", "anchoredPosition", "sizeDelta".
+/// An anchor name sets both anchors and a pivot on the anchored edge or corner (the centre on stretched axes);
+/// "inset" [left, bottom, right, top] keeps a stretched axis that far inside the parent's edges.
 /// </summary>
 internal static class TemplateRect
 {
@@ -48,8 +49,8 @@ internal static class TemplateRect
         JsonElement? Get(string name) => value.TryGetProperty(name, out var v) ? v : null;
         foreach (var p in value.EnumerateObject())
         {
-            if (p.Name is not ("anchor" or "size" or "pos" or "pivot" or "anchorMin" or "anchorMax" or "anchoredPosition" or "sizeDelta"))
-                problems.Add((p.Name, "unknown rect field (known: anchor, size, pos, pivot, anchorMin, anchorMax, anchoredPosition, sizeDelta)"));
+            if (p.Name is not ("anchor" or "size" or "pos" or "inset" or "pivot" or "anchorMin" or "anchorMax" or "anchoredPosition" or "sizeDelta"))
+                problems.Add((p.Name, "unknown rect field (known: anchor, size, pos, inset, pivot, anchorMin, anchorMax, anchoredPosition, sizeDelta)"));
         }
         if (Get("anchor") is { } anchor)
         {
@@ -59,8 +60,46 @@ internal static class TemplateRect
         if (Vector(Get("anchorMin"), "anchorMin", problems) is { } min) rect.anchorMin = min;
         if (Vector(Get("anchorMax"), "anchorMax", problems) is { } max) rect.anchorMax = max;
         if (Vector(Get("pivot"), "pivot", problems) is { } pivot) rect.pivot = pivot;
-        if (Either(Get("size"), "size", Get("sizeDelta"), "sizeDelta", problems) is { } size) rect.sizeDelta = size;
-        if (Either(Get("pos"), "pos", Get("anchoredPosition"), "anchoredPosition", problems) is { } pos) rect.anchoredPosition = pos;
+        var size = Either(Get("size"), "size", Get("sizeDelta"), "sizeDelta", problems);
+        var pos = Either(Get("pos"), "pos", Get("anchoredPosition"), "anchoredPosition", problems);
+        if (size is { } s) rect.sizeDelta = s;
+        if (pos is { } p0) rect.anchoredPosition = p0;
+        if (Get("inset") is { } inset) Inset(rect, inset, size, pos, problems);
+    }
+
+    // On a stretched axis the insets are the distances from the parent's edges; a fixed axis has no edges to keep.
+    private static void Inset(RectTransform rect, JsonElement value, Vector2? size, Vector2? pos, List<(string, string)> problems)
+    {
+        if (JsonValues.Floats(value, 4) is not { } f)
+        {
+            problems.Add(("inset", $"expected [left, bottom, right, top], got {JsonValues.Describe(value)}"));
+            return;
+        }
+        float left = f[0], bottom = f[1], right = f[2], top = f[3];
+        bool wide = rect.anchorMin.x != rect.anchorMax.x, tall = rect.anchorMin.y != rect.anchorMax.y;
+        bool ok = Axis("horizontal", "left and right", wide, left, right, size?.x, pos?.x, problems)
+            & Axis("vertical", "bottom and top", tall, bottom, top, size?.y, pos?.y, problems);
+        if (!ok) return;
+        var min = rect.offsetMin;
+        var max = rect.offsetMax;
+        rect.offsetMin = new Vector2(wide ? left : min.x, tall ? bottom : min.y);
+        rect.offsetMax = new Vector2(wide ? -right : max.x, tall ? -top : max.y);
+    }
+
+    private static bool Axis(string axis, string edges, bool stretched, float low, float high, float? size, float? pos, List<(string, string)> problems)
+    {
+        if (!stretched)
+        {
+            if (low == 0 && high == 0) return true;
+            problems.Add(("inset", $"the {axis} axis is not stretched by the anchors, so its {edges} insets must be 0; place it with size and pos instead"));
+            return false;
+        }
+        if (size is { } s && s != 0 || pos is { } p && p != 0)
+        {
+            problems.Add(("inset", $"the {axis} axis takes its size and position from the {edges} insets, so size and pos must give 0 for it"));
+            return false;
+        }
+        return true;
     }
 
     private static (Vector2 Min, Vector2 Max)? Anchor(string name, List<(string, string)> problems)

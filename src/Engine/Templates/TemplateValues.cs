@@ -1,3 +1,4 @@
+using System.Reflection;
 using System.Collections;
 using System.Text.Json;
 
@@ -58,10 +59,35 @@ internal sealed class TemplateValues(TemplateLoader loader)
         if (typeof(Object).IsAssignableFrom(t)) return Reference(t, v, out value, out problem);
         if (t.IsArray && t.GetArrayRank() == 1) return List(t, t.GetElementType()!, v, out value, out problem);
         if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>)) return List(t, t.GetGenericArguments()[0], v, out value, out problem);
-        if (CloneTypeInfo.KindOf(t) is CopyKind.Class or CopyKind.Struct || (t.IsValueType && CloneTypeInfo.KindOf(t) == CopyKind.Value))
-            return Record(t, v, current, out value, out problem);
+        if (IsRecord(t)) return Record(t, v, current, out value, out problem);
         return Fail($"fields of type {t.Name} cannot be set from a template", out problem);
     }
+
+    private static readonly HashSet<Type> s_literalTypes =
+        [typeof(Vector2), typeof(Vector3), typeof(Vector4), typeof(Rect), typeof(Quaternion), typeof(Vector2Int), typeof(Color), typeof(Color32), typeof(LayerMask), typeof(AnimationCurve)];
+
+    /// <summary>Whether a template writes values of the type as an object of its fields (so an override can reach one of them).</summary>
+    public static bool IsRecord(Type t)
+    {
+        t = Nullable.GetUnderlyingType(t) ?? t;
+        if (t == typeof(string) || t == typeof(decimal) || t.IsPrimitive || t.IsEnum || s_literalTypes.Contains(t) || t.IsArray
+            || typeof(EngineEventBase).IsAssignableFrom(t) || typeof(Object).IsAssignableFrom(t)
+            || (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>)))
+            return false;
+        var kind = CloneTypeInfo.KindOf(t);
+        return kind is CopyKind.Class or CopyKind.Struct || (t.IsValueType && kind == CopyKind.Value);
+    }
+
+    /// <summary>The field of a record that a template key names (as written, or without its leading underscore), or null.</summary>
+    public static FieldInfo? RecordField(Type record, string name)
+    {
+        var field = record.GetField(name) ?? TemplateLoader.FindField(record, name);
+        return field is null || field.IsInitOnly || field.IsStatic ? null : field;
+    }
+
+    /// <summary>The field names a template may give a record, for messages.</summary>
+    public static string RecordFieldNames(Type record) =>
+        string.Join(", ", CloneTypeInfo.For(record).Fields.Select(f => f.Field.Name.TrimStart('_')).Distinct());
 
     /// <summary>Adds template listeners [{"target": reference, "method": name}] to an event.</summary>
     public bool AddListeners(EngineEventBase e, JsonElement list, out string? problem)
@@ -190,9 +216,9 @@ internal sealed class TemplateValues(TemplateLoader loader)
         var record = current ?? (t.IsValueType ? Activator.CreateInstance(t)! : CloneTypeInfo.For(t).CreateInstance());
         foreach (var p in v.EnumerateObject())
         {
-            var field = t.GetField(p.Name) ?? TemplateLoader.FindField(t, p.Name);
-            if (field is null || field.IsInitOnly || field.IsStatic)
-                return Fail($"{t.Name} has no field \"{p.Name}\"", out problem);
+            var field = RecordField(t, p.Name);
+            if (field is null)
+                return Fail($"{t.Name} has no field \"{p.Name}\" (fields: {RecordFieldNames(t)})", out problem);
             if (!Convert(field.FieldType, p.Value, field.GetValue(record), out var converted, out problem))
             {
                 problem = $"{p.Name}: {problem}";
@@ -266,19 +292,24 @@ internal sealed class TemplateValues(TemplateLoader loader)
         return Ok((LayerMask)mask, out value);
     }
 
-    /// <summary>A curve: "linear" or "easeInOut" from (0, 0) to (1, 1), or keys [time, value] or [time, value, inTangent, outTangent].</summary>
+    /// <summary>
+    /// A curve: "linear", "easeInOut" (flat ends) or a Penner preset ("easeOutBack") from (0, 0) to (1, 1), or keys
+    /// [time, value] or [time, value, inTangent, outTangent].
+    /// </summary>
     private static bool Curve(JsonElement v, out object? value, out string? problem)
     {
         value = null;
         problem = null;
         if (v.ValueKind == JsonValueKind.String)
         {
-            return v.GetString() switch
-            {
-                "linear" => Ok(AnimationCurve.Linear(0, 0, 1, 1), out value),
-                "easeInOut" => Ok(AnimationCurve.EaseInOut(0, 0, 1, 1), out value),
-                _ => Fail($"unknown curve preset \"{v.GetString()}\" (known: linear, easeInOut; or give keys)", out problem),
-            };
+            var name = v.GetString()!;
+            if (name == "linear") return Ok(AnimationCurve.Linear(0, 0, 1, 1), out value);
+            if (name == "easeInOut") return Ok(AnimationCurve.EaseInOut(0, 0, 1, 1), out value);
+            if (Easing.TryParsePreset(name, out var family, out var form)) return Ok(Easing.Curve(family, form), out value);
+            var near = Easing.PresetNames.Append("linear").Append("easeInOut").FirstOrDefault(n => string.Equals(n, name, StringComparison.OrdinalIgnoreCase));
+            return Fail($"unknown curve preset \"{name}\"{(near != null ? $" (did you mean \"{near}\"?)" : "")}: give \"linear\", \"easeInOut\", "
+                + $"\"ease\" + a form ({string.Join(", ", System.Enum.GetNames<EaseForm>())}) + a family ({string.Join(", ", System.Enum.GetNames<EaseFamily>())}) "
+                + "such as \"easeOutBack\" or \"easeInOutQuad\", or a list of keys", out problem);
         }
         if (v.ValueKind != JsonValueKind.Array) return Wrong(typeof(AnimationCurve), v, out problem);
         var keys = new List<Keyframe>();
@@ -307,7 +338,8 @@ internal sealed class TemplateValues(TemplateLoader loader)
 
     private static bool Wrong(Type t, JsonElement v, out string? problem) => Fail($"wrong value type: expected {Expected(t)}, got {JsonValues.Describe(v)}", out problem);
 
-    private static string Expected(Type t) => t switch
+    /// <summary>How a template writes a value of the type, for messages.</summary>
+    public static string Expected(Type t) => t switch
     {
         _ when t == typeof(string) => "a text",
         _ when t == typeof(bool) => "true or false",
