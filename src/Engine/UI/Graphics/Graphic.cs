@@ -45,6 +45,9 @@ public abstract class Graphic : UIBehaviour
         set { if (_material != value) { _material = value; SetMaterialDirty(); } }
     }
 
+    /// <summary>The material set on this graphic, or null when it uses the default.</summary>
+    protected Material? customMaterial => _material;
+
     /// <summary>The material the renderer draws with.</summary>
     public virtual Material materialForRendering => material;
 
