@@ -77,11 +77,8 @@ public sealed class GraphicWidgetTests : UiTemplateTest
         var catcher = Find<EmptyGraphic>(screen, "Catcher");
         Frames(1, 1 / 60f);
 
-        Input.Device.MoveMouse(new Vector2(540 + 150, 960 - 150));
-        Input.Device.PressMouseButton(0);
-        Frames(1, 1 / 60f);
-        Input.Device.ReleaseMouseButton(0);
-        Frames(1, 1 / 60f);
+        // Off the middle, where only the empty graphic lies over the button behind it.
+        Ui.ClickAt(new Vector2(540 + 150, 960 - 150));
 
         Assert.Single(Find<ClickRecorder>(screen, "").Frames);
         Assert.Empty(catcher.MeshVertices);

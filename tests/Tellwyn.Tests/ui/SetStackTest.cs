@@ -100,7 +100,6 @@ public sealed class BrokenScreen : Set { }
 public abstract class SetStackTest : UiTemplateTest
 {
     protected readonly TestSetManager Manager;
-    protected readonly UiDriver Ui;
 
     protected SetStackTest()
     {
@@ -123,7 +122,6 @@ public abstract class SetStackTest : UiTemplateTest
 
         new GameObject("EventSystem").AddComponent<EventSystem>();
         Manager = new GameObject("App").AddComponent<TestSetManager>();
-        Ui = new UiDriver(() => Frames(1, 1 / 60f));
     }
 
     /// <summary>

@@ -1,4 +1,5 @@
 using Tellwyn.Engine;
+using Tellwyn.Engine.Testing;
 using Tellwyn.Tests.Core;
 using Object = Tellwyn.Engine.Object;
 
@@ -15,7 +16,11 @@ public abstract class UiTemplateTest : EngineTest
         TemplateTypes.Register(typeof(UiTemplateTest).Assembly);
         Screen.SetResolution(1080, 1920, false);
         Resources.UseRoot(_root);
+        Ui = new UiDriver(() => Frames(1, 1 / 60f));
     }
+
+    /// <summary>Drives the pointer and keys through the event system, one 60th of a second a frame.</summary>
+    protected readonly UiDriver Ui;
 
     /// <summary>Writes a file under the resources folder; the folder is indexed again on the next load.</summary>
     protected void Write(string relativePath, byte[] bytes)

@@ -47,14 +47,7 @@ public sealed class ZbButtonTests : UiTemplateTest
         Frames(1, 1 / 60f);
     }
 
-    void Tap()
-    {
-        Input.Device.MoveMouse(Centre);
-        Input.Device.PressMouseButton(0);
-        Frames(1, 1 / 60f);
-        Input.Device.ReleaseMouseButton(0);
-        Frames(1, 1 / 60f);
-    }
+    void Tap() => Ui.Click(Button.gameObject);
 
     [Fact]
     public void A_tap_plays_the_press_then_the_release_animation_and_clicks_only_after_the_release()
