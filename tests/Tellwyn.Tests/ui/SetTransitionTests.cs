@@ -224,4 +224,34 @@ public sealed class SetTransitionTests : SetStackTest
         Assert.Contains(log.Entries, e => e.Channel == LC.UI && e.Msg.Contains("Closed or destroyed the set before the new sets open/show anim finished"));
         Assert.Equal(0, Blocker.ActiveLockCount);
     }
+
+    [Fact]
+    public void The_topmost_visible_screen_that_brings_render_settings_has_them_applied()
+    {
+        var before = new GameObject("Before").AddComponent<SerializedRenderSettings>();
+        before.SaveRenderSettings();
+        try
+        {
+            var home = Open<HomeScreen>();
+            var own = home.gameObject.AddComponent<SerializedRenderSettings>();
+            own.SaveRenderSettings();
+            own.fog = true;
+            own.fogDensity = 0.25f;
+
+            var popup = Open<InfoPopup>();
+            Assert.True(RenderSettings.fog);
+            Assert.Equal(0.25f, RenderSettings.fogDensity);
+
+            popup.CloseSet();
+            var popupOwn = Open<InfoPopup>().gameObject.AddComponent<SerializedRenderSettings>();
+            popupOwn.SaveRenderSettings();
+            popupOwn.fogDensity = 0.75f;
+            Open<WaitPopup>();
+            Assert.Equal(0.75f, RenderSettings.fogDensity);
+        }
+        finally
+        {
+            before.ApplyRenderSettings();
+        }
+    }
 }

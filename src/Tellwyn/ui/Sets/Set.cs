@@ -128,6 +128,9 @@ public class Set : LazyEnableController
     /// <summary>Called after instantiation; the base calls <paramref name="onInitialized"/> at once.</summary>
     public virtual void AsyncInitialize(bool async, Action? onInitialized) => onInitialized?.Invoke();
 
+    /// <summary>The set's own render-settings snapshot, applied while it is the topmost visible set that has one.</summary>
+    public virtual SerializedRenderSettings? GetSerializedRenderSettings() => GetComponent<SerializedRenderSettings>();
+
     /// <summary>The first time only: hides the set, then runs <see cref="Initialize"/> on it.</summary>
     public virtual void EnsureInitialized()
     {

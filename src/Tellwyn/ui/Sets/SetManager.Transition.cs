@@ -39,6 +39,8 @@ public abstract partial class SetManager
     bool VisibilityPass()
     {
         DropDeadSets();
+        var renderSettings = SavedRenderSettings;
+        var looking = true;
         UIAnim? chosen = null;
         List<Set>? hideAfterAnim = null;
         var visible = true;
@@ -57,6 +59,11 @@ public abstract partial class SetManager
                     chosen = set.OnOpenAnim;
                 }
                 else if (set.OnShowAnim is not null && !wasActive) chosen = set.OnShowAnim;
+                if (looking && set.GetSerializedRenderSettings() is { } own)
+                {
+                    renderSettings = own;
+                    looking = false;
+                }
                 if (set.HideScene) sceneVisible = false;
             }
             else
@@ -92,6 +99,7 @@ public abstract partial class SetManager
                 }
             });
         }
+        if (Object.IsAlive(renderSettings)) renderSettings.ApplyRenderSettings();
         return sceneVisible;
     }
 

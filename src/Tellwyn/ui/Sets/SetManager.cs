@@ -69,6 +69,9 @@ public abstract partial class SetManager : MonoBehaviour
     /// <summary>The level name the base <see cref="GetLevelName"/> gives.</summary>
     public string LoadedLevelName { get; protected set; } = "Boot";
 
+    /// <summary>The render settings applied when no visible screen brings its own; none unless a scene preload saved them.</summary>
+    protected SerializedRenderSettings? SavedRenderSettings { get; set; }
+
     /// <summary>The loading overlay shown while a screen loads; none unless the doors path sets one.</summary>
     protected LoadScreenOverlayHandle? LoadScreenHandle { get; set; }
 
