@@ -25,11 +25,10 @@ public sealed class PlatformLogTests : IDisposable
     [Fact]
     public async Task A_share_of_a_cut_text_still_reaches_the_clipboard()
     {
-        var shell = new FakeShell("xclip");
-        shell.Variables["DISPLAY"] = ":0";
+        var clipboard = new ClipboardStandIn();
 
-        await new ShareSheet(shell, temp.Log).ShareAsync("Invite", CutName);
+        await new ShareSheet(clipboard, temp.Log).ShareAsync("Invite", CutName);
 
-        Assert.Equal(CutName, Assert.Single(shell.Runs).Input);
+        Assert.Equal(CutName, clipboard.GetText());
     }
 }

@@ -9,15 +9,35 @@ using Vector2 = Tellwyn.Engine.Vector2;
 
 /// <summary>
 /// Reports what the player did in the window since the last frame to the engine's input device:
-/// pointer moves (pixels from the bottom-left corner), mouse buttons, the wheel, keys and typed characters.
+/// pointer moves (pixels from the bottom-left corner), mouse buttons, the wheel, keys and typed characters; and shows
+/// the pointer shape the engine asked for. Held keys repeat in the engine, on its clock, not through the window's repeats.
 /// </summary>
 internal sealed class WindowInput
 {
     private static readonly (KeyCode Engine, KeyboardKey Window)[] KeyMap = BuildKeyMap();
+    private static readonly Dictionary<KeyboardKey, KeyCode> KeyCodes = KeyMap.ToDictionary(k => k.Window, k => k.Engine);
     private static readonly (int Engine, MouseButton Window)[] ButtonMap =
         [(0, MouseButton.Left), (1, MouseButton.Right), (2, MouseButton.Middle)];
 
+    private readonly HashSet<KeyboardKey> pressed = [];
     private Vector2 lastPointer = new(float.NaN, float.NaN);
+
+    /// <summary>The pointer shape shown.</summary>
+    public PointerShape PointerShape { get; private set; }
+
+    /// <summary>Shows the pointer shape the frame asked for, telling the window only when it changes.</summary>
+    public void ShowPointerShape(PointerShape shape)
+    {
+        if (shape == PointerShape)
+            return;
+        PointerShape = shape;
+        SetMouseCursor(shape switch
+        {
+            PointerShape.TextBeam => MouseCursor.IBeam,
+            PointerShape.PointingHand => MouseCursor.PointingHand,
+            _ => MouseCursor.Default,
+        });
+    }
 
     /// <summary>Reports this frame's events; with <paramref name="focusLost"/>, everything held is let go first.</summary>
     public void Report(InputDevice device, bool focusLost)
@@ -49,13 +69,18 @@ internal sealed class WindowInput
         if (wheel.X != 0 || wheel.Y != 0)
             device.Scroll(new Vector2(wheel.X, wheel.Y));
 
-        foreach (var (engine, window) in KeyMap)
-        {
-            if (IsKeyPressed(window))
+        // Presses come from the window's queue, in the order they happened, so a key tapped within one frame (a
+        // shortcut typed quickly) is still seen, after the modifiers held with it; its release follows the presses.
+        pressed.Clear();
+        for (var key = (KeyboardKey)GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)GetKeyPressed())
+            if (KeyCodes.TryGetValue(key, out var engine) && pressed.Add(key))
                 device.PressKey(engine);
-            if (IsKeyReleased(window))
+        foreach (var (engine, window) in KeyMap)
+            if (IsKeyPressed(window) && pressed.Add(window))
+                device.PressKey(engine);
+        foreach (var (engine, window) in KeyMap)
+            if (IsKeyReleased(window) || (pressed.Contains(window) && !IsKeyDown(window)))
                 device.ReleaseKey(engine);
-        }
 
         Span<char> units = stackalloc char[2];
         for (int codepoint = GetCharPressed(); codepoint > 0; codepoint = GetCharPressed())
@@ -72,14 +97,14 @@ internal sealed class WindowInput
     {
         var map = new List<(KeyCode, KeyboardKey)>
         {
+            (KeyCode.RightShift, KeyboardKey.RightShift), (KeyCode.LeftShift, KeyboardKey.LeftShift),
+            (KeyCode.RightControl, KeyboardKey.RightControl), (KeyCode.LeftControl, KeyboardKey.LeftControl),
+            (KeyCode.RightAlt, KeyboardKey.RightAlt), (KeyCode.LeftAlt, KeyboardKey.LeftAlt),
             (KeyCode.Backspace, KeyboardKey.Backspace), (KeyCode.Tab, KeyboardKey.Tab), (KeyCode.Return, KeyboardKey.Enter),
             (KeyCode.Escape, KeyboardKey.Escape), (KeyCode.Space, KeyboardKey.Space), (KeyCode.Delete, KeyboardKey.Delete),
             (KeyCode.KeypadEnter, KeyboardKey.KpEnter), (KeyCode.UpArrow, KeyboardKey.Up), (KeyCode.DownArrow, KeyboardKey.Down),
             (KeyCode.RightArrow, KeyboardKey.Right), (KeyCode.LeftArrow, KeyboardKey.Left), (KeyCode.Home, KeyboardKey.Home),
             (KeyCode.End, KeyboardKey.End), (KeyCode.PageUp, KeyboardKey.PageUp), (KeyCode.PageDown, KeyboardKey.PageDown),
-            (KeyCode.RightShift, KeyboardKey.RightShift), (KeyCode.LeftShift, KeyboardKey.LeftShift),
-            (KeyCode.RightControl, KeyboardKey.RightControl), (KeyCode.LeftControl, KeyboardKey.LeftControl),
-            (KeyCode.RightAlt, KeyboardKey.RightAlt), (KeyCode.LeftAlt, KeyboardKey.LeftAlt),
         };
         for (int i = 0; i < 10; i++)
             map.Add((KeyCode.Alpha0 + i, KeyboardKey.Zero + i));

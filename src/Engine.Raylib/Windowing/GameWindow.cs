@@ -55,6 +55,7 @@ public sealed class GameWindow : IDisposable
         ShowFrameTimes = settings.ShowFrameTimes;
         if (settings.PlaySound)
             sound = SoundDevice.Open();
+        Clipboard = new WindowClipboard(() => open && !disposed);
         drawPasses = DrawPasses;
         EngineLoop.AddHook(FrameStage.Render, drawPasses);
         Application.quitHandler = RequestClose;
@@ -62,6 +63,12 @@ public sealed class GameWindow : IDisposable
         ReportScreen();
         frameStart = clock.ElapsedTicks;
     }
+
+    /// <summary>The window's clipboard, for text fields and the share sheet.</summary>
+    public WindowClipboard Clipboard { get; }
+
+    /// <summary>The pointer shape the window shows: what the engine's input asked for in the last frame.</summary>
+    public PointerShape PointerShape => input.PointerShape;
 
     /// <summary>The passes drawn each frame at the engine's render stage, in order; the frame-time overlay, when on, comes last.</summary>
     public IList<IRenderPass> RenderPasses => passes;
@@ -130,6 +137,7 @@ public sealed class GameWindow : IDisposable
         frame = new RenderFrame(GetRenderWidth(), GetRenderHeight(), frameSeconds, lastWorkSeconds);
         BeginDrawing();
         EngineLoop.Step(frameSeconds);
+        input.ShowPointerShape(Input.pointerShape);
         if (sound != null)
             sound.Update(frameSeconds);
         else

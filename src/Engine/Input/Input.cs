@@ -5,7 +5,9 @@ namespace Tellwyn.Engine;
 /// <summary>
 /// The frame's input as the game reads it: the mouse is pointer 0 with its position from the
 /// bottom-left corner, the wheel scrolls, keys are held, pressed or released this frame, and typed
-/// characters arrive as <see cref="inputString"/>. The state changes only at the start of a frame.
+/// characters arrive as <see cref="inputString"/>. A held editing key (Backspace, Delete, the arrows,
+/// Home, End) repeats in <see cref="keyPresses"/> after <see cref="keyRepeatDelay"/>, every
+/// <see cref="keyRepeatInterval"/>, on the engine's clock. The state changes only at the start of a frame.
 /// </summary>
 public static class Input
 {
@@ -14,9 +16,22 @@ public static class Input
     static readonly System.Text.StringBuilder Typed = new();
     static readonly Action<InputDevice.Report> ApplyReport = Apply;
     static readonly Action Hook = OnFrame;
+    static readonly List<KeyPress> Presses = new();
     static Vector2 _mouse, _wheel;
     static string _typed = "";
     static bool _hooked;
+    static KeyCode _repeating = KeyCode.None;
+    static double _nextRepeat;
+    static float _repeatDelay = DefaultKeyRepeatDelay, _repeatInterval = DefaultKeyRepeatInterval;
+
+    /// <summary>The usual desktop delay before a held key repeats: half a second.</summary>
+    public const float DefaultKeyRepeatDelay = 0.5f;
+
+    /// <summary>The usual desktop interval between repeats: 30 a second.</summary>
+    public const float DefaultKeyRepeatInterval = 1 / 30f;
+
+    // More repeats than this in one frame (after a long stall) would delete far more than the player saw coming.
+    const int MaxRepeatsPerFrame = 4;
 
     static readonly InputDevice TheDevice = new();
 
@@ -44,6 +59,25 @@ public static class Input
 
     /// <summary>The characters typed this frame.</summary>
     public static string inputString => _typed;
+
+    /// <summary>The keys that went down this frame and the repeats of a held editing key, in order.</summary>
+    public static IReadOnlyList<KeyPress> keyPresses => Presses;
+
+    /// <summary>Seconds an editing key is held before it repeats.</summary>
+    public static float keyRepeatDelay { get => _repeatDelay; set => _repeatDelay = Positive(value, nameof(keyRepeatDelay)); }
+
+    /// <summary>Seconds between repeats of a held editing key.</summary>
+    public static float keyRepeatInterval { get => _repeatInterval; set => _repeatInterval = Positive(value, nameof(keyRepeatInterval)); }
+
+    /// <summary>The pointer shape asked for this frame; back to <see cref="PointerShape.Arrow"/> at the start of each frame.</summary>
+    public static PointerShape pointerShape { get; private set; }
+
+    /// <summary>Asks for a pointer shape for this frame (a text field under the pointer asks for the text beam each frame); the last request wins.</summary>
+    public static void RequestPointerShape(PointerShape shape) => pointerShape = shape;
+
+    /// <summary>Whether the key repeats while held: the keys that move through and delete text.</summary>
+    public static bool IsEditingKey(KeyCode key) => key is KeyCode.Backspace or KeyCode.Delete or KeyCode.LeftArrow or KeyCode.RightArrow
+        or KeyCode.UpArrow or KeyCode.DownArrow or KeyCode.Home or KeyCode.End;
 
     /// <summary>Whether the key is held.</summary>
     public static bool GetKey(KeyCode key) => Held[Index(key)];
@@ -81,6 +115,11 @@ public static class Input
         _mouse = _wheel = Vector2.zero;
         _typed = "";
         _hooked = false;
+        Presses.Clear();
+        _repeating = KeyCode.None;
+        _repeatDelay = DefaultKeyRepeatDelay;
+        _repeatInterval = DefaultKeyRepeatInterval;
+        pointerShape = PointerShape.Arrow;
     }
 
     static void OnFrame()
@@ -96,9 +135,40 @@ public static class Input
         Array.Clear(Up);
         _wheel = Vector2.zero;
         Typed.Clear();
+        Presses.Clear();
+        pointerShape = PointerShape.Arrow;
         TheDevice.Drain(ApplyReport);
         _typed = Typed.Length == 0 ? "" : Typed.ToString();
+        Repeat();
     }
+
+    // The most recently pressed editing key repeats while it stays held, as on a desktop.
+    static void Repeat()
+    {
+        if (_repeating == KeyCode.None) return;
+        if (!Held[(int)_repeating])
+        {
+            _repeating = KeyCode.None;
+            return;
+        }
+        double now = Time.realtimeSinceStartupAsDouble;
+        for (int n = 0; now >= _nextRepeat; n++)
+        {
+            if (n == MaxRepeatsPerFrame)
+            {
+                _nextRepeat = now + _repeatInterval;
+                break;
+            }
+            Presses.Add(Press(_repeating, repeat: true));
+            _nextRepeat += _repeatInterval;
+        }
+    }
+
+    static KeyPress Press(KeyCode key, bool repeat) => new(key, repeat,
+        Held[(int)KeyCode.LeftControl] || Held[(int)KeyCode.RightControl], Held[(int)KeyCode.LeftShift] || Held[(int)KeyCode.RightShift]);
+
+    static float Positive(float value, string name) =>
+        value > 0 && float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(name, value, "A key repeat time is a positive number of seconds.");
 
     static void Apply(InputDevice.Report report)
     {
@@ -121,7 +191,19 @@ public static class Input
                 int k = report.Code;
                 if ((uint)k >= KeyCount) break;
                 bool press = report.Value.x > 0;
-                if (press && !Held[k]) { Held[k] = true; Down[k] = true; }
+                if (press && !Held[k])
+                {
+                    Held[k] = true;
+                    Down[k] = true;
+                    var key = (KeyCode)k;
+                    if (key is not (KeyCode.Mouse0 or KeyCode.Mouse1 or KeyCode.Mouse2)) Presses.Add(Press(key, repeat: false));
+                    if (IsEditingKey(key))
+                    {
+                        _repeating = key;
+                        _nextRepeat = Time.realtimeSinceStartupAsDouble + _repeatDelay;
+                    }
+                    else if (key is not (KeyCode.LeftShift or KeyCode.RightShift or KeyCode.LeftControl or KeyCode.RightControl)) _repeating = KeyCode.None;
+                }
                 else if (!press && Held[k]) { Held[k] = false; Up[k] = true; }
                 break;
         }

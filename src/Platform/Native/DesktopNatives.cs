@@ -10,11 +10,11 @@ namespace Tellwyn.Platform.Native;
 /// </summary>
 public sealed class DesktopNatives
 {
-    private DesktopNatives(PlatformProfile profile, PlatformLog log, IDesktopShell shell, TimeProvider clock)
+    private DesktopNatives(PlatformProfile profile, PlatformLog log, IDesktopShell shell, IClipboard clipboard, TimeProvider clock)
     {
         Notifications = new NotificationRecorder(log, clock);
         Browser = new SystemBrowser(shell, log);
-        Share = new ShareSheet(shell, log);
+        Share = new ShareSheet(clipboard, log);
         Mail = new MailComposer(profile, log, clock);
         CrashReporter = new CrashReporter(profile, log, clock);
         Marketing = new MarketingClient(profile, log, clock);
@@ -40,14 +40,15 @@ public sealed class DesktopNatives
 
     /// <summary>
     /// Registers the desktop classes on <paramref name="bridge"/> for <paramref name="profile"/>;
-    /// <paramref name="languagesFolder"/> is the resources' folder of shipped language files.
+    /// <paramref name="languagesFolder"/> is the resources' folder of shipped language files, <paramref name="clipboard"/>
+    /// the window's clipboard (or the stand-in of a headless run).
     /// </summary>
     public static DesktopNatives Install(NativeBridge bridge, PlatformProfile profile, string languagesFolder,
-        DesktopNativeSettings settings, IDesktopShell shell, TimeProvider? clock = null)
+        DesktopNativeSettings settings, IDesktopShell shell, IClipboard clipboard, TimeProvider? clock = null)
     {
         clock ??= TimeProvider.System;
         var log = bridge.Log;
-        var natives = new DesktopNatives(profile, log, shell, clock);
+        var natives = new DesktopNatives(profile, log, shell, clipboard, clock);
         var picker = new DesktopImagePicker(shell, settings.PhotoPath);
         bridge.Register(new DesktopPackedFiles());
         bridge.Register(new DesktopBaseActivity(profile, languagesFolder, log));

@@ -215,7 +215,7 @@ public sealed class DesktopDeviceTests : IDisposable
     {
         var recorder = new NotificationRecorder(temp.Log);
         temp.Bridge.Register(new DesktopUtilityPlugin(temp.Profile, temp.Log, recorder,
-            new DesktopImagePicker(new FakeShell(), null), new ShareSheet(new FakeShell(), temp.Log), new MailComposer(temp.Profile, temp.Log)));
+            new DesktopImagePicker(new FakeShell(), null), new ShareSheet(new ClipboardStandIn(), temp.Log), new MailComposer(temp.Profile, temp.Log)));
         using var plugin = temp.Bridge.FindClass(NativeClassNames.Utility);
 
         plugin.CallStatic("ScheduleLocalNotification", 60L, "Your turn", "Answer now", "Your turn", null, "small_icon", "app_icon", 101, unchecked((int)0xFFFF0000));

@@ -8,47 +8,42 @@ public sealed class DesktopServicesTests : IDisposable
 
     public void Dispose() => temp.Dispose();
 
-    [Theory]
-    [InlineData("WAYLAND_DISPLAY", "wl-copy", "wl-copy", "")]
-    [InlineData("DISPLAY", "xclip", "xclip", "-selection clipboard")]
-    public async Task Sharing_copies_the_text_to_the_clipboard_and_logs_it(string variable, string program, string expectedProgram, string expectedArguments)
+    [Fact]
+    public async Task Sharing_puts_the_text_on_the_clipboard_and_logs_it()
     {
-        var shell = new FakeShell(program);
-        shell.Variables[variable] = ":0";
+        var clipboard = new ClipboardStandIn();
 
-        await new ShareSheet(shell, temp.Log).ShareAsync("Come play with me!", "Come play Tellwyn with me! https://x.test/i/1");
+        await new ShareSheet(clipboard, temp.Log).ShareAsync("Come play with me!", "Come play Tellwyn with me! https://x.test/i/1");
 
-        var run = Assert.Single(shell.Runs);
-        Assert.Equal(expectedProgram, run.Program);
-        Assert.Equal(expectedArguments, string.Join(' ', run.Arguments));
-        Assert.Equal("Come play Tellwyn with me! https://x.test/i/1", run.Input);
+        Assert.Equal("Come play Tellwyn with me! https://x.test/i/1", clipboard.GetText());
         Assert.Contains("Shared \"Come play with me!\": Come play Tellwyn with me! https://x.test/i/1", temp.LogText);
     }
 
-    [Theory]
-    [InlineData(null, "xclip")]
-    [InlineData("DISPLAY", null)]
-    public async Task Without_a_display_and_clipboard_program_the_share_is_only_logged(string? variable, string? program)
+    [Fact]
+    public void The_clipboard_stand_in_of_a_headless_run_gives_back_what_was_put_on_it_last()
     {
-        var shell = program is null ? new FakeShell() : new FakeShell(program);
-        if (variable is not null)
-            shell.Variables[variable] = ":0";
+        var clipboard = new ClipboardStandIn();
+        Assert.Equal("", clipboard.GetText());
 
-        await new ShareSheet(shell, temp.Log).ShareAsync("s", "t");
+        clipboard.SetText("Привет 🙂");
+        clipboard.SetText("Zoë");
 
-        Assert.Empty(shell.Runs);
-        Assert.Contains("the text is only logged", temp.LogText);
+        Assert.Equal("Zoë", clipboard.GetText());
+        Assert.Throws<ArgumentNullException>(() => clipboard.SetText(null!));
     }
 
     [Fact]
-    public async Task A_failing_clipboard_program_is_logged()
+    public async Task A_clipboard_that_refuses_the_text_is_logged()
     {
-        var shell = new FakeShell("xclip") { Answer = _ => new ShellResult(1, "", "") };
-        shell.Variables["DISPLAY"] = ":0";
+        await new ShareSheet(new RefusingClipboard(), temp.Log).ShareAsync("s", "t");
 
-        await new ShareSheet(shell, temp.Log).ShareAsync("s", "t");
+        Assert.Contains("Copying to the clipboard failed: the window is closed", temp.LogText);
+    }
 
-        Assert.Contains("xclip exited with 1", temp.LogText);
+    private sealed class RefusingClipboard : IClipboard
+    {
+        public string GetText() => "";
+        public void SetText(string text) => throw new InvalidOperationException("the window is closed");
     }
 
     [Theory]
@@ -140,7 +135,7 @@ public sealed class DesktopServicesTests : IDisposable
     {
         var languages = temp.Folder("languages");
         File.WriteAllText(Path.Combine(languages, "supportedLanguages.json"), "[]");
-        var natives = DesktopNatives.Install(temp.Bridge, temp.Profile, languages, new DesktopNativeSettings("se"), new FakeShell());
+        var natives = DesktopNatives.Install(temp.Bridge, temp.Profile, languages, new DesktopNativeSettings("se"), new FakeShell(), new ClipboardStandIn());
 
         T Call<T>(string className, string method, params object?[] args)
         {

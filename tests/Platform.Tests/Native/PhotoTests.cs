@@ -214,7 +214,7 @@ public sealed class PhotoTests : IDisposable
     private DesktopUtilityPlugin Plugin(DesktopImagePicker picker)
     {
         var plugin = new DesktopUtilityPlugin(temp.Profile, temp.Log, new NotificationRecorder(temp.Log), picker,
-            new ShareSheet(new FakeShell(), temp.Log), new MailComposer(temp.Profile, temp.Log));
+            new ShareSheet(new ClipboardStandIn(), temp.Log), new MailComposer(temp.Profile, temp.Log));
         temp.Bridge.Register(plugin);
         return plugin;
     }

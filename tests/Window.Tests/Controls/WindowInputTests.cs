@@ -38,6 +38,59 @@ public sealed class WindowInputTests(SharedWindow shared)
         StepUntil(() => (typed += Input.inputString) == "hi");
     }
 
+    [SkippableFact]
+    public void A_held_backspace_repeats_after_the_delay_as_repeated_key_presses()
+    {
+        _ = shared.Window;
+        Skip.IfNot(HasXdotool, "xdotool is not installed (test.sh installs it), so no key can be held in the window.");
+        var presses = new List<(double Time, bool Repeat)>();
+
+        Xdotool("keydown", "BackSpace");
+        try
+        {
+            StepUntil(() => Record(presses) && presses.Count > 0 && Time.realtimeSinceStartupAsDouble - presses[0].Time > 1.2);
+        }
+        finally
+        {
+            Xdotool("keyup", "BackSpace");
+        }
+        StepUntil(() => !Input.GetKey(KeyCode.Backspace));
+
+        Assert.False(presses[0].Repeat);
+        Assert.All(presses.Skip(1), p => Assert.True(p.Repeat));
+        double firstRepeat = presses[1].Time - presses[0].Time;
+        Assert.InRange(firstRepeat, Input.DefaultKeyRepeatDelay - 0.02, Input.DefaultKeyRepeatDelay + 0.2);
+        // 0.7 s of repeats at 30 a second, give or take what a loaded machine's frames stretch.
+        Assert.InRange(presses.Count - 1, 12, 24);
+    }
+
+    [SkippableFact]
+    public void A_control_over_a_text_field_shows_the_text_beam_while_it_asks_for_it()
+    {
+        var window = shared.Window;
+        var field = new GameObject("Field").AddComponent<TextBeamRequest>();
+        window.Step();
+        Assert.Equal(PointerShape.TextBeam, window.PointerShape);
+
+        Tellwyn.Engine.Object.Destroy(field.gameObject);
+        window.Step();
+        window.Step();
+        Assert.Equal(PointerShape.Arrow, window.PointerShape);
+    }
+
+    private sealed class TextBeamRequest : MonoBehaviour
+    {
+        protected override void Update() => Input.RequestPointerShape(PointerShape.TextBeam);
+    }
+
+    private static bool Record(List<(double Time, bool Repeat)> presses)
+    {
+        foreach (var press in Input.keyPresses)
+            if (press.Key == KeyCode.Backspace)
+                presses.Add((Time.realtimeSinceStartupAsDouble, press.Repeat));
+        return true;
+    }
+
     // X delivers the synthetic events on its own schedule, which a loaded machine stretches: the limit only bounds a hang.
     private void StepUntil(Func<bool> reached)
     {
