@@ -1,8 +1,8 @@
 using Tellwyn.Desktop.CommandLine;
-using Tellwyn.Engine.SceneManagement;
 using Tellwyn.Engine.Raylib.Rendering;
 using Tellwyn.Engine.Raylib.Rendering.Canvases;
 using Tellwyn.Engine.Raylib.Windowing;
+using Tellwyn.Engine.SceneManagement;
 
 namespace Tellwyn.Desktop;
 

@@ -143,6 +143,17 @@ public sealed class DesktopExecutableTests : IDisposable
     }
 
     [Fact]
+    public void The_executable_starts_the_first_scene_of_its_scene_list()
+    {
+        var run = DesktopProcess.RunWithShippedFile(Path.Combine("resources", "scenes.json"),
+            """{ "scenes": [ { "name": "Boot", "roots": [ "boot/Nowhere" ] } ] }""",
+            ["--headless", "--frames", "2"], "DISPLAY", "WAYLAND_DISPLAY");
+
+        Assert.True(run.ExitCode == DesktopProgram.Success, $"exit code {run.ExitCode}: {run.Error}");
+        Assert.Contains("Scene \"Boot\": its root template \"boot/Nowhere\" is not in the resources.", run.Error);
+    }
+
+    [Fact]
     public void Help_prints_the_options_and_exits_0()
     {
         var run = DesktopProcess.Run(["--help"]);
