@@ -11,6 +11,8 @@ public sealed class Coroutine : YieldInstruction
     private IEnumerator?[] _stack = new IEnumerator?[2];
     private int _depth;
     private List<Coroutine>? _waiters;
+    private bool _inMoveNext;
+    private IEnumerator?[]? _undisposed;
 
     internal readonly MonoBehaviour Owner;
     internal readonly IEnumerator Routine;
@@ -53,17 +55,26 @@ public sealed class Coroutine : YieldInstruction
         {
             var top = _stack[_depth - 1]!;
             bool more;
+            _inMoveNext = true;
             try
             {
                 more = top.MoveNext();
             }
             catch (Exception e)
             {
+                _inMoveNext = false;
                 Debug.LogException(e, Owner);
                 Finish();
+                if (_undisposed is { } stopped) DisposeAll(stopped);
                 return;
             }
-            if (IsDone) return;
+            _inMoveNext = false;
+            if (IsDone)
+            {
+                // Stopped from inside its own step: its enumerators could not be disposed while they ran.
+                if (_undisposed is { } pending) DisposeAll(pending);
+                return;
+            }
             if (!more)
             {
                 _stack[--_depth] = null;
@@ -72,6 +83,7 @@ public sealed class Coroutine : YieldInstruction
                     Finish();
                     return;
                 }
+                DisposeOne(top);
                 continue;
             }
             var current = top.Current;
@@ -86,13 +98,28 @@ public sealed class Coroutine : YieldInstruction
         }
     }
 
-    /// <summary>Ends the coroutine without another step and wakes the coroutines waiting for it.</summary>
+    /// <summary>
+    /// Ends the coroutine without another step, disposes its enumerators that are disposable (from the innermost
+    /// outwards, so a stopped routine's finally blocks run and release what they hold) and wakes the coroutines
+    /// waiting for it.
+    /// </summary>
     internal void Finish()
     {
         if (IsDone) return;
         IsDone = true;
         Waiting = WaitKind.None;
         WaitFor = null;
+        if (_inMoveNext)
+        {
+            _undisposed = new IEnumerator?[_depth];
+            for (var i = 0; i < _depth; i++) _undisposed[i] = _stack[_depth - 1 - i];
+        }
+        else
+        {
+            for (var i = _depth - 1; i >= 0; i--) DisposeOne(_stack[i]);
+            // A root that ran to its end is disposed as well, as a foreach would.
+            if (_depth == 0) DisposeOne(Routine);
+        }
         Array.Clear(_stack);
         _depth = 0;
         Owner.Coroutines?.Remove(this);
@@ -100,6 +127,25 @@ public sealed class Coroutine : YieldInstruction
         _waiters = null;
         if (waiters is null) return;
         foreach (var w in waiters) CoroutineScheduler.Wake(w);
+    }
+
+    private void DisposeAll(IEnumerator?[] enumerators)
+    {
+        _undisposed = null;
+        foreach (var enumerator in enumerators) DisposeOne(enumerator);
+    }
+
+    private void DisposeOne(IEnumerator? enumerator)
+    {
+        if (enumerator is not IDisposable disposable) return;
+        try
+        {
+            disposable.Dispose();
+        }
+        catch (Exception e)
+        {
+            Debug.LogException(e, Owner);
+        }
     }
 
     internal void AddWaiter(Coroutine waiter) => (_waiters ??= new List<Coroutine>(1)).Add(waiter);

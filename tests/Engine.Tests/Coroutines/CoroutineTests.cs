@@ -203,6 +203,93 @@ public class CoroutineTests : EngineTest
         Assert.True(c.IsDone);
     }
 
+    private IEnumerator Holding(string name, IEnumerator? nested = null)
+    {
+        try
+        {
+            if (nested is not null) yield return nested;
+            while (true) yield return null;
+        }
+        finally
+        {
+            _journal.Add(name + " released");
+        }
+    }
+
+    [Theory]
+    [InlineData("stop by handle")]
+    [InlineData("stop by enumerator")]
+    [InlineData("stop all")]
+    [InlineData("deactivate host")]
+    [InlineData("destroy host")]
+    public void A_routine_ended_from_outside_is_disposed_innermost_first(string how)
+    {
+        var routine = Holding("outer", Holding("inner"));
+        var handle = _host.StartCoroutine(routine);
+        Frames();
+        switch (how)
+        {
+            case "stop by handle": _host.StopCoroutine(handle); break;
+            case "stop by enumerator": _host.StopCoroutine(routine); break;
+            case "stop all": _host.StopAllCoroutines(); break;
+            case "deactivate host": _host.gameObject.SetActive(false); break;
+            default: Object.Destroy(_host.gameObject); break;
+        }
+        Frames();
+
+        Assert.Equal(["inner released", "outer released"], _journal);
+    }
+
+    [Fact]
+    public void A_routine_that_stops_itself_is_disposed_after_its_step_not_during_it()
+    {
+        Coroutine? self = null;
+        IEnumerator StopsItself()
+        {
+            try
+            {
+                yield return null;
+                _host.StopCoroutine(self);
+                _journal.Add("step went on");
+                yield return null;
+                _journal.Add("stepped again");
+            }
+            finally
+            {
+                _journal.Add("released");
+            }
+        }
+
+        self = _host.StartCoroutine(StopsItself());
+        Frames(3);
+
+        Assert.Equal(["step went on", "released"], _journal);
+        Assert.True(self.IsDone);
+    }
+
+    [Fact]
+    public void A_routine_whose_disposal_throws_is_logged_and_the_others_go_on()
+    {
+        IEnumerator Throwing()
+        {
+            try
+            {
+                while (true) yield return null;
+            }
+            finally
+            {
+                throw new InvalidOperationException("disposal failed");
+            }
+        }
+
+        _host.StartCoroutine(Throwing());
+        _host.StartCoroutine(Holding("other"));
+        _host.StopAllCoroutines();
+
+        Assert.Contains("other released", _journal);
+        Assert.Contains(Errors, m => m.Contains("disposal failed"));
+    }
+
     [Fact]
     public void Disabling_the_behaviour_alone_keeps_its_routines_running()
     {

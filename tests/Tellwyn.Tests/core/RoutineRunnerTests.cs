@@ -135,6 +135,80 @@ public class RoutineRunnerTests : EngineTest
         Assert.True(handle.IsDone);
     }
 
+    [Fact]
+    public void Failures_of_different_routines_or_sites_are_reported_apart_and_a_repeat_once()
+    {
+        using var log = new LogCapture();
+        var run = Guid.NewGuid().ToString("N");
+        string Reported(int entry) => log.Entries[entry].Msg;
+
+        RoutineRunner.StartRoutine("First " + run, FailsInAFrame(atSecondSite: false));
+        RoutineRunner.StartRoutine("Second " + run, FailsInAFrame(atSecondSite: false));
+        Frames();
+        Assert.Equal(2, log.Entries.Count);
+        Assert.Contains("Routine First " + run + " caught", Reported(0));
+        Assert.Contains("Routine Second " + run + " caught", Reported(1));
+
+        RoutineRunner.StartRoutine("First " + run, FailsInAFrame(atSecondSite: false));
+        Frames();
+        Assert.Equal(2, log.Entries.Count);
+
+        RoutineRunner.StartRoutine("First " + run, FailsInAFrame(atSecondSite: true));
+        Frames();
+        Assert.Equal(3, log.Entries.Count);
+        Assert.All(log.Entries, e => Assert.Equal((eLL.Error, LC.FatalError), (e.Level, e.Channel)));
+    }
+
+    static IEnumerator FailsInAFrame(bool atSecondSite)
+    {
+        yield return null;
+        if (atSecondSite) throw new InvalidOperationException("second site");
+        throw new InvalidOperationException("first site");
+    }
+
+    [Theory]
+    [InlineData("stopped")]
+    [InlineData("host destroyed")]
+    public void A_download_routine_ended_from_outside_releases_its_request(string how)
+    {
+        using var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        listener.Start();
+        var port = ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
+        var origin = Tellwyn.Engine.Networking.WebRequestPolicy.BackendOrigin;
+        Tellwyn.Engine.Networking.WebRequestPolicy.BackendOrigin = new Uri($"http://127.0.0.1:{port}/");
+        var called = false;
+        Coroutine handle;
+        System.Net.Sockets.Socket connection;
+        try
+        {
+            handle = RoutineRunner.WwwGet($"http://127.0.0.1:{port}/never-answers", _ => called = true);
+            Assert.True(listener.Server.Poll(TimeSpan.FromSeconds(10), System.Net.Sockets.SelectMode.SelectRead), "The request never connected.");
+            connection = listener.AcceptSocket();
+        }
+        finally
+        {
+            Tellwyn.Engine.Networking.WebRequestPolicy.BackendOrigin = origin;
+        }
+        using var _ = connection;
+        connection.ReceiveTimeout = 10_000;
+        var buffer = new byte[4096];
+        var received = "";
+        // Stopped before its request went out, a request may leave the connection idle in the pool; wait for it.
+        while (!received.Contains("\r\n\r\n", StringComparison.Ordinal)) received += System.Text.Encoding.ASCII.GetString(buffer, 0, connection.Receive(buffer));
+        Frames();
+
+        if (how == "stopped") RoutineRunner.StopRoutine(handle);
+        else Tellwyn.Engine.Object.DestroyImmediate(RoutineRunner.Instance.gameObject);
+        Frames();
+
+        // A released request drops its connection; an unreleased one would wait for an answer until its time-out.
+        int read;
+        do read = connection.Receive(buffer);
+        while (read > 0);
+        Assert.False(called);
+        Assert.True(handle.IsDone);
+    }
+
     static IEnumerator Outer(Action after)
     {
         yield return Inner();

@@ -34,6 +34,52 @@ public class RoutineWrapperTests : EngineTest
         Assert.Equal(stepFrames, frames.Select(f => f - frames[0] + 1));
     }
 
+    static IEnumerator Holding(List<string> journal)
+    {
+        try
+        {
+            while (true) yield return null;
+        }
+        finally
+        {
+            journal.Add("released");
+        }
+    }
+
+    [Theory]
+    [InlineData("CatchAll")]
+    [InlineData("FrameBudget")]
+    [InlineData("WhileAlive")]
+    [InlineData("DelayStartByFrames")]
+    [InlineData("EnumeratorBatch")]
+    [InlineData("EnumeratorQueue")]
+    public void A_stopped_wrapper_disposes_the_routine_it_runs(string wrapper)
+    {
+        var journal = new List<string>();
+        var host = new GameObject("host").AddComponent<RoutineHost>();
+        var inner = Holding(journal);
+        IEnumerator wrapped = wrapper switch
+        {
+            "CatchAll" => RoutineWrappers.CatchAll(inner, "held", true),
+            "FrameBudget" => RoutineWrappers.FrameBudget(inner, 5),
+            "WhileAlive" => RoutineWrappers.WhileAlive(inner, host),
+            "DelayStartByFrames" => RoutineWrappers.DelayStartByFrames(inner, 0),
+            "EnumeratorBatch" => new EnumeratorBatch(true, inner),
+            _ => Queued(inner),
+        };
+        var handle = host.StartCoroutine(wrapped);
+        Frames();
+        host.StopCoroutine(handle);
+        Assert.Equal(["released"], journal);
+    }
+
+    static EnumeratorQueue Queued(IEnumerator routine)
+    {
+        var queue = new EnumeratorQueue();
+        queue.Enqueue(routine, true);
+        return queue;
+    }
+
     // Starts the measured routine in a frame of its own, so the first batch is not the start call.
     static IEnumerator WaitFirst(IEnumerator routine)
     {

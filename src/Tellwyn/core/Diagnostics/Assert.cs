@@ -68,6 +68,26 @@ public static class Assert
     [MethodImpl(MethodImplOptions.NoInlining)]
     public static void NeverWithName(LC lc, string? name, string msg, params ReadOnlySpan<object?> args) => Fail(lc, "", name, msg, args);
 
+    /// <summary>
+    /// Reports on <paramref name="lc"/> under the given call-path <paramref name="key"/> instead of the caller's frames,
+    /// for a reporter whose own frames are always the same (a routine's catch-all); the message is a composite format.
+    /// </summary>
+    public static void NeverAt(LC lc, string key, string msg, params ReadOnlySpan<object?> args)
+    {
+        if (Supressed.ContainsKey(key)) return;
+        NativeAssertAlert(lc, Title("", lc), SafeFormat.Apply(msg, args) + "\n" + key, key, null);
+    }
+
+    /// <summary>
+    /// Where <paramref name="exception"/> was thrown, in the form of a call-path key: its innermost frames that carry a
+    /// file name (the platform's own frames have none and are skipped), at most 5.
+    /// </summary>
+    public static string ThrowSite(Exception exception)
+    {
+        var frames = new StackTrace(exception, true).GetFrames().Where(f => f.GetFileName() is not null).Take(MaxKeyFrames).ToArray();
+        return GetShortTrace(frames);
+    }
+
     /// <summary>Reports when <paramref name="a"/> is null.</summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
     public static void IsNotNull(object? a, string msg) { if (a is null) Fail(LC.Trace, "Null", null, msg, default); }

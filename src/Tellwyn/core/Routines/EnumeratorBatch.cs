@@ -3,7 +3,7 @@ using System.Collections;
 namespace Tellwyn.Core;
 
 /// <summary>Runs routines side by side: each step steps every member once, dropping those that end.</summary>
-public sealed class EnumeratorBatch : IEnumerator
+public sealed class EnumeratorBatch : IEnumerator, IDisposable
 {
     readonly List<IEnumerator> _members = new();
 
@@ -45,4 +45,11 @@ public sealed class EnumeratorBatch : IEnumerator
 
     /// <summary>Not supported.</summary>
     public void Reset() => throw new NotImplementedException("A batch cannot be reset.");
+
+    /// <summary>Disposes the members that have not ended and drops them.</summary>
+    public void Dispose()
+    {
+        foreach (var member in _members) (member as IDisposable)?.Dispose();
+        _members.Clear();
+    }
 }

@@ -3,7 +3,7 @@ using System.Collections;
 namespace Tellwyn.Core;
 
 /// <summary>Runs routines one after another, passing on the head's waits.</summary>
-public sealed class EnumeratorQueue : IEnumerator
+public sealed class EnumeratorQueue : IEnumerator, IDisposable
 {
     readonly Queue<IEnumerator> _queue = new();
 
@@ -41,4 +41,11 @@ public sealed class EnumeratorQueue : IEnumerator
 
     /// <summary>Not supported.</summary>
     public void Reset() => throw new NotImplementedException("A queue cannot be reset.");
+
+    /// <summary>Disposes the routines still queued and drops them.</summary>
+    public void Dispose()
+    {
+        while (_queue.TryDequeue(out var routine)) (routine as IDisposable)?.Dispose();
+        Current = null;
+    }
 }

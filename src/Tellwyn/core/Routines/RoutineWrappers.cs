@@ -23,6 +23,7 @@ public static class RoutineWrappers
     /// <summary><see cref="FrameBudget(IEnumerator, long)"/> measured on <paramref name="clock"/>.</summary>
     public static IEnumerator FrameBudget(IEnumerator routine, long maxMilliseconds, TimeProvider clock)
     {
+        using var owned = Owned(routine);
         while (true)
         {
             var start = clock.GetTimestamp();
@@ -45,12 +46,14 @@ public static class RoutineWrappers
     /// <summary>Steps the routine only while <paramref name="obj"/> is alive, tested before every step.</summary>
     public static IEnumerator WhileAlive(IEnumerator routine, Object? obj)
     {
+        using var owned = Owned(routine);
         while (Object.IsAlive(obj) && routine.MoveNext()) yield return routine.Current;
     }
 
     /// <summary>Yields <paramref name="frames"/> empty frames, then runs the routine; 0 or less runs it in the first step.</summary>
     public static IEnumerator DelayStartByFrames(IEnumerator routine, int frames)
     {
+        using var owned = Owned(routine);
         while (frames-- > 0) yield return null;
         while (routine.MoveNext()) yield return routine.Current;
     }
@@ -63,6 +66,9 @@ public static class RoutineWrappers
 
     /// <summary>A routine that can be stopped and resumed on a component.</summary>
     public static ResumableEnumerator MakeResumable(IEnumerator routine) => new(routine);
+
+    // A wrapper owns its routine: when the wrapper is disposed (stopped, or its host gone) the routine is disposed too.
+    static IDisposable? Owned(IEnumerator routine) => routine as IDisposable;
 
     // Built-in waits (end of frame, fixed step, seconds, loads, routine handles) and web requests end a frame's batch.
     internal static bool IsEngineWait(object? value) => value is YieldInstruction or Tellwyn.Engine.Networking.WebRequest;
