@@ -116,6 +116,28 @@ public class MirrorMergeTests
     }
 
     [Fact]
+    public void A_list_shrunk_and_grown_again_enumerates_in_index_order()
+    {
+        var texts = Create<FirebaseSingleValueList<string>>("l", null)!;
+        texts.UpdateData(new List<object> { "a", "b", "c", "d", "e" }, UpdateType.Override, false);
+        texts.UpdateData(new List<object> { "a", "b", "c" }, UpdateType.Override, false);
+        texts.UpdateData(new List<object> { "a", "b", "c", "d", "e" }, UpdateType.Override, false);
+        Assert.Equal(["a", "b", "c", "d", "e"], Enumerated(texts));
+        Assert.Equal("0=a,1=b,2=c,3=d,4=e", string.Join(",", ((IEnumerable<KeyValuePair<string, string>>)texts).Select(p => $"{p.Key}={p.Value}")));
+
+        // Gaps and keys that are no index, as a keyed merge of a database snapshot can leave them.
+        texts.UpdateData(Map(("10", "k"), ("x", "z"), ("2", "c"), ("0", "a")), UpdateType.Override, false);
+        Assert.Equal(["a", "c", "k", "z"], Enumerated(texts));
+    }
+
+    private static List<string> Enumerated(FirebaseSingleValueList<string> list)
+    {
+        var values = new List<string>();
+        foreach (var value in list) values.Add(value);
+        return values;
+    }
+
+    [Fact]
     public void A_plain_list_in_a_keyed_collection_logs_and_changes_nothing()
     {
         using var log = new LogCapture();

@@ -4,7 +4,7 @@ using System.Globalization;
 namespace Tellwyn.Backend;
 
 /// <summary>A mirrored node whose children are keyed by position ("0", "1", …); a plain list of values merges by position.</summary>
-public abstract class AbstractFirebaseList<T> : AbstractFirebaseDictionary<T>, IEnumerable<T>
+public abstract class AbstractFirebaseList<T> : AbstractFirebaseDictionary<T>, IEnumerable<T>, IEnumerable<KeyValuePair<string, T>>
 {
     private static readonly string[] SmallIndexes = Enumerable.Range(0, 64).Select(i => i.ToString(CultureInfo.InvariantCulture)).ToArray();
 
@@ -36,8 +36,32 @@ public abstract class AbstractFirebaseList<T> : AbstractFirebaseDictionary<T>, I
         }
     }
 
-    /// <summary>The entries' values in the map's own order.</summary>
-    public new IEnumerator<T> GetEnumerator() => Children.Values.GetEnumerator();
+    /// <summary>
+    /// The entries' values in index order. The map's own order is the order its slots were filled, which after a
+    /// shrink and a regrowth is no longer the index order; keys that are no index (put there by a keyed merge) come last.
+    /// </summary>
+    public new IEnumerator<T> GetEnumerator()
+    {
+        foreach (var key in KeysInIndexOrder()) yield return Children[key];
+    }
+
+    /// <summary>The (index, entry) pairs in index order, as <see cref="GetEnumerator"/>.</summary>
+    IEnumerator<KeyValuePair<string, T>> IEnumerable<KeyValuePair<string, T>>.GetEnumerator()
+    {
+        foreach (var key in KeysInIndexOrder()) yield return new(key, Children[key]);
+    }
+
+    private IEnumerable<string> KeysInIndexOrder()
+    {
+        var count = Children.Count;
+        var dense = true;
+        for (var index = 0; index < count && dense; index++) dense = Children.ContainsKey(IndexKey(index));
+        if (dense) return Enumerable.Range(0, count).Select(index => IndexKey(index));
+        return Children.Keys.OrderBy(IndexOrder).ThenBy(key => key, StringComparer.Ordinal).ToArray();
+    }
+
+    private static decimal IndexOrder(string key) =>
+        long.TryParse(key, NumberStyles.Integer, CultureInfo.InvariantCulture, out var index) ? index : decimal.MaxValue;
 
     IEnumerator<T> IEnumerable<T>.GetEnumerator() => GetEnumerator();
 
