@@ -131,6 +131,32 @@ public class QualityManagerTests : IDisposable
     }
 
     [Fact]
+    public void Before_the_storage_root_is_known_the_built_in_configuration_is_read_and_no_relative_file()
+    {
+        using var unknown = new StorageRoot(rootKnown: false);
+        using var log = new LogCapture();
+        var stray = Path.GetFullPath(QualityManager.DeviceConfigResource);
+        var folder = Path.GetDirectoryName(stray)!;
+        var madeFolder = !Directory.Exists(folder);
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(stray, """{ "QualityLevels": [ { "Quality": "fantastic", "ByDevice": [ { "Model": "Stray-Device" } ] } ] }""");
+        try
+        {
+            SystemInfo.deviceModel = "Stray-Device";
+
+            QualityManager.Inst.Initialize(QualityType.None);
+
+            Assert.NotEqual(QualityType.Fantastic, QualityManager.Inst.GetCurrentQuality());
+            Assert.Contains(log.Entries, e => e.Level == eLL.Warn && e.Msg.Contains("storage root is not known"));
+        }
+        finally
+        {
+            File.Delete(stray);
+            if (madeFolder) Directory.Delete(folder);
+        }
+    }
+
+    [Fact]
     public void Preset_on_a_screen_shorter_than_its_reduction_keeps_the_screen_height()
     {
         Screen.Report(300, 200, 96, false);

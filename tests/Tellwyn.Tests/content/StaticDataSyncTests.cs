@@ -50,6 +50,23 @@ public class StaticDataSyncTests : EngineTest
     static string StaticFolder => PersistentData.StaticDataPath!;
 
     [Fact]
+    public void Before_the_storage_root_is_known_a_sync_is_refused_and_names_no_file()
+    {
+        using var unknown = new StorageRoot(rootKnown: false);
+        using var log = new LogCapture();
+        var sync = NewSync();
+
+        Sync(sync, "http://127.0.0.1:9/static.db");
+
+        Assert.Contains("storage root is not known", Assert.Single(_failures));
+        Assert.Contains(log.Entries, e => e.Level == eLL.Error && e.Msg.Contains("storage root is not known"));
+        Assert.False(sync.LoadInProgress);
+        Assert.Null(sync.SyncingToVersion);
+        Assert.Null(sync.GetDbFileName());
+        Assert.Null(sync.StaticDataDownloader);
+    }
+
+    [Fact]
     public async Task Sync_downloads_once_and_reports_the_ready_file()
     {
         await using var server = Serve(Bytes(Database()));

@@ -5,7 +5,10 @@ using Tellwyn.Platform.Native;
 
 namespace Tellwyn.Tests.Content;
 
-/// <summary>Points the private storage folders at a fresh temporary root, and back again when disposed.</summary>
+/// <summary>
+/// Points the private storage folders at a fresh temporary root (or, with <c>rootKnown</c> false, leaves the native side
+/// without one, as before it has reported it), and back again when disposed.
+/// </summary>
 sealed class StorageRoot : IDisposable
 {
     readonly NativeBridge _previous = NativeBridge.Current;
@@ -15,9 +18,9 @@ sealed class StorageRoot : IDisposable
 
     public NativeBridge Bridge { get; } = new(PlatformLog.Detached());
 
-    public StorageRoot()
+    public StorageRoot(bool rootKnown = true)
     {
-        Bridge.Register(new RecordingNativeClass(NativeClassNames.DeviceStorage).Answers("GetPath", [], _ => Root));
+        Bridge.Register(new RecordingNativeClass(NativeClassNames.DeviceStorage).Answers("GetPath", [], _ => rootKnown ? Root : ""));
         Bridge.Register(new DesktopPackedFiles());
         NativeBridge.Current = Bridge;
         PersistentData.Forget();

@@ -139,7 +139,7 @@ public sealed class QualityManager
         }
         if (config is null)
         {
-            var manifest = LoadDeviceQualityManifest(PersistentData.Quality ?? "", DeviceConfigResource);
+            var manifest = LoadDeviceQualityManifest(PersistentData.Quality, DeviceConfigResource);
             config = FindConfig(manifest) ?? CreateConfigForUnknownDevice(SystemInfo.graphicsDeviceVersion, false);
         }
         LoadedQualityConfig = UpdateQualitySettings(config, true);
@@ -148,18 +148,28 @@ public sealed class QualityManager
         OnInitialize?.Invoke();
     }
 
-    /// <summary>The configuration in the folder's file, else the built-in text resource; null when neither reads.</summary>
-    public static DeviceConfigManifest? LoadDeviceQualityManifest(string path, string filename)
+    /// <summary>
+    /// The configuration in the folder's file, else the built-in text resource; null when neither reads. Without a
+    /// folder (the storage root is not known yet) only the resource is read, never a path relative to the working directory.
+    /// </summary>
+    public static DeviceConfigManifest? LoadDeviceQualityManifest(string? path, string filename)
     {
         string? text = null;
-        try
+        if (string.IsNullOrEmpty(path))
         {
-            var file = UnixyPath.Combine(path, filename);
-            if (File.Exists(file)) text = File.ReadAllText(file);
+            ZbLog.Warn(LC.Quality, "The storage root is not known yet, so no downloaded device configuration is read; the built-in {0} is used.", filename);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        else
         {
-            ZbLog.Warn(LC.Quality, "Reading the device configuration failed: " + e.Message);
+            try
+            {
+                var file = UnixyPath.Combine(path, filename);
+                if (File.Exists(file)) text = File.ReadAllText(file);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                ZbLog.Warn(LC.Quality, "Reading the device configuration failed: " + e.Message);
+            }
         }
         if (string.IsNullOrEmpty(text)) text = Resources.Load<TextAsset>(filename)?.text;
         if (string.IsNullOrEmpty(text)) return null;

@@ -69,6 +69,14 @@ public sealed class StaticDataSync
             return;
         }
         if (SyncingToVersion == live) return;
+        // Without the storage root the file name would be relative to the working directory.
+        if (PersistentData.StaticDataPath is null)
+        {
+            const string unknownRoot = "The storage root is not known yet, so the static data cannot be stored; sync again once it is.";
+            ZbLog.Error(LC.Rpc, unknownRoot);
+            on_dlfailed.SafeInvoke(unknownRoot);
+            return;
+        }
         if (SyncingToVersion is not null)
         {
             Assert.Never(LC.Rpc, "Sync to a different data version in progress?");
@@ -192,12 +200,13 @@ public sealed class StaticDataSync
         StaticDataDownloader = null;
     }
 
-    /// <summary>The file of the ready (else the syncing) version, or null with neither.</summary>
+    /// <summary>The file of the ready (else the syncing) version, or null with neither or while the storage root is unknown.</summary>
     public string? GetDbFileName()
     {
         var version = DataVersion ?? SyncingToVersion;
         if (version is null) return null;
-        return string.Format(CultureInfo.InvariantCulture, UseOptimizedStaticData ? "{0}{1}_optimized.db" : "{0}{1}.db", PersistentData.StaticDataPath, version);
+        if (PersistentData.StaticDataPath is not { } folder) return null;
+        return string.Format(CultureInfo.InvariantCulture, UseOptimizedStaticData ? "{0}{1}_optimized.db" : "{0}{1}.db", folder, version);
     }
 
     /// <summary>A read-only connection to the database file, or null (logged) when there is none or it does not open.</summary>
