@@ -1,3 +1,4 @@
+using Tellwyn.Content;
 using Tellwyn.Engine;
 using Tellwyn.Engine.EventSystems;
 using Tellwyn.Engine.UI;
@@ -9,8 +10,6 @@ namespace Tellwyn.Tests.UI;
 [Collection(EngineCollection.Name)]
 public sealed class ZbButtonTests : UiTemplateTest
 {
-    static readonly Vector2 Centre = new(540, 960);
-
     /// <summary>A screen with one button in its centre; its press animation shrinks it in 0.2 s, its release grows it back in 0.2 s.</summary>
     static string Screen(string buttonFields) => $$"""
         {
@@ -132,5 +131,49 @@ public sealed class ZbButtonTests : UiTemplateTest
         Button.HandleClickEvent();
 
         Assert.Single(Clicks.Frames);
+    }
+
+    sealed class SoundApp : ZbApp
+    {
+        public override SetManager ZbSetManager => throw new NotSupportedException("No screen stack in this test.");
+        public override void ReportBug(string source, string title, string msg) { }
+        public override string GetBundleVersion() => "1.0";
+        public override string GetBundleIdentifier() => "test";
+    }
+
+    sealed class Sounds : SoundManager
+    {
+        public override List<BundleName> GetAudioBundleNames() => [];
+    }
+
+    [Theory]
+    [InlineData(true, "tap", true)]
+    [InlineData(false, "tap", false)]
+    [InlineData(false, "locked", true)]
+    public void A_click_plays_the_sound_folder_of_its_interactable_state(bool interactable, string folderWithClip, bool plays)
+    {
+        new GameObject("App").AddComponent<SoundApp>();
+        var sounds = new Sounds();
+        sounds.Initialize();
+        var bytes = File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "resources", "audio", "GenericButton.wav"));
+        Assert.True(AudioClip.TryCreate("click", bytes, out var clip, out var error), error);
+        sounds.AddClip(clip);
+        sounds.ClipNamesInEachFolder[folderWithClip] = ["click"];
+        SoundManager.Inst = sounds;
+        try
+        {
+            Build(""" "OnClickAudioFolderName": "tap", "OnNotInteractibleClickAudioFolderName": "locked", """);
+            Button.interactable = interactable;
+
+            Tap();
+
+            Assert.Equal(plays, sounds.UIAudioSrc!.isPlaying);
+            Assert.Equal(interactable ? 1 : 0, Clicks.Frames.Count);
+        }
+        finally
+        {
+            SoundManager.Inst = null;
+            ZbApp.Inst = null;
+        }
     }
 }
