@@ -1,3 +1,4 @@
+using Tellwyn.Game;
 using Tellwyn.Server.Content;
 
 namespace Tellwyn.Server.WebService;
@@ -14,11 +15,11 @@ public sealed class GameServiceOptions
     /// <summary>The folder of the question banks and the questions of the day.</summary>
     public string ContentFolder { get; set; } = ContentLoader.DefaultFolder;
 
-    /// <summary>The pass phrase of phone tokens; it must equal the clients' setting, since tokens are shared keys.</summary>
-    public string PhoneTokenPassPhrase { get; set; } = "Qzmvra";
+    /// <summary>The pass phrase of phone tokens: the clients' setting, read the same way, since tokens are shared keys.</summary>
+    public string PhoneTokenPassPhrase { get; set; } = Credentials.PhoneTokenPassPhrase;
 
-    /// <summary>The cipher salt of phone tokens (ASCII, at least 8 characters), equal to the clients' setting.</summary>
-    public string CipherSalt { get; set; } = "Wx9Pq2Ks6Hn3Vt8c";
+    /// <summary>The cipher salt of phone tokens (ASCII, at least 8 characters): the clients' setting, read the same way.</summary>
+    public string CipherSalt { get; set; } = Credentials.CipherSalt;
 
     /// <summary>The key the consent client sends as "X-API-KEY".</summary>
     public string ConsentApiKey { get; set; } = "local-consent-key";

@@ -18,6 +18,21 @@ static class BuildSettings
     public static string Get(string key, string localDefault) =>
         Values.Value.TryGetValue(key, out var value) ? value : localDefault;
 
+    /// <summary>
+    /// The configured text of <paramref name="key"/> when <paramref name="problem"/> finds nothing wrong with it, else
+    /// <paramref name="localDefault"/>, with the problem reported (by the setting's name, never its value).
+    /// </summary>
+    public static string Get(string key, string localDefault, Func<string, string?> problem) => Get(Values.Value, key, localDefault, problem);
+
+    /// <summary><see cref="Get(string, string, Func{string, string?})"/> over given settings.</summary>
+    internal static string Get(IReadOnlyDictionary<string, string> values, string key, string localDefault, Func<string, string?> problem)
+    {
+        if (!values.TryGetValue(key, out var value)) return localDefault;
+        if (problem(value) is not { } reason) return value;
+        ZbLog.Error(LC.FileSystem, "Setting {0} in {1} {2}; using its default.", key, FileName, reason);
+        return localDefault;
+    }
+
     /// <summary>Reads a settings file; a missing file is empty, a malformed one is reported (names only, never values) and empty.</summary>
     internal static IReadOnlyDictionary<string, string> Load(string path)
     {

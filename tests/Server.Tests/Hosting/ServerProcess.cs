@@ -15,7 +15,9 @@ public sealed class ServerProcess : IDisposable
 
     public Uri BaseAddress { get; }
 
-    public static async Task<ServerProcess> StartAsync(string dataFolder, string[]? arguments = null, Dictionary<string, string>? environment = null)
+    /// <summary>Starts the executable of <paramref name="programFolder"/> (the tests' own output folder unless given).</summary>
+    public static async Task<ServerProcess> StartAsync(string dataFolder, string[]? arguments = null, Dictionary<string, string>? environment = null,
+        string? programFolder = null)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -25,7 +27,7 @@ public sealed class ServerProcess : IDisposable
         };
         foreach (var argument in new[]
                  {
-                     Path.Combine(AppContext.BaseDirectory, "tellwyn-server.dll"), "--urls", "http://127.0.0.1:0", "--data", dataFolder,
+                     Path.Combine(programFolder ?? AppContext.BaseDirectory, "tellwyn-server.dll"), "--urls", "http://127.0.0.1:0", "--data", dataFolder,
                      "--password-iterations", "1000",
                  })
         {

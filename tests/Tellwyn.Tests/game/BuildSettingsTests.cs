@@ -47,4 +47,33 @@ public class BuildSettingsTests : IDisposable
         Assert.Equal(errors, log.Entries.Count(e => e.Level == eLL.Error));
         Assert.DoesNotContain(log.Entries, e => e.Msg.Contains("abcdef"));
     }
+
+    [Theory]
+    [InlineData("CipherSalt", "Mountain-Salt-9", true)]
+    [InlineData("CipherSalt", "eightch8", true)]
+    [InlineData("CipherSalt", "seven77", false)]
+    // "ä" would reach the cipher as "?" through the ASCII bytes.
+    [InlineData("CipherSalt", "s\u00e4lzchen-salt", false)]
+    [InlineData("PhoneTokenPassPhrase", "Qz", true)]
+    [InlineData("PhoneTokenPassPhrase", "", false)]
+    [InlineData("PhoneTokenPassPhrase", "pass\u00a0phrase", false)]
+    public void Salt_and_pass_phrase_are_checked_when_read_and_a_bad_value_is_reported_and_left_to_its_default(string key, string escaped, bool taken)
+    {
+        var value = System.Text.RegularExpressions.Regex.Unescape(escaped);
+        Func<string, string?> problem = key == "CipherSalt" ? Credentials.CipherSaltProblem : Credentials.PassPhraseProblem;
+        using var log = new Tellwyn.Tests.Core.LogCapture();
+        var read = BuildSettings.Get(new Dictionary<string, string> { [key] = value }, key, "the-local-default", problem);
+        Assert.Equal(taken ? value : "the-local-default", read);
+        var errors = log.Entries.Where(e => e.Level == eLL.Error).ToList();
+        Assert.Equal(taken ? 0 : 1, errors.Count);
+        Assert.All(errors, e => Assert.Contains(key, e.Msg));
+        if (value.Length > 0) Assert.DoesNotContain(log.Entries, e => e.Msg.Contains(value));
+    }
+
+    [Fact]
+    public void The_local_defaults_pass_their_own_checks()
+    {
+        Assert.Null(Credentials.CipherSaltProblem(Credentials.CipherSalt));
+        Assert.Null(Credentials.PassPhraseProblem(Credentials.PhoneTokenPassPhrase));
+    }
 }
