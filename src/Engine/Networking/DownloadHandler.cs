@@ -57,6 +57,15 @@ public abstract class DownloadHandler : IDisposable
         return taken;
     }
 
+    // A body that went straight to storage during the transfer: only its length and the end are told.
+    internal void DeliverStored(ulong length, string? replyContentType)
+    {
+        contentType = replyContentType;
+        ReceiveContentLength(length);
+        CompleteContent();
+        isDone = true;
+    }
+
     private static string Decode(byte[] bytes, string? contentType)
     {
         if (bytes.Length == 0)

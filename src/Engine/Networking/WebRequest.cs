@@ -1,5 +1,3 @@
-using System.Net;
-using System.Net.Http.Headers;
 using System.Security.Authentication;
 
 namespace Tellwyn.Engine.Networking;
@@ -16,18 +14,6 @@ public sealed class WebRequest : IDisposable
 
     /// <summary>The POST method.</summary>
     public const string PostMethod = "POST";
-
-    private const int MaxRedirects = 5;
-    private static readonly HttpClient Client = new(new SocketsHttpHandler
-    {
-        // Redirects are followed here, so that every hop passes the address policy.
-        AllowAutoRedirect = false,
-        AutomaticDecompression = DecompressionMethods.All,
-        PooledConnectionLifetime = TimeSpan.FromMinutes(2),
-    })
-    {
-        Timeout = Timeout.InfiniteTimeSpan,
-    };
 
     private readonly List<KeyValuePair<string, string>> requestHeaders = [];
     private Dictionary<string, string>? responseHeaders;
@@ -146,7 +132,7 @@ public sealed class WebRequest : IDisposable
 
         var seconds = timeout > 0 ? timeout : WebRequestPolicy.DefaultTimeoutSeconds;
         var send = new Transfer(address!, method, [.. requestHeaders], uploadHandler?.data, uploadHandler?.contentType,
-            TimeSpan.FromSeconds(seconds), WebRequestPolicy.MaxResponseBytes);
+            TimeSpan.FromSeconds(seconds), WebRequestPolicy.MaxResponseBytes, downloadHandler as DownloadHandlerFile);
         cancellation = new CancellationTokenSource();
         var token = cancellation.Token;
         _ = Task.Run(async () =>
@@ -184,6 +170,8 @@ public sealed class WebRequest : IDisposable
         responseHeaders = outcome.Headers;
         var final = outcome.Result;
         var message = outcome.Error;
+        if (final == WebRequestResult.Success && outcome.Body is null && downloadHandler is DownloadHandlerFile file)
+            file.DeliverStored((ulong)outcome.StoredBytes, GetResponseHeader("Content-Type"));
         if (outcome.Body is { } body && downloadHandler is { } handler && !TryDeliver(handler, body, outcome.BodyLength, out var refusal))
         {
             final = WebRequestResult.DataProcessingError;
@@ -250,41 +238,119 @@ public sealed class WebRequest : IDisposable
 
     private async Task<Outcome> TransferAsync(Transfer send, CancellationToken token)
     {
-        var address = send.Address;
-        var verb = send.Method;
-        var body = send.Body;
-        var headers = send.Headers;
-        for (var hop = 0; ; hop++)
+        HttpResponseMessage response;
+        try
         {
-            using var request = BuildRequest(address, verb, headers, body, send.ContentType);
-            using var response = await Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
-            var status = (int)response.StatusCode;
-            if (status is 301 or 302 or 303 or 307 or 308 && response.Headers.Location is { } location)
-            {
-                if (hop == MaxRedirects)
-                    return Outcome.Failed(WebRequestResult.ConnectionError, $"Too many redirects (more than {MaxRedirects}).");
-                var next = location.IsAbsoluteUri ? location : new Uri(address, location);
-                if (WebRequestPolicy.Check(next) is { } refusal)
-                    return Outcome.Failed(WebRequestResult.ConnectionError, "Redirect " + refusal);
-                headers = HeadersForHop(headers, address, next);
-                address = next;
-                if (status == 303 || (status is 301 or 302 && verb == PostMethod))
-                {
-                    verb = GetMethod;
-                    body = null;
-                }
-                continue;
-            }
-            return await ReadReplyAsync(response, send.MaxBytes, token).ConfigureAwait(false);
+            response = await CheckedHttp.SendAsync(send.Address, send.Method, send.Headers, send.Body, send.ContentType, token).ConfigureAwait(false);
         }
+        catch (WebRequestRefusedException e)
+        {
+            return Outcome.Failed(WebRequestResult.ConnectionError, e.Message);
+        }
+        using (response)
+        {
+            return send.File is { } file && (int)response.StatusCode < 400
+                ? await ReceiveFileAsync(response, file, token).ConfigureAwait(false)
+                : await ReadReplyAsync(response, send.MaxBytes, token).ConfigureAwait(false);
+        }
+    }
+
+    // A body for a file goes to a temporary file beside it as it arrives, under the file handler's own limit, and is
+    // renamed into place once whole, so a large download never sits in memory and the target is never a truncated file.
+    private async Task<Outcome> ReceiveFileAsync(HttpResponseMessage response, DownloadHandlerFile file, CancellationToken token)
+    {
+        var status = (int)response.StatusCode;
+        var headers = HeadersOf(response);
+        var length = response.Content.Headers.ContentLength;
+        if (length > file.maxBytes)
+            return TooLarge(status, headers, file.maxBytes);
+        Interlocked.Exchange(ref expectedBytes, length ?? -1);
+        var temporary = $"{file.path}.{Guid.NewGuid():N}.tmp";
+        FileStream target;
+        try
+        {
+            target = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None, 81920, useAsync: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return WriteFailed(file, e);
+        }
+        try
+        {
+            long total = 0;
+            await using (target)
+            await using (var body = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false))
+            {
+                var buffer = new byte[81920];
+                int read;
+                while ((read = await body.ReadAsync(buffer, token).ConfigureAwait(false)) > 0)
+                {
+                    total += read;
+                    if (total > file.maxBytes)
+                        return TooLarge(status, headers, file.maxBytes);
+                    try
+                    {
+                        await target.WriteAsync(buffer.AsMemory(0, read), token).ConfigureAwait(false);
+                    }
+                    catch (IOException e)
+                    {
+                        return WriteFailed(file, e);
+                    }
+                    Interlocked.Exchange(ref receivedBytes, total);
+                }
+                try
+                {
+                    await target.FlushAsync(token).ConfigureAwait(false);
+                }
+                catch (IOException e)
+                {
+                    return WriteFailed(file, e);
+                }
+            }
+            token.ThrowIfCancellationRequested();
+            try
+            {
+                File.Move(temporary, file.path, overwrite: true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return WriteFailed(file, e);
+            }
+            return new Outcome(WebRequestResult.Success, null, status, headers, null, 0) { StoredBytes = total };
+        }
+        finally
+        {
+            TryDelete(temporary);
+        }
+
+        static Outcome WriteFailed(DownloadHandlerFile file, Exception e) =>
+            Outcome.Failed(WebRequestResult.DataProcessingError, $"Writing the body to {file.path} failed: {e.Message}");
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning($"Cannot remove the partial download {path}: {e.Message}");
+        }
+    }
+
+    private static Dictionary<string, string> HeadersOf(HttpResponseMessage response)
+    {
+        var headers = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
+        foreach (var (name, values) in response.Headers.Concat(response.Content.Headers))
+            headers[name] = string.Join(", ", values);
+        return headers;
     }
 
     private async Task<Outcome> ReadReplyAsync(HttpResponseMessage response, long maxBytes, CancellationToken token)
     {
         var status = (int)response.StatusCode;
-        var headers = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
-        foreach (var (name, values) in response.Headers.Concat(response.Content.Headers))
-            headers[name] = string.Join(", ", values);
+        var headers = HeadersOf(response);
         var length = response.Content.Headers.ContentLength;
         if (length > maxBytes)
             return TooLarge(status, headers, maxBytes);
@@ -324,26 +390,6 @@ public sealed class WebRequest : IDisposable
             $"The reply is larger than the limit of {maxBytes} bytes and was refused; raise WebRequestPolicy.MaxResponseBytes if such replies are expected.",
             status, headers, null, 0);
 
-    private static HttpRequestMessage BuildRequest(Uri address, string verb, KeyValuePair<string, string>[] headers, byte[]? body, string? contentType)
-    {
-        var request = new HttpRequestMessage(new HttpMethod(verb), address);
-        if (body is not null)
-        {
-            request.Content = new ByteArrayContent(body);
-            request.Content.Headers.ContentType = MediaTypeHeaderValue.Parse(contentType ?? "application/octet-stream");
-        }
-        foreach (var (name, value) in headers)
-        {
-            if (request.Headers.TryAddWithoutValidation(name, value))
-                continue;
-            // Content headers (Content-Type and the like) belong to the body.
-            request.Content ??= new ByteArrayContent([]);
-            request.Content.Headers.Remove(name);
-            request.Content.Headers.TryAddWithoutValidation(name, value);
-        }
-        return request;
-    }
-
     private static string Describe(HttpRequestException e)
     {
         for (Exception? inner = e; inner is not null; inner = inner.InnerException)
@@ -354,31 +400,18 @@ public sealed class WebRequest : IDisposable
         return e.InnerException is { } cause ? $"{e.Message} ({cause.Message})" : e.Message;
     }
 
-    /// <summary>
-    /// The headers for the next hop of a redirect: credentials go only to the origin they were set for, so a
-    /// redirect elsewhere cannot collect the caller's sign-in token.
-    /// </summary>
-    internal static KeyValuePair<string, string>[] HeadersForHop(KeyValuePair<string, string>[] headers, Uri from, Uri to)
-    {
-        if (Uri.Compare(from, to, UriComponents.SchemeAndServer, UriFormat.Unescaped, StringComparison.OrdinalIgnoreCase) == 0)
-            return headers;
-        return Array.FindAll(headers, static h => !IsCredential(h.Key));
-
-        static bool IsCredential(string name) =>
-            name.Equals("Authorization", StringComparison.OrdinalIgnoreCase)
-            || name.Equals("Proxy-Authorization", StringComparison.OrdinalIgnoreCase)
-            || name.Equals("Cookie", StringComparison.OrdinalIgnoreCase);
-    }
-
     private static bool IsTokenChar(char c) =>
         char.IsAsciiLetterOrDigit(c) || c is '!' or '#' or '$' or '%' or '&' or '\'' or '*' or '+' or '-' or '.' or '^' or '_' or '`' or '|' or '~';
 
     private sealed record Transfer(Uri Address, string Method, KeyValuePair<string, string>[] Headers, byte[]? Body,
-        string? ContentType, TimeSpan Timeout, long MaxBytes);
+        string? ContentType, TimeSpan Timeout, long MaxBytes, DownloadHandlerFile? File);
 
     private sealed record Outcome(WebRequestResult Result, string? Error, long ResponseCode,
         Dictionary<string, string>? Headers, byte[]? Body, int BodyLength)
     {
+        /// <summary>The bytes a file handler's body left in its file.</summary>
+        public long StoredBytes { get; init; }
+
         public static Outcome Failed(WebRequestResult result, string error) => new(result, error, 0, null, null, 0);
     }
 }

@@ -134,6 +134,54 @@ public sealed class WebRequestTests : EngineTest, IDisposable
         Assert.Empty(request.downloadHandler!.data);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_file_handler_streams_a_body_past_the_in_memory_limit_under_its_own(bool omitLength)
+    {
+        var body = RandomNumberGenerator.GetBytes(20_000);
+        var server = Backend(_ => new Reply(200, "OK", body) { OmitLength = omitLength });
+        WebRequestPolicy.MaxResponseBytes = 4096;
+        var folder = Directory.CreateTempSubdirectory("tellwyn-file-").FullName;
+        try
+        {
+            var target = Path.Combine(folder, "data.bin");
+            var request = Send(new WebRequest(server.Origin + "/data", WebRequest.GetMethod, new DownloadHandlerFile(target, 20_000)));
+
+            Assert.Equal(WebRequestResult.Success, request.result);
+            Assert.Equal(body, File.ReadAllBytes(target));
+            Assert.Equal(20_000ul, ((DownloadHandlerFile)request.downloadHandler!).storedBytes);
+            Assert.True(request.downloadHandler.isDone);
+            Assert.Equal([target], Directory.GetFiles(folder));
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
+
+    [Theory]
+    [InlineData(200, false, "larger than the limit of 19999 bytes")]
+    [InlineData(200, true, "larger than the limit of 19999 bytes")]
+    [InlineData(404, false, "HTTP 404")]
+    public void A_file_handler_leaves_no_file_for_a_body_over_its_limit_or_an_error_reply(int status, bool omitLength, string error)
+    {
+        var server = Backend(_ => new Reply(status, "Status", new byte[20_000]) { OmitLength = omitLength });
+        var folder = Directory.CreateTempSubdirectory("tellwyn-file-").FullName;
+        try
+        {
+            var request = Send(new WebRequest(server.Origin + "/data", WebRequest.GetMethod, new DownloadHandlerFile(Path.Combine(folder, "data.bin"), 19_999)));
+
+            Assert.NotEqual(WebRequestResult.Success, request.result);
+            Assert.Contains(error, request.error);
+            Assert.Empty(Directory.GetFiles(folder));
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
+
     [Fact]
     public void A_reply_exactly_at_the_size_limit_is_taken()
     {
@@ -397,7 +445,7 @@ public sealed class WebRequestTests : EngineTest, IDisposable
         KeyValuePair<string, string>[] headers =
             [new("Authorization", "Bearer secret"), new("cookie", "s=1"), new("Proxy-Authorization", "x"), new("X-Trace", "7")];
 
-        var sent = WebRequest.HeadersForHop(headers, new Uri(from), new Uri(to));
+        var sent = CheckedHttp.HeadersForHop(headers, new Uri(from), new Uri(to));
 
         Assert.Contains(sent, h => h.Key == "X-Trace");
         Assert.Equal(kept ? 4 : 1, sent.Length);

@@ -1,15 +1,30 @@
 using System.Text;
 using Tellwyn.Content;
+using Tellwyn.Engine.Networking;
 using Tellwyn.Tests.Backend;
 
 namespace Tellwyn.Tests.Content;
 
+/// <summary>The web policy's backend origin is process-wide, so these tests take turns with the other web tests.</summary>
+[Collection(WebCollection.Name)]
 public class FileDownloaderTests : IDisposable
 {
     static readonly byte[] Body = Encoding.ASCII.GetBytes("0123456789abcdefghij");
     readonly ContentFixture _files = new();
 
-    public void Dispose() => _files.Dispose();
+    public void Dispose()
+    {
+        WebRequestPolicy.BackendOrigin = null;
+        _files.Dispose();
+    }
+
+    /// <summary>A scripted server that is the configured backend, so plain http may reach it.</summary>
+    static LoopbackServer Backend(Func<LoopbackServer.Request, Stream, Task> reply)
+    {
+        var server = new LoopbackServer(reply);
+        WebRequestPolicy.BackendOrigin = new Uri(server.Url);
+        return server;
+    }
 
     static async Task Partial(Stream s, int from, int? claimed = null)
     {
@@ -34,7 +49,7 @@ public class FileDownloaderTests : IDisposable
     [Fact]
     public async Task Partial_file_is_resumed_from_its_length()
     {
-        await using var server = new LoopbackServer((_, s) => Partial(s, 8));
+        await using var server = Backend((_, s) => Partial(s, 8));
         var file = _files.PathOf("dl/data.bin");
         Directory.CreateDirectory(_files.PathOf("dl"));
         File.WriteAllBytes(file + FileDownloader.PartialSuffix, Body[..8]);
@@ -51,7 +66,7 @@ public class FileDownloaderTests : IDisposable
     [Fact]
     public async Task Whole_reply_to_a_resume_starts_over()
     {
-        await using var server = new LoopbackServer((_, s) => Whole(s, Body.Length));
+        await using var server = Backend((_, s) => Whole(s, Body.Length));
         var file = _files.PathOf("data.bin");
         File.WriteAllBytes(file + FileDownloader.PartialSuffix, Encoding.ASCII.GetBytes("stale"));
 
@@ -62,7 +77,7 @@ public class FileDownloaderTests : IDisposable
     [Fact]
     public async Task Resume_answered_with_another_range_drops_the_partial_file()
     {
-        await using var server = new LoopbackServer((_, s) => Partial(s, 3));
+        await using var server = Backend((_, s) => Partial(s, 3));
         var file = _files.PathOf("data.bin");
         File.WriteAllBytes(file + FileDownloader.PartialSuffix, Body[..8]);
 
@@ -76,7 +91,7 @@ public class FileDownloaderTests : IDisposable
     [Fact]
     public async Task Interrupted_download_leaves_no_truncated_file()
     {
-        await using var server = new LoopbackServer((_, s) => Whole(s, 5));
+        await using var server = Backend((_, s) => Whole(s, 5));
         var file = _files.PathOf("data.bin");
 
         var (whole, error) = await Download(server.Url, file);
@@ -92,7 +107,7 @@ public class FileDownloaderTests : IDisposable
     public async Task Download_cancelled_before_the_reply_keeps_its_partial_file_and_calls_nothing(int status)
     {
         var release = new TaskCompletionSource();
-        await using var server = new LoopbackServer(async (_, s) =>
+        await using var server = Backend(async (_, s) =>
         {
             await release.Task;
             if (status == 200) await Whole(s, Body.Length);
@@ -112,6 +127,58 @@ public class FileDownloaderTests : IDisposable
         Assert.Equal(Body[..8], File.ReadAllBytes(file + FileDownloader.PartialSuffix));
         Assert.False(File.Exists(file));
         Assert.Empty(called);
+    }
+
+    [Fact]
+    public async Task Plain_http_off_the_backend_is_refused_before_any_request_and_keeps_the_partial_file()
+    {
+        await using var backend = Backend((_, s) => Whole(s, Body.Length));
+        await using var elsewhere = new LoopbackServer((_, s) => Whole(s, Body.Length));
+        WebRequestPolicy.BackendOrigin = new Uri(backend.Url);
+        var file = _files.PathOf("data.bin");
+        File.WriteAllBytes(file + FileDownloader.PartialSuffix, Body[..8]);
+
+        var (_, error) = await Download(elsewhere.Url, file);
+
+        Assert.IsType<WebRequestRefusedException>(error);
+        Assert.Empty(elsewhere.Requests);
+        Assert.Equal(Body[..8], File.ReadAllBytes(file + FileDownloader.PartialSuffix));
+    }
+
+    [Fact]
+    public async Task A_redirect_off_the_backend_is_not_followed()
+    {
+        await using var elsewhere = new LoopbackServer((_, s) => Whole(s, Body.Length));
+        var to = elsewhere.Url;
+        await using var backend = Backend(async (_, s) =>
+            await s.WriteAsync(Encoding.ASCII.GetBytes($"HTTP/1.1 302 Found\r\nLocation: {to}\r\nContent-Length: 0\r\nConnection: close\r\n\r\n")));
+        var file = _files.PathOf("data.bin");
+
+        var (_, error) = await Download(backend.Url, file);
+
+        Assert.IsType<WebRequestRefusedException>(error);
+        Assert.StartsWith("Redirect Refused:", error!.Message);
+        Assert.Empty(elsewhere.Requests);
+        Assert.False(File.Exists(file));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(8)]
+    public async Task A_file_over_its_byte_cap_is_dropped(int resumedFrom)
+    {
+        await using var server = Backend((_, s) => resumedFrom == 0 ? Whole(s, Body.Length) : Partial(s, resumedFrom));
+        var file = _files.PathOf("data.bin");
+        if (resumedFrom > 0) File.WriteAllBytes(file + FileDownloader.PartialSuffix, Body[..resumedFrom]);
+        var done = new TaskCompletionSource<(bool?, Exception?)>(TaskCreationOptions.RunContinuationsAsynchronously);
+
+        new FileDownloader(server.Url, file, ok => done.SetResult((ok, null)), e => done.SetResult((null, e)), maxBytes: Body.Length - 1).Start();
+        var (whole, error) = await done.Task.WaitAsync(TimeSpan.FromSeconds(10));
+
+        Assert.Null(whole);
+        Assert.Contains($"larger than the limit of {Body.Length - 1} bytes", error!.Message);
+        Assert.False(File.Exists(file));
+        Assert.False(File.Exists(file + FileDownloader.PartialSuffix));
     }
 
     static async Task WaitFor(Func<bool> done)

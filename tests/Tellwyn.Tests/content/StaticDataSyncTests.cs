@@ -266,9 +266,37 @@ public class StaticDataSyncTests : EngineTest
         Assert.DoesNotContain(log.Entries, e => e.Msg.Contains("s3cret-phrase"));
     }
 
+    [Fact]
+    public async Task A_database_past_the_in_memory_web_limit_streams_to_its_file_under_the_static_data_limit()
+    {
+        // Larger than the 8 MiB that other web replies may hold in memory.
+        var large = File.ReadAllBytes(_files.Database(Guid.NewGuid() + ".db", "CREATE TABLE t (x)", "INSERT INTO t VALUES (zeroblob(9437184))"));
+        Assert.True(large.Length > WebRequestPolicy.MaxResponseBytes);
+        await using var server = Serve(Bytes(large));
+        var sync = NewSync();
+        string? ready = null;
+        sync.OnDataReady = path => ready = path;
+
+        Sync(sync, server.Url);
+        StepUntil(() => ready is not null || _failures.Count > 0);
+
+        Assert.Empty(_failures);
+        Assert.Equal(large, File.ReadAllBytes(StaticFolder + "42.db"));
+        Assert.Equal(["42.db"], Directory.GetFiles(StaticFolder).Select(Path.GetFileName));
+
+        StaticDataDownloader.MaxDownloadBytes = large.Length - 1;
+        _live = "43";
+        var smaller = NewSync();
+        Sync(smaller, server.Url);
+        StepUntil(() => _failures.Count > 0);
+        Assert.Contains($"larger than the limit of {large.Length - 1} bytes", Assert.Single(_failures));
+        Assert.Empty(Directory.GetFiles(StaticFolder));
+    }
+
     public override void Dispose()
     {
         WebRequestPolicy.BackendOrigin = _origin;
+        StaticDataDownloader.MaxDownloadBytes = StaticDataDownloader.DefaultMaxDownloadBytes;
         _storage.Dispose();
         _files.Dispose();
         base.Dispose();
@@ -377,9 +405,39 @@ public class RemoteDataTests : EngineTest
         Assert.Equal(3, server.Requests.Count);
     }
 
+    [Fact]
+    public async Task An_archive_past_the_in_memory_web_limit_is_downloaded_and_unpacked()
+    {
+        var words = System.Security.Cryptography.RandomNumberGenerator.GetBytes(64 * 1024);
+        var archive = File.ReadAllBytes(_files.TarGz("w.gz", ("words.db", words)));
+        await using var server = new LoopbackServer(async (_, s) =>
+        {
+            await LoopbackServer.SendHead(s, 200, archive.Length, "application/gzip");
+            await s.WriteAsync(archive);
+        });
+        WebRequestPolicy.BackendOrigin = new Uri(server.Url);
+        WebRequestPolicy.MaxResponseBytes = 4096;
+        var into = Directory.CreateDirectory(Path.Combine(_storage.Root, "words")).FullName + "/";
+        var data = new Words(server.Url, into).Table(1);
+        data.IsInitialized = true;
+
+        RoutineRunner.StartRoutine("remote", data.TryUpdateRemoteData());
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (!data.Events.Contains("done 1.2 1") && !data.Events.Contains("failed"))
+        {
+            if (DateTime.UtcNow > deadline) throw new TimeoutException("The remote data did not arrive in time.");
+            Frames(1, 0.05f);
+            Thread.Sleep(2);
+        }
+
+        Assert.Equal(["done 1.2 1"], data.Events);
+        Assert.Equal(words, File.ReadAllBytes(into + "words.db"));
+    }
+
     public override void Dispose()
     {
         WebRequestPolicy.BackendOrigin = _origin;
+        WebRequestPolicy.MaxResponseBytes = WebRequestPolicy.DefaultMaxResponseBytes;
         _storage.Dispose();
         _files.Dispose();
         base.Dispose();

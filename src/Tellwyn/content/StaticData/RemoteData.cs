@@ -59,7 +59,9 @@ public abstract class RemoteData<Template> : IRemoteData where Template : class,
         var downloaded = false;
         while (due)
         {
-            using (var request = WebRequest.Get(url))
+            var archive = UnixyPath.Combine(PersistentData.Downloads!, DownloadedGzipFileName);
+            var file = new DownloadHandlerFile(archive, StaticDataDownloader.MaxDownloadBytes);
+            using (var request = new WebRequest(url, WebRequest.GetMethod, file))
             {
                 yield return request.SendWebRequest();
                 if (request.result != WebRequestResult.Success)
@@ -70,11 +72,8 @@ public abstract class RemoteData<Template> : IRemoteData where Template : class,
                 }
                 else
                 {
-                    var bytes = request.downloadHandler!.data;
                     try
                     {
-                        var archive = UnixyPath.Combine(PersistentData.Downloads!, DownloadedGzipFileName);
-                        StaticDataDownloader.WriteAtomically(archive, bytes);
                         Compression.UnGzipTar(archive, PersistentDataPath);
                         ZbLog.Debug(LC.Rpc, "Downloaded data ready: Build:{0}   Version:{1}", build, version);
                         due = false;
@@ -83,7 +82,7 @@ public abstract class RemoteData<Template> : IRemoteData where Template : class,
                     catch (Exception e)
                     {
                         ZbLog.Debug(LC.Rpc, e.ToString());
-                        InsufficientSpaceErrorCallback(bytes.Length);
+                        InsufficientSpaceErrorCallback((long)file.storedBytes);
                     }
                 }
             }

@@ -9,8 +9,28 @@ public sealed class StaticDataDownloader : MonoBehaviour
     /// <summary>How often an archive that does not yield the database is downloaded again before giving up.</summary>
     public const int MaxUnpackAttempts = 3;
 
+    /// <summary>The largest static-data download unless set otherwise: 256 MiB, well above a realistic database.</summary>
+    public const long DefaultMaxDownloadBytes = 256L * 1024 * 1024;
+
+    static long s_maxDownloadBytes = DefaultMaxDownloadBytes;
+
     float _DownloadProgress;
     Coroutine? _routine;
+
+    /// <summary>
+    /// The largest body a static-data download (a database or an archive) may have, in bytes. Such bodies stream to
+    /// their file, so this limit stands apart from the in-memory limit of other web requests.
+    /// </summary>
+    /// <exception cref="ArgumentOutOfRangeException">The limit is not positive.</exception>
+    public static long MaxDownloadBytes
+    {
+        get => Interlocked.Read(ref s_maxDownloadBytes);
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfNegativeOrZero(value);
+            Interlocked.Exchange(ref s_maxDownloadBytes, value);
+        }
+    }
 
     /// <summary>The request in flight, or null.</summary>
     public WebRequest? StaticDataHttpRequest { get; private set; }
@@ -60,7 +80,9 @@ public sealed class StaticDataDownloader : MonoBehaviour
                 yield break;
             }
             PersistentData.DeleteFilesInDirectory(Path.GetDirectoryName(destPath)!);
-            var request = StaticDataHttpRequest = WebRequest.Get(url);
+            var target = isZipped ? Path.ChangeExtension(destPath, "gz") : destPath;
+            var file = new DownloadHandlerFile(target, MaxDownloadBytes);
+            var request = StaticDataHttpRequest = new WebRequest(url, WebRequest.GetMethod, file);
             yield return request.SendWebRequest();
 
             if (Failure(request) is { } failure)
@@ -69,50 +91,24 @@ public sealed class StaticDataDownloader : MonoBehaviour
                 onFailed.SafeInvoke(failure);
                 yield break;
             }
-            var body = request.downloadHandler!.data;
-            try
+            if (isZipped)
             {
-                if (!isZipped) WriteAtomically(destPath, body);
-                else
+                ZbLog.Debug(LC.Rpc, "Download completed: {0} / {1} bytes", target, file.storedBytes);
+                try
                 {
-                    var archive = Path.ChangeExtension(destPath, "gz");
-                    WriteAtomically(archive, body);
-                    ZbLog.Debug(LC.Rpc, "Download completed: {0} / {1} bytes", archive, body.Length);
-                    Compression.UnGzipTar(archive, destPath);
+                    Compression.UnGzipTar(target, destPath);
                     ZbLog.Debug(LC.Rpc, "data ready: {0}", destPath);
                 }
-            }
-            catch (Exception e) when (isZipped)
-            {
-                ZbLog.Debug(LC.Rpc, e.Message);
-                Forget();
-                onOutOfSpace.SafeInvoke((long)body.Length);
-                yield break;
-            }
-            catch (Exception e)
-            {
-                ZbLog.Error(LC.Rpc, "Writing the downloaded data to {0} failed: {1}", destPath, e.Message);
-                Forget();
-                onFailed.SafeInvoke("Writing the downloaded data failed: " + e.Message);
-                yield break;
+                catch (Exception e)
+                {
+                    ZbLog.Debug(LC.Rpc, e.Message);
+                    Forget();
+                    onOutOfSpace.SafeInvoke((long)file.storedBytes);
+                    yield break;
+                }
             }
             StaticDataHttpRequest = null;
             request.Dispose();
-        }
-    }
-
-    /// <summary>Writes to a temporary name, then renames, so an interrupted write never leaves a truncated file.</summary>
-    internal static void WriteAtomically(string path, byte[] bytes)
-    {
-        var temp = path + ".tmp";
-        try
-        {
-            File.WriteAllBytes(temp, bytes);
-            File.Move(temp, path, overwrite: true);
-        }
-        finally
-        {
-            File.Delete(temp);
         }
     }
 
