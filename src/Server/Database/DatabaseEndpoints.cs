@@ -180,6 +180,25 @@ public static class DatabaseEndpoints
 
     private static async Task StreamAsync(HttpContext context, SignIn signIn, DbPath? path, BackendServices services)
     {
+        var address = ClientAddress.Of(context);
+        if (services.Streams.TryOpen(signIn.Uid, address) is { } refusal)
+        {
+            services.StreamRefusals.Refused();
+            await Http.Error(429, refusal).ExecuteAsync(context);
+            return;
+        }
+        try
+        {
+            await StreamOpenedAsync(context, signIn, path, services);
+        }
+        finally
+        {
+            services.Streams.Close(signIn.Uid, address);
+        }
+    }
+
+    private static async Task StreamOpenedAsync(HttpContext context, SignIn signIn, DbPath? path, BackendServices services)
+    {
         var response = context.Response;
         response.ContentType = "text/event-stream";
         response.Headers.CacheControl = "no-cache";

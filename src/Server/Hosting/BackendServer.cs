@@ -44,7 +44,14 @@ public sealed class BackendServer : IAsyncDisposable
         var builder = WebApplication.CreateSlimBuilder();
         builder.WebHost.UseUrls(options.Urls);
         builder.WebHost.ConfigureKestrel(kestrel =>
-            kestrel.Limits.MaxRequestBodySize = Math.Max(options.MaxBodyBytes, options.MaxFileBytes) + 1);
+        {
+            kestrel.Limits.MaxRequestBodySize = Math.Max(options.MaxBodyBytes, options.MaxFileBytes) + 1;
+            var max = options.Limits.EffectiveMaxConnections();
+            var refusals = new RefusalLog(kestrel.ApplicationServices.GetRequiredService<ILoggerFactory>().CreateLogger("Tellwyn.Server.Hosting"),
+                options.Clock, options.Limits.RefusalLogInterval, $"connections past the cap of {max}");
+            var connections = new ConnectionLimit(max, refusals);
+            kestrel.ConfigureEndpointDefaults(listen => listen.Use(connections.Wrap));
+        });
         if (!options.ConsoleLogging) builder.Logging.ClearProviders();
         else builder.Logging.SetMinimumLevel(options.ConsoleLogLevel);
         // A failed start (a port in use) reaches the caller as an exception with a clear message; the host's own log

@@ -38,6 +38,9 @@ public sealed class BackendServices : IAsyncDisposable
             Files = new FileStore(Path.Combine(options.DataFolder, "storage"));
             var limits = options.Limits;
             ChatRate = new TokenBuckets(options.Clock, limits.ChatMessageBurst, limits.ChatMessagesPerSecond);
+            Streams = new StreamLimits(limits);
+            StreamRefusals = new RefusalLog(logs.CreateLogger("Tellwyn.Server.Database"), options.Clock, limits.RefusalLogInterval,
+                "event streams past a player's or an address's cap");
         }
         catch
         {
@@ -93,6 +96,12 @@ public sealed class BackendServices : IAsyncDisposable
 
     /// <summary>Stored files.</summary>
     public FileStore Files { get; }
+
+    /// <summary>The open event streams per player and per address.</summary>
+    public StreamLimits Streams { get; }
+
+    /// <summary>Where refused event streams are counted.</summary>
+    public RefusalLog StreamRefusals { get; }
 
     /// <summary>The chat messages each player may still write now.</summary>
     public TokenBuckets ChatRate { get; }
