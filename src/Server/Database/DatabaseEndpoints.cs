@@ -205,39 +205,54 @@ public static class DatabaseEndpoints
         context.Features.Get<IHttpResponseBodyFeature>()?.DisableBuffering();
         using var ended = CancellationTokenSource.CreateLinkedTokenSource(context.RequestAborted, services.Stopping);
         var cancel = ended.Token;
+        // Each send must finish in time: a client that stops reading would otherwise hold the loop in its write for good.
+        using var writes = CancellationTokenSource.CreateLinkedTokenSource(cancel);
+        var writeTimeout = services.Options.Limits.StreamWriteTimeout;
         var hub = services.Database.Hub;
         // ".info/connected" has no subscriber: it is true for as long as the stream is open.
         var subscriber = path is null ? null : hub.Subscribe(signIn.Uid, path, () => services.Database.Head);
         try
         {
+            writes.CancelAfter(writeTimeout);
             if (subscriber is null)
             {
-                await response.Body.WriteAsync(ServerSentEvent.Put(DbPath.Root, LeafNode.Of(true)), cancel);
+                await response.Body.WriteAsync(ServerSentEvent.Put(DbPath.Root, LeafNode.Of(true)), writes.Token);
             }
-            await response.Body.FlushAsync(cancel);
+            await response.Body.FlushAsync(writes.Token);
             while (!cancel.IsCancellationRequested)
             {
+                writes.CancelAfter(Timeout.InfiniteTimeSpan);
                 if (!services.Tokens.IsCurrent(signIn))
                 {
-                    await response.Body.WriteAsync(ServerSentEvent.AuthRevoked, cancel);
+                    writes.CancelAfter(writeTimeout);
+                    await response.Body.WriteAsync(ServerSentEvent.AuthRevoked, writes.Token);
                     break;
                 }
-                if (!await WaitForFramesAsync(subscriber, services.Options.KeepAliveInterval, cancel))
+                var ready = await WaitForFramesAsync(subscriber, services.Options.KeepAliveInterval, cancel);
+                writes.CancelAfter(writeTimeout);
+                if (!ready)
                 {
-                    await response.Body.WriteAsync(ServerSentEvent.KeepAlive, cancel);
-                    await response.Body.FlushAsync(cancel);
+                    await response.Body.WriteAsync(ServerSentEvent.KeepAlive, writes.Token);
+                    await response.Body.FlushAsync(writes.Token);
                     continue;
                 }
-                while (subscriber!.Frames.TryRead(out var frame)) await response.Body.WriteAsync(frame, cancel);
-                await response.Body.FlushAsync(cancel);
-                if (subscriber.Frames.Completion.IsCompleted) break;
+                while (subscriber!.TryTake(out var frame)) await response.Body.WriteAsync(frame, writes.Token);
+                await response.Body.FlushAsync(writes.Token);
+                if (subscriber.Completion.IsCompleted) break;
                 // A short pause gathers the frames of busy paths into fewer sends, at a small cost in latency.
                 if (services.Options.StreamBatchingDelay > TimeSpan.Zero) await Task.Delay(services.Options.StreamBatchingDelay, cancel);
             }
+            if (subscriber?.Overflowed == true) services.StreamEndings.Refused();
         }
         catch (OperationCanceledException) when (cancel.IsCancellationRequested)
         {
             // The client went away.
+        }
+        catch (OperationCanceledException) when (writes.IsCancellationRequested)
+        {
+            // The client stopped reading; it reconnects when it reads again.
+            services.StreamEndings.Refused();
+            context.Abort();
         }
         finally
         {
@@ -248,7 +263,7 @@ public static class DatabaseEndpoints
     /// <summary>Waits until frames are ready (or the stream must end): true; false after the keep-alive interval.</summary>
     private static async Task<bool> WaitForFramesAsync(Subscriber? subscriber, TimeSpan keepAlive, CancellationToken cancel)
     {
-        if (subscriber is not null && (subscriber.Frames.TryPeek(out _) || subscriber.Frames.Completion.IsCompleted)) return true;
+        if (subscriber is not null && subscriber.IsReady) return true;
         using var timeout = CancellationTokenSource.CreateLinkedTokenSource(cancel);
         timeout.CancelAfter(keepAlive);
         try
@@ -258,7 +273,7 @@ public static class DatabaseEndpoints
                 await Task.Delay(Timeout.Infinite, timeout.Token);
                 return false;
             }
-            await subscriber.Frames.WaitToReadAsync(timeout.Token);
+            await subscriber.WaitAsync(timeout.Token);
             return true;
         }
         catch (OperationCanceledException) when (!cancel.IsCancellationRequested)

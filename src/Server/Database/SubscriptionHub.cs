@@ -8,7 +8,15 @@ public sealed class SubscriptionHub
 {
     private readonly object _gate = new();
     private readonly Level _top = new();
+    private readonly int _backlogBytes;
     private int _count;
+
+    /// <summary>Makes the hub whose streams may each have <paramref name="backlogBytes"/> of frames waiting.</summary>
+    public SubscriptionHub(int backlogBytes = Subscriber.DefaultBacklogBytes)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(backlogBytes, 1);
+        _backlogBytes = backlogBytes;
+    }
 
     /// <summary>The number of open streams.</summary>
     public int Count => Volatile.Read(ref _count);
@@ -21,10 +29,12 @@ public sealed class SubscriptionHub
     /// </summary>
     public Subscriber Subscribe(string uid, DbPath path, Func<TreeVersion> head)
     {
+        TreeVersion start;
+        Subscriber subscriber;
         lock (_gate)
         {
-            var start = head();
-            var subscriber = new Subscriber(uid, path, start.Sequence);
+            start = head();
+            subscriber = new Subscriber(uid, path, start.Sequence, _backlogBytes);
             if (!AccessRules.CanRead(uid, path, start.Root))
             {
                 subscriber.End(ServerSentEvent.Cancel);
@@ -37,9 +47,11 @@ public sealed class SubscriptionHub
             }
             level.Subscribers.Add(subscriber);
             _count++;
-            subscriber.Send(ServerSentEvent.Put(DbPath.Root, AccessRules.Visible(uid, path, Tree.Get(start.Root, path))));
-            return subscriber;
         }
+        // The first frame of a large node takes long to build, and publications must not wait for it: the tree is
+        // immutable, so it is built outside the lock, and what is published meanwhile waits in the stream behind it.
+        subscriber.Start(ServerSentEvent.Put(DbPath.Root, AccessRules.Visible(uid, path, Tree.Get(start.Root, path))));
+        return subscriber;
     }
 
     /// <summary>Closes a stream; closing one twice does nothing.</summary>

@@ -24,7 +24,7 @@ public sealed class BackendServices : IAsyncDisposable
             // SQLite gives its journal files the database file's mode, so the file exists with its own before it opens.
             PrivateFiles.Restrict(file);
             PrivateFiles.Restrict(outbox);
-            Database = new DatabaseService(new TreeStore(file), new SubscriptionHub(), logs.CreateLogger("Tellwyn.Server.Database"),
+            Database = new DatabaseService(new TreeStore(file), new SubscriptionHub(options.Limits.StreamBacklogBytes), logs.CreateLogger("Tellwyn.Server.Database"),
                 options.Clock);
             Accounts = new AccountStore(file);
             PushTokens = new KeyValueTable(file, "pushtokens");
@@ -41,6 +41,8 @@ public sealed class BackendServices : IAsyncDisposable
             Streams = new StreamLimits(limits);
             StreamRefusals = new RefusalLog(logs.CreateLogger("Tellwyn.Server.Database"), options.Clock, limits.RefusalLogInterval,
                 "event streams past a player's or an address's cap");
+            StreamEndings = new RefusalLog(logs.CreateLogger("Tellwyn.Server.Database"), options.Clock, limits.RefusalLogInterval,
+                "event streams whose client stopped reading (past the backlog or the write timeout)");
         }
         catch
         {
@@ -102,6 +104,9 @@ public sealed class BackendServices : IAsyncDisposable
 
     /// <summary>Where refused event streams are counted.</summary>
     public RefusalLog StreamRefusals { get; }
+
+    /// <summary>Where event streams ended for a client that stopped reading are counted.</summary>
+    public RefusalLog StreamEndings { get; }
 
     /// <summary>The chat messages each player may still write now.</summary>
     public TokenBuckets ChatRate { get; }

@@ -1,5 +1,4 @@
 using System.Text;
-using System.Threading.Channels;
 using Tellwyn.Server.Database;
 
 namespace Tellwyn.Server.Tests.Database;
@@ -23,7 +22,7 @@ public sealed class SubscriptionHubTests
         hub.Publish(new Change(Name, null, after, 1));
         hub.Publish(new Change(Name, null, later, 2));
 
-        var frames = Data(stream.Frames);
+        var frames = Data(stream);
         Assert.Equal(2, frames.Count);
         Assert.Contains("\"New\"", frames[0]);
         Assert.Equal("""{"path":"/GameName","data":"Later"}""", frames[1]);
@@ -37,9 +36,9 @@ public sealed class SubscriptionHubTests
 
         var stream = hub.Subscribe("p1", Game, () => new TreeVersion(left, 3));
 
-        var frame = Encoding.UTF8.GetString(Assert.Single(Frames(stream.Frames)));
+        var frame = Encoding.UTF8.GetString(Assert.Single(Frames(stream)));
         Assert.StartsWith("event: cancel", frame);
-        Assert.True(stream.Frames.Completion.IsCompleted);
+        Assert.True(stream.Completion.IsCompleted);
         Assert.Equal(0, hub.Count);
     }
 
@@ -51,25 +50,92 @@ public sealed class SubscriptionHubTests
         string[] paths = ["Users/p1/Friends/a", "Users/p1/Friends", "Users/p1/Friends/a/deeper", "Users/p1/Friends/a-b",
             "Users/p1/Friends/ab", "Users/p1/PushToken", "Users/p1/Profile/Name", "Users/p1/LastQOTDFriendsVoted/x"];
         var streams = paths.ToDictionary(path => path, path => hub.Subscribe("p1", DbPath.Parse(path), () => new TreeVersion(root, 0)));
-        foreach (var stream in streams.Values) Frames(stream.Frames);
+        foreach (var stream in streams.Values) Frames(stream);
 
         var after = Tree.Set(Tree.Set(root, DbPath.Parse("Users/p1/Friends/a"), Leaf("\"new\"")), DbPath.Parse("Users/p1/LastQOTDFriendsVoted/x"), Leaf("\"d1\""));
         hub.Publish(new Change(DbPath.Root, [DbPath.Parse("Users/p1/Friends/a"), DbPath.Parse("Users/p1/LastQOTDFriendsVoted/x")], after, 1));
 
-        var reached = streams.Where(pair => Frames(pair.Value.Frames).Count > 0).Select(pair => pair.Key).ToHashSet();
+        var reached = streams.Where(pair => Frames(pair.Value).Count > 0).Select(pair => pair.Key).ToHashSet();
         Assert.Equal(["Users/p1/Friends/a", "Users/p1/Friends", "Users/p1/Friends/a/deeper", "Users/p1/LastQOTDFriendsVoted/x"],
             paths.Where(reached.Contains));
     }
 
+    [Fact]
+    public void Opening_a_stream_on_a_large_node_does_not_hold_up_the_publications_to_other_streams()
+    {
+        var hub = new SubscriptionHub(64 * 1024 * 1024);
+        var other = DbPath.Parse("Users/p2/PushToken");
+        var root = Tree.Set(null, other, Leaf("\"t\""));
+        var text = new string('x', 10_000);
+        var large = BranchNode.Of(Enumerable.Range(0, 3000).Select(i => new KeyValuePair<string, Node>($"k{i}", LeafNode.Of(text))));
+        root = Tree.Set(Tree.Set(root, Game.Child("Players").Child("p1"), Leaf("1")), Game.Child("Big"), large);
+        var listener = hub.Subscribe("p2", other, () => new TreeVersion(root, 0));
+        Frames(listener);
+        using var headRead = new ManualResetEventSlim();
+        var returned = false;
+        var publishedBeforeReturn = 0;
+
+        // The publisher is running when the large stream's tree is read, and publishes unrelated changes until the
+        // large stream is open: waiting on its first frame, it would get one or two in.
+        var publisher = new Thread(() =>
+        {
+            while (!headRead.IsSet) Thread.SpinWait(20);
+            for (var sequence = 1; !Volatile.Read(ref returned); sequence++)
+            {
+                hub.Publish(new Change(other, null, root, sequence));
+                if (!Volatile.Read(ref returned)) publishedBeforeReturn++;
+            }
+        });
+        publisher.Start();
+        var opened = hub.Subscribe("p1", Game, () =>
+        {
+            headRead.Set();
+            return new TreeVersion(root, 0);
+        });
+        Volatile.Write(ref returned, true);
+        publisher.Join();
+
+        Assert.True(publishedBeforeReturn >= 20, $"Only {publishedBeforeReturn} publications went out while the large stream's first frame was built.");
+        Assert.True(Frames(listener).Count >= publishedBeforeReturn);
+        Assert.True(Frames(opened)[0].Length > 30_000_000);
+    }
+
+    [Fact]
+    public void Frames_published_while_the_first_frame_is_built_follow_it_in_order()
+    {
+        var hub = new SubscriptionHub();
+        var root = Tree.Set(Tree.Set(null, Game.Child("Players").Child("p1"), Leaf("1")), Name, Leaf("\"A\""));
+        Subscriber? stream = null;
+        var names = new[] { "B", "C", "D" };
+        var publisher = new Thread(() =>
+        {
+            for (var i = 0; i < names.Length; i++)
+            {
+                hub.Publish(new Change(Name, null, Tree.Set(root, Name, Leaf($"\"{names[i]}\"")), i + 1));
+            }
+        });
+
+        stream = hub.Subscribe("p1", Game, () =>
+        {
+            publisher.Start();
+            return new TreeVersion(root, 0);
+        });
+        publisher.Join();
+
+        var frames = Data(stream);
+        Assert.Contains("\"A\"", frames[0]);
+        Assert.Equal(names.Select(name => $$"""{"path":"/GameName","data":"{{name}}"}"""), frames.Skip(1));
+    }
+
     private static Node? Leaf(string json) => NodeParser.Parse(Encoding.UTF8.GetBytes(json)).Node;
 
-    private static List<byte[]> Frames(ChannelReader<byte[]> frames)
+    private static List<byte[]> Frames(Subscriber frames)
     {
         var all = new List<byte[]>();
-        while (frames.TryRead(out var frame)) all.Add(frame);
+        while (frames.TryTake(out var frame)) all.Add(frame);
         return all;
     }
 
-    private static List<string> Data(ChannelReader<byte[]> frames) =>
+    private static List<string> Data(Subscriber frames) =>
         Frames(frames).Select(frame => Encoding.UTF8.GetString(frame)).Select(text => text[(text.IndexOf("data: ", StringComparison.Ordinal) + 6)..].TrimEnd('\n')).ToList();
 }
