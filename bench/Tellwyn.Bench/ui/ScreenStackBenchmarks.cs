@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Tellwyn.Engine;
+using Tellwyn.Window.Tests.Controls;
 
 namespace Tellwyn.Bench.UI;
 

@@ -1,8 +1,8 @@
 using BenchmarkDotNet.Attributes;
-using Tellwyn.Bench.UI;
 using Tellwyn.Engine;
 using Tellwyn.Engine.Raylib.Rendering.Canvases;
 using Tellwyn.Engine.Raylib.Windowing;
+using Tellwyn.Window.Tests.Controls;
 
 namespace Tellwyn.Bench.Window;
 

@@ -290,4 +290,54 @@ public sealed class SetManagerTests : SetStackTest
         Assert.Contains(log.Entries, e => e.Msg.Contains("Nulls found in the set stack!"));
         Assert.Same(home, Manager.FocusedSet);
     }
+
+    [Fact]
+    public void A_preloaded_screen_stays_hidden_and_unstacked_until_an_open_of_its_class_takes_it()
+    {
+        var willOpen = new List<string>();
+        Manager.OnWillOpenSetEvent += willOpen.Add;
+        Set? loaded = null;
+        Manager.PreloadSet<InfoPopup>(s => loaded = s);
+        Manager.PreloadSet<InfoPopup>(_ => throw new InvalidOperationException("a second preload of one class"));
+        Ui.WaitUntil(() => loaded is not null, "the preload to finish", 60);
+
+        Assert.False(loaded!.gameObject.activeSelf);
+        Assert.Empty(Manager.Stack);
+        Assert.Equal(["InfoPopup"], willOpen);
+
+        var opened = Open<InfoPopup>();
+        Assert.Same(loaded, opened);
+        Assert.True(opened.gameObject.activeSelf);
+        Assert.Equal(["InfoPopup"], willOpen);
+        Assert.Single(Object.FindObjectsOfType<InfoPopup>(includeInactive: true));
+    }
+
+    [Fact]
+    public void Screen_points_map_into_the_current_screens_canvas_plane()
+    {
+        Assert.Equal(Vector3.zero, Manager.ScreenPointToWorldPointInCurrentPlane(new Vector2(540, 960)));
+        var home = Open<HomeScreen>();
+        Frames();
+
+        var point = Manager.ScreenPointToWorldPointInCurrentPlane(new Vector2(540, 960));
+
+        Assert.Equal(CanvasOf(home).transform.position, point);
+        Assert.Equal(Vector3.zero, Manager.ScreenPointToWorldPointInRectPlane(null, new Vector2(540, 960)));
+    }
+
+    [Fact]
+    public void An_open_that_cannot_wait_for_its_preload_uses_its_own_instance_and_the_late_one_is_destroyed()
+    {
+        Manager.SlowAsyncLoads = true;
+        Set? loaded = null;
+        Manager.PreloadSet<InfoPopup>(s => loaded = s);
+
+        var opened = Open<InfoPopup>();
+        Assert.Null(loaded);
+        Ui.WaitUntil(() => loaded is not null, "the preload to finish", 60);
+        Frames();
+
+        Assert.Same(opened, loaded);
+        Assert.Same(opened, Assert.Single(Object.FindObjectsOfType<InfoPopup>(includeInactive: true)));
+    }
 }

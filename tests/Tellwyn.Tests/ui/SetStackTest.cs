@@ -16,7 +16,16 @@ public sealed class TestSetManager : SetManager
 
     public IReadOnlyList<Set> Kept => SoftClosedSets;
 
-    protected override IAsyncToken<GameObject?> CreateSet(bool async, string setname) => ResourceCache.Inst!.CreateSet(async, setname);
+    /// <summary>Asynchronous loads finish a frame later, as a slow disk or bundle would.</summary>
+    public bool SlowAsyncLoads;
+
+    protected override IAsyncToken<GameObject?> CreateSet(bool async, string setname)
+    {
+        if (!async || !SlowAsyncLoads) return ResourceCache.Inst!.CreateSet(async, setname);
+        var later = new AsyncToken<GameObject?>();
+        RoutineRunner.NextFrame(() => later.Set(ResourceCache.Inst!.CreateSet(false, setname)));
+        return later;
+    }
 
     public override int GetInputBlockerSortOrder() => 4500;
 

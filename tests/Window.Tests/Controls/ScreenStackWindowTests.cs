@@ -1,47 +1,15 @@
 using System.Diagnostics;
-using Tellwyn.Content;
-using Assert = Xunit.Assert;
-using ZbApp = Tellwyn.Core.ZbApp;
-using Tellwyn.Core;
 using Tellwyn.Engine;
 using Tellwyn.Engine.Raylib.Rendering.Canvases;
 using Tellwyn.Engine.Raylib.Windowing;
 using Tellwyn.Engine.Testing;
-using Tellwyn.UI;
 using Tellwyn.Window.Tests.Windowing;
 using Xunit.Abstractions;
 using static Tellwyn.Window.Tests.Rendering.Pixels;
+using Assert = Xunit.Assert;
 using Color = Tellwyn.Engine.Color;
 
 namespace Tellwyn.Window.Tests.Controls;
-
-/// <summary>The game's screen stack subclass stands in as one that loads "sets/" templates through the resource cache.</summary>
-public sealed class WindowSetManager : SetManager
-{
-    protected override IAsyncToken<GameObject?> CreateSet(bool async, string setname) => ResourceCache.Inst!.CreateSet(async, setname);
-
-    public override int GetInputBlockerSortOrder() => 4500;
-
-    public IReadOnlyList<Set> Stack => SetStack;
-}
-
-[TemplateComponent]
-public sealed class StackHomeScreen : Set
-{
-    public override bool UseSoftClose() => false;
-}
-
-[TemplateComponent]
-public sealed class StackPopup : Set
-{
-    public override bool UseSoftClose() => false;
-}
-
-[TemplateComponent]
-public sealed class StackBigScreen : Set
-{
-    public override bool UseSoftClose() => false;
-}
 
 /// <summary>The screen stack in the real window: a popup over a screen is drawn above it, the screen dimmed but visible beneath.</summary>
 [Collection(WindowCollection.Name)]
@@ -54,29 +22,13 @@ public sealed class ScreenStackWindowTests : IDisposable
     private readonly SharedWindow shared;
     private readonly ITestOutputHelper output;
     private readonly CanvasRenderPass pass = new();
-    private readonly string root = Directory.CreateTempSubdirectory("tellwyn-stack-").FullName;
+    private StackScene? scene;
 
     public ScreenStackWindowTests(SharedWindow shared, ITestOutputHelper output)
     {
         this.shared = shared;
         this.output = output;
         EngineLoop.Reset();
-        TemplateTypes.Register(typeof(ZbApp).Assembly);
-        TemplateTypes.Register(typeof(ScreenStackWindowTests).Assembly);
-        var blocker = SetManager.InputBlockerTemplate + ".tpl.json";
-        Write(blocker, File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "resources", blocker)));
-        Write("sets/StackHomeScreen.tpl.json", Screen("StackHomeScreen", hideOthers: true, """
-            { "name": "Page", "rect": "stretch", "components": [ { "type": "Image", "color": "#1F9E9EFF" } ] },
-            { "name": "Banner", "rect": { "anchor": "top-stretch", "size": [0, 500] }, "components": [ { "type": "Image", "color": "#F28C28FF" } ] },
-            """));
-        Write("sets/StackPopup.tpl.json", Screen("StackPopup", hideOthers: false, """
-            { "name": "Dim", "rect": "stretch", "components": [ { "type": "Image", "color": "#2F3A4A80" } ] },
-            { "name": "Card", "rect": { "anchor": "center", "size": [900, 640] }, "components": [ { "type": "Image", "color": "#FBF4E4FF" } ] },
-            """));
-        var rows = string.Join(",\n", Enumerable.Range(0, 1999).Select(i =>
-            $$"""{ "name": "Row{{i}}", "rect": { "anchor": "top-stretch", "pos": [0, {{-(i % 40) * 48}}], "size": [0, 40] }, "components": [ { "type": "Image", "color": "#FBF4E4FF" } ] }"""));
-        Write("sets/StackBigScreen.tpl.json", Screen("StackBigScreen", hideOthers: true, rows));
-        Resources.UseRoot(root);
     }
 
     [SkippableFact]
@@ -88,10 +40,9 @@ public sealed class ScreenStackWindowTests : IDisposable
         CapturedFrame screenOnly, withPopup;
         try
         {
-            new GameObject("EventSystem").AddComponent<Tellwyn.Engine.EventSystems.EventSystem>();
-            var manager = new GameObject("App").AddComponent<WindowSetManager>();
-            manager.OpenSet<StackHomeScreen>(null);
-            ui.WaitUntil(() => !manager.InputBlocker!.gameObject.activeSelf, "the screen to settle", 30);
+            scene = new StackScene();
+            var manager = scene.Manager;
+            scene.Settle(window.Step);
             screenOnly = window.StepAndCapture();
 
             StackPopup? popup = null;
@@ -126,72 +77,46 @@ public sealed class ScreenStackWindowTests : IDisposable
     {
         var window = shared.Window;
         window.RenderPasses.Add(pass);
-        var times = new List<double>();
         var idle = new List<double>();
+        var transition = new List<double>();
         try
         {
-            new GameObject("EventSystem").AddComponent<Tellwyn.Engine.EventSystems.EventSystem>();
-            var manager = new GameObject("App").AddComponent<WindowSetManager>();
-            manager.OpenSet<StackHomeScreen>(null);
-            for (var i = 0; i < 10; i++) window.Step();
-            for (var i = 0; i < 20; i++) Timed(window.Step);
-            idle.AddRange(times);
-            times.Clear();
+            scene = new StackScene();
+            scene.Settle(window.Step);
+            for (var i = 0; i < 20; i++) Timed(idle, window.Step);
 
-            StackBigScreen? big = null;
-            Timed(() => manager.OpenSet<StackBigScreen>(s => big = s));
-            for (var i = 0; i < 20; i++) Timed(window.Step);
-            Assert.True(big is not null && big.gameObject.activeSelf);
-            Timed(big!.CloseSet);
-            for (var i = 0; i < 20; i++) Timed(window.Step);
-            Assert.IsType<StackHomeScreen>(manager.CurrentSet);
+            Timed(transition, scene.OpenBig);
+            scene.Settle(() => Timed(transition, window.Step));
+            Assert.True(scene.Manager.CurrentSet is StackBigScreen { gameObject.activeSelf: true });
+            Timed(transition, scene.CloseBig);
+            scene.Settle(() => Timed(transition, window.Step));
+            Assert.IsType<StackHomeScreen>(scene.Manager.CurrentSet);
         }
         finally
         {
             window.RenderPasses.Clear();
         }
-        times.Sort();
-        idle.Sort();
-        output.WriteLine($"window frames with one idle screen: median {idle[idle.Count / 2]:F2} ms, slowest {idle[^1]:F2} ms");
-        output.WriteLine($"window frames around a 2,000-node open and close: median {times[times.Count / 2]:F2} ms, slowest {times[^1]:F2} ms over {times.Count}");
+        output.WriteLine($"window frames with one idle screen: {Summary(idle)}");
+        output.WriteLine($"window frames around a 2,000-node open and close: {Summary(transition)}");
 
-        void Timed(Action step)
+        static void Timed(List<double> times, Action step)
         {
             var start = Stopwatch.GetTimestamp();
             step();
             times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
         }
-    }
 
-    /// <summary>A camera-space screen template on the 1080×1920 reference, on the UI layer.</summary>
-    private static string Screen(string name, bool hideOthers, string children) => $$"""
+        static string Summary(List<double> times)
         {
-          "format": 1,
-          "root": {
-            "name": "{{name}}", "layer": "UI", "rect": "stretch",
-            "components": [
-              { "type": "Canvas", "renderMode": "ScreenSpaceCamera", "planeDistance": 800 },
-              { "type": "CanvasScaler", "referenceResolution": [1080, 1920], "matchWidthOrHeight": 1 },
-              { "type": "GraphicRaycaster" },
-              { "type": "{{name}}", "HideOtherSets": {{(hideOthers ? "true" : "false")}} },
-            ],
-            "children": [ {{children}} ],
-          },
+            times.Sort();
+            return $"median {times[times.Count / 2]:F2} ms, slowest {times[^1]:F2} ms over {times.Count}";
         }
-        """;
-
-    private void Write(string relative, string text)
-    {
-        var path = Path.Combine(root, relative);
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        File.WriteAllText(path, text);
     }
 
     public void Dispose()
     {
         EngineLoop.Reset();
-        Resources.UseRoot(Resources.DefaultRoot);
+        scene?.Dispose();
         pass.Dispose();
-        Directory.Delete(root, recursive: true);
     }
 }

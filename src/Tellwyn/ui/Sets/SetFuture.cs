@@ -78,6 +78,8 @@ public sealed class SetFuture<T> : SetFuture where T : Set
         Token.Ready(token =>
         {
             if (token.Success && Set is null) Set = token.Value as T;
+            // A push that could not wait instantiated its own copy; the late one would stay hidden for ever.
+            else if (token.Success && token.Value is { } late && !ReferenceEquals(late, Set) && Object.IsAlive(late)) Object.Destroy(late.gameObject);
             onReady?.Invoke(Set);
         });
     }
