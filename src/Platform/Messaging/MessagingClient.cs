@@ -4,23 +4,30 @@ namespace Tellwyn.Platform.Messaging;
 
 /// <summary>
 /// Push messaging: the install registers with the backend once the first token handler is added, and the token is
-/// announced to the handlers. The desktop receives no push messages, so <see cref="MessageReceived"/> stays silent.
+/// announced to the handlers. A failed registration is tried again after a wait that doubles up to a cap, until one
+/// succeeds. The desktop receives no push messages, so <see cref="MessageReceived"/> stays silent.
 /// </summary>
-public sealed class MessagingClient
+public sealed class MessagingClient : IDisposable
 {
     private static MessagingClient? _default;
 
     private readonly AuthClient _auth;
     private readonly string _installId;
+    private readonly MessagingOptions _options;
     private readonly Lock _gate = new();
     private EventHandler<TokenReceivedEventArgs>? _tokenReceived;
     private Task? _registration;
+    private ITimer? _retry;
+    private TimeSpan _retryDelay;
+    private bool _disposed;
 
     /// <summary>Makes the client for one install, named by a stable id of 8 to 64 letters, digits or "-".</summary>
-    public MessagingClient(AuthClient auth, string installId)
+    public MessagingClient(AuthClient auth, string installId, MessagingOptions? options = null)
     {
         _auth = auth;
         _installId = installId;
+        _options = options ?? new MessagingOptions();
+        _retryDelay = _options.FirstRetryDelay;
     }
 
     /// <summary>The instance the game uses; set once at start with <see cref="ConfigureDefault"/>.</summary>
@@ -60,13 +67,18 @@ public sealed class MessagingClient
         remove { }
     }
 
-    /// <summary>Registers the install, or waits for the registration under way; a failed one is tried again by the next call.</summary>
+    /// <summary>
+    /// Registers the install, or waits for the registration under way (one attempt). A failed attempt schedules the
+    /// next one after the back-off; calling this meanwhile tries at once.
+    /// </summary>
     public Task RegisterAsync()
     {
         lock (_gate)
         {
             if (_registration is { IsCompleted: false } running) return running;
-            if (Token is not null) return Task.CompletedTask;
+            if (Token is not null || _disposed) return Task.CompletedTask;
+            _retry?.Dispose();
+            _retry = null;
             _registration = RunAsync();
             return _registration;
         }
@@ -74,27 +86,68 @@ public sealed class MessagingClient
         async Task RunAsync()
         {
             await Task.Yield();
+            string token;
             try
             {
                 var reply = await _auth.PostSignedAsync<RegisterReply>("push/register", new { installId = _installId }, CancellationToken.None)
                     .ConfigureAwait(false);
                 if (string.IsNullOrEmpty(reply.Token))
                 {
-                    LastError = "The backend sent no push token.";
+                    Failed("The backend sent no push token.");
                     return;
                 }
-                Token = reply.Token;
-                LastError = null;
+                token = reply.Token;
             }
             catch (AuthException e)
             {
-                LastError = e.Message;
+                Failed(e.Message);
                 return;
             }
             EventHandler<TokenReceivedEventArgs>? handlers;
-            lock (_gate) handlers = _tokenReceived;
-            handlers?.Invoke(this, new TokenReceivedEventArgs(Token));
+            lock (_gate)
+            {
+                Token = token;
+                LastError = null;
+                _retryDelay = _options.FirstRetryDelay;
+                handlers = _tokenReceived;
+            }
+            handlers?.Invoke(this, new TokenReceivedEventArgs(token));
         }
+    }
+
+    /// <summary>Stops the retries; a registration under way still finishes.</summary>
+    public void Dispose()
+    {
+        lock (_gate)
+        {
+            _disposed = true;
+            _retry?.Dispose();
+            _retry = null;
+        }
+    }
+
+    private void Failed(string error)
+    {
+        lock (_gate)
+        {
+            // The first failure of a streak is logged; the later ones only wait longer.
+            if (LastError is null) _options.Log.Error("Messaging", $"Registering for push messages failed, retrying with a growing wait: {error}");
+            LastError = error;
+            if (_disposed || _retry is not null) return;
+            var delay = _retryDelay;
+            _retryDelay = TimeSpan.FromTicks(Math.Min(delay.Ticks * 2, _options.MaxRetryDelay.Ticks));
+            _retry = _options.Clock.CreateTimer(_ => Retry(), null, delay, Timeout.InfiniteTimeSpan);
+        }
+    }
+
+    private void Retry()
+    {
+        lock (_gate)
+        {
+            _retry?.Dispose();
+            _retry = null;
+        }
+        _ = RegisterAsync();
     }
 
     private sealed record RegisterReply(string? Token);

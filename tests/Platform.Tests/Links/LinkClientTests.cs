@@ -55,6 +55,35 @@ public sealed class LinkClientTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task A_registration_that_failed_is_retried_until_the_backend_answers()
+    {
+        var (auth, _) = await _backend.SignInAsync(new MainThreadQueue());
+        var address = _backend.Server.BaseAddress;
+        await _backend.Server.StopAsync();
+        var lines = new List<string>();
+        var log = PlatformLog.Detached();
+        log.LineWritten += line => { lock (lines) lines.Add(line); };
+        using var messaging = new MessagingClient(auth, "install-0002", new MessagingOptions
+        {
+            FirstRetryDelay = TimeSpan.FromMilliseconds(20),
+            MaxRetryDelay = TimeSpan.FromMilliseconds(200),
+            Log = log,
+        });
+        var token = new TaskCompletionSource<string>(TaskCreationOptions.RunContinuationsAsynchronously);
+
+        messaging.TokenReceived += (_, args) => token.TrySetResult(args.Token);
+        await messaging.RegisterAsync();
+        Assert.NotNull(messaging.LastError);
+        await Task.Delay(300);
+        await _backend.StartServerAsync(address.AbsoluteUri.TrimEnd('/'));
+
+        var received = await token.Task.WaitAsync(TimeSpan.FromSeconds(10));
+        Assert.Equal(messaging.Token, received);
+        Assert.Null(messaging.LastError);
+        lock (lines) Assert.Single(lines, line => line.Contains("Registering for push messages failed", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public async Task The_first_token_handler_registers_the_install_and_gets_its_token()
     {
         var (auth, _) = await _backend.SignInAsync(new MainThreadQueue());
