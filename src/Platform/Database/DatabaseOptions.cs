@@ -1,6 +1,6 @@
 namespace Tellwyn.Platform.Database;
 
-/// <summary>How the database client waits between reconnection attempts.</summary>
+/// <summary>How the database client waits between reconnection attempts, and where it reports a broken stream.</summary>
 public sealed class DatabaseOptions
 {
     /// <summary>The wait after the first failure; it doubles with every further failure.</summary>
@@ -17,4 +17,7 @@ public sealed class DatabaseOptions
 
     /// <summary>The clock behind push keys, retry waits and the server time offset.</summary>
     public TimeProvider Clock { get; init; } = TimeProvider.System;
+
+    /// <summary>Where the first failure of each streak of reconnection attempts of an event stream is written.</summary>
+    public PlatformLog Log { get; init; } = PlatformLog.Detached();
 }

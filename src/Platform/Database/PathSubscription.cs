@@ -61,6 +61,7 @@ internal sealed class PathSubscription
     private async Task RunAsync()
     {
         var delay = _database.Options.FirstRetryDelay;
+        var failing = false;
         var cancel = _stop.Token;
         while (!cancel.IsCancellationRequested)
         {
@@ -89,6 +90,7 @@ internal sealed class PathSubscription
                     data.Clear();
                     body.EventEnded();
                     delay = _database.Options.FirstRetryDelay;
+                    failing = false;
                     if (outcome == StreamOutcome.Ended) return;
                     if (outcome == StreamOutcome.Renew)
                     {
@@ -109,7 +111,11 @@ internal sealed class PathSubscription
             catch (Exception e) when (e is DatabaseException or IOException or HttpRequestException or JsonException or Auth.AuthException
                                            or InvalidOperationException or ArgumentException or FormatException)
             {
-                // The backend is away, or the stream broke or sent what it should not: wait, then connect again.
+                // The backend is away, or the stream broke or sent what it should not: wait, then connect again. One
+                // line per streak: a backend that stays away for hours would otherwise write one every few seconds.
+                if (!failing)
+                    _database.Options.Log.Error("Database", $"The event stream of \"{Reference.Path}\" failed ({e.GetType().Name}: {e.Message}); reconnecting with a growing wait.");
+                failing = true;
             }
             SetConnected(false);
             try

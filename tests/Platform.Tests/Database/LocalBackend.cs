@@ -41,11 +41,16 @@ public sealed class LocalBackend : IAsyncDisposable
     });
 
     /// <summary>A client signed in with a new device account, and its database raising events through <paramref name="queue"/>.</summary>
-    public async Task<(AuthClient Auth, RealtimeDatabase Database)> SignInAsync(MainThreadQueue queue, string? email = null)
+    public async Task<(AuthClient Auth, RealtimeDatabase Database)> SignInAsync(MainThreadQueue queue, string? email = null, PlatformLog? log = null)
     {
         var auth = new AuthClient(Server.BaseAddress);
         await auth.CreateUserWithEmailAndPasswordAsync(email ?? $"{Guid.NewGuid():N}@device.test", "device-secret");
-        var database = new RealtimeDatabase(auth, queue, new DatabaseOptions { FirstRetryDelay = TimeSpan.FromMilliseconds(50), MaxRetryDelay = TimeSpan.FromMilliseconds(400) });
+        var database = new RealtimeDatabase(auth, queue, new DatabaseOptions
+        {
+            FirstRetryDelay = TimeSpan.FromMilliseconds(50),
+            MaxRetryDelay = TimeSpan.FromMilliseconds(400),
+            Log = log ?? PlatformLog.Detached(),
+        });
         _clients.Add(database);
         _clients.Add(auth);
         return (auth, database);

@@ -83,6 +83,33 @@ public sealed class ValueEventTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task Each_streak_of_failed_reconnections_writes_one_line()
+    {
+        var lines = new List<string>();
+        var log = PlatformLog.Detached();
+        log.LineWritten += line => { lock (lines) lines.Add(line); };
+        var (auth, database) = await _backend.SignInAsync(_queue, log: log);
+        var path = $"Users/{auth.DeviceUser!.UserId}/PushToken";
+        var values = new List<object?>();
+        database.GetReference(path).ValueChanged += (_, args) => values.Add(args.Snapshot?.Value);
+        _queue.PumpUntil(() => values.Count == 1, "the first value");
+        var address = _backend.Server.BaseAddress;
+        int Lines() { lock (lines) return lines.Count(line => line.Contains(path, StringComparison.Ordinal)); }
+
+        for (var streak = 1; streak <= 2; streak++)
+        {
+            await _backend.Server.StopAsync();
+            // Long enough for several attempts at the longest wait of 400 ms.
+            _queue.PumpFor(TimeSpan.FromSeconds(1.5));
+            Assert.Equal(streak, Lines());
+            await _backend.StartServerAsync(address.AbsoluteUri.TrimEnd('/'));
+            await database.GetReference(path).SetValueAsync("streak " + streak);
+            _queue.PumpUntil(() => values.LastOrDefault() is string text && text == "streak " + streak, "the value after the restart");
+        }
+        lock (lines) Assert.Contains("failed", lines[0], StringComparison.Ordinal);
+    }
+
+    [Fact]
     public async Task Subscriptions_reconnect_and_resubscribe_after_the_server_restarts()
     {
         var values = new List<object?>();
