@@ -17,8 +17,9 @@ public static class WebRequestPolicy
     private static long maxResponseBytes = DefaultMaxResponseBytes;
 
     /// <summary>
-    /// The origin (scheme, host, port) of the backend, or null when none is configured. An http origin must name a
-    /// loopback or local-network IP address, or "localhost".
+    /// The origin (scheme, host, port) of the backend, or null when none is configured: the one setting of where plain
+    /// http may go, for these requests, <see cref="CheckedHttp"/> and the game's REST client alike. An http origin must
+    /// be loopback or local network by <see cref="LocalNetwork.IsLoopbackOrLan"/>.
     /// </summary>
     /// <exception cref="ArgumentException">The address is not absolute http(s), or is plain http to a public or named host.</exception>
     public static Uri? BackendOrigin
@@ -41,7 +42,10 @@ public static class WebRequestPolicy
         }
     }
 
-    /// <summary>The largest response body a request accepts, in bytes; a larger reply fails with an error.</summary>
+    /// <summary>
+    /// The largest response body a request holds in memory, in bytes; a larger reply fails with an error. A body that
+    /// a <see cref="DownloadHandlerFile"/> streams to its file has that handler's own limit instead.
+    /// </summary>
     /// <exception cref="ArgumentOutOfRangeException">The limit is not positive or larger than an array can hold.</exception>
     public static long MaxResponseBytes
     {

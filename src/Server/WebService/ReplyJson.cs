@@ -8,7 +8,7 @@ namespace Tellwyn.Server.WebService;
 /// games), an empty list or map is written as null: the mirror's merge leaves a node as it is for an empty collection
 /// and clears it for an absent one, so a profile whose last game just went would otherwise keep showing it.
 /// </summary>
-public static class ReplyJson
+internal static class ReplyJson
 {
     private static readonly string[] s_mirroredRecords = ["Profile", "Game"];
     private static readonly string[] s_mirroredRecordMaps = ["Games", "TellwynGames"];
