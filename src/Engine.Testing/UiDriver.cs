@@ -244,6 +244,16 @@ public sealed class UiDriver
         _stepFrame();
     }
 
+    /// <summary>Presses keys in order in one frame and releases them in the next, last first: a shortcut such as Ctrl then C.</summary>
+    public void PressKeys(params KeyCode[] keys)
+    {
+        ArgumentNullException.ThrowIfNull(keys);
+        foreach (var key in keys) Device.PressKey(key);
+        _stepFrame();
+        for (int i = keys.Length - 1; i >= 0; i--) Device.ReleaseKey(keys[i]);
+        _stepFrame();
+    }
+
     // ---- Inside ----
 
     private Vector2 Reachable(GameObject target, string verb)

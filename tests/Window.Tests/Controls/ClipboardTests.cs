@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Tellwyn.Engine;
 using Tellwyn.Engine.Raylib.Rendering.Canvases;
+using Tellwyn.Engine.Testing;
 using Tellwyn.Engine.UI;
 using Tellwyn.Platform.Native;
 using Tellwyn.Window.Tests.Rendering;
@@ -25,21 +26,8 @@ public sealed class ClipboardTests(SharedWindow shared) : IDisposable
     {
         EngineLoop.Reset();
         Resources.UseRoot(Resources.DefaultRoot);
-        var canvas = new GameObject("Canvas", [typeof(RectTransform)]).AddComponent<Canvas>();
-        var camera = new GameObject("Camera").AddComponent<Camera>();
-        camera.clearFlags = CameraClearFlags.SolidColor;
-        camera.backgroundColor = TestScene.Paper;
-        var rt = (RectTransform)new GameObject("Field", [typeof(RectTransform)]).transform;
-        rt.SetParent(canvas.transform, false);
-        rt.anchorMin = rt.anchorMax = Vector2.zero;
-        rt.anchoredPosition = new Vector2(270, 480);
-        rt.sizeDelta = new Vector2(520, 80);
-        var label = rt.gameObject.AddComponent<Text>();
-        label.font = Resources.Load<Font>("fonts/PatrickHand");
-        label.fontSize = 40;
-        label.color = TestScene.Ink;
-        label.text = Copied;
-        var probe = rt.gameObject.AddComponent<CopyPasteProbe>();
+        var label = PaperLabel.Create(Resources.Load<Font>("fonts/PatrickHand")!, Copied, new Vector2(270, 480), new Vector2(520, 80));
+        var probe = label.gameObject.AddComponent<CopyPasteProbe>();
         probe.Clipboard = clipboard;
         probe.Label = label;
         return probe;
@@ -50,29 +38,20 @@ public sealed class ClipboardTests(SharedWindow shared) : IDisposable
     {
         var clipboard = new ClipboardStandIn();
         var probe = Probe(clipboard);
+        var ui = new UiDriver(() => EngineLoop.Step(1 / 60f));
         try
         {
-            Press(KeyCode.LeftControl, KeyCode.C);
+            ui.PressKeys(KeyCode.LeftControl, KeyCode.C);
             Assert.Equal(Copied, clipboard.GetText());
 
             probe.Label!.text = "";
-            Press(KeyCode.LeftControl, KeyCode.V);
+            ui.PressKeys(KeyCode.RightControl, KeyCode.V);
             Assert.Equal(Copied, probe.Label.text);
             Assert.Equal((1, 1), (probe.Copies, probe.Pastes));
         }
         finally
         {
             EngineLoop.Reset();
-        }
-
-        static void Press(KeyCode modifier, KeyCode key)
-        {
-            Input.Device.PressKey(modifier);
-            Input.Device.PressKey(key);
-            EngineLoop.Step(0.016f);
-            Input.Device.ReleaseKey(key);
-            Input.Device.ReleaseKey(modifier);
-            EngineLoop.Step(0.016f);
         }
     }
 
@@ -83,7 +62,6 @@ public sealed class ClipboardTests(SharedWindow shared) : IDisposable
         Skip.IfNot(Has("xdotool"), "xdotool is not installed (test.sh installs it), so no shortcut can be sent to the window.");
         Skip.IfNot(Has("xclip"), "xclip is not installed (test.sh installs it), so no other program can read or fill the clipboard.");
         var probe = Probe(window.Clipboard);
-        window.RenderPasses.Add(pass);
         Process? owner = null;
         try
         {
@@ -91,26 +69,21 @@ public sealed class ClipboardTests(SharedWindow shared) : IDisposable
             var origin = Raylib_cs.Raylib.GetWindowPosition();
             Run("xdotool", "mousemove", $"{origin.X + 270}", $"{origin.Y + 100}");
             Run("xdotool", "key", "ctrl+c");
-            StepUntil(() => probe.Copies == 1);
+            shared.StepUntil(() => probe.Copies == 1, "Ctrl+C");
             // Another program reads what the window copied; the window answers it while its frames go on.
             Assert.Equal(Copied, Read());
 
             owner = Fill(FromOutside);
             Run("xdotool", "key", "ctrl+v");
-            StepUntil(() => probe.Pastes == 1);
+            shared.StepUntil(() => probe.Pastes == 1, "Ctrl+V");
             Assert.Equal(FromOutside, probe.Label!.text);
-            window.Step();
-            var frame = window.StepAndCapture();
-            string folder = Path.Combine(AppContext.BaseDirectory, "screenshots");
-            Directory.CreateDirectory(folder);
-            frame.SavePng(Path.Combine(folder, "clipboard-pasted.png"));
+            var frame = shared.Screenshot("clipboard-pasted", 2, pass);
             var ink = Pixels.InkBox(frame, 10, 480 - 40, 530, 480 + 40, TestScene.Paper);
             Assert.NotNull(ink);
             Assert.True(ink.Value.Right - ink.Value.Left > 300, $"the pasted text's ink {ink} is too narrow for \"{FromOutside}\"");
         }
         finally
         {
-            window.RenderPasses.Clear();
             if (owner is { HasExited: false })
                 owner.Kill();
             owner?.Dispose();
@@ -121,7 +94,7 @@ public sealed class ClipboardTests(SharedWindow shared) : IDisposable
         {
             using var xclip = Start("xclip", "-selection", "clipboard", "-o");
             var output = xclip.StandardOutput.ReadToEndAsync();
-            StepUntil(() => xclip.HasExited);
+            shared.StepUntil(() => xclip.HasExited, "xclip reading the clipboard");
             Assert.Equal(0, xclip.ExitCode);
             return output.Result;
         }
@@ -140,18 +113,6 @@ public sealed class ClipboardTests(SharedWindow shared) : IDisposable
             }
             return xclip;
         }
-    }
-
-    private void StepUntil(Func<bool> reached)
-    {
-        var limit = Stopwatch.StartNew();
-        while (limit.Elapsed < TimeSpan.FromSeconds(15))
-        {
-            shared.Window.Step();
-            if (reached())
-                return;
-        }
-        Assert.Fail("The window did not get there within 15 seconds.");
     }
 
     private static Process Start(string program, params string[] args)

@@ -19,23 +19,23 @@ public sealed class WindowInputTests(SharedWindow shared)
         var origin = Raylib_cs.Raylib.GetWindowPosition();
 
         Xdotool("mousemove", $"{origin.X + 100}", $"{origin.Y + 200}");
-        StepUntil(() => Input.mousePosition.x == 100);
+        shared.StepUntil(() => Input.mousePosition.x == 100, "the pointer move");
         Assert.Equal(new Vector3(100, 960 - 200, 0), Input.mousePosition);
 
         Xdotool("mousedown", "1");
-        StepUntil(() => Input.GetMouseButton(0));
+        shared.StepUntil(() => Input.GetMouseButton(0), "the button press");
         Xdotool("mouseup", "1");
-        StepUntil(() => !Input.GetMouseButton(0));
+        shared.StepUntil(() => !Input.GetMouseButton(0), "the button release");
 
         Xdotool("keydown", "Escape");
-        StepUntil(() => Input.GetKey(KeyCode.Escape));
+        shared.StepUntil(() => Input.GetKey(KeyCode.Escape), "Escape held");
         Xdotool("keyup", "Escape");
-        StepUntil(() => !Input.GetKey(KeyCode.Escape));
+        shared.StepUntil(() => !Input.GetKey(KeyCode.Escape), "Escape released");
         Assert.False(window.CloseRequested);
 
         var typed = "";
         Xdotool("type", "hi");
-        StepUntil(() => (typed += Input.inputString) == "hi");
+        shared.StepUntil(() => (typed += Input.inputString) == "hi", "the typed text");
     }
 
     [SkippableFact]
@@ -48,13 +48,14 @@ public sealed class WindowInputTests(SharedWindow shared)
         Xdotool("keydown", "BackSpace");
         try
         {
-            StepUntil(() => Record(presses) && presses.Count > 0 && Time.realtimeSinceStartupAsDouble - presses[0].Time > 1.2);
+            shared.StepUntil(() => Record(presses) && presses.Count > 0 && Time.realtimeSinceStartupAsDouble - presses[0].Time > 1.2,
+                "Backspace held for 1.2 s");
         }
         finally
         {
             Xdotool("keyup", "BackSpace");
         }
-        StepUntil(() => !Input.GetKey(KeyCode.Backspace));
+        shared.StepUntil(() => !Input.GetKey(KeyCode.Backspace), "Backspace released");
 
         Assert.False(presses[0].Repeat);
         Assert.All(presses.Skip(1), p => Assert.True(p.Repeat));
@@ -89,19 +90,6 @@ public sealed class WindowInputTests(SharedWindow shared)
             if (press.Key == KeyCode.Backspace)
                 presses.Add((Time.realtimeSinceStartupAsDouble, press.Repeat));
         return true;
-    }
-
-    // X delivers the synthetic events on its own schedule, which a loaded machine stretches: the limit only bounds a hang.
-    private void StepUntil(Func<bool> reached)
-    {
-        var limit = Stopwatch.StartNew();
-        while (limit.Elapsed < TimeSpan.FromSeconds(15))
-        {
-            shared.Window.Step();
-            if (reached())
-                return;
-        }
-        Assert.Fail("The window did not report the input within 15 seconds.");
     }
 
     private static void Xdotool(params string[] args)

@@ -32,7 +32,7 @@ public sealed class TextFallbackDrawingTests : IDisposable
         var hand = Resources.Load<Font>("fonts/PatrickHand")!;
         var label = Label(hand, "Привет Ωμέγα 你好 🙂 Zoë", new Vector2(270, 800), new Vector2(520, 80), VerticalWrapMode.Overflow);
 
-        var frame = Shoot("fallback-label");
+        var frame = shared.Screenshot("fallback-label", 3, pass);
 
         var glyphs = label.cachedTextGenerator.Glyphs.Where(g => !g.Blank).ToList();
         Assert.Equal(17, glyphs.Count);
@@ -56,7 +56,7 @@ public sealed class TextFallbackDrawingTests : IDisposable
         var hand = Resources.Load<Font>("fonts/PatrickHand")!;
         var label = Label(hand, "Alexandria Montgomery-Featherstonehaugh", new Vector2(200, 600), new Vector2(300, 60), VerticalWrapMode.Ellipsis);
 
-        var frame = Shoot("ellipsis-name");
+        var frame = shared.Screenshot("ellipsis-name", 3, pass);
 
         var glyphs = label.cachedTextGenerator.Glyphs;
         Assert.Equal("Alexandria Mont", string.Concat(glyphs.Take(glyphs.Count - 1).Select(g => (char)g.CodePoint))[..15]);
@@ -74,24 +74,9 @@ public sealed class TextFallbackDrawingTests : IDisposable
 
     private static Text Label(Font font, string text, Vector2 centre, Vector2 size, VerticalWrapMode overflow)
     {
-        var canvas = new GameObject("Canvas", [typeof(RectTransform)]).AddComponent<Canvas>();
-        var camera = new GameObject("Camera").AddComponent<Camera>();
-        camera.clearFlags = CameraClearFlags.SolidColor;
-        camera.backgroundColor = TestScene.Paper;
-        var rt = (RectTransform)new GameObject("Label", [typeof(RectTransform)]).transform;
-        rt.SetParent(canvas.transform, false);
-        rt.anchorMin = rt.anchorMax = Vector2.zero;
-        rt.pivot = new Vector2(0.5f, 0.5f);
-        rt.anchoredPosition = centre;
-        rt.sizeDelta = size;
-        var label = rt.gameObject.AddComponent<Text>();
-        label.font = font;
-        label.fontSize = 40;
-        label.color = TestScene.Ink;
-        label.alignment = TextAnchor.MiddleLeft;
+        var label = PaperLabel.Create(font, text, centre, size);
         label.horizontalOverflow = HorizontalWrapMode.Wrap;
         label.verticalOverflow = overflow;
-        label.text = text;
         return label;
     }
 
@@ -104,14 +89,5 @@ public sealed class TextFallbackDrawingTests : IDisposable
         int left = (int)(pivot.x + glyph.X), right = (int)MathF.Ceiling(pivot.x + glyph.X + glyph.Advance);
         int top = (int)(Height - pivot.y - glyph.Baseline - ascender), bottom = (int)MathF.Ceiling(Height - pivot.y - glyph.Baseline - descender);
         return InkBox(frame, left, top, right, bottom, Background);
-    }
-
-    private CapturedFrame Shoot(string name)
-    {
-        var frame = shared.Screenshot(3, pass);
-        string folder = Path.Combine(AppContext.BaseDirectory, "screenshots");
-        Directory.CreateDirectory(folder);
-        frame.SavePng(Path.Combine(folder, name + ".png"));
-        return frame;
     }
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Tellwyn.Engine.Raylib.Rendering;
 using Tellwyn.Engine.Raylib.Windowing;
 
@@ -45,6 +46,32 @@ public sealed class SharedWindow : IDisposable
         {
             target.RenderPasses.Clear();
         }
+    }
+
+    /// <summary>As <see cref="Screenshot(int, IRenderPass[])"/>, and keeps the picture as screenshots/<paramref name="name"/>.png beside the tests for people to look at.</summary>
+    public CapturedFrame Screenshot(string name, int frames, params IRenderPass[] passes)
+    {
+        var frame = Screenshot(frames, passes);
+        string folder = Path.Combine(AppContext.BaseDirectory, "screenshots");
+        Directory.CreateDirectory(folder);
+        frame.SavePng(Path.Combine(folder, name + ".png"));
+        return frame;
+    }
+
+    /// <summary>
+    /// Runs frames until <paramref name="reached"/> holds. X delivers synthetic input and other programs answer on their own
+    /// schedule, which a loaded machine stretches: the limit only bounds a hang.
+    /// </summary>
+    public void StepUntil(Func<bool> reached, string awaited)
+    {
+        var limit = Stopwatch.StartNew();
+        while (limit.Elapsed < TimeSpan.FromSeconds(15))
+        {
+            Window.Step();
+            if (reached())
+                return;
+        }
+        Assert.Fail($"The window did not see {awaited} within 15 seconds.");
     }
 
     public void Dispose() => window?.Dispose();

@@ -13,6 +13,7 @@ internal sealed class TextLayout
     public readonly List<PlacedGlyph> Glyphs = new();
     public readonly List<PlacedLine> Lines = new();
 
+    readonly List<PlacedGlyph> _kept = new();
     string? _parsedText;
     bool _parsedRich;
 
@@ -147,7 +148,8 @@ internal sealed class TextLayout
         bool textCut = Truncated;
         bool allBold = style is FontStyle.Bold or FontStyle.BoldAndItalic, allItalic = style is FontStyle.Italic or FontStyle.BoldAndItalic;
         bool limited = width > 0 && !float.IsInfinity(width);
-        var kept = new List<PlacedGlyph>(Glyphs.Count);
+        var kept = _kept;
+        kept.Clear();
         Width = 0;
         for (int l = 0; l < lineCount; l++)
         {

@@ -3,18 +3,9 @@ using Tellwyn.Engine.UI;
 namespace Tellwyn.Engine.Tests.UI.Texts;
 
 /// <summary>Where the ellipsis overflow mode cuts: the box is as wide as <c>widthOf</c> measures on one line.</summary>
-public sealed class EllipsisTests : UiTest, IDisposable
+public sealed class EllipsisTests : FontChainTest
 {
     static readonly Font Noto = LoadFont("NotoSans-Regular.ttf");
-    readonly ISystemFonts? _systemFonts = Font.SystemFonts;
-
-    public EllipsisTests() => Font.SystemFonts = null;
-
-    public new void Dispose()
-    {
-        Font.SystemFonts = _systemFonts;
-        base.Dispose();
-    }
 
     static Font Chain()
     {
@@ -25,7 +16,7 @@ public sealed class EllipsisTests : UiTest, IDisposable
     }
 
     static float Measure(Font font, string text) =>
-        new TextGenerator().GetPreferredWidth(text, FontFallbackTests.Settings(font, wrap: false));
+        new TextGenerator().GetPreferredWidth(text, TextLayoutTests.Settings(font, wrap: false));
 
     [Theory]
     // fits: nothing is cut, even with no room to spare
@@ -50,7 +41,7 @@ public sealed class EllipsisTests : UiTest, IDisposable
     public void The_last_line_that_fits_is_cut_at_the_character_and_ends_in_an_ellipsis(string text, string widthOf, float delta, int lines, string shown)
     {
         var font = Chain();
-        var settings = FontFallbackTests.Settings(font, Measure(font, widthOf) + delta, lines * font.GetLineHeight(50) + 1);
+        var settings = TextLayoutTests.Settings(font, Measure(font, widthOf) + delta, lines * font.GetLineHeight(50) + 1);
         settings.verticalOverflow = VerticalWrapMode.Ellipsis;
         var generator = new TextGenerator();
 
@@ -65,7 +56,7 @@ public sealed class EllipsisTests : UiTest, IDisposable
     public void The_ellipsis_keeps_the_style_of_the_character_it_replaces()
     {
         var font = Chain();
-        var settings = FontFallbackTests.Settings(font, Measure(font, "<b>Alexandria Mo…</b>"), 100);
+        var settings = TextLayoutTests.Settings(font, Measure(font, "<b>Alexandria Mo…</b>"), 100);
         settings.verticalOverflow = VerticalWrapMode.Ellipsis;
         var generator = new TextGenerator();
 
@@ -83,7 +74,7 @@ public sealed class EllipsisTests : UiTest, IDisposable
     public void Truncation_still_drops_whole_lines_without_an_ellipsis()
     {
         var font = Chain();
-        var settings = FontFallbackTests.Settings(font, Measure(font, "Alexandria Montgo…"), font.GetLineHeight(50) + 1);
+        var settings = TextLayoutTests.Settings(font, Measure(font, "Alexandria Montgo…"), font.GetLineHeight(50) + 1);
         settings.verticalOverflow = VerticalWrapMode.Truncate;
         var generator = new TextGenerator();
 

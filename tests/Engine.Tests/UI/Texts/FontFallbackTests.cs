@@ -5,19 +5,10 @@ using UiText = Tellwyn.Engine.UI.Text;
 namespace Tellwyn.Engine.Tests.UI.Texts;
 
 /// <summary>Characters a font lacks: from its fallbacks, then the system's fonts, else a box; measuring agrees with drawing.</summary>
-public sealed class FontFallbackTests : UiTest, IDisposable
+public sealed class FontFallbackTests : FontChainTest
 {
     static readonly Font Noto = LoadFont("NotoSans-Regular.ttf");
     static readonly Font Emoji = LoadFont("NotoEmoji-Regular.ttf");
-    readonly ISystemFonts? _systemFonts = Font.SystemFonts;
-
-    public FontFallbackTests() => Font.SystemFonts = null;
-
-    public new void Dispose()
-    {
-        Font.SystemFonts = _systemFonts;
-        base.Dispose();
-    }
 
     static Font Hand(params Font[] fallbacks)
     {
@@ -26,31 +17,16 @@ public sealed class FontFallbackTests : UiTest, IDisposable
         return font;
     }
 
-    internal static TextGenerationSettings Settings(Font font, float width = 0, float height = 0, int size = 50, bool wrap = true) => new()
-    {
-        font = font,
-        fontSize = size,
-        lineSpacing = 1,
-        richText = true,
-        scaleFactor = 1,
-        color = Color.white,
-        textAnchor = TextAnchor.UpperLeft,
-        horizontalOverflow = wrap ? HorizontalWrapMode.Wrap : HorizontalWrapMode.Overflow,
-        verticalOverflow = VerticalWrapMode.Overflow,
-        generationExtents = new Vector2(width, height),
-        pivot = new Vector2(0.5f, 0.5f),
-    };
-
-    static float Width(string text, Font font) => new TextGenerator().GetPreferredWidth(text, Settings(font));
+    static float Width(string text, Font font) => new TextGenerator().GetPreferredWidth(text, TextLayoutTests.Settings(font));
 
     [Fact]
     public void Without_a_fallback_each_character_the_font_lacks_is_a_box_and_with_one_it_comes_from_the_fallback()
     {
         const string cyrillic = "Привет";
         var alone = new TextGenerator();
-        alone.Populate(cyrillic, Settings(Hand(), 1000, 1000));
+        alone.Populate(cyrillic, TextLayoutTests.Settings(Hand(), 1000, 1000));
         var chained = new TextGenerator();
-        chained.Populate(cyrillic, Settings(Hand(Noto), 1000, 1000));
+        chained.Populate(cyrillic, TextLayoutTests.Settings(Hand(Noto), 1000, 1000));
 
         Assert.All(alone.Glyphs, g => Assert.True(g.Missing));
         Near(cyrillic.Length * Font.MissingAdvanceEm * 50, Width(cyrillic, Hand()), 0.01f);
@@ -65,7 +41,7 @@ public sealed class FontFallbackTests : UiTest, IDisposable
         var hand = Hand(Noto, Emoji);
         var generator = new TextGenerator();
 
-        generator.Populate("Hi Привет 🙂 你", Settings(hand, 2000, 1000));
+        generator.Populate("Hi Привет 🙂 你", TextLayoutTests.Settings(hand, 2000, 1000));
 
         var faces = generator.Glyphs.Where(g => !g.Blank).Select(g => g.Face == hand ? "hand" : g.Face == Noto ? "noto" : g.Face == Emoji ? "emoji" : "?");
         Assert.Equal(["hand", "hand", "noto", "noto", "noto", "noto", "noto", "noto", "emoji", "hand"], faces);
@@ -79,11 +55,11 @@ public sealed class FontFallbackTests : UiTest, IDisposable
         float wrapWidth = Width("Привет мир", Hand(Noto)) + 1;
 
         var chained = new TextGenerator();
-        chained.Populate(text, Settings(Hand(Noto), wrapWidth, 1000));
+        chained.Populate(text, TextLayoutTests.Settings(Hand(Noto), wrapWidth, 1000));
         Assert.Equal(2, chained.lineCount);
         Assert.Equal("Привет мир ", string.Concat(chained.Glyphs.Where(g => g.Line == 0).Select(g => (char)g.CodePoint)));
 
-        var fit = Settings(Hand(Noto), 300, 10_000);
+        var fit = TextLayoutTests.Settings(Hand(Noto), 300, 10_000);
         fit.resizeTextForBestFit = true;
         fit.resizeTextMinSize = 5;
         fit.resizeTextMaxSize = 200;
@@ -114,7 +90,7 @@ public sealed class FontFallbackTests : UiTest, IDisposable
         noto.BoldFace = notoBold;
         var generator = new TextGenerator();
 
-        generator.Populate("<b>Hi Яx</b>", Settings(Hand(noto), 2000, 1000));
+        generator.Populate("<b>Hi Яx</b>", TextLayoutTests.Settings(Hand(noto), 2000, 1000));
 
         var glyphs = generator.Glyphs.Where(g => !g.Blank).ToList();
         Assert.All(glyphs, g => Assert.True(g.Bold));
@@ -151,7 +127,7 @@ public sealed class FontFallbackTests : UiTest, IDisposable
         Font.SystemFonts = system;
         var generator = new TextGenerator();
 
-        generator.Populate("Hi Я", Settings(Hand(), 1000, 1000));
+        generator.Populate("Hi Я", TextLayoutTests.Settings(Hand(), 1000, 1000));
 
         Assert.Equal(['Я'], system.Asked.Select(c => (char)c));
         Assert.Same(Noto, generator.Glyphs[^1].Face);

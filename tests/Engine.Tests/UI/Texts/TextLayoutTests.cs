@@ -12,7 +12,7 @@ public class TextLayoutTests : UiTest
     // Advances read from the files' metric tables (font units per 1000 em): "Hello" 2441, "Hello world" 5333 in Nunito.
     const float LineHeight50 = (1011 + 353) * 50 / 1000f;
 
-    static TextGenerationSettings Settings(Font font, float width = 0, float height = 0, int size = 50, bool wrap = true) => new()
+    internal static TextGenerationSettings Settings(Font font, float width = 0, float height = 0, int size = 50, bool wrap = true) => new()
     {
         font = font,
         fontSize = size,
