@@ -340,4 +340,21 @@ public sealed class SetManagerTests : SetStackTest
         Assert.Same(opened, loaded);
         Assert.Same(opened, Assert.Single(Object.FindObjectsOfType<InfoPopup>(includeInactive: true)));
     }
+
+    [Fact]
+    public void A_throwing_init_callback_is_logged_and_the_rest_of_the_burst_still_happens()
+    {
+        using var log = new LogCapture();
+        using (Manager.AllTogether())
+        {
+            Manager.OpenSet<HomeScreen>(_ => throw new InvalidOperationException("broken init"));
+            Manager.OpenSet<InfoPopup>(null);
+        }
+
+        Assert.Equal([typeof(HomeScreen), typeof(InfoPopup)], Manager.Stack.Select(s => s.GetType()));
+        Assert.Equal(1, Manager.Passes);
+        Assert.False(Manager.IsProcessingQueue);
+        Assert.Contains(log.Entries, e => e.Channel == LC.UI && e.Msg.Contains("broken init"));
+        Assert.True(Manager.Stack[1].gameObject.activeSelf);
+    }
 }
