@@ -6,8 +6,6 @@ namespace Tellwyn.Engine.UI;
 /// </summary>
 internal sealed class TextLayout
 {
-    const char ZeroWidthSpace = '\u200B';
-
     public readonly List<StyledChar> Chars = new();
     public readonly List<string> Links = new();
     public readonly List<PlacedGlyph> Glyphs = new();
@@ -214,7 +212,7 @@ internal sealed class TextLayout
     // A character's face, glyph and advance (X and Char are left to the caller).
     static PlacedGlyph Place(Font font, int codePoint, bool bold, bool italic, float sizePx)
     {
-        if (codePoint == ZeroWidthSpace || IsInvisible(codePoint))
+        if (IsInvisible(codePoint))
             return new PlacedGlyph { CodePoint = codePoint, Face = font, Blank = true };
         var choice = font.Resolve(codePoint == '\t' ? ' ' : codePoint, bold, italic);
         var face = choice.Face;
@@ -228,7 +226,8 @@ internal sealed class TextLayout
         };
     }
 
-    // Characters that draw nothing and take no room: controls, joiners, direction marks, variation selectors, the soft hyphen.
+    // Characters that draw nothing and take no room: controls, zero-width spaces and joiners (the tag breaker among them),
+    // direction marks, variation selectors, the soft hyphen.
     static bool IsInvisible(int c) =>
         c < 0x20 && c != '\t' || c is >= 0x7F and < 0xA0 || c == 0xAD || c is >= 0x200B and <= 0x200F || c is >= 0x2028 and <= 0x202E ||
         c is >= 0x2060 and <= 0x206F || c is >= 0xFE00 and <= 0xFE0F || c == 0xFEFF || c is >= 0xE0000 and <= 0xE0FFF;
