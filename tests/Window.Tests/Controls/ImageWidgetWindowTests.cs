@@ -53,7 +53,8 @@ public sealed class ImageWidgetWindowTests : IDisposable
     {
         _ = _shared.Window;
         Resources.UseRoot(Resources.DefaultRoot);
-        new Tellwyn.Content.ResourceCache().Initialize();
+        // The cache makes the loading dial that covers an image while its sprite loads.
+        Tellwyn.Content.ResourceCache.Inst!.Initialize();
         var sprite = Sprite.Create(Filled(8, 8, _ => (Color32)Red), new Rect(0, 0, 8, 8), new Vector2(0.5f, 0.5f));
         sprite.associatedAlphaSplitTexture = Filled(64, 8, x => new Color32(255, 255, 255, (byte)(x < 32 ? 0 : 255)));
         var split = Place<SplitAlphaImage>("Split", new Vector2(0, 150), new Vector2(200, 200));
