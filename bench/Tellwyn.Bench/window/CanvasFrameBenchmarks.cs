@@ -12,6 +12,8 @@ namespace Tellwyn.Bench.Window;
 /// popup over it when <see cref="Popup"/> is set) in a real 540×960 window; needs a display (Xvfb will do).
 /// <see cref="Frame"/> is one whole frame, engine step and presenting included, uncapped: its inverse is
 /// the frame rate. <see cref="Draw"/> is the canvas pass alone, its batch handed to the GPU, without presenting.
+/// <see cref="Rows"/> sets the list's length (five rows in view) and <see cref="Culling"/> whether the rows
+/// out of view are skipped, so one run shows what skipping them saves.
 /// </summary>
 [MemoryDiagnoser]
 public class CanvasFrameBenchmarks
@@ -22,6 +24,12 @@ public class CanvasFrameBenchmarks
     [Params(false, true)]
     public bool Popup { get; set; }
 
+    [Params(TestScene.RowCount, 30)]
+    public int Rows { get; set; }
+
+    [Params(false, true)]
+    public bool Culling { get; set; }
+
     [GlobalSetup]
     public void Setup()
     {
@@ -31,9 +39,9 @@ public class CanvasFrameBenchmarks
         EngineLoop.Reset();
         window = new GameWindow(new WindowSettings { PlaySound = false });
         Application.targetFrameRate = 100_000;
-        var scene = new TestScene(popup: Popup);
+        var scene = new TestScene(popup: Popup, rows: Rows);
         scene.Blur.enabled = Popup;
-        pass = new CanvasRenderPass();
+        pass = new CanvasRenderPass { CullsHiddenGraphics = Culling };
         window.RenderPasses.Add(pass);
         for (int i = 0; i < 10; i++)
             window.Step();

@@ -96,6 +96,32 @@ public sealed class CanvasRenderPassTests : IDisposable
     }
 
     [SkippableFact]
+    public void Graphics_wholly_outside_their_mask_are_skipped_and_the_picture_stays_the_same()
+    {
+        _ = shared.Window;
+        var scene = new TestScene(rows: 30);
+        pass.CullsHiddenGraphics = false;
+        var everything = shared.Screenshot(3, pass);
+        int submitted = pass.GraphicsDrawn;
+        pass.CullsHiddenGraphics = true;
+        var culled = Shoot("culled-list");
+        int drawn = pass.GraphicsDrawn;
+
+        // Rows 6 to 30 (a picture and a label each) lie wholly below the viewport; the five in view still draw.
+        Assert.Equal(submitted - 25 * 2, drawn);
+        AssertColour(culled, Inside(scene, scene.Rows[4], 0.9f, 0.8f), TestScene.RowColour(4), what: "row 5, part in view");
+        int differing = 0;
+        for (int y = 0; y < culled.Height; y++)
+            for (int x = 0; x < culled.Width; x++)
+            {
+                var (r, g, b, _) = everything.PixelAt(x, y);
+                if (Distance(culled, x, y, new Color32(r, g, b, 255)) > 0)
+                    differing++;
+            }
+        Assert.Equal(0, differing);
+    }
+
+    [SkippableFact]
     public void Canvas_group_alpha_multiplies_into_the_graphics_below()
     {
         _ = shared.Window;

@@ -8,7 +8,7 @@ namespace Tellwyn.Window.Tests.Rendering;
 /// <summary>
 /// A screen like the game's, on the 1080×1920 reference: a nine-slice paper panel with a title and a wrapped
 /// question in two fonts, a rotated card, a best-fit label, a half-transparent badge, and a masked list
-/// scrolled so its first row is cut at the top, its fifth at the bottom and the last three are out of view;
+/// scrolled so its first row is cut at the top, its fifth at the bottom and the rest (three by default) are out of view;
 /// optionally a popup over it with the blur behind.
 /// </summary>
 internal sealed class TestScene
@@ -32,7 +32,8 @@ internal sealed class TestScene
 
     /// <param name="popup">Adds the popup over the screen.</param>
     /// <param name="maskHidingItsGraphic">Clips the list with a mask that hides its own graphic instead of a rectangle mask.</param>
-    public TestScene(bool popup = false, bool maskHidingItsGraphic = false)
+    /// <param name="rows">Rows in the list; past the fifth they are out of view.</param>
+    public TestScene(bool popup = false, bool maskHidingItsGraphic = false, int rows = RowCount)
     {
         Camera = new GameObject("UICamera").AddComponent<Camera>();
         Camera.orthographic = true;
@@ -85,12 +86,12 @@ internal sealed class TestScene
             Add<Mask>(Viewport).showMaskGraphic = false;
         else
             Add<RectMask2D>(Viewport);
-        var content = Rect("Content", Viewport, Vector2.zero, new Vector2(900, RowCount * RowHeight));
+        var content = Rect("Content", Viewport, Vector2.zero, new Vector2(900, rows * RowHeight));
         content.anchorMin = content.anchorMax = new Vector2(0.5f, 1);
         content.pivot = new Vector2(0.5f, 1);
         content.anchoredPosition = new Vector2(0, Scrolled);
-        Rows = new RectTransform[RowCount];
-        for (int i = 0; i < RowCount; i++)
+        Rows = new RectTransform[rows];
+        for (int i = 0; i < rows; i++)
         {
             var row = Rect($"Row{i + 1}", content, Vector2.zero, new Vector2(860, RowHeight - 10));
             row.anchorMin = row.anchorMax = new Vector2(0.5f, 1);
