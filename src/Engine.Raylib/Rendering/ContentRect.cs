@@ -37,7 +37,4 @@ public readonly record struct ContentRect(int X, int Y, int Width, int Height)
 
     /// <summary>The window pixel (top-left origin) of an engine screen point.</summary>
     public Vector2 ToWindow(float screenX, float screenY) => new(X + screenX, Y + Height - screenY);
-
-    /// <summary>Whether a window pixel lies in the screen.</summary>
-    public bool Contains(int windowX, int windowY) => windowX >= X && windowX < X + Width && windowY >= Y && windowY < Y + Height;
 }
