@@ -12,8 +12,9 @@ namespace Tellwyn.Bench.Window;
 /// popup over it when <see cref="Popup"/> is set) in a real 540×960 window; needs a display (Xvfb will do).
 /// <see cref="Frame"/> is one whole frame, engine step and presenting included, uncapped: its inverse is
 /// the frame rate. <see cref="Draw"/> is the canvas pass alone, its batch handed to the GPU, without presenting.
-/// <see cref="Rows"/> sets the list's length (five rows in view) and <see cref="Culling"/> whether the rows
-/// out of view are skipped, so one run shows what skipping them saves.
+/// <see cref="Rows"/> sets the list's length (five rows in view; 80 rows are 160 graphics, as many as a long
+/// friends list has) and <see cref="Culling"/> whether the rows out of view are skipped, so one run shows what
+/// skipping them saves.
 /// </summary>
 [MemoryDiagnoser]
 public class CanvasFrameBenchmarks
@@ -24,7 +25,7 @@ public class CanvasFrameBenchmarks
     [Params(false, true)]
     public bool Popup { get; set; }
 
-    [Params(TestScene.RowCount, 30)]
+    [Params(TestScene.RowCount, 80)]
     public int Rows { get; set; }
 
     [Params(false, true)]

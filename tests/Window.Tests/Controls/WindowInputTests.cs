@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Tellwyn.Engine;
 using Tellwyn.Window.Tests.Windowing;
 
@@ -8,14 +7,11 @@ namespace Tellwyn.Window.Tests.Controls;
 [Collection(WindowCollection.Name)]
 public sealed class WindowInputTests(SharedWindow shared)
 {
-    private static readonly bool HasXdotool =
-        Environment.GetEnvironmentVariable("PATH")?.Split(':').Any(dir => File.Exists(Path.Combine(dir, "xdotool"))) == true;
-
     [SkippableFact]
     public void Pointer_buttons_keys_and_typing_reach_the_engine()
     {
         var window = shared.Window;
-        Skip.IfNot(HasXdotool, "xdotool is not installed (test.sh installs it), so no input can be sent to the window.");
+        Skip.IfNot(XPointer.Available, "xdotool is not installed (test.sh installs it), so no input can be sent to the window.");
         var origin = Raylib_cs.Raylib.GetWindowPosition();
 
         Xdotool("mousemove", $"{origin.X + 100}", $"{origin.Y + 200}");
@@ -42,7 +38,7 @@ public sealed class WindowInputTests(SharedWindow shared)
     public void A_held_backspace_repeats_after_the_delay_as_repeated_key_presses()
     {
         _ = shared.Window;
-        Skip.IfNot(HasXdotool, "xdotool is not installed (test.sh installs it), so no key can be held in the window.");
+        Skip.IfNot(XPointer.Available, "xdotool is not installed (test.sh installs it), so no key can be held in the window.");
         var presses = new List<(double Time, bool Repeat)>();
 
         Xdotool("keydown", "BackSpace");
@@ -92,14 +88,5 @@ public sealed class WindowInputTests(SharedWindow shared)
         return true;
     }
 
-    private static void Xdotool(params string[] args)
-    {
-        var start = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardError = true };
-        foreach (var arg in args)
-            start.ArgumentList.Add(arg);
-        using var process = Process.Start(start)!;
-        string error = process.StandardError.ReadToEnd();
-        process.WaitForExit();
-        Assert.True(process.ExitCode == 0, $"xdotool {string.Join(' ', args)} failed: {error}");
-    }
+    private static void Xdotool(params string[] args) => XPointer.Xdotool(args);
 }

@@ -1,6 +1,7 @@
 using StbImageSharp;
 using Tellwyn.Desktop;
 using Tellwyn.Engine.Raylib.Windowing;
+using Tellwyn.Window.Tests.Controls;
 
 namespace Tellwyn.Window.Tests.Desktop;
 
@@ -35,7 +36,7 @@ public sealed class DesktopExecutableTests : IDisposable
     {
         string? why = WindowSupport.WhyUnavailable();
         Skip.If(why != null, why);
-        Skip.IfNot(HasXdotool, "xdotool is not installed (test.sh installs it), so the window cannot be found.");
+        Skip.IfNot(XPointer.Available, "xdotool is not installed (test.sh installs it), so the window cannot be found.");
         string png = Path.Combine(folder, "never.png");
 
         var run = DesktopProcess.RunClosingItsWindow(["--frames", "100000", "--screenshot", png]);
@@ -44,9 +45,6 @@ public sealed class DesktopExecutableTests : IDisposable
         Assert.Contains("closed before frame 100000", run.Error);
         Assert.False(File.Exists(png));
     }
-
-    private static readonly bool HasXdotool =
-        Environment.GetEnvironmentVariable("PATH")?.Split(':').Any(dir => File.Exists(Path.Combine(dir, "xdotool"))) == true;
 
     [Theory]
     [InlineData("--frames", "zero")]

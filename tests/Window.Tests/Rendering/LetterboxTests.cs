@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Tellwyn.Engine;
 using Tellwyn.Engine.EventSystems;
 using Tellwyn.Engine.Raylib.Rendering;
@@ -6,6 +5,7 @@ using Tellwyn.Engine.Raylib.Rendering.Canvases;
 using Tellwyn.Engine.Raylib.Windowing;
 using Tellwyn.Engine.Testing;
 using Tellwyn.Engine.UI;
+using Tellwyn.Window.Tests.Controls;
 using Tellwyn.Window.Tests.Windowing;
 using static Tellwyn.Window.Tests.Rendering.Pixels;
 using Color = Tellwyn.Engine.Color;
@@ -20,9 +20,6 @@ namespace Tellwyn.Window.Tests.Rendering;
 [Collection(WindowCollection.Name)]
 public sealed class LetterboxTests : IDisposable
 {
-    private static readonly bool HasXdotool =
-        Environment.GetEnvironmentVariable("PATH")?.Split(':').Any(dir => File.Exists(Path.Combine(dir, "xdotool"))) == true;
-
     private static readonly Color Dim = new(0x2F / 255f, 0x3A / 255f, 0x4A / 255f, 0.5f);
     private readonly SharedWindow shared;
     private readonly CanvasRenderPass pass = new();
@@ -39,7 +36,7 @@ public sealed class LetterboxTests : IDisposable
     public void Screen_and_its_popup_sit_between_paper_bars_and_clicks_land_on_their_buttons(int width, int height)
     {
         var window = shared.Window;
-        Skip.IfNot(HasXdotool, "xdotool is not installed (test.sh installs it), so no click can be sent to the window.");
+        Skip.IfNot(XPointer.Available, "xdotool is not installed (test.sh installs it), so no click can be sent to the window.");
         var screen = new PopupScreen();
         var ui = new UiDriver(window.Step);
         window.RenderPasses.Add(pass);
@@ -58,7 +55,7 @@ public sealed class LetterboxTests : IDisposable
             var open = ui.FindControl("Open");
             AssertColour(page, BesideLabel(content, open), TestScene.Teal, what: "Open button");
 
-            ClickInWindow(window, ui, content, open);
+            ClickInWindow(ui, content, open);
             ui.WaitUntil(() => screen.Popup.activeSelf, "the popup to open after the click on Open", 10);
             var popup = Shoot(window, $"letterbox-{width}x{height}-popup");
             AssertBars(popup, content, wide, inside: Over(TestScene.Shade, Dim), "dimmed and blurred screen");
@@ -74,7 +71,7 @@ public sealed class LetterboxTests : IDisposable
             var close = ui.FindControl("Close");
             AssertColour(popup, BesideLabel(content, close), TestScene.Orange, what: "Close button");
 
-            ClickInWindow(window, ui, content, close);
+            ClickInWindow(ui, content, close);
             ui.WaitUntil(() => screen.Closed == 1, "the popup's Close button to be clicked", 10);
             Assert.False(screen.Popup.activeSelf);
             Assert.Equal(1, screen.Opened);
@@ -145,41 +142,17 @@ public sealed class LetterboxTests : IDisposable
     }
 
     /// <summary>A click of the X pointer at the window pixel where the control is drawn, through the window's own input.</summary>
-    private static void ClickInWindow(GameWindow window, UiDriver ui, ContentRect content, GameObject target)
+    private void ClickInWindow(UiDriver ui, ContentRect content, GameObject target)
     {
         var origin = Raylib_cs.Raylib.GetWindowPosition();
         var pixel = WindowPixel(content, target);
-        Xdotool("mousemove", $"{(int)(origin.X + pixel.x)}", $"{(int)(origin.Y + pixel.y)}");
-        StepUntil(window, () => Vector2.Distance(Input.mousePosition, UiDriver.ScreenPoint(target)) < 2, "the pointer to reach the control");
-        Xdotool("mousedown", "1");
-        StepUntil(window, () => Input.GetMouseButton(0), "the button press");
-        Xdotool("mouseup", "1");
-        StepUntil(window, () => !Input.GetMouseButton(0), "the button release");
+        XPointer.Xdotool("mousemove", $"{(int)(origin.X + pixel.x)}", $"{(int)(origin.Y + pixel.y)}");
+        shared.StepUntil(() => Vector2.Distance(Input.mousePosition, UiDriver.ScreenPoint(target)) < 2, "the pointer to reach the control");
+        XPointer.Xdotool("mousedown", "1");
+        shared.StepUntil(() => Input.GetMouseButton(0), "the button press");
+        XPointer.Xdotool("mouseup", "1");
+        shared.StepUntil(() => !Input.GetMouseButton(0), "the button release");
         ui.Frames(1);
-    }
-
-    // X delivers the synthetic events on its own schedule, which a loaded machine stretches: the limit only bounds a hang.
-    private static void StepUntil(GameWindow window, Func<bool> reached, string awaited)
-    {
-        var limit = Stopwatch.StartNew();
-        while (limit.Elapsed < TimeSpan.FromSeconds(15))
-        {
-            window.Step();
-            if (reached())
-                return;
-        }
-        Assert.Fail($"The window did not report {awaited} within 15 seconds.");
-    }
-
-    private static void Xdotool(params string[] args)
-    {
-        var start = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardError = true };
-        foreach (var arg in args)
-            start.ArgumentList.Add(arg);
-        using var process = Process.Start(start)!;
-        string error = process.StandardError.ReadToEnd();
-        process.WaitForExit();
-        Assert.True(process.ExitCode == 0, $"xdotool {string.Join(' ', args)} failed: {error}");
     }
 
     /// <summary>
