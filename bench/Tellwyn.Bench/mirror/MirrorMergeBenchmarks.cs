@@ -5,6 +5,7 @@ using Tellwyn.Backend;
 using Tellwyn.Platform.Auth;
 using Tellwyn.Platform.Database;
 using Tellwyn.Server.Database;
+using Tellwyn.Server.Games;
 using Tellwyn.Server.Hosting;
 using static Tellwyn.Backend.CoreFirebaseObject;
 
@@ -93,7 +94,7 @@ public class MirrorMergeBenchmarks
                 (chat > 0 ? $",\"ChatMsgs\":{{{messages}}}" : "") + "}";
         }
         return $"{{\"GameKey\":\"bench\",\"GameName\":\"Benchmark friends\",\"HostPlayerId\":\"{uid}\",\"StartTime\":1700000000,\"IsAdult\":false,\"GameState\":1," +
-            $"\"LastRoundQIndex\":{{\"0\":27}},\"Scores\":{Map(_ => "12")},\"Players\":{Map(_ => "1")},\"NamedPlayerPickedCount\":{Map(_ => "3")}," +
+            $"\"LastRoundQIndex\":{{\"{Dealer.RegularCursor}\":27}},\"Scores\":{Map(_ => "12")},\"Players\":{Map(_ => "1")},\"NamedPlayerPickedCount\":{Map(_ => "3")}," +
             $"\"GameRound\":{Round(3, 200)},\"GameRoundHistory\":[{Round(0, 0)},{Round(1, 0)},{Round(2, 0)}]}}";
     }
 }
