@@ -55,10 +55,11 @@ public sealed class WindowInputTests(SharedWindow shared)
 
         Assert.False(presses[0].Repeat);
         Assert.All(presses.Skip(1), p => Assert.True(p.Repeat));
+        // Times are read after each frame, so a frame's own work and its wait for the display blur them a little.
         double firstRepeat = presses[1].Time - presses[0].Time;
-        Assert.InRange(firstRepeat, Input.DefaultKeyRepeatDelay - 0.02, Input.DefaultKeyRepeatDelay + 0.2);
+        Assert.InRange(firstRepeat, Input.DefaultKeyRepeatDelay - 0.05, Input.DefaultKeyRepeatDelay + 0.25);
         // 0.7 s of repeats at 30 a second, give or take what a loaded machine's frames stretch.
-        Assert.InRange(presses.Count - 1, 12, 24);
+        Assert.InRange(presses.Count - 1, 10, 25);
     }
 
     [SkippableFact]

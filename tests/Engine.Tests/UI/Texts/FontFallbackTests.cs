@@ -99,6 +99,27 @@ public sealed class FontFallbackTests : FontChainTest
         Assert.True(glyphs[2].FaceBold);
     }
 
+    [Theory]
+    [InlineData(FontStyle.Bold, true, false)]
+    [InlineData(FontStyle.Italic, false, true)]
+    [InlineData(FontStyle.BoldAndItalic, true, false)]
+    public void A_label_style_measures_and_draws_with_the_styles_real_face(FontStyle style, bool faceBold, bool faceItalic)
+    {
+        var noto = LoadFont("NotoSans-Regular.ttf");
+        noto.BoldFace = LoadFont("NotoSans-Bold.ttf");
+        noto.ItalicFace = LoadFont("NotoSans-Italic.ttf");
+        var settings = TextLayoutTests.Settings(noto, 2000, 1000);
+        settings.fontStyle = style;
+        var generator = new TextGenerator();
+
+        generator.Populate("Hello", settings);
+
+        var face = faceBold ? noto.BoldFace : noto.ItalicFace;
+        Assert.All(generator.Glyphs, g => Assert.Same(face, g.Face));
+        Assert.All(generator.Glyphs, g => Assert.Equal((faceBold, faceItalic), (g.FaceBold, g.FaceItalic)));
+        Near(Width("Hello", face), generator.GetPreferredWidth("Hello", settings), 0.01f);
+    }
+
     [Fact]
     public void A_character_no_face_has_is_drawn_as_a_box_quad_and_invisible_characters_take_no_room()
     {
