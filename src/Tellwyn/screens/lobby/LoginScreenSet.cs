@@ -1,0 +1,26 @@
+namespace Tellwyn.Screens.Lobby;
+
+/// <summary>The login screen, which runs the start-up steps.</summary>
+[TemplateComponent]
+public class LoginScreenSet : UI.Set
+{
+    /// <summary>Set before each login set-up; a login that completes while it is true opens the home screen.</summary>
+    public static bool FirstLoad;
+
+    /// <summary>Run once when the start-up steps complete, then cleared.</summary>
+    public static Action? OnLoginScreenComplete;
+
+    /// <summary>Restarts the start-up steps of the open login screen, or opens one at once unless one is already queued.</summary>
+    public static void CreateAndInitLoginProcess()
+    {
+        var manager = ZbApp.Inst?.ZbSetManager;
+        if (manager is null)
+        {
+            ZbLog.Error(LC.Trace, "Tried to start the login without an application root");
+            return;
+        }
+        // The login screen's own start-up steps restart an open one; they come with that screen.
+        if (!manager.IsSetOnStackOrQueued<LoginScreenSet>())
+            manager.OpenImmediate<LoginScreenSet>(null);
+    }
+}
