@@ -3,8 +3,11 @@ using Tellwyn.Engine;
 
 // tellwyn-templates check [resources folder]        loads and instantiates every template, lists every problem
 // tellwyn-templates bundle OUTPUT FOLDER [PREFIX]    packs a folder into a bundle, entries named PREFIX + path
+// tellwyn-templates art [art folder]                 renders every SVG under the folder to a PNG beside it
 return args switch
 {
+    ["art"] => ArtRenderer.RenderFolder(Path.Combine(Directory.GetCurrentDirectory(), "resources", "Art")),
+    ["art", var folder] => ArtRenderer.RenderFolder(folder),
     ["check"] => Check(Path.Combine(Directory.GetCurrentDirectory(), "resources")),
     ["check", var folder] => Check(folder),
     ["bundle", var output, var folder] => Bundle(output, folder, "assets/bundled/"),
@@ -54,6 +57,6 @@ static int Bundle(string output, string folder, string prefix)
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: tellwyn-templates check [RESOURCES_FOLDER] | bundle OUTPUT FOLDER [PREFIX]");
+    Console.Error.WriteLine("usage: tellwyn-templates check [RESOURCES_FOLDER] | bundle OUTPUT FOLDER [PREFIX] | art [ART_FOLDER]");
     return 2;
 }

@@ -1,0 +1,49 @@
+using Tellwyn.Screens;
+
+namespace Tellwyn.Game;
+
+/// <summary>
+/// The single application root: it lives until the process ends, carries the game's screen stack and the blur
+/// behind popups on its own object, and hands the stack to every screen.
+/// </summary>
+[TemplateComponent]
+public class App : ZbApp
+{
+    /// <summary>The game's screen stack, taken from the root's own object at start-up.</summary>
+    public OrvoSetManager? SetManager;
+
+    /// <summary>The effect that blurs what lies under the topmost blurring popup; set in the template.</summary>
+    public BlurBehind? BlurBehind;
+
+    /// <summary>The application root, when the framework's single instance is one.</summary>
+    public static new App? Inst => ZbApp.Inst as App;
+
+    /// <inheritdoc/>
+    public override UI.SetManager ZbSetManager =>
+        SetManager ?? throw new InvalidOperationException("The application root has no screen stack before its first frame; it takes the OrvoSetManager of its own object then.");
+
+    /// <summary>Start-up at the root's first frame.</summary>
+    protected override void Start()
+    {
+        base.Start();
+        Object.DontDestroyOnLoad(gameObject);
+        ZbLog.Debug(LC.Trace, "AppStart");
+        SetManager = GetComponent<OrvoSetManager>();
+    }
+
+    /// <summary>The framework's step (the main-thread actions), then the back key, which goes to the screen stack.</summary>
+    protected override void Update()
+    {
+        base.Update();
+        if (Input.GetKeyDown(KeyCode.Escape)) SetManager?.OnBackClicked();
+    }
+
+    /// <summary>Does nothing.</summary>
+    public override void ReportBug(string source, string title, string msg) { }
+
+    /// <inheritdoc/>
+    public override string GetBundleVersion() => AppSettings.BundleVersion;
+
+    /// <inheritdoc/>
+    public override string GetBundleIdentifier() => AppSettings.BundleIdentifier;
+}
