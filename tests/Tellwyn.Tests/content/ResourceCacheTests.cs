@@ -320,6 +320,33 @@ public class ResourceCacheTests : EngineTest
     }
 
     [Fact]
+    public void Before_the_storage_root_is_known_no_stored_bundle_is_opened_or_deleted()
+    {
+        var H = ContentFixture.Hash('e');
+        var db = _files.Catalog("root.db", [("art", "1", "1", "http://cdn/" + H + "_art.bundle", "bundle")], [], ContentFixture.Manifest(("art_" + H, [])));
+        Assert.True(_cache.LoadAssetBundleManifest(db));
+        using var unknown = new StorageRoot(rootKnown: false);
+        // Where the download folder would be if it were taken relative to the working directory.
+        var strayFolder = Path.GetFullPath(BundleLocator.BundleDirName(BundleLocator.Platform.CurrentPlatform));
+        var madeFolder = !Directory.Exists(strayFolder);
+        var stray = Path.Combine(Directory.CreateDirectory(strayFolder).FullName, "art_" + H);
+        File.WriteAllText(stray, "someone else's file");
+        try
+        {
+            var art = AssetBundleLoader.OpenAssetBundle(false, new BundleName("art"), _cache.BundleManifest, _cache.BundleLocator, true);
+
+            Assert.StartsWith("The storage root is not known yet", art.Error!.Message);
+            Assert.True(File.Exists(stray));
+            Assert.Throws<InvalidOperationException>(() => BundleLocator.BundlesUnpackPath());
+        }
+        finally
+        {
+            File.Delete(stray);
+            if (madeFolder) Directory.Delete(strayFolder);
+        }
+    }
+
+    [Fact]
     public void Corrupt_or_tampered_bundles_are_deleted()
     {
         var H = ContentFixture.Hash('d');

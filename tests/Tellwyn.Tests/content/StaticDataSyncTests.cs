@@ -373,6 +373,26 @@ public class RemoteDataTests : EngineTest
     }
 
     [Fact]
+    public async Task Before_the_storage_root_is_known_the_download_waits_without_file_work()
+    {
+        await using var server = new LoopbackServer(async (_, s) => await LoopbackServer.Send(s, 500, "no"));
+        WebRequestPolicy.BackendOrigin = new Uri(server.Url);
+        using var unknown = new StorageRoot(rootKnown: false);
+        using var log = new LogCapture();
+        var words = new Words(server.Url, _storage.Root).Table(1);
+        words.IsInitialized = true;
+
+        RoutineRunner.StartRoutine("remote", words.TryUpdateRemoteData());
+        for (var i = 0; i < 12; i++) Frames(1, 0.25f);
+
+        Assert.Empty(server.Requests);
+        Assert.Empty(words.Events);
+        Assert.Single(log.Entries, e => e.Level == eLL.Warn && e.Msg.Contains("storage root is not known"));
+        Assert.DoesNotContain(log.Entries, e => e.Channel == LC.FatalError);
+        Assert.False(File.Exists("words.gz"));
+    }
+
+    [Fact]
     public async Task Failed_downloads_are_retried_with_a_growing_wait_then_unpacked()
     {
         var archive = File.ReadAllBytes(_files.TarGz("w.gz", ("words.json", Encoding.UTF8.GetBytes("[]"))));

@@ -74,8 +74,10 @@ public static class AssetBundleLoader
                 offset = (ulong)found;
                 inPackage = true;
             }
+            else if (PersistentData.RootPath is null) return Failed(LC.FileSystem, StorageRootUnknown + variant.AsString(), true);
             else path = UnixyPath.Combine(BundleLocator.BundlesUnpackPath(), url);
         }
+        else if (PersistentData.RootPath is null) return Failed(LC.FileSystem, StorageRootUnknown + variant.AsString(), true);
         else path = UnixyPath.Combine(BundleLocator.BundlesDownloadPath(BundleLocator.Platform.CurrentPlatform), variant.AsString());
 
         if (!File.Exists(path)) return Failed(LC.FileSystem, "Bundle file is missing: " + path, logErrorOnMissing);
@@ -132,6 +134,9 @@ public static class AssetBundleLoader
         using var file = File.OpenRead(path);
         return string.Equals(Convert.ToHexStringLower(MD5.HashData(file)), variant.hash, StringComparison.Ordinal);
     }
+
+    // Without the root the bundle folders would be relative to the working directory.
+    const string StorageRootUnknown = "The storage root is not known yet, so no stored bundle is opened: ";
 
     static AsyncToken Failed(LC channel, string error, bool report)
     {

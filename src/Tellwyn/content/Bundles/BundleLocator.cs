@@ -127,7 +127,8 @@ public sealed class BundleLocator
         return paths;
     }
 
-    static string Root => PersistentData.RootPath ?? "";
+    static string Root => PersistentData.RootPath
+        ?? throw new InvalidOperationException("The storage root is not known yet, so the bundle folders have no place; use them after the native side reports it.");
 
     static string Suffix(uint resets) => resets == 0 ? "" : resets.ToString(CultureInfo.InvariantCulture);
 

@@ -57,9 +57,19 @@ public abstract class RemoteData<Template> : IRemoteData where Template : class,
         var due = PlayerPrefsUtil.GetString(BuildVersionKey, "") != build || PlayerPrefsUtil.GetInt(DownloadVersionKey, 0) < version;
         var delay = FirstRetryDelay;
         var downloaded = false;
+        var waitingForRoot = false;
         while (due)
         {
-            var archive = UnixyPath.Combine(PersistentData.Downloads!, DownloadedGzipFileName);
+            // Without the storage root the archive would land in the working directory; the native side reports the root.
+            if (PersistentData.Downloads is not { } downloads)
+            {
+                if (!waitingForRoot) ZbLog.Warn(LC.Rpc, "The storage root is not known yet, so {0} waits before it is downloaded.", DownloadedGzipFileName);
+                waitingForRoot = true;
+                yield return new WaitForSecondsRealtime(delay);
+                delay = Math.Min(delay * 2, MaxRetryDelay);
+                continue;
+            }
+            var archive = UnixyPath.Combine(downloads, DownloadedGzipFileName);
             var file = new DownloadHandlerFile(archive, StaticDataDownloader.MaxDownloadBytes);
             using (var request = new WebRequest(url, WebRequest.GetMethod, file))
             {
