@@ -205,12 +205,13 @@ public static class DatabaseEndpoints
         context.Features.Get<IHttpResponseBodyFeature>()?.DisableBuffering();
         using var ended = CancellationTokenSource.CreateLinkedTokenSource(context.RequestAborted, services.Stopping);
         var cancel = ended.Token;
-        // Each send must finish in time: a client that stops reading would otherwise hold the loop in its write for good.
-        using var writes = CancellationTokenSource.CreateLinkedTokenSource(cancel);
-        var writeTimeout = services.Options.Limits.StreamWriteTimeout;
         var hub = services.Database.Hub;
         // ".info/connected" has no subscriber: it is true for as long as the stream is open.
         var subscriber = path is null ? null : hub.Subscribe(signIn.Uid, path, () => services.Database.Head);
+        // Each send must finish in time, and stops when the stream overflows: a client that stops reading would otherwise
+        // hold the loop in its write for good.
+        using var writes = CancellationTokenSource.CreateLinkedTokenSource(cancel, subscriber?.Overflow ?? CancellationToken.None);
+        var writeTimeout = services.Options.Limits.StreamWriteTimeout;
         try
         {
             writes.CancelAfter(writeTimeout);
@@ -236,13 +237,13 @@ public static class DatabaseEndpoints
                     await response.Body.FlushAsync(writes.Token);
                     continue;
                 }
-                while (subscriber!.TryTake(out var frame)) await response.Body.WriteAsync(frame, writes.Token);
+                while (subscriber!.TryTake(out var frame)) await WriteInPartsAsync(response.Body, frame, writes.Token);
                 await response.Body.FlushAsync(writes.Token);
                 if (subscriber.Completion.IsCompleted) break;
                 // A short pause gathers the frames of busy paths into fewer sends, at a small cost in latency.
                 if (services.Options.StreamBatchingDelay > TimeSpan.Zero) await Task.Delay(services.Options.StreamBatchingDelay, cancel);
             }
-            if (subscriber?.Overflowed == true) services.StreamEndings.Refused();
+            if (subscriber?.Overflowed == true) EndStalled(context, services);
         }
         catch (OperationCanceledException) when (cancel.IsCancellationRequested)
         {
@@ -250,13 +251,31 @@ public static class DatabaseEndpoints
         }
         catch (OperationCanceledException) when (writes.IsCancellationRequested)
         {
-            // The client stopped reading; it reconnects when it reads again.
-            services.StreamEndings.Refused();
-            context.Abort();
+            EndStalled(context, services);
         }
         finally
         {
             if (subscriber is not null) hub.Unsubscribe(subscriber);
+        }
+    }
+
+    // The client fell behind or stopped reading: what is on its way to it is of no more use (it reconnects and reads
+    // afresh), so the connection goes at once rather than after the kernel's buffers drain.
+    private static void EndStalled(HttpContext context, BackendServices services)
+    {
+        services.StreamEndings.Refused();
+        context.Abort();
+    }
+
+    // The server copies what one write hands it before it waits for the client, so a large frame written whole would be
+    // copied once for every stream it goes to; in parts, each stream holds one part at a time.
+    private const int WritePart = 64 * 1024;
+
+    private static async Task WriteInPartsAsync(Stream body, byte[] frame, CancellationToken cancel)
+    {
+        for (var offset = 0; offset < frame.Length; offset += WritePart)
+        {
+            await body.WriteAsync(frame.AsMemory(offset, Math.Min(WritePart, frame.Length - offset)), cancel);
         }
     }
 

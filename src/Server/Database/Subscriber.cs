@@ -20,6 +20,7 @@ public sealed class Subscriber
     });
 
     private readonly Lock _gate = new();
+    private readonly CancellationTokenSource _overflow = new();
     private readonly long _backlogBytes;
     private long _waitingBytes;
     private List<byte[]>? _held = [];
@@ -44,6 +45,9 @@ public sealed class Subscriber
 
     /// <summary>Whether the stream was ended because more than its backlog of bytes waited.</summary>
     public bool Overflowed { get; private set; }
+
+    /// <summary>Cancelled when the stream overflows, so a send that waits for its client stops at once.</summary>
+    public CancellationToken Overflow => _overflow.Token;
 
     /// <summary>Completes when the stream must end and every frame before its end was taken.</summary>
     public Task Completion => _frames.Reader.Completion;
@@ -71,6 +75,8 @@ public sealed class Subscriber
             {
                 Overflowed = true;
                 EndLocked(null);
+                // Off the publishing thread: what waits on the token (a stalled send) need not run under the hub's lock.
+                ThreadPool.UnsafeQueueUserWorkItem(overflow => overflow.Cancel(), _overflow, preferLocal: false);
                 return;
             }
             if (_held is not null) _held.Add(frame);

@@ -9,6 +9,7 @@ public sealed class SubscriptionHub
     private readonly object _gate = new();
     private readonly Level _top = new();
     private readonly int _backlogBytes;
+    private readonly FirstFrames _firstFrames = new();
     private int _count;
 
     /// <summary>Makes the hub whose streams may each have <paramref name="backlogBytes"/> of frames waiting.</summary>
@@ -50,7 +51,9 @@ public sealed class SubscriptionHub
         }
         // The first frame of a large node takes long to build, and publications must not wait for it: the tree is
         // immutable, so it is built outside the lock, and what is published meanwhile waits in the stream behind it.
-        subscriber.Start(ServerSentEvent.Put(DbPath.Root, AccessRules.Visible(uid, path, Tree.Get(start.Root, path))));
+        var redacted = AccessRules.IsProfile(path, out var owner) && owner != uid;
+        _firstFrames.Start(subscriber, start.Root, redacted,
+            () => ServerSentEvent.Put(DbPath.Root, AccessRules.Visible(uid, path, Tree.Get(start.Root, path))));
         return subscriber;
     }
 

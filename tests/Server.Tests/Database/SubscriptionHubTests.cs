@@ -127,6 +127,22 @@ public sealed class SubscriptionHubTests
         Assert.Equal(names.Select(name => $$"""{"path":"/GameName","data":"{{name}}"}"""), frames.Skip(1));
     }
 
+    [Fact]
+    public void Streams_opened_on_one_path_of_one_tree_share_their_first_frame_and_a_newer_tree_gets_its_own()
+    {
+        var hub = new SubscriptionHub();
+        var root = Tree.Set(Tree.Set(null, Game.Child("Players").Child("p1"), Leaf("1")), Name, Leaf("\"A\""));
+        var newer = Tree.Set(root, Name, Leaf("\"B\""));
+
+        var first = Frames(hub.Subscribe("p1", Game, () => new TreeVersion(root, 0)))[0];
+        var second = Frames(hub.Subscribe("p1", Game, () => new TreeVersion(root, 0)))[0];
+        var third = Frames(hub.Subscribe("p1", Game, () => new TreeVersion(newer, 1)))[0];
+
+        Assert.Same(first, second);
+        Assert.NotSame(first, third);
+        Assert.Contains("\"B\"", Encoding.UTF8.GetString(third));
+    }
+
     private static Node? Leaf(string json) => NodeParser.Parse(Encoding.UTF8.GetBytes(json)).Node;
 
     private static List<byte[]> Frames(Subscriber frames)
