@@ -34,6 +34,12 @@ public sealed class Subscriber : IDisposable
         return subscriber;
     }
 
+    /// <summary>The latencies, in stopwatch ticks, of messages sent from <paramref name="fromTicks"/> until before <paramref name="toTicks"/>.</summary>
+    public IEnumerable<long> LatenciesBetween(long fromTicks, long toTicks)
+    {
+        lock (_arrivals) return _arrivals.Where(arrival => arrival.Sent >= fromTicks && arrival.Sent < toTicks).Select(arrival => arrival.Latency).ToList();
+    }
+
     /// <summary>The latencies, in stopwatch ticks, of messages sent after <paramref name="fromTicks"/>.</summary>
     public IEnumerable<long> LatenciesAfter(long fromTicks)
     {
