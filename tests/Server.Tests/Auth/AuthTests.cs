@@ -154,19 +154,6 @@ public sealed class AuthTests : IAsyncLifetime
         Assert.DoesNotContain(code, line);
     }
 
-    /// <summary>Keeps every formatted log line.</summary>
-    private sealed class RecordingLog : Microsoft.Extensions.Logging.ILogger
-    {
-        public List<string> Lines { get; } = [];
-
-        public IDisposable? BeginScope<TState>(TState state) where TState : notnull => null;
-
-        public bool IsEnabled(Microsoft.Extensions.Logging.LogLevel logLevel) => true;
-
-        public void Log<TState>(Microsoft.Extensions.Logging.LogLevel logLevel, Microsoft.Extensions.Logging.EventId eventId, TState state,
-            Exception? exception, Func<TState, Exception?, string> formatter) => Lines.Add(formatter(state, exception));
-    }
-
     private async Task<string[]> ProvidersAsync(string email) =>
         (await PostAsync("auth/providers", new { email })).Body.GetProperty("providers").EnumerateArray().Select(p => p.GetString()!).ToArray();
 

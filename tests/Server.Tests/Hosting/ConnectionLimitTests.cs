@@ -1,6 +1,5 @@
 using System.Net.Http.Headers;
 using System.Net.Sockets;
-using Microsoft.Extensions.Logging;
 using Tellwyn.Server.Hosting;
 
 namespace Tellwyn.Server.Tests.Hosting;
@@ -62,7 +61,7 @@ public sealed class ConnectionLimitTests
     public void Refusals_are_logged_once_per_interval_with_their_count()
     {
         var clock = new ManualClock();
-        var log = new CountingLog();
+        var log = new RecordingLog();
         var refusals = new RefusalLog(log, clock, TimeSpan.FromSeconds(10), "connections past the cap of 3");
 
         for (var i = 0; i < 50; i++) refusals.Refused();
@@ -92,17 +91,5 @@ public sealed class ConnectionLimitTests
         http.DefaultRequestHeaders.Accept.Add(new MediaTypeWithQualityHeaderValue("application/json"));
         using var response = await http.GetAsync(path);
         return ((int)response.StatusCode, await response.Content.ReadAsStringAsync());
-    }
-
-    private sealed class CountingLog : ILogger
-    {
-        public List<string> Lines { get; } = [];
-
-        public IDisposable? BeginScope<TState>(TState state) where TState : notnull => null;
-
-        public bool IsEnabled(LogLevel logLevel) => true;
-
-        public void Log<TState>(LogLevel logLevel, EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter) =>
-            Lines.Add(formatter(state, exception));
     }
 }
