@@ -2,6 +2,7 @@ using System.Reflection;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Running;
 using Tellwyn.Engine.Raylib.Windowing;
+using Tellwyn.Engine.Testing;
 
 namespace Tellwyn.Bench.Tests;
 
@@ -33,6 +34,8 @@ public class BenchmarkSmokeTests
         if (NeedsDisplay(type))
         {
             if (WindowSupport.WhyUnavailable() is { } why) throw new SkipException($"{type.Name} opens a window, and this machine cannot: {why}");
+            // Its windows would take the keyboard from the window tests typing beside it.
+            DisplayLock.Acquire();
             DisplayConnection.Hold();
         }
 

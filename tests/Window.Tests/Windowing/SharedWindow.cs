@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Tellwyn.Engine.Raylib.Rendering;
 using Tellwyn.Engine.Raylib.Windowing;
+using Tellwyn.Engine.Testing;
 
 namespace Tellwyn.Window.Tests.Windowing;
 
@@ -13,7 +14,10 @@ public sealed class SharedWindow : IDisposable
     {
         WhyUnavailable = WindowSupport.WhyUnavailable();
         if (WhyUnavailable == null)
+        {
+            DisplayLock.Acquire();
             window = new GameWindow(new WindowSettings { PlaySound = false });
+        }
     }
 
     /// <summary>Null when the window is open; otherwise why this machine cannot open it.</summary>
@@ -74,5 +78,9 @@ public sealed class SharedWindow : IDisposable
         Assert.Fail($"The window did not see {awaited} within 15 seconds.");
     }
 
-    public void Dispose() => window?.Dispose();
+    public void Dispose()
+    {
+        window?.Dispose();
+        DisplayLock.Release();
+    }
 }
