@@ -9,6 +9,8 @@ namespace Tellwyn.Platform.Marketing;
 /// </summary>
 public sealed class MarketingClient
 {
+    private static MarketingClient? _default;
+
     private readonly JsonLinesFile file;
     private readonly PlatformLog log;
     private volatile bool storageAlive = true;
@@ -19,6 +21,13 @@ public sealed class MarketingClient
         this.log = log;
         file = new JsonLinesFile(Path.Combine(profile.LogFolder, "marketing.jsonl"), clock ?? TimeProvider.System, log);
     }
+
+    /// <summary>The instance the game uses; set once at start with <see cref="ConfigureDefault"/>.</summary>
+    public static MarketingClient DefaultInstance =>
+        _default ?? throw new InvalidOperationException("MarketingClient.ConfigureDefault has not been called; the client set-up calls it at start.");
+
+    /// <summary>Makes the default instance.</summary>
+    public static void ConfigureDefault(MarketingClient client) => _default = client;
 
     /// <summary>The record file.</summary>
     public string FilePath => file.Path;

@@ -22,7 +22,7 @@ public sealed class GameServiceOptions
     public string CipherSalt { get; set; } = Credentials.CipherSalt;
 
     /// <summary>The key the consent client sends as "X-API-KEY".</summary>
-    public string ConsentApiKey { get; set; } = "local-consent-key";
+    public string ConsentApiKey { get; set; } = Credentials.GDPRApiKey;
 
     /// <summary>How long a social-network access token is accepted.</summary>
     public TimeSpan SocialTokenLifetime { get; set; } = TimeSpan.FromHours(2);
