@@ -55,11 +55,12 @@ public sealed class WindowInputTests(SharedWindow shared)
 
         Assert.False(presses[0].Repeat);
         Assert.All(presses.Skip(1), p => Assert.True(p.Repeat));
-        // Times are read after each frame, so a frame's own work and its wait for the display blur them a little.
+        // Times are read after each frame, so a frame's own work and its wait for the display blur them; a loaded
+        // machine stretches frames further (at most 4 repeats a frame), so only the delay's lower end and a plain
+        // run of repeats are firm here. The exact delay and rate are checked on a manual clock headless.
         double firstRepeat = presses[1].Time - presses[0].Time;
-        Assert.InRange(firstRepeat, Input.DefaultKeyRepeatDelay - 0.05, Input.DefaultKeyRepeatDelay + 0.25);
-        // 0.7 s of repeats at 30 a second, give or take what a loaded machine's frames stretch.
-        Assert.InRange(presses.Count - 1, 10, 25);
+        Assert.True(firstRepeat >= Input.DefaultKeyRepeatDelay - 0.05, $"the first repeat came after {firstRepeat:F3} s");
+        Assert.InRange(presses.Count - 1, 3, 25);
     }
 
     [SkippableFact]
