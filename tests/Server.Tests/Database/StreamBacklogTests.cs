@@ -7,13 +7,15 @@ namespace Tellwyn.Server.Tests.Database;
 /// <summary>A stream whose client never reads is ended by its backlog of bytes and its write timeout, and the others go on.</summary>
 public sealed class StreamBacklogTests
 {
-    [Fact]
-    public async Task A_never_reading_stream_is_ended_by_its_byte_cap_while_a_reading_stream_of_the_same_path_gets_every_write()
+    [Theory]
+    [InlineData("the byte cap", 256 * 1024, 300)]
+    [InlineData("the write timeout", 64 * 1024 * 1024, 1)]
+    public async Task A_never_reading_stream_is_ended_while_a_reading_stream_of_the_same_path_gets_every_write(string by, int backlogBytes, int writeTimeoutSeconds)
     {
         await using var backend = await TestBackend.StartAsync(configure: options =>
         {
-            options.Limits.StreamBacklogBytes = 256 * 1024;
-            options.Limits.StreamWriteTimeout = TimeSpan.FromSeconds(1);
+            options.Limits.StreamBacklogBytes = backlogBytes;
+            options.Limits.StreamWriteTimeout = TimeSpan.FromSeconds(writeTimeoutSeconds);
         });
         var me = await backend.SignUpAsync("me");
         var path = $"Users/{me.Uid}";
@@ -31,7 +33,7 @@ public sealed class StreamBacklogTests
             Assert.Equal(("put", $"/Blob{i % 4}"), Head(await reading.NextAsync()));
         }
 
-        Assert.True(await UntilAsync(() => hub.Count == 1), $"{hub.Count} streams are still open.");
+        Assert.True(await UntilAsync(() => hub.Count == 1), $"Ended by {by}: {hub.Count} streams are still open.");
         Assert.True(await EndsAsync(stalled), "The stalled stream's connection is still open.");
     }
 
