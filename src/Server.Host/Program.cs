@@ -116,4 +116,5 @@ static void Help(ServerOptions defaults)
         Limits and their defaults:
         """);
     foreach (var line in LimitSettings.Describe(defaults.Limits)) Console.WriteLine("  " + line);
+    Console.WriteLine($"  (MaxConnections=0 takes half the open-file limit, at most 10,000: {defaults.Limits.EffectiveMaxConnections()} here)");
 }

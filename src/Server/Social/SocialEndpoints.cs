@@ -36,7 +36,7 @@ public static class SocialEndpoints
         {
             var body = await Http.ReadJsonAsync<NewAccount>(request, cancel);
             var name = body?.Name?.Trim();
-            if (string.IsNullOrEmpty(name) || name.Length > MaxNameLength || name.Any(char.IsControl))
+            if (string.IsNullOrEmpty(name) || NameRule.Check("A name", name, MaxNameLength) is not null)
                 return Http.Error(400, $"Send {{\"name\": ..., \"picture\": ...}} with a name of 1 to {MaxNameLength} characters.");
             var picture = body!.Picture ?? "";
             if (picture.Length > 0 && !IsWebAddress(picture)) return Http.Error(400, "The picture must be an absolute http or https address, or empty.");
