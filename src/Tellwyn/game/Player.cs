@@ -6,6 +6,12 @@ namespace Tellwyn.Game;
 /// </summary>
 public static class Player
 {
+    /// <summary>Preference key of the do-not-sell answer.</summary>
+    public static string CPPAConsentPrefsKey = "cppa_consent";
+
+    /// <summary>Preference key of whether the do-not-sell state was reported to analytics.</summary>
+    public const string kPrivacyDNSAnalyticsCollected = "PrivacyDNSAnalyticsCollected";
+
     /// <summary>The bound remote settings, or null before the first login step binds them.</summary>
     public static FirebaseSettings? Settings { get; private set; }
 
@@ -65,4 +71,25 @@ public static class Player
         }
         SetupProfile(null);
     }
+
+    /// <summary>Stores the do-not-sell answer and saves the preferences at once.</summary>
+    public static void SetCPPANotSellMyDataInPrefs(bool consentedCppaDataSell)
+    {
+        PlayerPrefsUtil.SetBool(CPPAConsentPrefsKey, consentedCppaDataSell);
+        PlayerPrefsUtil.Save();
+    }
+
+    /// <summary>The stored do-not-sell answer, or null when none was stored.</summary>
+    public static bool? GetCPPANotSellMyDataFromPrefs() =>
+        PlayerPrefsUtil.HasKey(CPPAConsentPrefsKey) ? PlayerPrefsUtil.GetBool(CPPAConsentPrefsKey, false) : null;
+
+    /// <summary>Stores whether the do-not-sell state was reported and saves the preferences at once.</summary>
+    public static void SetPrivacyDNSAnalyticsCollected(bool dnsStatus)
+    {
+        PlayerPrefsUtil.SetBool(kPrivacyDNSAnalyticsCollected, dnsStatus);
+        PlayerPrefsUtil.Save();
+    }
+
+    /// <summary>Whether the do-not-sell state was reported; false before any write.</summary>
+    public static bool GetPrivacyDNSAnalyticsCollected() => PlayerPrefsUtil.GetBool(kPrivacyDNSAnalyticsCollected, false);
 }

@@ -68,3 +68,24 @@ public sealed class FirebaseSettingsTests : SessionTest
         Assert.Equal(1, PlayerPrefsUtil.GetInt(FirebaseSettings.BrantleAdNum, 0));
     }
 }
+
+/// <summary>The privacy answers the session keeps in the preferences.</summary>
+[Collection(WebCollection.Name)]
+public sealed class PrivacyPrefsTests : IDisposable
+{
+    readonly Tellwyn.Tests.Content.StorageRoot _storage = new();
+
+    [Fact]
+    public void The_do_not_sell_answer_is_absent_until_written_and_then_kept()
+    {
+        Assert.Null(Player.GetCPPANotSellMyDataFromPrefs());
+        Assert.False(Player.GetPrivacyDNSAnalyticsCollected());
+        Player.SetCPPANotSellMyDataInPrefs(false);
+        Player.SetPrivacyDNSAnalyticsCollected(true);
+        Assert.Equal(false, Player.GetCPPANotSellMyDataFromPrefs());
+        Assert.True(Player.GetPrivacyDNSAnalyticsCollected());
+        Assert.Equal(0, PlayerPrefsUtil.GetInt("cppa_consent", -1));
+    }
+
+    public void Dispose() => _storage.Dispose();
+}

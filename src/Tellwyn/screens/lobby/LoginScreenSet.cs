@@ -2,7 +2,7 @@ namespace Tellwyn.Screens.Lobby;
 
 /// <summary>The login screen, which runs the start-up steps.</summary>
 [TemplateComponent]
-public class LoginScreenSet : UI.Set
+public class LoginScreenSet : Screens.Set
 {
     /// <summary>Set before each login set-up; a login that completes while it is true opens the home screen.</summary>
     public static bool FirstLoad;
