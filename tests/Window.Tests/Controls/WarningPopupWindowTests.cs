@@ -1,0 +1,151 @@
+using Tellwyn.Engine;
+using Tellwyn.Engine.Raylib.Rendering.Canvases;
+using Tellwyn.Engine.Raylib.Windowing;
+using Tellwyn.Engine.Testing;
+using Tellwyn.Game;
+using Tellwyn.Screens;
+using Tellwyn.Window.Tests.Windowing;
+using static Tellwyn.Window.Tests.Rendering.Pixels;
+using Assert = Xunit.Assert;
+using Color = Tellwyn.Engine.Color;
+
+namespace Tellwyn.Window.Tests.Controls;
+
+/// <summary>A page for the message popup to cover: the paper shade with a full paper card, on the UI camera.</summary>
+[TemplateComponent]
+public sealed class ShotPageSet : Set { }
+
+/// <summary>The shipped message popup over a test page in the real window, in the regular and the adult look.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class WarningPopupWindowTests : IDisposable
+{
+    private static readonly Color Paper = Hex(0xFBF4E4);
+    private static readonly Color Shade = Hex(0xEFE4CC);
+    private static readonly Color AdultPaper = Hex(0x1C1B1F);
+    private static readonly Color Teal = new(45 / 255f, 169 / 255f, 179 / 255f, 1);
+    private static readonly Color Purple = new(180 / 255f, 122 / 255f, 181 / 255f, 1);
+    private static readonly Color Dim = new(0x2F / 255f, 0x3A / 255f, 0x4A / 255f, 0x66 / 255f);
+    private readonly SharedWindow shared;
+    private readonly CanvasRenderPass pass = new();
+    private readonly string root = Directory.CreateTempSubdirectory("tellwyn-warning-").FullName;
+
+    public WarningPopupWindowTests(SharedWindow shared)
+    {
+        this.shared = shared;
+        EngineLoop.Reset();
+        TemplateTypes.Register(typeof(App).Assembly);
+        TemplateTypes.Register(typeof(WarningPopupWindowTests).Assembly);
+        var shipped = Path.Combine(AppContext.BaseDirectory, "resources");
+        foreach (var folder in new[] { "Art", "fonts", "sets", "UI_Prefab", "zbkit-resources" })
+            CopyFolder(Path.Combine(shipped, folder), Path.Combine(root, folder));
+        File.WriteAllText(Path.Combine(root, "sets", "ShotPageSet.tpl.json"), """
+            {
+              "format": 1,
+              "root": {
+                "name": "ShotPageSet", "layer": "UI", "rect": "stretch",
+                "components": [
+                  { "type": "Canvas", "renderMode": "ScreenSpaceCamera", "planeDistance": 800 },
+                  { "type": "CanvasScaler", "referenceResolution": [1080, 1920], "matchWidthOrHeight": 1 },
+                  { "type": "GraphicRaycaster" },
+                  { "type": "ShotPageSet" },
+                  { "type": "AdultMode" },
+                ],
+                "children": [
+                  { "name": "Shade", "rect": "stretch", "components": [ { "type": "Image", "color": "#EFE4CCFF" } ] },
+                  { "name": "Card", "rect": { "anchor": "stretch", "inset": [48, 240, 48, 240] },
+                    "components": [ { "type": "ZbImage", "sprite": { "sprite": "Art/Tellwyn/Paper_Bg" }, "imageType": "Sliced" } ] },
+                  { "name": "Title", "rect": { "anchor": "top-stretch", "size": [0, 180] },
+                    "components": [ { "type": "ZbText", "font": { "font": "fonts/Nunito" }, "fontSize": 80, "alignment": "MiddleCenter",
+                                      "color": "#000000FF", "m_AllCaps": false, "text": "Your games" } ] },
+                ],
+              },
+            }
+            """);
+        Resources.UseRoot(root);
+    }
+
+    [SkippableFact]
+    public void A_confirmation_over_a_page_is_drawn_sharp_over_the_blurred_page_in_the_regular_and_the_adult_look()
+    {
+        var window = shared.Window;
+        var ui = new UiDriver(window.Step);
+        window.RenderPasses.Add(pass);
+        CapturedFrame regular, adult;
+        try
+        {
+            new GameObject("EventSystem").AddComponent<Tellwyn.Engine.EventSystems.EventSystem>();
+            var app = new GameObject("App");
+            var manager = app.AddComponent<OrvoSetManager>();
+            var blur = app.AddComponent<BlurBehind>();
+            blur.enabled = false;
+            app.AddComponent<App>().BlurBehind = blur;
+            window.Step();
+
+            manager.OpenSet<ShotPageSet>(null);
+            ui.WaitUntil(() => !manager.InputBlocker!.gameObject.activeSelf, "the page to settle", 60);
+            WarningPopup? popup = null;
+            manager.OpenSet<WarningPopup>(p =>
+            {
+                popup = p;
+                p.Confirm("Leave this game? Your answers stay with the group.", null, null, "Leave", "Stay");
+            });
+            ui.WaitUntil(() => !manager.InputBlocker!.gameObject.activeSelf, "the popup to settle", 60);
+            Assert.True(blur.enabled);
+            Assert.Equal("Leave", UiDriver.VisibleText(popup!.OkText!));
+            regular = window.StepAndCapture();
+
+            foreach (var look in new[] { popup.GetComponent<AdultMode>()!, manager.GetSetByTypeTopmost<ShotPageSet>(true)!.GetComponent<AdultMode>()! })
+            {
+                look.IsAdult = true;
+                look.TurnAdultMode();
+            }
+            ui.Frames(2);
+            adult = window.StepAndCapture();
+        }
+        finally
+        {
+            window.RenderPasses.Clear();
+        }
+        var folder = Path.Combine(AppContext.BaseDirectory, "screenshots");
+        Directory.CreateDirectory(folder);
+        regular.SavePng(Path.Combine(folder, "warning-popup-regular.png"));
+        adult.SavePng(Path.Combine(folder, "warning-popup-adult.png"));
+
+        AssertColour(regular, At(regular, -410, 0), Paper, tolerance: 6, what: "card paper");
+        AssertColour(regular, At(regular, -205 - 120, -190), Teal, tolerance: 8, what: "Stay button");
+        AssertColour(regular, At(regular, 205 + 120, -190), Teal, tolerance: 8, what: "Leave button");
+        AssertColour(regular, new Vector2(4, regular.Height - 4), Over(Shade, Dim), tolerance: 8, what: "page corner under the blur panel");
+        Assert.NotNull(InkBox(regular, Px(regular, -378), Py(regular, 248), Px(regular, 378), Py(regular, -92), Paper));
+
+        AssertColour(adult, At(adult, -410, 0), AdultPaper, tolerance: 6, what: "adult card paper");
+        AssertColour(adult, At(adult, -205 - 120, -190), Purple, tolerance: 8, what: "adult Stay button");
+        Assert.NotNull(InkBox(adult, Px(adult, -378), Py(adult, 248), Px(adult, 378), Py(adult, -92), AdultPaper));
+    }
+
+    // Reference units from the middle of the 1080×1920 page (y up) to window pixels (y down), the page scaled to the height.
+    private static Vector2 At(CapturedFrame frame, float x, float y) => new(Px(frame, x), Py(frame, y));
+
+    private static int Px(CapturedFrame frame, float x) => (int)(frame.Width / 2f + x * frame.Height / 1920f);
+
+    private static int Py(CapturedFrame frame, float y) => (int)(frame.Height / 2f - y * frame.Height / 1920f);
+
+    private static Color Hex(int rgb) => new(((rgb >> 16) & 255) / 255f, ((rgb >> 8) & 255) / 255f, (rgb & 255) / 255f, 1);
+
+    private static void CopyFolder(string from, string to)
+    {
+        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(to, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+    }
+
+    public void Dispose()
+    {
+        EngineLoop.Reset();
+        Resources.UseRoot(Resources.DefaultRoot);
+        pass.Dispose();
+        Directory.Delete(root, recursive: true);
+    }
+}
