@@ -1,4 +1,5 @@
 using Tellwyn.Screens;
+using Tellwyn.Screens.Lobby;
 
 namespace Tellwyn.Game;
 
@@ -20,7 +21,7 @@ public class App : ZbApp
 
     /// <inheritdoc/>
     public override UI.SetManager ZbSetManager =>
-        SetManager ?? throw new InvalidOperationException("The application root has no screen stack before its first frame; it takes the OrvoSetManager of its own object then.");
+        SetManager ?? GetComponent<OrvoSetManager>() ?? throw new InvalidOperationException("The application root's object carries no OrvoSetManager; add one to its template.");
 
     /// <summary>Start-up at the root's first frame.</summary>
     protected override void Start()
@@ -37,6 +38,13 @@ public class App : ZbApp
         base.Update();
         if (Input.GetKeyDown(KeyCode.Escape)) SetManager?.OnBackClicked();
     }
+
+    /// <summary>
+    /// The global sink of failed server requests nobody consumed: opens a server-error popup whose close restarts the
+    /// login, unless one is open or queued already (one popup at a time; later failures are dropped).
+    /// </summary>
+    public void OnErrorOccured(ZbException exception) =>
+        ServerErrorPopup.OpenOnce(ZbSetManager, exception, LoginScreenSet.CreateAndInitLoginProcess);
 
     /// <summary>Does nothing.</summary>
     public override void ReportBug(string source, string title, string msg) { }

@@ -196,6 +196,21 @@ public sealed class ServerErrorPopupTests : GameScreenTest
     }
 
     [Fact]
+    public void The_application_root_shows_one_server_error_popup_for_failures_in_a_row()
+    {
+        App.OnErrorOccured(new ZbException("timeout"));
+        App.OnErrorOccured(new ZbException("timeout") { PlayerMessage = "Dropped" });
+        Settle();
+        var popup = Assert.IsType<ServerErrorPopup>(Manager.CurrentSet);
+        Assert.NotEqual("Dropped", UiDriver.VisibleText(popup.BodyText!));
+        Assert.Equal(nameof(Tellwyn.Screens.Lobby.LoginScreenSet.CreateAndInitLoginProcess), popup.OnClose!.Method.Name);
+        popup.OnClose = null;
+        popup.CloseSet();
+        Ui.Frames(2);
+        Assert.Null(Manager.GetSetByTypeTopmost<ServerErrorPopup>(false));
+    }
+
+    [Fact]
     public void The_player_message_is_shown_and_the_back_key_closes_and_runs_the_close_action_once()
     {
         var restarts = 0;

@@ -84,15 +84,7 @@ public class OrvoSetManager : UI.SetManager
                 }
                 if (blurPopup is not null) _overlayPopups.Add(popup);
             }
-            var canvases = set.MainCanvases;
-            for (var i = 0; i < canvases.Count; i++)
-            {
-                var canvas = canvases[i];
-                if (!Object.IsAlive(canvas)) continue;
-                ConfigureCanvas(canvas);
-                canvas.sortingOrder = order + i;
-            }
-            order += canvases.Count;
+            order = AssignSortOrders(set, order);
         }
 
         foreach (var popup in _overlayPopups)

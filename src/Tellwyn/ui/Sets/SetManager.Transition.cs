@@ -117,18 +117,21 @@ public abstract partial class SetManager
     public virtual void AssignCanvasSortOrders()
     {
         var order = kStartSetSortOrder;
-        foreach (var set in SetStack)
+        foreach (var set in SetStack) order = AssignSortOrders(set, order);
+    }
+
+    /// <summary>Gives the main canvases of <paramref name="set"/> the canvas set-up and the sort orders from <paramref name="order"/> on; the order after them.</summary>
+    protected int AssignSortOrders(Set set, int order)
+    {
+        var canvases = set.MainCanvases;
+        for (var i = 0; i < canvases.Count; i++)
         {
-            var canvases = set.MainCanvases;
-            for (var i = 0; i < canvases.Count; i++)
-            {
-                var canvas = canvases[i];
-                if (!Object.IsAlive(canvas)) continue;
-                ConfigureCanvas(canvas);
-                canvas.sortingOrder = order + i;
-            }
-            order += canvases.Count;
+            var canvas = canvases[i];
+            if (!Object.IsAlive(canvas)) continue;
+            ConfigureCanvas(canvas);
+            canvas.sortingOrder = order + i;
         }
+        return order + canvases.Count;
     }
 
     // Focus goes to the topmost screen that takes it, visible or not.
