@@ -35,7 +35,7 @@ internal sealed class TextureCache(TriangleSink sink) : IDisposable
         var source = texture as Texture2D ?? Texture2D.whiteTexture;
         if (!entries.TryGetValue(source, out var entry) || entry.Gpu.Mipmaps > 1)
             return;
-        // Texels drawn before this in the batch may be sampled either way; the batch draws after it.
+        // No flush: the batch draws after this, so what it already holds of the texture shrinks smoothly too.
         Mipmap(ref entry.Gpu);
         entries[source] = entry;
     }
