@@ -94,6 +94,18 @@ public sealed class OrvoSetManagerTests : GameScreenTest
     }
 
     [Fact]
+    public void A_game_screen_refreshes_in_the_pass_that_gives_it_focus_back()
+    {
+        var checks = 0;
+        OpenWarning(p => p.WaitForPredicate("Waiting", () => { checks++; return false; }, null, null));
+        var upper = OpenWarning(p => p.Ok("On top", null, null));
+        var before = checks;
+
+        upper.CloseSet();
+        Assert.Equal(before + 1, checks);
+    }
+
+    [Fact]
     public void A_game_screen_is_destroyed_when_closed_and_ignores_the_back_key()
     {
         var loading = LoadingPopup.Create(0)!;
