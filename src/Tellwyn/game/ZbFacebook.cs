@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using JsonObject = System.Text.Json.Nodes.JsonObject;
 using Tellwyn.Platform.Social;
 
 namespace Tellwyn.Game;
