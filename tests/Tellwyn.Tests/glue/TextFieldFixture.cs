@@ -19,6 +19,7 @@ public abstract class TextFieldFixture : EngineTest
     protected readonly UiDriver Ui;
     protected readonly RecordingCallbacks Calls = new();
     readonly NativeBridge _previous = NativeBridge.Current;
+    readonly ZbApp? _previousApp = ZbApp.Inst;
     readonly NativeMessageDispatcher _dispatcher;
     readonly PluginMsgHandler _handler;
     readonly RectTransform _screen;
@@ -26,6 +27,8 @@ public abstract class TextFieldFixture : EngineTest
     protected TextFieldFixture()
     {
         Screen.SetResolution(540, 960, false);
+        // Without an application root the fields project with no camera: the overlay canvas's world is the screen.
+        ZbApp.Inst = null;
         NativeBridge.Current = Bridge;
         _dispatcher = NativeMessageDispatcher.Install(Bridge);
         Host = DesktopTextFieldHost.Install(Bridge, Clipboard);
@@ -70,6 +73,7 @@ public abstract class TextFieldFixture : EngineTest
         Frames(1);
         _dispatcher.Dispose();
         NativeBridge.Current = _previous;
+        ZbApp.Inst = _previousApp;
         base.Dispose();
     }
 

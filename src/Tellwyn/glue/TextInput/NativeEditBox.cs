@@ -267,7 +267,7 @@ public class NativeEditBox : PluginMsgReceiver, IPointerClickHandler
     {
         try
         {
-            return ZbApp.Inst?.ZbSetManager.Camera;
+            return ZbApp.Inst is { } app && Object.IsAlive(app) ? app.ZbSetManager.Camera : null;
         }
         catch (InvalidOperationException)
         {
