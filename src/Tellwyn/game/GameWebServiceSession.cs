@@ -7,9 +7,6 @@ namespace Tellwyn.Game;
 /// </summary>
 public sealed class GameWebServiceSession : IWebServiceSession
 {
-    /// <summary>The application's handler of failed requests, installed by the application root; the client has logged the failure already.</summary>
-    public Action<ZbException>? ErrorHandler { get; set; }
-
     /// <inheritdoc/>
     public string? WebServiceUrl => Credentials.ZbWebServiceUrl;
 
@@ -34,6 +31,6 @@ public sealed class GameWebServiceSession : IWebServiceSession
     /// <inheritdoc/>
     public string? SocialAccessToken => ZbFacebook.AccessToken;
 
-    /// <inheritdoc/>
-    public void OnErrorOccured(ZbException exception) => ErrorHandler.SafeInvoke(exception);
+    /// <summary>Hands the failure to the application root; without one (headless) the client's log line is all.</summary>
+    public void OnErrorOccured(ZbException exception) => App.Inst?.OnErrorOccured(exception);
 }
