@@ -45,6 +45,9 @@ public static class Time
     /// <summary>Unscaled seconds since start-up at the beginning of this frame.</summary>
     public static float unscaledTime => (float)UnscaledTimeAsDouble;
 
+    /// <summary>Unscaled seconds since start-up at the beginning of this frame, in double precision.</summary>
+    public static double unscaledTimeAsDouble => UnscaledTimeAsDouble;
+
     /// <summary>Scaled seconds of the fixed-update pass so far.</summary>
     public static float fixedTime => (float)FixedTimeAsDouble;
 
