@@ -51,7 +51,9 @@ static int Bundle(string output, string folder, string prefix)
     }
     var bytes = builder.ToArray();
     File.WriteAllBytes(output, bytes);
-    Console.WriteLine($"{output}: {bytes.Length} bytes, CRC-32 {AssetBundleBuilder.Crc(bytes)}");
+    // A downloaded bundle is checked against the MD5 in its file name ("name_md5"), so the tool says which it is.
+    var md5 = Convert.ToHexStringLower(System.Security.Cryptography.MD5.HashData(bytes));
+    Console.WriteLine($"{output}: {bytes.Length} bytes, CRC-32 {AssetBundleBuilder.Crc(bytes)}, MD5 {md5}");
     return 0;
 }
 

@@ -38,6 +38,12 @@ internal static class AssetDecoder
                 return Shader(bytes, out problem);
             case ResourceKind.Video:
                 return Video(name, bytes, out problem);
+            case ResourceKind.Mesh:
+                return Mesh(name, bytes, out problem);
+            case ResourceKind.ShaderVariants:
+                return ShaderVariants(name, bytes, out problem);
+            case ResourceKind.Mixer:
+                return Mixer(name, bytes, out problem);
             default:
                 throw new ArgumentOutOfRangeException(nameof(kind), kind, $"Templates in {file} are read by the template loader.");
         }
@@ -114,12 +120,8 @@ internal static class AssetDecoder
             problem = "a material description is an object with a \"shader\" name";
             return null;
         }
-        var shader = Engine.Shader.Find(shaderName.GetString()!) ?? Resources.Load<Shader>(shaderName.GetString()!);
-        if (shader is null)
-        {
-            problem = $"the shader \"{shaderName.GetString()}\" is neither declared nor a shader description in the resources";
-            return null;
-        }
+        var shader = NamedShader(shaderName.GetString()!, out problem);
+        if (shader is null) return null;
         var material = new Material(shader) { name = name };
         foreach (var group in root.EnumerateObject())
         {
@@ -136,6 +138,13 @@ internal static class AssetDecoder
             }
         }
         return material;
+    }
+
+    private static Shader? NamedShader(string nameOrPath, out string? problem)
+    {
+        var shader = Engine.Shader.Find(nameOrPath) ?? Resources.Load<Shader>(nameOrPath);
+        problem = shader is null ? $"the shader \"{nameOrPath}\" is neither declared nor a shader description in the resources" : null;
+        return shader;
     }
 
     private static string? SetParameter(Material material, string group, string name, JsonElement value)
@@ -172,6 +181,135 @@ internal static class AssetDecoder
             return Engine.Shader.Declare(shaderName);
         problem = "a shader description is an object with a non-empty \"name\"";
         return null;
+    }
+
+    private static Mesh? Mesh(string name, byte[] bytes, out string? problem)
+    {
+        using var doc = JsonValues.Parse(bytes, out problem);
+        if (doc is null) return null;
+        var root = doc.RootElement;
+        const string form = "a mesh is an object with \"vertices\" ([x, y, z] each), \"triangles\" (vertex indices, three a triangle) and optionally \"uv\" ([u, v] per vertex)";
+        if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("vertices", out var vertices) || !root.TryGetProperty("triangles", out var triangles))
+        {
+            problem = form;
+            return null;
+        }
+        foreach (var p in root.EnumerateObject())
+        {
+            if (p.Name is not ("vertices" or "triangles" or "uv"))
+            {
+                problem = $"unknown mesh field \"{p.Name}\" (known: vertices, triangles, uv)";
+                return null;
+            }
+        }
+        var points = Points(vertices, 3, "vertices", out problem);
+        if (points is null) return null;
+        float[][]? uvs = [];
+        if (root.TryGetProperty("uv", out var uv) && (uvs = Points(uv, 2, "uv", out problem)) is null) return null;
+        if (triangles.ValueKind != JsonValueKind.Array)
+        {
+            problem = form;
+            return null;
+        }
+        var indices = new List<int>();
+        foreach (var i in triangles.EnumerateArray())
+        {
+            if (!JsonValues.TryInt(i, out var index))
+            {
+                problem = $"triangles hold whole vertex indices, not {JsonValues.Describe(i)}";
+                return null;
+            }
+            indices.Add(index);
+        }
+        var mesh = new Mesh { name = name };
+        try
+        {
+            mesh.vertices = [.. points.Select(v => new Vector3(v[0], v[1], v[2]))];
+            mesh.uv = [.. uvs.Select(v => new Vector2(v[0], v[1]))];
+            mesh.triangles = [.. indices];
+        }
+        catch (ArgumentException e)
+        {
+            problem = e.Message.Split(" (Parameter")[0];
+            return null;
+        }
+        return mesh;
+
+        static float[][]? Points(JsonElement list, int size, string field, out string? problem)
+        {
+            problem = null;
+            if (list.ValueKind != JsonValueKind.Array)
+            {
+                problem = $"\"{field}\" must be a list of [{size} numbers]";
+                return null;
+            }
+            var points = new List<float[]>();
+            foreach (var item in list.EnumerateArray())
+            {
+                if (JsonValues.Floats(item, size) is not { } point)
+                {
+                    problem = $"{field}[{points.Count}] must be {size} finite numbers, not {JsonValues.Describe(item)}";
+                    return null;
+                }
+                points.Add(point);
+            }
+            return [.. points];
+        }
+    }
+
+    private static ShaderVariantCollection? ShaderVariants(string name, byte[] bytes, out string? problem)
+    {
+        using var doc = JsonValues.Parse(bytes, out problem);
+        if (doc is null) return null;
+        var root = doc.RootElement;
+        if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("variants", out var variants) || variants.ValueKind != JsonValueKind.Array)
+        {
+            problem = "a shader variant collection is an object with \"variants\": a list of {\"shader\": name or shader path, \"keywords\": [names]}";
+            return null;
+        }
+        var collection = new ShaderVariantCollection { name = name };
+        foreach (var variant in variants.EnumerateArray())
+        {
+            if (variant.ValueKind != JsonValueKind.Object || !variant.TryGetProperty("shader", out var shaderName) || shaderName.ValueKind != JsonValueKind.String)
+            {
+                problem = $"variants[{collection.variantCount}] must be an object with a \"shader\" name";
+                return null;
+            }
+            var shader = NamedShader(shaderName.GetString()!, out problem);
+            if (shader is null) return null;
+            var keywords = new List<string>();
+            if (variant.TryGetProperty("keywords", out var list))
+            {
+                if (list.ValueKind != JsonValueKind.Array || list.EnumerateArray().Any(k => k.ValueKind != JsonValueKind.String || k.GetString()!.Length == 0))
+                {
+                    problem = $"the keywords of \"{shaderName.GetString()}\" must be a list of non-empty names";
+                    return null;
+                }
+                keywords.AddRange(list.EnumerateArray().Select(k => k.GetString()!));
+            }
+            collection.Add(new ShaderVariantCollection.ShaderVariant(shader, [.. keywords]));
+        }
+        return collection;
+    }
+
+    private static SoundMixer? Mixer(string name, byte[] bytes, out string? problem)
+    {
+        using var doc = JsonValues.Parse(bytes, out problem);
+        if (doc is null) return null;
+        var root = doc.RootElement;
+        if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("groups", out var groups) || groups.ValueKind != JsonValueKind.Array ||
+            groups.GetArrayLength() == 0 || groups.EnumerateArray().Any(g => g.ValueKind != JsonValueKind.String || g.GetString()!.Length == 0))
+        {
+            problem = "a mixer is an object with \"groups\": a list of at least one non-empty group name";
+            return null;
+        }
+        var names = groups.EnumerateArray().Select(g => g.GetString()!).ToList();
+        if (names.GroupBy(n => n, StringComparer.OrdinalIgnoreCase).FirstOrDefault(g => g.Count() > 1) is { } twice)
+        {
+            problem = $"the group \"{twice.Key}\" is listed twice";
+            return null;
+        }
+        return new SoundMixer(name, names);
     }
 
     private static VideoClip? Video(string name, byte[] bytes, out string? problem)

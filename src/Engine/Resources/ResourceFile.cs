@@ -13,6 +13,9 @@ internal static class ResourceFile
         (".mat.json", ResourceKind.Material),
         (".shader.json", ResourceKind.Shader),
         (".video.json", ResourceKind.Video),
+        (".mesh.json", ResourceKind.Mesh),
+        (".shadervariants.json", ResourceKind.ShaderVariants),
+        (".mixer", ResourceKind.Mixer),
         (".font.json", ResourceKind.FontDescription),
         (".json", ResourceKind.Text),
         (".txt", ResourceKind.Text),
@@ -52,6 +55,9 @@ internal static class ResourceFile
         ResourceKind.Material => typeof(Material),
         ResourceKind.Shader => typeof(Shader),
         ResourceKind.Video => typeof(VideoClip),
+        ResourceKind.Mesh => typeof(Mesh),
+        ResourceKind.ShaderVariants => typeof(ShaderVariantCollection),
+        ResourceKind.Mixer => typeof(SoundMixer),
         _ => typeof(TextAsset),
     };
 

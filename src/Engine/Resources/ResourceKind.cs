@@ -11,5 +11,8 @@ internal enum ResourceKind
     Material,
     Shader,
     Video,
+    Mesh,
+    ShaderVariants,
+    Mixer,
     Text,
 }

@@ -24,4 +24,7 @@ public sealed class LinkComponents
 
     /// <summary>The Android package name.</summary>
     public string? AndroidPackageName { get; init; }
+
+    /// <summary>How the link looks when it is shared on a social network, or null for the plain address.</summary>
+    public SocialPreview? SocialPreview { get; init; }
 }

@@ -20,6 +20,9 @@ public sealed class StorageClient
     /// <summary>Makes the default instance.</summary>
     public static void ConfigureDefault(StorageClient client) => _default = client;
 
+    /// <summary>The name of the storage bucket: the backend's host and port, since the local backend keeps one bucket.</summary>
+    public string Bucket => Auth.BaseAddress.Authority;
+
     /// <summary>The root of the storage.</summary>
     public StorageReference RootReference => new(this, "");
 

@@ -152,6 +152,75 @@ public sealed class ResourcesTests : ResourceFolderTest
     }
 
     [Fact]
+    public void Meshes_and_shader_variant_collections_load_from_their_descriptions()
+    {
+        Write("shaders/Alpha.shader.json", "{\"name\": \"Test/VariantAlpha\"}");
+        Write("models/Quad.mesh.json", "{\"vertices\": [[0,0,0],[1,0,0],[1,1,0],[0,1,0]], \"uv\": [[0,0],[1,0],[1,1],[0,1]], \"triangles\": [0,1,2, 0,2,3]}");
+        Write("shaders/Warm.shadervariants.json",
+            "{\"variants\": [{\"shader\": \"shaders/Alpha\", \"keywords\": [\"B\", \"A\"]}, {\"shader\": \"UI/Default\"}, {\"shader\": \"UI/Default\", \"keywords\": []}]}");
+
+        var mesh = Resources.Load<Mesh>("models/quad")!;
+        Assert.Equal("Quad", mesh.name);
+        Assert.Equal(4, mesh.vertexCount);
+        Assert.Equal(new Vector3(1, 1, 0), mesh.vertices[2]);
+        Assert.Equal(new Vector2(0, 1), mesh.uv[3]);
+        Assert.Equal([0, 1, 2, 0, 2, 3], mesh.triangles);
+        var variants = Resources.Load<ShaderVariantCollection>("shaders/warm")!;
+        Assert.Equal(2, variants.shaderCount);
+        Assert.Equal(2, variants.variantCount);
+        Assert.True(variants.Contains(new ShaderVariantCollection.ShaderVariant(Shader.Find("Test/VariantAlpha")!, "A", "B")));
+        Assert.False(variants.Contains(new ShaderVariantCollection.ShaderVariant(Shader.Find("Test/VariantAlpha")!, "A")));
+        Assert.Empty(Errors);
+    }
+
+    [Theory]
+    [InlineData("{\"vertices\": [[0,0,0]]}", "a mesh is an object with")]
+    [InlineData("{\"vertices\": [[0,0]], \"triangles\": []}", "vertices[0] must be 3 finite numbers")]
+    [InlineData("{\"vertices\": [[0,0,0],[1,0,0],[1,1,0]], \"triangles\": [0,1,3]}", "The index 3 is outside the mesh's 3 vertices")]
+    [InlineData("{\"vertices\": [[0,0,0],[1,0,0],[1,1,0]], \"triangles\": [0,1]}", "2 is not a multiple of 3")]
+    [InlineData("{\"vertices\": [[0,0,0]], \"uv\": [[0,0],[1,1]], \"triangles\": []}", "takes none or 1 texture coordinates, not 2")]
+    [InlineData("{\"vertices\": [], \"triangles\": [], \"normals\": []}", "unknown mesh field \"normals\"")]
+    public void A_wrong_mesh_description_is_logged_and_loads_as_nothing(string json, string named)
+    {
+        Write("models/Bad.mesh.json", json);
+
+        Assert.Null(Resources.Load<Mesh>("models/bad"));
+        Assert.Contains(named, Assert.Single(Errors));
+    }
+
+    [Theory]
+    [InlineData("{\"groups\": [\"Master\", \"Music\"]}", null)]
+    [InlineData("{\"groups\": []}", "at least one non-empty group name")]
+    [InlineData("{\"groups\": [\"Music\", \"music\"]}", "the group \"Music\" is listed twice")]
+    public void A_mixer_file_gives_its_groups_in_order(string json, string? problem)
+    {
+        Write("audio/Main.mixer", json);
+
+        var mixer = Resources.Load<SoundMixer>("audio/main");
+
+        if (problem is null)
+        {
+            Assert.Equal(["Master", "Music"], mixer!.groups.Select(g => g.name));
+            Assert.All(mixer.groups, g => Assert.Same(mixer, g.audioMixer));
+            Assert.Empty(Errors);
+        }
+        else
+        {
+            Assert.Null(mixer);
+            Assert.Contains(problem, Assert.Single(Errors));
+        }
+    }
+
+    [Fact]
+    public void A_variant_of_an_unknown_shader_is_logged_and_the_collection_loads_as_nothing()
+    {
+        Write("shaders/Lost.shadervariants.json", "{\"variants\": [{\"shader\": \"Test/NoSuchShader\"}]}");
+
+        Assert.Null(Resources.Load<ShaderVariantCollection>("shaders/lost"));
+        Assert.Contains("the shader \"Test/NoSuchShader\" is neither declared", Assert.Single(Errors));
+    }
+
+    [Fact]
     public void A_damaged_file_is_logged_once_and_loads_as_nothing()
     {
         Write("art/Broken.png", "not an image"u8.ToArray());

@@ -236,6 +236,41 @@ public sealed class BackendRoundTripTests : IAsyncLifetime
     }
 
     [Fact]
+    public void Starting_without_configured_services_fails_with_the_status_and_starts_no_component()
+    {
+        Assert.Equal("error | started: False | status: UnavailableNotConfigured | Could not resolve all Firebase dependencies: UnavailableNotConfigured",
+            FreshStatics.Run(typeof(BackendRoundTripTests), nameof(StartUnconfigured)));
+    }
+
+    // Runs in a fresh load context, where no default client has been configured.
+    private static string StartUnconfigured()
+    {
+        using var log = new LogCapture();
+        string? outcome = null;
+        ZbFirebaseManager.Initialize(() => outcome = "success", () => outcome = "error");
+        MainThread.RunUntil(() => outcome is not null);
+        var errors = log.Entries.Where(e => e.Level == eLL.Error && e.Channel == LC.Player).Select(e => e.Msg);
+        return $"{outcome} | started: {ZbFirebaseManager.IsInitialized} | status: {ZbFirebaseManager.DepStatus} | {string.Join(" / ", errors)}";
+    }
+
+    [Fact]
+    public void The_storage_bucket_is_named_after_the_configured_backend()
+    {
+        StartComponents();
+        ZbFirebaseStorage.Inst.Initialize();
+        Assert.Equal($"gs://{_server.Server.BaseAddress.Authority}/", ZbFirebaseStorage.Inst.StorageBucket);
+    }
+
+    [Fact]
+    public void Verbose_auth_lines_are_player_debug_entries_with_their_arguments()
+    {
+        using var log = new LogCapture();
+        ZbFirebaseAuth.Verbose("state {0} of {1}", "signed-in", 2);
+        var entry = Assert.Single(log.Entries);
+        Assert.Equal((eLL.Debug, LC.Player, "ZbFirebaseAuth - state signed-in of 2"), (entry.Level, entry.Channel, entry.Msg));
+    }
+
+    [Fact]
     public void An_invitation_link_is_shortened_by_the_backend()
     {
         StartComponents();
@@ -245,7 +280,7 @@ public sealed class BackendRoundTripTests : IAsyncLifetime
         string? shortLink = null;
         Exception? failure = null;
         ZbFirebaseDynLink.Inst.CreateLink("https://play.test/invite?from=p1", "play.test", "ios.bundle", "123", "android.package",
-            link => shortLink = link, e => failure = e);
+            link => shortLink = link, e => failure = e, new SocialPreview("Join my game", "A party game among friends", null));
         MainThread.RunUntil(() => shortLink is not null || failure is not null);
         Assert.Null(failure);
         Assert.StartsWith(_server.Server.BaseAddress + "l/", shortLink);

@@ -23,6 +23,20 @@ public class ListenerHandlerTests
     }
 
     [Fact]
+    public void A_preallocated_buffer_is_reused_for_every_chunk()
+    {
+        var seen = new List<EventTypes>();
+        var handler = new ListenerHandler(list => seen.AddRange(list.Select(e => e.EventType)), new byte[64]);
+        foreach (var chunk in new[] { "event: put\ndata: 1\n\n", "event: cancel\n" })
+        {
+            var length = Encoding.UTF8.GetBytes(chunk, handler.Buffer!);
+            Assert.True(handler.ReceiveData(handler.Buffer, length));
+        }
+        Assert.Equal([EventTypes.Put, EventTypes.Cancel], seen);
+        Assert.Throws<ArgumentException>(() => new ListenerHandler(null, []));
+    }
+
+    [Fact]
     public void Empty_buffer_is_refused()
     {
         var handler = new ListenerHandler(_ => Assert.Fail("no events expected"));

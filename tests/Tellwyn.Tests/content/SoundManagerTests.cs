@@ -196,9 +196,11 @@ public class SoundManagerTests : EngineTest
         var wav = File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "resources", "audio", "GenericButton.wav"));
         Directory.CreateDirectory(BundleLocator.BundlesUnpackPath());
         File.WriteAllBytes(UnixyPath.Combine(BundleLocator.BundlesUnpackPath(), "sfx_" + H + ".bundle"), new AssetBundleBuilder()
-            .Add("assets/bundled/audio/chime/chimea.wav", wav).Add("assets/bundled/audio/chime/chimeb.wav", wav).Add("assets/bundled/audio/notes.txt", [1]).ToArray());
+            .Add("assets/bundled/audio/chime/chimea.wav", wav).Add("assets/bundled/audio/chime/chimeb.wav", wav).Add("assets/bundled/audio/notes.txt", [1])
+            .Add("assets/bundled/audio/main.mixer", """{ "groups": ["Master", "Effects"] }"""u8.ToArray()).ToArray());
         var db = files.Catalog("c.db", [("sfx", "1", "1", "sfx_" + H + ".bundle", "bundle")],
-            [("sfx", "assets/bundled/audio/chime/chimea.wav"), ("sfx", "assets/bundled/audio/chime/chimeb.wav"), ("sfx", "assets/bundled/audio/notes.txt")],
+            [("sfx", "assets/bundled/audio/chime/chimea.wav"), ("sfx", "assets/bundled/audio/chime/chimeb.wav"), ("sfx", "assets/bundled/audio/notes.txt"),
+             ("sfx", "assets/bundled/audio/main.mixer")],
             ContentFixture.Manifest(("sfx_" + H, [])));
         Assert.True(ResourceCache.Inst!.LoadAssetBundleManifest(db));
         var sounds = new BundleSounds();
@@ -213,6 +215,8 @@ public class SoundManagerTests : EngineTest
             Assert.Equal(["chimea", "chimeb"], sounds.AllClips.Keys.Order());
             Assert.Equal(["chimea", "chimeb"], sounds.ClipNamesInEachFolder["chime"]);
             Assert.Equal(["chime"], sounds.Added);
+            var group = Assert.Single(sounds.AllMixers, m => m.Key == "main").Value;
+            Assert.Equal(("main", "Effects"), (group.audioMixer.name, group.name));
         }
         finally
         {

@@ -25,6 +25,8 @@ public class TypedLoadersTests : EngineTest
         Write("mats/Glow_200.mat.json", """{ "shader": "shaders/Glow", "floats": { "_Lod": 200 } }""");
         Write("sets/Home.tpl.json", """{ "format": 1, "root": { "name": "Home", "rect": "stretch", "components": [ { "type": "Canvas" } ] } }""");
         Write("vfx/Spark/Spark.tpl.json", """{ "format": 1, "root": { "name": "Spark" } }""");
+        Write("models/Tri.mesh.json", """{ "vertices": [[0,0,0],[1,0,0],[0,1,0]], "triangles": [0,1,2] }""");
+        Write("shaders/Warm.shadervariants.json", """{ "variants": [ { "shader": "shaders/Glow", "keywords": ["SOFT"] } ] }""");
         Resources.UseRoot(root);
         _cache.Initialize();
     }
@@ -63,6 +65,36 @@ public class TypedLoadersTests : EngineTest
 
         Assert.Equal(("Test/Glow", lod), (material.shader.name, material.GetFloat("_Lod")));
         Assert.Equal(warned, log.Entries.Any(e => e.Msg.Contains("[mats/Glow_400], Using Fallback [mats/Glow]")));
+    }
+
+    [Fact]
+    public void Meshes_load_in_both_forms_and_a_missing_one_is_logged_unless_ignored()
+    {
+        using var log = new LogCapture();
+
+        Assert.Equal(3, _cache.LoadMesh("models/Tri", false)!.vertexCount);
+        var later = _cache.LoadMesh(true, "models/Tri", false);
+        Assert.DoesNotContain(log.Entries, e => e.Level >= eLL.Warn);
+        Frames();
+        Assert.True(later is { IsReady: true, Success: true });
+        Assert.Same(Resources.Load<Mesh>("models/tri"), later.Value);
+
+        Assert.Null(_cache.LoadMesh("models/Quiet", true));
+        Assert.DoesNotContain(log.Entries, e => e.Level >= eLL.Warn);
+        var missing = _cache.LoadMesh(true, "models/Lost", false);
+        Frames();
+        Assert.True(missing is { IsReady: true, Success: false });
+        Assert.Contains(log.Entries, e => e.Level >= eLL.Warn && e.Msg.Contains("models/lost", StringComparison.OrdinalIgnoreCase));
+    }
+
+    [Fact]
+    public void Shader_variant_collections_load_and_a_missing_one_asserts_with_its_type_and_path()
+    {
+        using var log = new LogCapture();
+
+        Assert.Equal(1, _cache.LoadShaderVariantCollection("shaders/Warm")!.variantCount);
+        Assert.Null(_cache.LoadShaderVariantCollection("shaders/Cold"));
+        Assert.Contains(log.Entries, e => e.Msg.Contains("Failed loading (Tellwyn.Engine.ShaderVariantCollection)[shaders/Cold]\n"));
     }
 
     [Fact]

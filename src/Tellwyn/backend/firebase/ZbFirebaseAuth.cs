@@ -46,6 +46,9 @@ public sealed class ZbFirebaseAuth : ZbFirebaseComponent
     /// </summary>
     public Task<string> GetEmailAuthTokenAsync(bool forceRefresh) => Client().GetDeviceTokenAsync(forceRefresh);
 
+    /// <summary>Logs a Debug entry on the Player channel: "ZbFirebaseAuth - " and the message formatted with <paramref name="args"/>.</summary>
+    public static void Verbose(string message, params object?[] args) => ZbLog.Debug(LC.Player, "ZbFirebaseAuth - " + message, args);
+
     /// <summary>Takes the default client and follows its sign-in state.</summary>
     public override void Initialize()
     {

@@ -36,9 +36,10 @@ public sealed class ZbFirebaseDynLink : ZbFirebaseComponent
     /// <summary>Unsubscribes from links.</summary>
     public void RemoveConnListener(Action<string> onLinkRecieved) => OnLinkRecieved -= onLinkRecieved;
 
-    /// <summary>Asks for an unguessable short link to the long link <paramref name="uri"/> under the link domain <paramref name="pageLink"/>.</summary>
+    /// <summary>Asks for an unguessable short link to the long link <paramref name="uri"/> under the link domain <paramref name="pageLink"/>;
+    /// <paramref name="smp"/> is how a social network shows it, none for the plain address.</summary>
     public void CreateLink(string uri, string pageLink, string? iosBundleId, string? iosAppId, string? androidBundleId,
-        Action<string>? onSuccess, Action<Exception>? onError)
+        Action<string>? onSuccess, Action<Exception>? onError, SocialPreview? smp = null)
     {
         if (!Uri.TryCreate(uri, UriKind.Absolute, out var link))
         {
@@ -50,6 +51,7 @@ public sealed class ZbFirebaseDynLink : ZbFirebaseComponent
             IosBundleId = iosBundleId,
             IosAppStoreId = iosAppId,
             AndroidPackageName = androidBundleId,
+            SocialPreview = smp,
         };
         LinkClient.DefaultInstance.CreateShortLinkAsync(components).OnMainThread(shortLink => onSuccess.SafeInvoke(shortLink.AbsoluteUri), onError);
     }

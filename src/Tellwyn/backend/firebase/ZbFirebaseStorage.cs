@@ -13,6 +13,9 @@ public sealed class ZbFirebaseStorage : ZbFirebaseComponent
     /// <summary>The storage client, taken at start.</summary>
     public StorageClient? Storage { get; private set; }
 
+    /// <summary>The storage bucket's address, "gs://" and the configured bucket name.</summary>
+    public string StorageBucket => string.Format(System.Globalization.CultureInfo.InvariantCulture, "gs://{0}/", (Storage ?? StorageClient.DefaultInstance).Bucket);
+
     /// <summary>Takes the default storage client.</summary>
     public override void Initialize() => Storage = StorageClient.DefaultInstance;
 

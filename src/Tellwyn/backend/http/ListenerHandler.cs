@@ -31,6 +31,18 @@ public class ListenerHandler
     /// <summary>A handler that reports the events of every chunk to <paramref name="onEvent"/>.</summary>
     public ListenerHandler(Action<List<EventInfo>>? onEvent) => OnEvent = onEvent;
 
+    /// <summary>A handler whose stream reads go into <paramref name="buffer"/>, reused for every chunk so reading allocates nothing.</summary>
+    public ListenerHandler(Action<List<EventInfo>>? onEvent, byte[] buffer)
+        : this(onEvent)
+    {
+        ArgumentNullException.ThrowIfNull(buffer);
+        if (buffer.Length == 0) throw new ArgumentException("A preallocated buffer needs room for at least one byte.", nameof(buffer));
+        Buffer = buffer;
+    }
+
+    /// <summary>The preallocated buffer the caller reads each chunk into before <see cref="ReceiveData"/>, or null.</summary>
+    public byte[]? Buffer { get; }
+
     /// <summary>Called with the events of a chunk that holds at least one.</summary>
     public Action<List<EventInfo>>? OnEvent { get; set; }
 

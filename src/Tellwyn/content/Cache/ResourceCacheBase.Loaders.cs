@@ -77,6 +77,14 @@ public abstract partial class ResourceCacheBase
         return shader;
     }
 
+    /// <summary>A shader variant collection, or null.</summary>
+    public ShaderVariantCollection? LoadShaderVariantCollection(string resourcePath)
+    {
+        var collection = LoadAsset<ShaderVariantCollection>(resourcePath, ".shadervariants", true);
+        Assert.IsNotNull(collection, LC.FileSystem, "Failed loading ({0})[{1}]", typeof(ShaderVariantCollection).FullName, resourcePath);
+        return collection;
+    }
+
     /// <summary>A material, trying the quality variant (path "_" LOD) first or last.</summary>
     public Material? LoadMaterial(string assetName, string resourcePath, bool useQuality)
     {
@@ -126,6 +134,28 @@ public abstract partial class ResourceCacheBase
 
     /// <summary>A template token, failures logged.</summary>
     public IAsyncToken<GameObject?> Load(bool async, string prefabPath) => LoadPrefab(async, prefabPath, false, false);
+
+    /// <summary>A mesh; a failure is logged unless <paramref name="ignoreFailure"/>.</summary>
+    public IAsyncToken<Mesh?> LoadMesh(bool async, string resourcePath, bool ignoreFailure)
+    {
+        var request = LoadAsset<Mesh>(async, resourcePath, ".fbx", !ignoreFailure)!;
+        var result = new AsyncToken<Mesh?>();
+        result.OnAbort += request.Abort;
+        request.Ready(t =>
+        {
+            if (t.Success)
+            {
+                result.Succeed(t.Value);
+                return;
+            }
+            Assert.IsTrue(ignoreFailure, LC.FileSystem, t.Error?.Message ?? "");
+            result.Fail(t.Error!);
+        });
+        return result;
+    }
+
+    /// <summary>A mesh loaded synchronously, or null.</summary>
+    public Mesh? LoadMesh(string resourcePath, bool ignoreFailure) => SyncTokenValue(LoadMesh(false, resourcePath, ignoreFailure), resourcePath);
 
     /// <summary>A synchronous attempt, then an asynchronous one.</summary>
     public IAsyncToken<GameObject?> TrySyncLoadPrefab(string resourcePath, bool ignoreFailure, bool preloadEffects)

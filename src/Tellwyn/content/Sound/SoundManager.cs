@@ -28,6 +28,8 @@ public abstract class SoundManager
     public AudioSource? BGAmbientAudioSrc;
     /// <summary>Lower-cased clip name to clip.</summary>
     public Dictionary<string, AudioClip?> AllClips = new(StringComparer.Ordinal);
+    /// <summary>Lower-cased mixer name to a group of that mixer.</summary>
+    public readonly Dictionary<string, AudioMixerGroup> AllMixers = new(StringComparer.Ordinal);
     /// <summary>Clips that have been looped.</summary>
     public readonly Dictionary<AudioClip, AudioInfo> AudioHistory = new();
     /// <summary>Lower-cased folder name to its clip names.</summary>
@@ -291,7 +293,14 @@ public abstract class SoundManager
         AllClips[name] = clip;
     }
 
-    /// <summary>Registers the clips of the audio bundles and the folders their paths name.</summary>
+    /// <summary>Registers a mixer group under the lower-cased name of its mixer.</summary>
+    public void AddMixer(AudioMixerGroup group)
+    {
+        ArgumentNullException.ThrowIfNull(group);
+        AllMixers[Lower(group.audioMixer.name)] = group;
+    }
+
+    /// <summary>Registers the clips and mixer groups of the audio bundles and the folders their paths name.</summary>
     public AsyncToken2<Void> PreloadRemainingAudioClips()
     {
         var result = new AsyncAction<Void>();
@@ -299,7 +308,12 @@ public abstract class SoundManager
         var paths = GetAudioBundleNames().SelectMany(cache.AssetManifest.AssetPathsFromBundleName).Where(IsValidAudioFilePath).ToArray();
         BundledAssetsLoader.LoadAssets(paths, true, cache.AssetManifest, cache.BundleManifest, cache.BundleLocator, false).Ready(loaded =>
         {
-            foreach (var item in loaded.Success ? loaded.Value : []) AddClip(item.Asset);
+            foreach (var item in loaded.Success ? loaded.Value : [])
+            {
+                AddClip(item.Asset);
+                if (item.Asset is SoundMixer mixer)
+                    foreach (var group in mixer.groups) AddMixer(group);
+            }
             // One map over all paths: a folder's stored list keeps growing with the clips found after it.
             var local = new Dictionary<string, List<string>>(StringComparer.Ordinal);
             foreach (var path in paths) AddFolderOf(path, local);
