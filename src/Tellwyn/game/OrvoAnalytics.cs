@@ -121,6 +121,23 @@ public static class OrvoAnalytics
         ["platform"] = Application.platform.ToString(),
     });
 
+    /// <summary>A game was left; the round info of the game on screen goes with it.</summary>
+    public static void TrackExitsGame(string? gameId) => Track(AnalyticEvents.ExitsGameNew, RoundInfo(withPhase: true));
+
+    // The player's place in the game on screen; without one the event goes without it, logged.
+    static Dictionary<string, string>? RoundInfo(bool withPhase)
+    {
+        if (Player.Game is not { } game)
+        {
+            ZbLog.Warn(LC.Trace, "A round event was sent without a game on screen; it carries no round info");
+            return null;
+        }
+        game.GetCurrentPlayerRoundInfo(out var state, out var round, out var question);
+        var info = new Dictionary<string, string> { ["RoundNumber"] = Number(round), ["QuestionNumber"] = Number(question) };
+        if (withPhase) info["Phase"] = state.ToString();
+        return info;
+    }
+
     static string Flag(bool value) => value ? "True" : "False";
 
     static string Number(long value) => value.ToString(CultureInfo.InvariantCulture);

@@ -15,6 +15,12 @@ public class PrivateProfile : FirebaseClassObject
     /// <summary>The player's id.</summary>
     public string? PlayerId => _playerId.Value;
 
+    /// <summary>The mirrored "PendingInvites": game key to invitation entry.</summary>
+    public FirebaseSingleValueDictionary<string> PendingInvitesFirebase { get; private set; } = null!;
+
+    /// <summary>The player's open invitations to games (the live map, no copy).</summary>
+    public IDictionary<string, string> PendingInvites => PendingInvitesFirebase.Children;
+
     /// <summary>The linked social-network id; empty when none is linked.</summary>
     public string? FacebookId => _facebookId.Value;
 
@@ -23,5 +29,6 @@ public class PrivateProfile : FirebaseClassObject
     {
         _playerId = CreateChildObject<FirebaseSingleValue<string>>(nameof(PlayerId))!;
         _facebookId = CreateChildObject<FirebaseSingleValue<string>>(nameof(FacebookId))!;
+        PendingInvitesFirebase = CreateChildObject<FirebaseSingleValueDictionary<string>>(nameof(PendingInvites))!;
     }
 }

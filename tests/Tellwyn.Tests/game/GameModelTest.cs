@@ -1,0 +1,133 @@
+using Tellwyn.Backend;
+using Tellwyn.Engine.Networking;
+using Tellwyn.Game;
+using System.Reflection;
+using System.Text.Json.Nodes;
+using Tellwyn.Platform;
+using Tellwyn.Platform.Database;
+using Tellwyn.Platform.Marketing;
+using Tellwyn.Screens;
+using Tellwyn.Tests.Backend;
+using Tellwyn.Tests.Content;
+using Tellwyn.Tests.Screens;
+
+namespace Tellwyn.Tests.Game;
+
+/// <summary>
+/// Three players of the real local backend on the game's own screen stack: Ann plays through the model (her database
+/// client, her web-service session, her bound profile and settings); Ben and Cal send through the protocol. The
+/// screens the model opens are recorded by their class names.
+/// </summary>
+public abstract class GameModelTest : GameScreenTest, IAsyncLifetime
+{
+    readonly StorageRoot _storage = new();
+    internal LocalServer Server = null!;
+    internal ProtocolPlayer Ann = null!;
+    internal ProtocolPlayer Ben = null!;
+    internal ProtocolPlayer Cal = null!;
+
+    /// <summary>The class names of the screens the stack was asked to open, in order.</summary>
+    protected readonly List<string> Opened = [];
+
+    protected GameModelTest()
+    {
+        Manager.OnWillOpenSetEvent += Opened.Add;
+        // The root marks the thread that made it as the main thread, and work handed to the main thread there runs at
+        // once. Here that thread is a worker that may also finish network replies while the test runs elsewhere, so
+        // the mark is taken from every thread: all of that work waits in the queue the test's frames drain.
+        typeof(ZbApp).GetField("_liveMarker", BindingFlags.NonPublic | BindingFlags.Static)!.SetValue(null, new object());
+    }
+
+    public virtual async Task InitializeAsync()
+    {
+        Server = await LocalServer.StartAsync();
+        MarketingClient.ConfigureDefault(new MarketingClient(new PlatformProfile(_storage.Root), PlatformLog.Detached()));
+        WebRequestPolicy.BackendOrigin = Server.Server.BaseAddress;
+        ZbWebService.RequestsList.Clear();
+        ZbFirebaseManager.Reset();
+        Ann = await ProtocolPlayer.SignUpAsync(Server);
+        Ben = await ProtocolPlayer.SignUpAsync(Server);
+        Cal = await ProtocolPlayer.SignUpAsync(Server);
+        ZbFirebaseDB.Configure(new PlatformDatabaseClient(Ann.Database));
+        ZbWebService.Session = Ann;
+        Ben.Send<UpdatedProfileResponse>(ServiceMethod.ProfileGetProfile, new GetProfileRequest(), Ann, RunUntil);
+        Cal.Send<UpdatedProfileResponse>(ServiceMethod.ProfileGetProfile, new GetProfileRequest(), Ann, RunUntil);
+        var profile = Ann.Send<UpdatedProfileResponse>(ServiceMethod.ProfileGetProfile, new GetProfileRequest(), Ann, RunUntil);
+        Player.SetupProfile(profile.Profile);
+        var bound = false;
+        Exception? failure = null;
+        Player.SetupSettings(() => bound = true, e => failure = e);
+        RunUntil(() => bound || failure is not null);
+        Assert.Null(failure);
+    }
+
+    public virtual async Task DisposeAsync()
+    {
+        TellwynGameCache.Inst.ClearCache();
+        Player.Game = null;
+        Player.Unload();
+        ZbFirebaseManager.Reset();
+        ZbWebService.Session = null;
+        ZbWebService.RequestsList.Clear();
+        WebRequestPolicy.BackendOrigin = null;
+        await Server.DisposeAsync();
+    }
+
+    public override void Dispose()
+    {
+        base.Dispose();
+        _storage.Dispose();
+    }
+
+    /// <summary>Runs frames (each one runs the main-thread queue) until <paramref name="done"/> holds; a bound on a hang only.</summary>
+    protected void RunUntil(Func<bool> done)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(30);
+        while (!done())
+        {
+            if (DateTime.UtcNow > deadline) throw new TimeoutException($"The expected outcome did not arrive in time.");
+            Ui.Frames(1);
+            Thread.Sleep(2);
+        }
+    }
+
+    /// <summary>Runs frames for a while, so an outcome that should not come has the chance to.</summary>
+    protected void RunFor(int milliseconds)
+    {
+        var end = DateTime.UtcNow.AddMilliseconds(milliseconds);
+        do
+        {
+            Ui.Frames(1);
+            Thread.Sleep(2);
+        }
+        while (DateTime.UtcNow < end);
+    }
+
+    /// <summary>The analytics events recorded by the marketing stand-in, in order.</summary>
+    protected static List<JsonObject> AnalyticsEvents() =>
+        File.Exists(MarketingClient.DefaultInstance.FilePath)
+            ? File.ReadAllLines(MarketingClient.DefaultInstance.FilePath).Select(l => JsonNode.Parse(l)!.AsObject())
+                .Where(l => (string?)l["kind"] == "event").ToList()
+            : [];
+
+    /// <summary>Ann creates a game with Ben and Cal through the model and waits for it.</summary>
+    protected TellwynGame CreateGame(string name = "Friday crew")
+    {
+        TellwynGame? game = null;
+        TellwynGame.CreateGame(name, false, [Ben.Id, Cal.Id], g => game = g, e => Assert.Fail($"Creating the game failed: {e}"));
+        RunUntil(() => game is not null);
+        return game!;
+    }
+
+    /// <summary>Sends <paramref name="request"/> as <paramref name="player"/>, Ann's session staying installed around it.</summary>
+    internal T As<T>(ProtocolPlayer player, ServiceMethod method, BaseRequest? request) where T : BaseResponse =>
+        player.Send<T>(method, request, Ann, RunUntil);
+
+    /// <summary>The warning popup on top of the stack, once it is shown.</summary>
+    protected WarningPopup ShownWarning()
+    {
+        RunUntil(() => Manager.GetSetByTypeTopmost<WarningPopup>(false) is not null);
+        Settle();
+        return Manager.GetSetByTypeTopmost<WarningPopup>(false)!;
+    }
+}
