@@ -36,7 +36,8 @@ public class App : ZbApp
     protected override void Update()
     {
         base.Update();
-        if (Input.GetKeyDown(KeyCode.Escape)) SetManager?.OnBackClicked();
+        // Escape in a text field ends the edit there, as the phone's back key first closes its keyboard.
+        if (Input.GetKeyDown(KeyCode.Escape) && !NativeEditBox.AnyEditing()) SetManager?.OnBackClicked();
     }
 
     /// <summary>

@@ -42,6 +42,23 @@ public sealed class WarningPopupTests : GameScreenTest
         Assert.Null(Manager.CurrentSet);
     }
 
+    [Fact]
+    public void Escape_while_a_text_field_is_edited_ends_the_edit_there_and_is_no_back_key()
+    {
+        var runs = 0;
+        OpenWarning(p => p.Ok("Saved!", () => runs++, null));
+        var field = new GameObject("Field", [typeof(RectTransform)]).AddComponent<Tellwyn.Glue.NativeEditBox>();
+        field.EditMode = true;
+        Ui.PressKey(KeyCode.Escape);
+        Ui.Frames(2);
+        Assert.Equal(0, runs);
+
+        field.EditMode = false;
+        Ui.PressKey(KeyCode.Escape);
+        Ui.Frames(2);
+        Assert.Equal(1, runs);
+    }
+
     [Theory]
     [InlineData("Yes", "ok")]
     [InlineData("No", "cancel")]

@@ -44,6 +44,9 @@ public class NativeEditBox : PluginMsgReceiver, IPointerClickHandler
     public Action<string>? OnSubmit;
     public Action<string>? OnEndEdit;
 
+    /// <summary>Whether any field is being edited (its text view then takes Escape and Enter).</summary>
+    public static bool AnyEditing() => FindObjectsOfType<NativeEditBox>().Any(f => f.EditMode);
+
     /// <summary>Initialises as every screen does: hidden at start, closed by the end of an edit, with the visible message.</summary>
     public override void Initialize(string? initialText, Action<string>? onValueChanged, Action<string>? onEndEdit, Action<string>? onSubmit) =>
         Initialize(initialText, onValueChanged, onEndEdit, onSubmit, true, false, true);
