@@ -25,6 +25,9 @@ public sealed class TextAsset : Object
     /// <summary>The file's text (UTF-8, a leading byte-order mark dropped).</summary>
     public string text => _text ??= DecodeText(_bytes);
 
+    /// <summary>How many bytes the file has, without copying them.</summary>
+    internal int ByteCount => _bytes.Length;
+
     /// <summary>A copy of the file's bytes.</summary>
     public byte[] bytes => (byte[])_bytes.Clone();
 
