@@ -130,7 +130,7 @@ public class GameRoundQuestion : FirebaseClassObject, IGameRoundQuestion
     // Without a screen stack the refusal is logged and OK counts as pressed, so a headless caller still hears of it.
     static void Warn(string message, Action? onOk)
     {
-        if (App.Inst?.SetManager is not { } manager)
+        if (LoadingPopupRequest.ScreenStack() is not { } manager)
         {
             ZbLog.Warn(LC.Trace, message);
             onOk.SafeInvoke();

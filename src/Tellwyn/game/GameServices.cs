@@ -27,8 +27,7 @@ public static class GameServices
             IsAdult = isAdult,
             GameName = gameName,
             SelectedPlayers = selectedPlayers,
-            FbPlayerInfo = ZbFacebook.FriendInfos.Where(friend => selectedPlayers.Contains(friend.Key))
-                .ToDictionary(friend => friend.Key, friend => friend.Value, StringComparer.Ordinal),
+            FbPlayerInfo = SocialFriendsAmong(selectedPlayers),
         };
         ZbWebService.SendPostRequestOnce<CreateGameResponse>(ServiceMethod.GameCreateGame, request, onSend, reply =>
         {
@@ -89,6 +88,11 @@ public static class GameServices
             MergeProfile(reply.Profile);
             onSuccess.SafeInvoke();
         }, onError);
+
+    /// <summary>The social-network friends whose ids are among <paramref name="selectedPlayers"/>, by id.</summary>
+    internal static Dictionary<string, FBFriendInfo> SocialFriendsAmong(List<string> selectedPlayers) =>
+        ZbFacebook.FriendInfos.Where(friend => selectedPlayers.Contains(friend.Key))
+            .ToDictionary(friend => friend.Key, friend => friend.Value, StringComparer.Ordinal);
 
     // A reply game with no key cannot be placed; the rest of the reply still applies.
     static TellwynGame? MergeIntoCache(GameFO? record, string method)

@@ -16,7 +16,7 @@ sealed class LoadingPopupRequest
     /// <summary>Opens the popup; the send callback of the request.</summary>
     public void Open()
     {
-        if (App.Inst?.SetManager is not null) _popup = LoadingPopup.Create(WaitSecondsToShow);
+        if (ScreenStack() is not null) _popup = LoadingPopup.Create(WaitSecondsToShow);
     }
 
     /// <summary>Closes the popup when it still exists.</summary>
@@ -39,6 +39,9 @@ sealed class LoadingPopupRequest
         Close();
         onSuccess.SafeInvoke(value);
     }
+
+    /// <summary>The application root's live screen stack; none in a headless model.</summary>
+    public static OrvoSetManager? ScreenStack() => App.Inst?.SetManager is { } manager && Object.IsAlive(manager) ? manager : null;
 
     /// <summary>The error callback: closes the popup, then hands the error to <paramref name="onError"/>.</summary>
     public Action<ServerError> Fail(Action<ServerError>? onError) => error =>

@@ -178,5 +178,50 @@ public sealed class GameCacheTests : GameModelTest
         Assert.Empty(TellwynGameCache.Inst.TellwynGamesAndMonitors);
     }
 
+    [Fact]
+    public void Syncing_games_merges_each_record_into_its_cached_game()
+    {
+        var key = BenInvitesAnn();
+        Dictionary<string, TellwynGame>? synced = null;
+        GameServices.SyncGames([key, "no-such-game"], null, games => synced = games, e => Assert.Fail($"Syncing failed: {e}"));
+        RunUntil(() => synced is not null);
+
+        var game = Assert.Single(synced!).Value;
+        Assert.Same(TellwynGameCache.Inst.GetTellwynGame(key), game);
+        Assert.Equal("Ben's", game.GameName);
+    }
+
+    [Fact]
+    public void The_round_state_change_is_reported_once_per_move()
+    {
+        var game = CreateGame();
+        Assert.Equal(GameRoundState.AnswerQuestions, game.PrevGameRoundState);
+        game.HasGameStatusChanged = true;
+        Assert.True(game.CheckHasGameStatusChanged());
+        Assert.False(game.CheckHasGameStatusChanged());
+
+        game.UpdateData(new GameFO { GameKey = game.GameKey }, CoreFirebaseObject.UpdateType.Override, true);
+        Assert.Equal(GameRoundState.None, game.PrevGameRoundState);
+        Assert.True(game.CheckHasGameStatusChanged());
+        game.UpdateData(new GameFO { GameKey = game.GameKey }, CoreFirebaseObject.UpdateType.Override, true);
+        Assert.False(game.HasGameStatusChanged);
+    }
+
+    [Fact]
+    public void A_new_game_invites_only_the_selected_players_who_are_social_friends_by_their_social_record()
+    {
+        var friend = new FBFriendInfo("Dee", "social-dee", "https://pictures.test/dee.png");
+        ZbFacebook.FriendInfos["social-dee"] = friend;
+        try
+        {
+            Assert.Empty(GameServices.SocialFriendsAmong([Ben.Id, Cal.Id]));
+            Assert.Equal(new Dictionary<string, FBFriendInfo> { ["social-dee"] = friend }, GameServices.SocialFriendsAmong([Ben.Id, "social-dee"]));
+        }
+        finally
+        {
+            ZbFacebook.FriendInfos.Clear();
+        }
+    }
+
     static List<string> Errors(LogCapture log) => log.Entries.Where(e => e.Level == eLL.Error && e.Channel == LC.Trace).Select(e => e.Msg).ToList();
 }

@@ -1,13 +1,9 @@
 using Tellwyn.Backend;
-using Tellwyn.Engine.Networking;
 using Tellwyn.Game;
+using Tellwyn.Platform.Marketing;
 using System.Reflection;
 using System.Text.Json.Nodes;
-using Tellwyn.Platform;
-using Tellwyn.Platform.Database;
-using Tellwyn.Platform.Marketing;
 using Tellwyn.Screens;
-using Tellwyn.Tests.Backend;
 using Tellwyn.Tests.Content;
 using Tellwyn.Tests.Screens;
 
@@ -21,7 +17,7 @@ namespace Tellwyn.Tests.Game;
 public abstract class GameModelTest : GameScreenTest, IAsyncLifetime
 {
     readonly StorageRoot _storage = new();
-    internal LocalServer Server = null!;
+    ThreePlayerBackend _backend = null!;
     internal ProtocolPlayer Ann = null!;
     internal ProtocolPlayer Ben = null!;
     internal ProtocolPlayer Cal = null!;
@@ -40,38 +36,11 @@ public abstract class GameModelTest : GameScreenTest, IAsyncLifetime
 
     public virtual async Task InitializeAsync()
     {
-        Server = await LocalServer.StartAsync();
-        MarketingClient.ConfigureDefault(new MarketingClient(new PlatformProfile(_storage.Root), PlatformLog.Detached()));
-        WebRequestPolicy.BackendOrigin = Server.Server.BaseAddress;
-        ZbWebService.RequestsList.Clear();
-        ZbFirebaseManager.Reset();
-        Ann = await ProtocolPlayer.SignUpAsync(Server);
-        Ben = await ProtocolPlayer.SignUpAsync(Server);
-        Cal = await ProtocolPlayer.SignUpAsync(Server);
-        ZbFirebaseDB.Configure(new PlatformDatabaseClient(Ann.Database));
-        ZbWebService.Session = Ann;
-        Ben.Send<UpdatedProfileResponse>(ServiceMethod.ProfileGetProfile, new GetProfileRequest(), Ann, RunUntil);
-        Cal.Send<UpdatedProfileResponse>(ServiceMethod.ProfileGetProfile, new GetProfileRequest(), Ann, RunUntil);
-        var profile = Ann.Send<UpdatedProfileResponse>(ServiceMethod.ProfileGetProfile, new GetProfileRequest(), Ann, RunUntil);
-        Player.SetupProfile(profile.Profile);
-        var bound = false;
-        Exception? failure = null;
-        Player.SetupSettings(() => bound = true, e => failure = e);
-        RunUntil(() => bound || failure is not null);
-        Assert.Null(failure);
+        _backend = await ThreePlayerBackend.StartAsync(_storage.Root, RunUntil);
+        (Ann, Ben, Cal) = (_backend.Ann, _backend.Ben, _backend.Cal);
     }
 
-    public virtual async Task DisposeAsync()
-    {
-        TellwynGameCache.Inst.ClearCache();
-        Player.Game = null;
-        Player.Unload();
-        ZbFirebaseManager.Reset();
-        ZbWebService.Session = null;
-        ZbWebService.RequestsList.Clear();
-        WebRequestPolicy.BackendOrigin = null;
-        await Server.DisposeAsync();
-    }
+    public virtual async Task DisposeAsync() => await _backend.DisposeAsync();
 
     public override void Dispose()
     {
@@ -121,7 +90,7 @@ public abstract class GameModelTest : GameScreenTest, IAsyncLifetime
 
     /// <summary>Sends <paramref name="request"/> as <paramref name="player"/>, Ann's session staying installed around it.</summary>
     internal T As<T>(ProtocolPlayer player, ServiceMethod method, BaseRequest? request) where T : BaseResponse =>
-        player.Send<T>(method, request, Ann, RunUntil);
+        _backend.As<T>(player, method, request);
 
     /// <summary>The warning popup on top of the stack, once it is shown.</summary>
     protected WarningPopup ShownWarning()
