@@ -1,19 +1,24 @@
 using System.Globalization;
 using System.Net;
+using System.Diagnostics;
 using System.Security.Cryptography;
 using System.Text;
+using System.Text.Json;
+using System.Text.Json.Nodes;
 
 namespace Tellwyn.Platform.ObjectStore;
 
 /// <summary>
 /// The cloud object-store client over a local folder: uploads from a stream or a file path with an
 /// access setting, and pre-signed addresses. Upload callbacks run on a worker thread, never the caller's.
+/// Error answers carry a request id header, as a hosted store's do, so a reported failure can be traced.
 /// </summary>
-public sealed class LocalObjectStore
+public sealed class LocalObjectStore : IDisposable
 {
     private readonly string root;
     private readonly Uri baseAddress;
     private readonly byte[] signingKey;
+    private volatile bool disposed;
     private readonly TimeProvider clock;
     private readonly PlatformLog log;
 
@@ -27,20 +32,28 @@ public sealed class LocalObjectStore
             throw new ArgumentException("The object store's base address must be absolute.", nameof(baseAddress));
         this.root = Path.GetFullPath(root);
         this.baseAddress = new Uri(baseAddress.AbsoluteUri.TrimEnd('/') + "/");
-        this.signingKey = signingKey;
+        // A copy, so that disposing wipes the store's key and never the caller's array.
+        this.signingKey = signingKey.ToArray();
         this.log = log;
         this.clock = clock ?? TimeProvider.System;
     }
 
     /// <summary>Uploads the request's stream; the caller's stream is left open. <paramref name="callback"/> runs on a worker thread.</summary>
-    public void PostObject(PostObjectRequest request, Action<PostObjectResult> callback) =>
+    /// <exception cref="ObjectDisposedException">The store was disposed.</exception>
+    public void PostObject(PostObjectRequest request, Action<PostObjectResult> callback)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
         _ = Task.Run(() => Complete(callback, Post(request)));
+    }
 
     /// <summary>
     /// Uploads the file at <paramref name="filePath"/> (others may keep reading it); the stream opened here
     /// is closed once the upload is done, before <paramref name="callback"/> runs on a worker thread.
     /// </summary>
-    public void UploadFile(string filePath, string bucket, string key, ObjectAccess access, Action<PostObjectResult> callback) =>
+    /// <exception cref="ObjectDisposedException">The store was disposed.</exception>
+    public void UploadFile(string filePath, string bucket, string key, ObjectAccess access, Action<PostObjectResult> callback)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
         _ = Task.Run(() =>
         {
             PostObjectResult result;
@@ -56,22 +69,35 @@ public sealed class LocalObjectStore
             }
             Complete(callback, result);
         });
+    }
 
     /// <summary>
     /// A signed address of the object valid until <paramref name="expires"/>; the key appears in the path,
     /// the signature in the query.
     /// </summary>
     /// <exception cref="ObjectStoreException">No signing key is configured ("InvalidAccessKeyId"), or the key is not valid.</exception>
+    /// <exception cref="ObjectDisposedException">The store was disposed.</exception>
     public string GetPreSignedUrl(string bucket, string key, DateTime expires)
     {
+        ObjectDisposedException.ThrowIf(disposed, this);
         if (signingKey.Length == 0)
-            throw new ObjectStoreException("InvalidAccessKeyId", "The object store has no signing key configured.", HttpStatusCode.Forbidden);
+            throw Refusal("InvalidAccessKeyId", "The object store has no signing key configured.", HttpStatusCode.Forbidden);
         var location = ObjectAddress(bucket, key);
         // A local time is converted; an unspecified one (such as the zero date of a plain address) counts as UTC.
         var utc = expires.Kind == DateTimeKind.Local ? expires.ToUniversalTime() : DateTime.SpecifyKind(expires, DateTimeKind.Utc);
         var seconds = new DateTimeOffset(utc).ToUnixTimeSeconds().ToString(CultureInfo.InvariantCulture);
         var signature = Convert.ToHexStringLower(HMACSHA256.HashData(signingKey, Encoding.UTF8.GetBytes($"{bucket}\n{key}\n{seconds}")));
         return $"{location.AbsoluteUri}?Expires={seconds}&Signature={signature}";
+    }
+
+    /// <summary>The same for a request record.</summary>
+    public string GetPreSignedUrl(PreSignedUrlRequest request) => GetPreSignedUrl(request.Bucket, request.Key, request.Expires);
+
+    /// <summary>Forgets the signing key; later requests fail. Uploads already under way finish.</summary>
+    public void Dispose()
+    {
+        disposed = true;
+        CryptographicOperations.ZeroMemory(signingKey);
     }
 
     /// <summary>The file that holds an object (for readers on this machine).</summary>
@@ -98,6 +124,50 @@ public sealed class LocalObjectStore
     }
 
     private PostObjectResult Post(PostObjectRequest request)
+    {
+        var started = Stopwatch.GetTimestamp();
+        var result = Store(request);
+        Report(ObjectStoreLogging.Current, request, result, Stopwatch.GetElapsedTime(started));
+        return result;
+    }
+
+    private static void Report(ObjectStoreLogging logging, PostObjectRequest request, PostObjectResult result, TimeSpan elapsed)
+    {
+        if (logging.Sink is not { } sink)
+            return;
+        try
+        {
+            if (logging.LogMetrics)
+            {
+                var metrics = new JsonObject
+                {
+                    ["operation"] = "PostObject",
+                    ["bucket"] = request.Bucket,
+                    ["key"] = request.Key,
+                    ["succeeded"] = result.Succeeded,
+                    ["bytes"] = result.Response?.Length ?? 0,
+                    ["elapsedMs"] = Math.Round(elapsed.TotalMilliseconds, 3),
+                };
+                sink(logging.MetricsAsJson
+                    ? metrics.ToJsonString()
+                    : string.Join(", ", metrics.Select(p => $"{p.Key}={p.Value}")));
+            }
+            if (logging.LogResponses)
+            {
+                var text = result.Response is { } response
+                    ? JsonSerializer.Serialize(response)
+                    : $"{(result.Exception as ObjectStoreException)?.ErrorCode ?? result.Exception?.GetType().Name}: {result.Exception?.Message}";
+                sink(text.Length > logging.ResponseSizeLimit ? text[..Math.Max(0, logging.ResponseSizeLimit)] : text);
+            }
+        }
+        catch (Exception e)
+        {
+            // The host's log failing must not fail the upload it reports on.
+            Console.Error.WriteLine($"Object-store log sink failed: {e.Message}");
+        }
+    }
+
+    private PostObjectResult Store(PostObjectRequest request)
     {
         try
         {
@@ -156,7 +226,7 @@ public sealed class LocalObjectStore
     private static string CheckedBucket(string bucket) =>
         !string.IsNullOrEmpty(bucket) && bucket.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '.' or '_') && bucket.Trim('.').Length == bucket.Length
             ? bucket
-            : throw new ObjectStoreException("InvalidBucketName", $"'{bucket}' is not a bucket name (letters, digits, '-', '_', inner '.').", HttpStatusCode.BadRequest);
+            : throw Refusal("InvalidBucketName", $"'{bucket}' is not a bucket name (letters, digits, '-', '_', inner '.').", HttpStatusCode.BadRequest);
 
     // Keys are "/"-separated names that must stay inside the bucket's folder. Half a character pair would become
     // the replacement character in the file name and the address, so two such keys would share one object.
@@ -166,9 +236,12 @@ public sealed class LocalObjectStore
         var bad = string.IsNullOrEmpty(key) || key.Contains('\\') || key.Any(char.IsControl) || !IsWholeText(key)
             || segments.Any(s => s.Length == 0 || s is "." or "..") || Path.IsPathRooted(key);
         return bad
-            ? throw new ObjectStoreException("InvalidObjectKey", $"'{key}' is not an object key: use non-empty '/'-separated names without '.', '..', '\\', control characters or half character pairs.", HttpStatusCode.BadRequest)
+            ? throw Refusal("InvalidObjectKey", $"'{key}' is not an object key: use non-empty '/'-separated names without '.', '..', '\\', control characters or half character pairs.", HttpStatusCode.BadRequest)
             : Path.Combine(segments);
     }
+
+    private static ObjectStoreException Refusal(string code, string message, HttpStatusCode status) =>
+        new(code, message, status, new Dictionary<string, string> { ["X-Request-Id"] = Guid.NewGuid().ToString("N") });
 
     private static bool IsWholeText(string text)
     {
