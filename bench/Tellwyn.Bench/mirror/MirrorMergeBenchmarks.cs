@@ -2,6 +2,7 @@ using System.Text;
 using BenchmarkDotNet.Attributes;
 using Microsoft.Data.Sqlite;
 using Tellwyn.Backend;
+using Tellwyn.Game;
 using Tellwyn.Platform.Auth;
 using Tellwyn.Platform.Database;
 using Tellwyn.Server.Database;
@@ -13,8 +14,8 @@ namespace Tellwyn.Bench.Mirror;
 
 /// <summary>
 /// What one database event costs the client: a game of eight players with three finished rounds and 200 chat
-/// messages, read from the real backend, merged into a new mirror and into one that holds it already; and a
-/// single-field patch into the held game.
+/// messages, read from the real backend, merged into a new live game and into one that holds it already (each
+/// merge also works out the round state and tells the game cache); and a single-field patch into the held game.
 /// </summary>
 [MemoryDiagnoser]
 [ShortRunJob]
@@ -28,7 +29,7 @@ public class MirrorMergeBenchmarks
     private AuthClient _auth = null!;
     private RealtimeDatabase _database = null!;
     private IDataSnapshot _snapshot = null!;
-    private BenchGame _held = null!;
+    private TellwynGame _held = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -42,9 +43,9 @@ public class MirrorMergeBenchmarks
         if (!written.Succeeded) throw new InvalidOperationException("Seeding the benchmark game failed: " + written.Error);
         _database = new RealtimeDatabase(_auth, new MainThreadDispatcher());
         _snapshot = new PlatformDatabaseClient(_database).GetValueAsync(GamePath).GetAwaiter().GetResult();
-        _held = Create<BenchGame>(GamePath, null)!;
+        _held = Create<TellwynGame>(GamePath, null)!;
         _held.UpdateData(_snapshot, UpdateType.Override, true);
-        if (_held.GameRound.ChatMsgs.Count != 200 || _held.GameRoundHistory.Count != 3) throw new InvalidOperationException("The benchmark game did not arrive whole.");
+        if (_held.GameRound.ChatMsgsFO.Count != 200 || _held.GameRoundHistory.Count != 3) throw new InvalidOperationException("The benchmark game did not arrive whole.");
     }
 
     [GlobalCleanup]
@@ -60,7 +61,7 @@ public class MirrorMergeBenchmarks
     [Benchmark]
     public int Snapshot_into_a_new_game()
     {
-        var game = Create<BenchGame>(GamePath, null)!;
+        var game = Create<TellwynGame>(GamePath, null)!;
         game.UpdateData(_snapshot, UpdateType.Override, true);
         return game.Version;
     }
