@@ -18,6 +18,7 @@ public sealed class RealtimeDatabase : IDisposable
 
     private readonly Dictionary<string, PathSubscription> _subscriptions = new(StringComparer.Ordinal);
     private readonly Lock _gate = new();
+    private Task _lastWrite = Task.CompletedTask;
 
     /// <summary>Makes a client that signs its calls with <paramref name="auth"/> and raises value events through <paramref name="dispatcher"/>.</summary>
     public RealtimeDatabase(AuthClient auth, IMainThreadDispatcher dispatcher, DatabaseOptions? options = null)
@@ -115,12 +116,30 @@ public sealed class RealtimeDatabase : IDisposable
         return new Snapshot(reference, JsonTree.Parse(offset.ToString(CultureInfo.InvariantCulture)));
     }
 
+    // The writes of one client reach the backend in the order they were made, as the hosted database promises: sent
+    // side by side, a later write to a leaf could land first and be overwritten by the earlier one.
     internal async Task WriteAsync(HttpMethod method, DatabaseReference reference, string? json, CancellationToken cancel)
     {
-        using var response = await SendAsync(() => new HttpRequestMessage(method, Address(reference))
+        var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        Task previous;
+        lock (_gate)
         {
-            Content = json is null ? null : new StringContent(json, Encoding.UTF8, "application/json"),
-        }, cancel).ConfigureAwait(false);
+            previous = _lastWrite;
+            _lastWrite = done.Task;
+        }
+        try
+        {
+            // An earlier write's failure belongs to its own caller.
+            await previous.ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing);
+            using var response = await SendAsync(() => new HttpRequestMessage(method, Address(reference))
+            {
+                Content = json is null ? null : new StringContent(json, Encoding.UTF8, "application/json"),
+            }, cancel).ConfigureAwait(false);
+        }
+        finally
+        {
+            done.SetResult();
+        }
     }
 
     /// <summary>Sends a call with the device token, renewing the token once when the backend refuses it.</summary>

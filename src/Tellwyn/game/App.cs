@@ -16,6 +16,9 @@ public class App : ZbApp
     /// <summary>The effect that blurs what lies under the topmost blurring popup; set in the template.</summary>
     public BlurBehind? BlurBehind;
 
+    /// <summary>Whether the first login has completed; popups that need a signed-in player wait for it.</summary>
+    public bool AppInitialized { get; set; }
+
     /// <summary>The application root, when the framework's single instance is one.</summary>
     public static new App? Inst => ZbApp.Inst as App;
 

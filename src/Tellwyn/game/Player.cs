@@ -21,6 +21,13 @@ public static class Player
     /// <summary>The game the round screens show.</summary>
     public static TellwynGame? Game { get; set; }
 
+    /// <summary>The question of the day, kept for the whole process.</summary>
+    public static QOTD Qotd { get; } = new();
+
+    /// <summary>The bound profile's own public profile; requires a bound profile.</summary>
+    public static PublicProfile PublicProfile =>
+        Profile?.Profile ?? throw new InvalidOperationException("No private profile is bound; the login binds it before anything reads the player's public profile.");
+
     /// <summary>The bound profile's player id, or the empty string when none is bound.</summary>
     public static string PlayerID => Profile?.PlayerId ?? "";
 

@@ -2,7 +2,7 @@ namespace Tellwyn.Game;
 
 /// <summary>
 /// The process-wide registry of public profiles by player id: every screen that shows a player takes the profile
-/// from here.
+/// from here. Its version rises when a cached profile changes, so screens poll one number for all of them.
 /// </summary>
 public sealed class PublicProfileCache : VersionTracker
 {
@@ -27,6 +27,9 @@ public sealed class PublicProfileCache : VersionTracker
     /// <summary>The profiles of <paramref name="playerIdList"/>, in the same order.</summary>
     public List<PublicProfile> GetPublicProfileList(IEnumerable<string> playerIdList) => playerIdList.Select(GetPublicProfile).ToList();
 
+    /// <summary>The display name of <paramref name="playerId"/>; empty until the profile's data arrives.</summary>
+    public string? GetPlayerNameById(string playerId) => GetPublicProfile(playerId).Name;
+
     /// <summary>Caches a placeholder for <paramref name="playerId"/> unless one is cached; the stored pair.</summary>
     public KeyValuePair<PublicProfile, VersionTrackerMonitor> AddPublicProfile(string playerId)
     {
@@ -45,5 +48,34 @@ public sealed class PublicProfileCache : VersionTracker
         if (profile is null || PublicProfilesAndMonitors.ContainsKey(profile.PlayerId)) return;
         profile.AddListener();
         PublicProfilesAndMonitors[profile.PlayerId] = new(profile, new VersionTrackerMonitor(profile));
+    }
+
+    /// <summary>Stops the listener of a cached profile and forgets it; the version rises.</summary>
+    public void RemovePublicProfile(string playerId)
+    {
+        if (!PublicProfilesAndMonitors.Remove(playerId, out var pair)) return;
+        pair.Key.Dispose();
+        IncrementVersion();
+    }
+
+    /// <summary>Forgets every cached profile; the application root calls it at quit.</summary>
+    public void ClearCache()
+    {
+        foreach (var playerId in PublicProfilesAndMonitors.Keys.ToList()) RemovePublicProfile(playerId);
+        PublicProfilesAndMonitors.Clear();
+    }
+
+    /// <summary>Reads every cached profile once. The game does not call it.</summary>
+    public void RefreshAllPlayers()
+    {
+        foreach (var (profile, _) in PublicProfilesAndMonitors.Values) profile.RefreshData(null, null);
+    }
+
+    /// <summary>Raises the version once per observed change of a cached profile; other profiles never move it.</summary>
+    public void OnPublicProfileNewData(PublicProfile profile)
+    {
+        if (string.IsNullOrEmpty(profile.PlayerId)) return;
+        if (!PublicProfilesAndMonitors.TryGetValue(profile.PlayerId, out var pair) || !ReferenceEquals(pair.Key, profile)) return;
+        if (pair.Value.CheckAndUpdateVersion()) IncrementVersion();
     }
 }

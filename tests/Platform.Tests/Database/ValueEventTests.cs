@@ -47,6 +47,19 @@ public sealed class ValueEventTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task Writes_made_one_after_another_without_waiting_reach_the_backend_in_that_order()
+    {
+        var token = _database.GetReference($"Users/{_me}/PushToken");
+        var writes = Enumerable.Range(1, 20).Select(n => token.SetValueAsync("token " + n)).ToList();
+        writes.Add(token.SetValueAsync(7L));
+        writes.Add(token.SetValueAsync("last"));
+        await Assert.ThrowsAnyAsync<DatabaseException>(() => Task.WhenAll(writes));
+
+        Assert.Equal([20], writes.Select((w, i) => (w, i)).Where(x => x.w.IsFaulted).Select(x => x.i));
+        Assert.Equal("last", (await token.GetValueAsync()).Value);
+    }
+
+    [Fact]
     public async Task Handlers_of_one_path_share_one_stream_and_the_last_removal_ends_it()
     {
         var first = new List<Snapshot>();
