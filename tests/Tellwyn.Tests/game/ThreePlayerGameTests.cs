@@ -115,6 +115,13 @@ public sealed class ThreePlayerGameTests : GameModelTest
         Assert.Equal("read", read);
         Assert.Same(messages[1].Value, round.GetMyLastReadMessage());
 
+        // The newest message is looked for once; later messages do not replace it.
+        annSent = null;
+        round.SendMessage("See you", () => annSent = "sent", e => annSent = e.Message);
+        RunUntil(() => annSent is not null && round.ChatMsgsFO.Count == 3);
+        Assert.Equal(3, round.GetNewMessages(0).Count);
+        Assert.Same(messages[1].Value, round.GetLastMessage());
+
         // The next questions: the finished round is filed with its scores and a new round starts, dealt by Ann.
         var asked = false;
         game.BuyMoreQuestions(false, () => asked = true, e => Assert.Fail($"Asking for more questions failed: {e}"));
