@@ -326,19 +326,21 @@ public sealed class SetManagerTests : SetStackTest
     }
 
     [Fact]
-    public void An_open_that_cannot_wait_for_its_preload_uses_its_own_instance_and_the_late_one_is_destroyed()
+    public void An_open_of_a_still_loading_preload_waits_behind_the_doors_and_takes_the_preloaded_instance()
     {
         Manager.SlowAsyncLoads = true;
-        Set? loaded = null;
+        Set? loaded = null, opened = null;
         Manager.PreloadSet<InfoPopup>(s => loaded = s);
 
-        var opened = Open<InfoPopup>();
-        Assert.Null(loaded);
-        Ui.WaitUntil(() => loaded is not null, "the preload to finish", 60);
+        Manager.OpenSet<InfoPopup>(s => opened = s);
+        Assert.Null(opened);
+        Assert.True(Manager.IsProcessingQueue);
+        Ui.WaitUntil(() => opened is not null, "the preload to finish and be pushed", 60);
         Frames();
 
         Assert.Same(opened, loaded);
         Assert.Same(opened, Assert.Single(Object.FindObjectsOfType<InfoPopup>(includeInactive: true)));
+        Assert.False(Manager.IsProcessingQueue);
     }
 
     [Fact]

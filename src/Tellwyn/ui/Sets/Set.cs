@@ -125,6 +125,12 @@ public class Set : LazyEnableController
         set { }
     }
 
+    /// <summary>The scene this set's class requires (<see cref="NeedLoadingScreenAttribute.RequiresScene"/>), else null.</summary>
+    public virtual string? RequiredScene => GetRequiredScene(GetType());
+
+    /// <summary>What the set's scene needs: an asset set named <see cref="UniqueName"/> with no assets, the required scene, not additive.</summary>
+    public virtual BundleSet BundleSetToLoad() => new(UniqueName, null, RequiredScene, false);
+
     /// <summary>Called after instantiation; the base calls <paramref name="onInitialized"/> at once.</summary>
     public virtual void AsyncInitialize(bool async, Action? onInitialized) => onInitialized?.Invoke();
 
@@ -215,6 +221,12 @@ public class Set : LazyEnableController
     /// <summary>Not called by the framework.</summary>
     public virtual void OnReadyComplete() { }
 
+    /// <summary>The scene this set required was taken away by a doors cycle.</summary>
+    public virtual void OnSceneLost() { }
+
+    /// <summary>The scene this set requires is loaded and the set became the scene set.</summary>
+    public virtual void OnSceneReady() { }
+
     /// <summary>The set became the focused set.</summary>
     public virtual void OnSetFocus() { }
 
@@ -275,4 +287,10 @@ public class Set : LazyEnableController
 
     /// <inheritdoc/>
     protected override void OnDestroy() => OnSetDestroyed();
+
+    /// <summary>The scene a screen class requires: its attribute's scene name when it requires one, else null.</summary>
+    public static string? GetRequiredScene(Type type) =>
+        type.GetCustomAttributes(typeof(NeedLoadingScreenAttribute), true).FirstOrDefault() is NeedLoadingScreenAttribute { RequiresScene: true } need
+            ? need.SceneName
+            : null;
 }

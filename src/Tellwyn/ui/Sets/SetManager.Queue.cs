@@ -9,15 +9,21 @@ public abstract partial class SetManager
 
     /// <summary>
     /// Carries out the queued closes and opens unless a transaction is open or queue work is already running,
-    /// cycle after cycle until one finds nothing to do, and then runs one transition pass.
+    /// cycle after cycle until one finds nothing to do, and then runs one transition pass. A cycle whose screens need
+    /// the doors or a scene goes through the doors cycle instead.
     /// </summary>
     protected void ProcessQueue()
     {
         while (true)
         {
             if (IsProcessingQueue || ActiveTransactions > 0) return;
-            if (!NeedsRecheck && QueuedOpens.Count == 0 && QueuedCloses.Count == 0) return;
+            if (!NeedsRecheck && !DidCloseDoors && QueuedOpens.Count == 0 && QueuedCloses.Count == 0) return;
             NeedsRecheck = false;
+            if (NeedsDoorsCycle(ComputeSceneRequirements()))
+            {
+                RunDoorsCycle();
+                return;
+            }
             IsProcessingQueue = true;
             bool didSomething;
             try
@@ -160,6 +166,7 @@ public abstract partial class SetManager
             set.OnSetFocusOut();
             FocusedSet = null;
         }
+        UnloadAdditiveSceneOf(set);
         set.StopSetUpdate = true;
 
         var setName = set.name;

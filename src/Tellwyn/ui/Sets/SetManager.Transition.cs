@@ -103,13 +103,15 @@ public abstract partial class SetManager
         return sceneVisible;
     }
 
-    // Scene cameras render exactly while no visible screen hides the scene.
+    // Scene cameras render exactly while no visible screen hides the scene; paused ones are remembered for the pause's end.
     void SetSceneCamerasVisible(bool sceneVisible)
     {
         foreach (var go in GameObject.FindGameObjectsWithTag("MainCamera"))
         {
             var camera = go.GetComponent<Camera>();
-            if (camera is not null && !ReferenceEquals(camera, Camera)) camera.enabled = sceneVisible;
+            if (camera is null || ReferenceEquals(camera, Camera)) continue;
+            if (!CamerasDisabled) camera.enabled = sceneVisible;
+            else if (sceneVisible && !ActiveCameras.Contains(camera)) ActiveCameras.Add(camera);
         }
     }
 
@@ -150,5 +152,11 @@ public abstract partial class SetManager
         Input.multiTouchEnabled = focus.multiTouchEnabled;
     }
 
-    void UpdateScreenResolution() => _onUpdateScreenResolution?.Invoke();
+    // The screen step: opens the doors a doors cycle closed, two frames later when the cameras are paused.
+    void UpdateScreenResolution()
+    {
+        if (CamerasDisabled) RoutineRunner.StartRoutine("WaitTwoFrames", WaitTwoFrames());
+        else OpenDoors();
+        _onUpdateScreenResolution?.Invoke();
+    }
 }
