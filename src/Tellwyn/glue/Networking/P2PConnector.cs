@@ -108,17 +108,7 @@ public sealed class P2PConnector
             {
                 try
                 {
-                    var listener = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
-                    try
-                    {
-                        listener.Bind(new IPEndPoint(_listenAddress, _port));
-                    }
-                    catch
-                    {
-                        listener.Dispose();
-                        throw;
-                    }
-                    _listener = listener;
+                    _listener = Udp(socket => socket.Bind(new IPEndPoint(_listenAddress, _port)));
                     _listenerThread = new Thread(ReceiveLoop) { Name = "P2PConnector", IsBackground = true, Priority = ThreadPriority.Lowest };
                     _listenerThread.Start();
                 }
@@ -133,17 +123,11 @@ public sealed class P2PConnector
                 {
                     var target = _port != 0 ? _port : (_listener?.LocalEndPoint as IPEndPoint)?.Port
                         ?? throw new InvalidOperationException("port 0 was asked for and no discovery socket is bound to take a port from");
-                    var sender = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp) { EnableBroadcast = true };
-                    try
+                    _sender = Udp(socket =>
                     {
-                        sender.Connect(new IPEndPoint(_broadcastAddress, target));
-                    }
-                    catch
-                    {
-                        sender.Dispose();
-                        throw;
-                    }
-                    _sender = sender;
+                        socket.EnableBroadcast = true;
+                        socket.Connect(new IPEndPoint(_broadcastAddress, target));
+                    });
                 }
                 catch (Exception e)
                 {
@@ -270,6 +254,21 @@ public sealed class P2PConnector
             none = _hostRoles == 0 && _clientRoles == 0;
         }
         if (none) ShutDown();
+    }
+
+    static Socket Udp(Action<Socket> prepare)
+    {
+        var socket = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
+        try
+        {
+            prepare(socket);
+            return socket;
+        }
+        catch
+        {
+            socket.Dispose();
+            throw;
+        }
     }
 
     static void Close(Socket? socket) => socket?.Dispose();
