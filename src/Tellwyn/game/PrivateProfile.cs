@@ -355,7 +355,7 @@ public partial class PrivateProfile : FirebaseClassObject, IPrivateProfile
 
     static void Warn(string message)
     {
-        if (App.Inst?.SetManager is not { } manager)
+        if (LoadingPopupRequest.ScreenStack() is not { } manager)
         {
             ZbLog.Warn(LC.UI, "No screen stack to show: {0}", message);
             return;

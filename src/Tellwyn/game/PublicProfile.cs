@@ -68,7 +68,11 @@ public class PublicProfile : FirebaseClassObject, IPublicProfile
     {
         var loading = new LoadingPopupRequest();
         loading.Open();
-        NameFirebase.SetValue(newName, () => loading.Succeed(onSuccess), e => loading.Succeed(onError, e));
+        NameFirebase.SetValue(newName, () => loading.Succeed(onSuccess), e =>
+        {
+            loading.Close();
+            onError.SafeInvoke(e);
+        });
     }
 
     /// <summary>Writes the picture behind the loading popup; a successful write is an analytics event.</summary>
@@ -139,9 +143,12 @@ public class PublicProfile : FirebaseClassObject, IPublicProfile
     public static string Initials(string name)
     {
         var words = name.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
-        if (words.Length >= 2) return string.Concat(words[0][..1], words[1][..1]);
-        return name.Length == 1 ? name : name[..2];
+        if (words.Length >= 2) return Start(words[0], 1) + Start(words[1], 1);
+        return Start(name, 2);
     }
+
+    // Characters counted whole, so a letter outside the basic plane is never cut in half.
+    static string Start(string text, int characters) => string.Concat(text.EnumerateRunes().Take(characters));
 
     /// <summary>Names the resource set of the picture, releasing what the previous set loaded. The game does not call it.</summary>
     public void SetFakeSetNameForPicture(string newFakeSet)

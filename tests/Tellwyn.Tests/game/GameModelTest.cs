@@ -48,29 +48,11 @@ public abstract class GameModelTest : GameScreenTest, IAsyncLifetime
         _storage.Dispose();
     }
 
-    /// <summary>Runs frames (each one runs the main-thread queue) until <paramref name="done"/> holds; a bound on a hang only.</summary>
-    protected void RunUntil(Func<bool> done)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(30);
-        while (!done())
-        {
-            if (DateTime.UtcNow > deadline) throw new TimeoutException($"The expected outcome did not arrive in time.");
-            Ui.Frames(1);
-            Thread.Sleep(2);
-        }
-    }
+    /// <summary>Runs frames until <paramref name="done"/> holds.</summary>
+    protected void RunUntil(Func<bool> done) => Ui.FramesUntil(done);
 
     /// <summary>Runs frames for a while, so an outcome that should not come has the chance to.</summary>
-    protected void RunFor(int milliseconds)
-    {
-        var end = DateTime.UtcNow.AddMilliseconds(milliseconds);
-        do
-        {
-            Ui.Frames(1);
-            Thread.Sleep(2);
-        }
-        while (DateTime.UtcNow < end);
-    }
+    protected void RunFor(int milliseconds) => Ui.FramesFor(milliseconds);
 
     /// <summary>The analytics events recorded by the marketing stand-in, in order.</summary>
     protected static List<JsonObject> AnalyticsEvents() =>

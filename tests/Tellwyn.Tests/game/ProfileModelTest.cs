@@ -132,29 +132,11 @@ public abstract class ProfileModelTest : UiTemplateTest, IAsyncLifetime
     internal T As<T>(ProtocolPlayer player, ServiceMethod method, BaseRequest? request) where T : BaseResponse =>
         player.Send<T>(method, request, Session, RunUntil);
 
-    /// <summary>Runs frames (each one runs the main-thread queue) until <paramref name="done"/> holds; a bound on a hang only.</summary>
-    protected void RunUntil(Func<bool> done)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(30);
-        while (!done())
-        {
-            if (DateTime.UtcNow > deadline) throw new TimeoutException("The expected outcome did not arrive in time.");
-            Ui.Frames(1);
-            Thread.Sleep(2);
-        }
-    }
+    /// <summary>Runs frames until <paramref name="done"/> holds.</summary>
+    protected void RunUntil(Func<bool> done) => Ui.FramesUntil(done);
 
     /// <summary>Runs frames for a while, so an outcome that should not come has the chance to.</summary>
-    protected void RunFor(int milliseconds)
-    {
-        var end = DateTime.UtcNow.AddMilliseconds(milliseconds);
-        do
-        {
-            Ui.Frames(1);
-            Thread.Sleep(2);
-        }
-        while (DateTime.UtcNow < end);
-    }
+    protected void RunFor(int milliseconds) => Ui.FramesFor(milliseconds);
 
     /// <summary>Runs frames until <paramref name="task"/> has ended, so everything stays on the engine's thread.</summary>
     protected void Done(Task task)

@@ -86,6 +86,8 @@ public sealed class PublicProfileTests : ProfileModelTest
     [InlineData("Red Fox Den", "RF")]
     [InlineData(" Fox", " F")]
     [InlineData("  Red   Fox ", "RF")]
+    [InlineData("\U0001D4E1ed \U0001D4D5ox", "\U0001D4E1\U0001D4D5")]
+    [InlineData("\U0001D4D5ox", "\U0001D4D5o")]
     public void Initials_take_the_first_letters_of_two_words_or_the_start_of_one(string name, string initials) =>
         Assert.Equal(initials, PublicProfile.Initials(name));
 
