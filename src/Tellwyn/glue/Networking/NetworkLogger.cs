@@ -28,7 +28,8 @@ public sealed class NetworkLogger : IDisposable
     }
 
     // Nothing else releases the sockets of a logger that was dropped without disposal.
-    ~NetworkLogger() => Connection.Dispose();
+    // A constructor that threw leaves no connection behind for the finalizer.
+    ~NetworkLogger() => Connection?.Dispose();
 
     /// <summary>Raised on a connection's thread with each entry a host receives.</summary>
     public event Action<LogEntry>? OnLogReceived;
