@@ -29,6 +29,9 @@ public sealed class MarketingClient
     /// <summary>Makes the default instance.</summary>
     public static void ConfigureDefault(MarketingClient client) => _default = client;
 
+    /// <summary>Whether <see cref="ConfigureDefault"/> has been called.</summary>
+    public static bool HasDefaultInstance => _default is not null;
+
     /// <summary>The record file.</summary>
     public string FilePath => file.Path;
 

@@ -36,6 +36,9 @@ public sealed class SocialClient : IDisposable
     /// <summary>Makes the default instance.</summary>
     public static void ConfigureDefault(SocialClient client) => _default = client;
 
+    /// <summary>Whether <see cref="ConfigureDefault"/> has been called.</summary>
+    public static bool HasDefaultInstance => _default is not null;
+
     /// <summary>Whether an account is logged in.</summary>
     public bool IsLoggedIn => CurrentSession is not null;
 

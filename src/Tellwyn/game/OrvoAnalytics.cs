@@ -12,15 +12,27 @@ public static class OrvoAnalytics
     static MarketingClient Client => MarketingClient.DefaultInstance;
 
     /// <summary>Sends <paramref name="name"/> with <paramref name="info"/> (null: no parameters).</summary>
-    public static void Track(AnalyticEvents name, Dictionary<string, string>? info) => Client.TrackEvent(name.ToString(), info);
+    public static void Track(AnalyticEvents name, Dictionary<string, string>? info)
+    {
+        // A run without the client set-up (a headless model test) has nowhere to send events.
+        if (!MarketingClient.HasDefaultInstance)
+        {
+            ZbLog.Debug(LC.Trace, "No marketing client is configured; {0} is not sent", name.ToString());
+            return;
+        }
+        Client.TrackEvent(name.ToString(), info);
+    }
 
     /// <summary>Starts the analytics session.</summary>
-    public static void TrackSessionStart() => Client.StartSession();
+    public static void TrackSessionStart()
+    {
+        if (MarketingClient.HasDefaultInstance) Client.StartSession();
+    }
 
     /// <summary>Ends the analytics session while the client's storage is still alive.</summary>
     public static void TrackSessionEnd()
     {
-        if (Client.IsStorageAlive) Client.EndSession();
+        if (MarketingClient.HasDefaultInstance && Client.IsStorageAlive) Client.EndSession();
     }
 
     /// <summary>A new player finished entering a name.</summary>
@@ -36,11 +48,39 @@ public static class OrvoAnalytics
     public static void TrackTapInvitePlayer(string friendId, bool selecting) =>
         Track(AnalyticEvents.TapInvitePlayerNew, new() { ["Selecting"] = Flag(selecting) });
 
+    /// <summary>A game was created.</summary>
+    public static void TrackGameStart(TellwynGame game, IList<string> players) =>
+        Track(AnalyticEvents.GameStartNew, new() { ["AdultModeOn"] = Flag(game.IsAdult) });
+
     /// <summary>The invite screen was left with the back key.</summary>
     public static void TrackGameCancelled() => Track(AnalyticEvents.GameCancelledNew, null);
 
     /// <summary>The game name was edited on the create screen.</summary>
     public static void TrackGameRenamed(string gameName) => Track(AnalyticEvents.GameRenamedNew, null);
+
+    /// <summary>An answer was submitted.</summary>
+    public static void TrackSubmitAnswer(string submittedAnswer, IList<string> pickedNames) => Track(AnalyticEvents.SubmitAnswerNew, RoundInfo(withPhase: false));
+
+    /// <summary>The round screen saw all my answers given.</summary>
+    public static void TrackCompletesAnswers() => Track(AnalyticEvents.CompletesAnswersNew, RoundNumberOnly());
+
+    /// <summary>The round screen saw all my votes cast.</summary>
+    public static void TrackCompleteVotes() => Track(AnalyticEvents.CompleteVotesNew, RoundNumberOnly());
+
+    /// <summary>The round screen showed the scores panel.</summary>
+    public static void TrackViewsRoundResults() => Track(AnalyticEvents.ViewsRoundResultsNew, RoundInfo(withPhase: false));
+
+    /// <summary>The player returned home from a game.</summary>
+    public static void TrackTapHome() => Track(AnalyticEvents.TapHomeNew, RoundInfo(withPhase: true));
+
+    /// <summary>A chat message was sent.</summary>
+    public static void TrackSubmitChat() => Track(AnalyticEvents.SubmitChatNew, RoundInfo(withPhase: true));
+
+    /// <summary>The chat log opened.</summary>
+    public static void TrackEnterChat() => Track(AnalyticEvents.EnterChatNew, RoundInfo(withPhase: true));
+
+    /// <summary>The chat log closed.</summary>
+    public static void TrackExitChat() => Track(AnalyticEvents.ExitChatNew, RoundInfo(withPhase: true));
 
     /// <summary>A vote was cast; the round number is sent empty.</summary>
     public static void TrackSubmitVote(string answersPlayerId, string answerId, IList<string> pickedNames, int qNum) =>
@@ -137,6 +177,9 @@ public static class OrvoAnalytics
         if (withPhase) info["Phase"] = state.ToString();
         return info;
     }
+
+    static Dictionary<string, string>? RoundNumberOnly() =>
+        RoundInfo(withPhase: false) is { } info ? new() { ["RoundNumber"] = info["RoundNumber"] } : null;
 
     static string Flag(bool value) => value ? "True" : "False";
 

@@ -345,6 +345,18 @@ public partial class PrivateProfile : FirebaseClassObject, IPrivateProfile
         CompletedOnboardingStepsFirebase = CreateChildObject<FirebaseSingleValueDictionary<long>>("CompletedOnboardingSteps")!;
     }
 
+    /// <summary>
+    /// Lists me as an acquaintance under the phone token of each contact's number, with the contact's name from my
+    /// address book, so the contacts find me when they link their number; each write goes without waiting.
+    /// </summary>
+    public void SetAcquaintances(List<BasicContact> nameAndPhoneNums)
+    {
+        var me = PlayerId ?? "";
+        foreach (var contact in Player.BuildContactHashInfos(nameAndPhoneNums))
+            ZbFirebaseDB.Inst.DBInstance.SetValueAsync($"PhoneNumbers/{contact.Hash}/Acquaintances/{me}", contact.Name)
+                .OnMainThread(null, e => ZbLog.Warn(LC.Server, "An acquaintance entry was not written: {0}", e.Message));
+    }
+
     /// <summary>Every friend's public profile is cached and listening; new friends may open their popup.</summary>
     protected override void OnDataUpdated()
     {

@@ -35,14 +35,14 @@ public static class ZbFacebook
     /// <summary>The token of the last client sign-in; it never completes (the result token is completed directly).</summary>
     public static AsyncToken? LoginToken { get; private set; }
 
-    /// <summary>The client has a logged-in user.</summary>
-    public static bool IsLoggedIn => Client.IsLoggedIn;
+    /// <summary>The client has a logged-in user; never without a configured client.</summary>
+    public static bool IsLoggedIn => SocialClient.HasDefaultInstance && Client.IsLoggedIn;
 
     /// <summary>The logged-in user's id, or null.</summary>
-    public static string? UserID => Client.UserId;
+    public static string? UserID => SocialClient.HasDefaultInstance ? Client.UserId : null;
 
     /// <summary>The logged-in user's access token, which proves a social link to the web service; null without one.</summary>
-    public static string? AccessToken => Client.AccessToken;
+    public static string? AccessToken => SocialClient.HasDefaultInstance ? Client.AccessToken : null;
 
     static SocialClient Client => SocialClient.DefaultInstance;
 

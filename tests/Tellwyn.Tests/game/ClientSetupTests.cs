@@ -47,6 +47,7 @@ public sealed class ClientSetupTests : IAsyncLifetime
     public void The_configured_clients_sign_in_bind_the_settings_and_make_the_web_service_ready()
     {
         Assert.Equal(new Uri(_server.Server.BaseAddress, "webservice").AbsoluteUri, ZbWebService.WebServiceUrl);
+        Assert.Equal(new Uri(_server.Server.BaseAddress, "consent").AbsoluteUri, Credentials.GDPRApiHost);
         ZbFirebaseManager.InitializeComponents();
         bool? signedIn = null;
         ZbFirebaseAuth.Inst.VerifyThenAuthenticateWithEmail($"{Guid.NewGuid():N}@device.test", "device-secret", () => signedIn = true, () => signedIn = false);
@@ -64,6 +65,16 @@ public sealed class ClientSetupTests : IAsyncLifetime
         MainThread.RunUntil(() => reply is not null);
         Assert.Equal(ZbFirebaseAuth.Inst.EmailAuthId, reply!.Profile!.PlayerId);
         Assert.True(File.Exists(Path.Combine(_profile, ClientSetup.AuthStateFileName)));
+    }
+
+    [Fact]
+    public void The_launch_link_reaches_the_games_link_component()
+    {
+        const string link = "https://tellwyn.example/invite?playerId=abc";
+        ClientSetup.Configure(_server.Server.BaseAddress, _profile, link);
+        ZbFirebaseManager.InitializeComponents();
+        MainThread.RunUntil(() => ZbFirebaseDynLink.Inst.RecievedDynLinks.Count > 0);
+        Assert.Equal([link], ZbFirebaseDynLink.Inst.RecievedDynLinks);
     }
 
     [Fact]
@@ -167,6 +178,14 @@ public sealed class ClientSetupTests : IAsyncLifetime
         using var log = new LogCapture();
         Assert.Equal(expected, DeviceBridge.GetSavedUdid()?.ToLowerInvariant());
         Assert.Equal(expected is null ? 1 : 0, log.Entries.Count(e => e.Msg == "Empty UDID"));
+    }
+
+    [Fact]
+    public void The_build_identifiers_differ_only_on_the_other_platform()
+    {
+        Assert.Equal(AppSettings.BundleIdentifier, AppSettings.AndroidBundleIdentifier);
+        Assert.Equal(AppSettings.BundleIdentifier.Replace(".goog", ""), AppSettings.IOSBundleIdentifier);
+        Assert.Equal("11.2.1", AppSettings.BundleVersion);
     }
 
     async Task<string> NewSocialAccountAsync(string name)

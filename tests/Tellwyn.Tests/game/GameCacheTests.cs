@@ -131,7 +131,7 @@ public sealed class GameCacheTests : GameModelTest
         Assert.Equal(["left"], outcomes);
         Assert.Equal(["Player is already not apart of the game"], Errors(log));
         Assert.Empty(ZbWebService.RequestsList);
-        Assert.Empty(AnalyticsEvents());
+        Assert.DoesNotContain(AnalyticsEvents(), e => (string?)e["name"] == nameof(AnalyticEvents.ExitsGameNew));
 
         game.AcceptInvite(() => outcomes.Add(game.Players[Ann.Id].ToString()), _ => outcomes.Add("accept failed"));
         Assert.Contains(nameof(LoadingPopup), Opened);
