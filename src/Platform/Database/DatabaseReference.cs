@@ -56,6 +56,9 @@ public sealed class DatabaseReference
     public Task UpdateChildrenAsync(IDictionary<string, object?> children, CancellationToken cancel = default) =>
         Database.WriteAsync(HttpMethod.Patch, this, JsonSerializer.Serialize(children), cancel);
 
+    /// <summary>Writes the backend makes at this node when this client's connection goes.</summary>
+    public OnDisconnect OnDisconnect() => new(this);
+
     /// <summary>Deletes the node.</summary>
     public Task RemoveValueAsync(CancellationToken cancel = default) => Database.WriteAsync(HttpMethod.Delete, this, null, cancel);
 

@@ -14,6 +14,9 @@ public sealed class RealtimeDatabase : IDisposable
     internal const string ConnectedPath = ".info/connected";
     internal const string TimeOffsetPath = ".info/serverTimeOffset";
 
+    // The backend runs a client's writes for when it goes once the last event stream carrying this id has ended.
+    internal const string ConnectionHeader = "X-Connection-Id";
+
     private static RealtimeDatabase? _default;
 
     private readonly Dictionary<string, PathSubscription> _subscriptions = new(StringComparer.Ordinal);
@@ -41,6 +44,9 @@ public sealed class RealtimeDatabase : IDisposable
 
     /// <summary>Whether the connection-state stream is open (see ".info/connected").</summary>
     public bool IsConnected { get; internal set; }
+
+    /// <summary>This client's connection id, sent with every call; writes kept for when it goes belong to it.</summary>
+    public string ConnectionId { get; } = Convert.ToHexStringLower(System.Security.Cryptography.RandomNumberGenerator.GetBytes(16));
 
     /// <summary>The number of paths with an open subscription.</summary>
     public int SubscriptionCount
@@ -118,7 +124,7 @@ public sealed class RealtimeDatabase : IDisposable
 
     // The writes of one client reach the backend in the order they were made, as the hosted database promises: sent
     // side by side, a later write to a leaf could land first and be overwritten by the earlier one.
-    internal async Task WriteAsync(HttpMethod method, DatabaseReference reference, string? json, CancellationToken cancel)
+    internal async Task WriteAsync(HttpMethod method, DatabaseReference reference, string? json, CancellationToken cancel, string query = "")
     {
         var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         Task previous;
@@ -131,7 +137,7 @@ public sealed class RealtimeDatabase : IDisposable
         {
             // An earlier write's failure belongs to its own caller.
             await previous.ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing);
-            using var response = await SendAsync(() => new HttpRequestMessage(method, Address(reference))
+            using var response = await SendAsync(() => new HttpRequestMessage(method, Address(reference) + query)
             {
                 Content = json is null ? null : new StringContent(json, Encoding.UTF8, "application/json"),
             }, cancel).ConfigureAwait(false);
@@ -158,6 +164,7 @@ public sealed class RealtimeDatabase : IDisposable
             }
             using var request = makeRequest();
             BackendHttp.Authorize(request, token);
+            request.Headers.Add(ConnectionHeader, ConnectionId);
             HttpResponseMessage response;
             try
             {

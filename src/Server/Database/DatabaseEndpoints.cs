@@ -4,6 +4,7 @@ using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Http.Features;
 using Microsoft.AspNetCore.Routing;
+using Microsoft.Extensions.Logging;
 using Tellwyn.Server.Auth;
 using Tellwyn.Server.Hosting;
 
@@ -63,6 +64,8 @@ public static class DatabaseEndpoints
             return null;
         }
 
+        if (request.Query.ContainsKey("onDisconnect")) return await OnDisconnectAsync(context, signIn, path, services);
+
         byte[]? body = [];
         if (!HttpMethods.IsDelete(request.Method))
         {
@@ -92,6 +95,40 @@ public static class DatabaseEndpoints
             reply = Node.ToUtf8(parsed.Node);
         }
         return written.Succeeded ? Results.Bytes(reply, "application/json") : Http.Error(written.Status, written.Error!);
+    }
+
+    /// <summary>PUT ?onDisconnect=set keeps a value, DELETE ?onDisconnect=remove a removal, for when the caller's connection
+    /// goes; DELETE ?onDisconnect=cancel forgets those at or under the path. The write rules are checked now.</summary>
+    private static async Task<IResult> OnDisconnectAsync(HttpContext context, SignIn signIn, DbPath path, BackendServices services)
+    {
+        var request = context.Request;
+        var connection = request.Headers[DisconnectWrites.ConnectionHeader].ToString();
+        if (!DisconnectWrites.IsValidConnection(connection))
+            return Http.Error(400, $"Writes for when the connection goes need the header {DisconnectWrites.ConnectionHeader} with the id the event streams send.");
+        var action = request.Query["onDisconnect"].ToString();
+        if (HttpMethods.IsDelete(request.Method) && action == "cancel")
+        {
+            services.Disconnects.Cancel(signIn.Uid, connection, path);
+            return Results.Content("null", "application/json");
+        }
+        Node? value = null;
+        if (HttpMethods.IsPut(request.Method) && action == "set")
+        {
+            var body = await Http.ReadBodyAsync(request, services.Options.MaxBodyBytes, context.RequestAborted);
+            if (body is null) return Http.Error(413, $"The body is larger than {services.Options.MaxBodyBytes} bytes; write smaller parts.");
+            var parsed = NodeParser.Parse(body);
+            if (parsed.Error is not null) return Http.Error(400, parsed.Error);
+            value = parsed.Node;
+        }
+        else if (!(HttpMethods.IsDelete(request.Method) && action == "remove"))
+        {
+            return Http.Error(400, "Use PUT ?onDisconnect=set with a value, DELETE ?onDisconnect=remove or DELETE ?onDisconnect=cancel.");
+        }
+        // A chat message needs a time stamp near the moment it is written, which a deferred write cannot have.
+        if (ChatRule.IsMessagePath(path) || !AccessRules.CanWrite(signIn.Uid, path, value, services.Database.Root)) return Denied("write", path);
+        return services.Disconnects.Add(signIn.Uid, connection, new DisconnectWrites.Write(path, value)) is { } refusal
+            ? Http.Error(409, refusal)
+            : Results.Bytes(Node.ToUtf8(value), "application/json");
     }
 
     private static IResult? RefuseChatFlood(BackendServices services, string uid, int messages)
@@ -187,6 +224,9 @@ public static class DatabaseEndpoints
             await Http.Error(429, refusal).ExecuteAsync(context);
             return;
         }
+        var connection = context.Request.Headers[DisconnectWrites.ConnectionHeader].ToString();
+        var tracked = DisconnectWrites.IsValidConnection(connection);
+        if (tracked) services.Disconnects.StreamOpened(signIn.Uid, connection);
         try
         {
             await StreamOpenedAsync(context, signIn, path, services);
@@ -194,6 +234,7 @@ public static class DatabaseEndpoints
         finally
         {
             services.Streams.Close(signIn.Uid, address);
+            if (tracked) await RunDisconnectWritesAsync(signIn.Uid, services.Disconnects.StreamClosed(signIn.Uid, connection), services);
         }
     }
 
@@ -256,6 +297,17 @@ public static class DatabaseEndpoints
         finally
         {
             if (subscriber is not null) hub.Unsubscribe(subscriber);
+        }
+    }
+
+    private static async Task RunDisconnectWritesAsync(string uid, IReadOnlyList<DisconnectWrites.Write> writes, BackendServices services)
+    {
+        // A stopping server ends every stream; its clients have not gone, and the database is closing.
+        if (services.Stopping.IsCancellationRequested) return;
+        foreach (var write in writes)
+        {
+            var written = await services.Database.SetAsync(uid, write.Path, write.Value);
+            if (!written.Succeeded) services.Disconnects.Log.LogWarning("The write to {Path} kept for a closed connection was refused: {Error}", write.Path, written.Error);
         }
     }
 

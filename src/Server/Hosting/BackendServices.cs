@@ -39,6 +39,7 @@ public sealed class BackendServices : IAsyncDisposable
             var limits = options.Limits;
             ChatRate = new TokenBuckets(options.Clock, limits.ChatMessageBurst, limits.ChatMessagesPerSecond);
             Streams = new StreamLimits(limits);
+            Disconnects = new DisconnectWrites(logs.CreateLogger("Tellwyn.Server.Database"));
             StreamRefusals = new RefusalLog(logs.CreateLogger("Tellwyn.Server.Database"), options.Clock, limits.RefusalLogInterval,
                 "event streams past a player's or an address's cap");
             StreamEndings = new RefusalLog(logs.CreateLogger("Tellwyn.Server.Database"), options.Clock, limits.RefusalLogInterval,
@@ -116,6 +117,9 @@ public sealed class BackendServices : IAsyncDisposable
 
     /// <summary>The account each install id was first registered by.</summary>
     public KeyValueTable PushOwners { get; }
+
+    /// <summary>The writes kept for when a client's connection goes.</summary>
+    public DisconnectWrites Disconnects { get; }
 
     /// <summary>Long link per short-link id.</summary>
     public KeyValueTable Links { get; }

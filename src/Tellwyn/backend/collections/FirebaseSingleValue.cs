@@ -13,6 +13,9 @@ public class FirebaseSingleValue<T> : CoreFirebaseObject
     /// <summary>The local value; the type's default until data arrives.</summary>
     public T Value { get; set; } = default!;
 
+    /// <summary>The database's handle for writes at this value's path when the client's connection goes.</summary>
+    public Platform.Database.OnDisconnect OnDisconnect() => Platform.Database.RealtimeDatabase.DefaultInstance.GetReference(DBPath).OnDisconnect();
+
     /// <summary>Sets the value locally at once and writes it to the database; the version rises when the database's event arrives.</summary>
     public void SetValue(T newData, Action? onSuccess, Action<Exception>? onError)
     {

@@ -22,6 +22,9 @@ public abstract class FirebaseClassObject : AbstractFirebaseDictionary<CoreFireb
         if (Children.TryGetValue(childName, out var child)) child.UpdateData(newData, UpdateType.Override, false);
     }
 
+    /// <summary>The database's handle for writes at this object's path when the client's connection goes.</summary>
+    public Platform.Database.OnDisconnect OnDisconnect() => Platform.Database.RealtimeDatabase.DefaultInstance.GetReference(DBPath).OnDisconnect();
+
     /// <summary>Empties every child; the children stay.</summary>
     protected override void ClearLocalChildrenData()
     {
