@@ -201,10 +201,12 @@ public sealed class PrivateProfileTests : ProfileModelTest
         var sends = 0;
         ProfileServices.FacebookLogout(() => sends++, () => outcomes.Add("first"), _ => outcomes.Add("first failed"));
         ProfileServices.FacebookLogout(() => sends++, () => outcomes.Add("second"), _ => outcomes.Add("second failed"));
-        RunUntil(() => outcomes.Count > 0);
+        ProfileServices.FacebookLogin("fb-unproved", () => sends++, () => outcomes.Add("link"), _ => outcomes.Add("link refused"));
+        ProfileServices.FacebookLogin("fb-unproved", () => sends++, () => outcomes.Add("second link"), _ => outcomes.Add("second link refused"));
+        RunUntil(() => outcomes.Count > 1);
         RunFor(200);
-        Assert.Equal(1, sends);
-        Assert.Equal(["first"], outcomes);
+        Assert.Equal(2, sends);
+        Assert.Equal(["first", "link refused"], outcomes.Order());
     }
 
     [Fact]
