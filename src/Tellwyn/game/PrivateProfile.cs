@@ -250,7 +250,7 @@ public partial class PrivateProfile : FirebaseClassObject, IPrivateProfile
     {
         var friends = Player.Profile?.FriendsFirebase ?? FriendsFirebase;
         var seen = friends.Keys.ToDictionary(key => key, key => key, StringComparer.Ordinal);
-        friends.SetItems(seen, true, onSuccess, _ => onError.SafeInvoke());
+        friends.SetItems(seen, true, onSuccess, Logged(onError));
     }
 
     /// <summary>Removes the social link, then signs out of the social network; at once without a link.</summary>
@@ -286,7 +286,7 @@ public partial class PrivateProfile : FirebaseClassObject, IPrivateProfile
     public void SetPushToken(string? token, Action? onSuccess, Action? onError)
     {
         if (token is not null && PushToken is null) OrvoAnalytics.TrackAcceptPushNotification();
-        PushTokenFirebase.SetValue(token!, onSuccess, _ => onError.SafeInvoke());
+        PushTokenFirebase.SetValue(token!, onSuccess, Logged(onError));
     }
 
     /// <summary>Records that the top answers of <paramref name="hash"/> were viewed.</summary>
@@ -377,6 +377,13 @@ public partial class PrivateProfile : FirebaseClassObject, IPrivateProfile
 
     // Marker and flag writes have no caller to tell; the log keeps their failures from going unseen.
     static void Unreported(Exception e) => ZbLog.Warn(LC.Server, "A profile marker was not written: {0}", e.Message);
+
+    // The callers of these writes hear only that they failed; the log keeps why.
+    static Action<Exception> Logged(Action? onError) => e =>
+    {
+        ZbLog.Warn(LC.Server, "A profile write failed: {0}", e.Message);
+        onError.SafeInvoke();
+    };
 
     [GeneratedRegex("playerId=(?<id>.+)")]
     private static partial Regex PlayerIdPattern();
