@@ -17,6 +17,8 @@ public static class Input
     static readonly Action<InputDevice.Report> ApplyReport = Apply;
     static readonly Action Hook = OnFrame;
     static readonly List<KeyPress> Presses = new();
+    static readonly List<Touch> Touches = new();
+    static int _pointerFinger = -1;
     static Vector2 _mouse, _wheel;
     static string _typed = "";
     static bool _hooked;
@@ -51,8 +53,13 @@ public static class Input
     /// <summary>The wheel's movement this frame.</summary>
     public static Vector2 mouseScrollDelta => _wheel;
 
-    /// <summary>Number of touches on a touch screen: 0 on the desktop, where the mouse is pointer 0.</summary>
-    public static int touchCount => 0;
+    /// <summary>Number of fingers on a touch screen: 0 on the desktop, where the mouse is pointer 0.</summary>
+    public static int touchCount => Touches.Count;
+
+    /// <summary>The finger at <paramref name="index"/> (0 to <see cref="touchCount"/> − 1), in the order they came down.</summary>
+    public static Touch GetTouch(int index) => (uint)index < (uint)Touches.Count
+        ? Touches[index]
+        : throw new ArgumentOutOfRangeException(nameof(index), index, $"There are {Touches.Count} touches.");
 
     /// <summary>Whether several touches are tracked at once; kept for screens that switch it.</summary>
     public static bool multiTouchEnabled { get; set; }
@@ -116,6 +123,8 @@ public static class Input
         _typed = "";
         _hooked = false;
         Presses.Clear();
+        Touches.Clear();
+        _pointerFinger = -1;
         _repeating = KeyCode.None;
         _repeatDelay = DefaultKeyRepeatDelay;
         _repeatInterval = DefaultKeyRepeatInterval;
@@ -137,6 +146,7 @@ public static class Input
         Typed.Clear();
         Presses.Clear();
         pointerShape = PointerShape.Arrow;
+        for (int i = 0; i < Touches.Count; i++) Touches[i] = Touches[i] with { deltaPosition = Vector2.zero, phase = TouchPhase.Stationary };
         TheDevice.Drain(ApplyReport);
         _typed = Typed.Length == 0 ? "" : Typed.ToString();
         Repeat();
@@ -183,6 +193,19 @@ public static class Input
             case InputDevice.Kind.Character:
                 Typed.Append((char)report.Code);
                 break;
+            case InputDevice.Kind.Touch:
+                ApplyTouch(report.Code, report.Value);
+                break;
+            case InputDevice.Kind.TouchUp:
+                int lifted = Touches.FindIndex(t => t.fingerId == report.Code);
+                if (lifted < 0) break;
+                Touches.RemoveAt(lifted);
+                if (_pointerFinger == report.Code)
+                {
+                    _pointerFinger = -1;
+                    Apply(new InputDevice.Report(InputDevice.Kind.Key, (int)KeyCode.Mouse0, Vector2.zero));
+                }
+                break;
             case InputDevice.Kind.ReleaseAll:
                 for (int i = 0; i < KeyCount; i++)
                     if (Held[i]) { Held[i] = false; Up[i] = true; }
@@ -219,4 +242,23 @@ public static class Input
         2 => (int)KeyCode.Mouse2,
         _ => throw new ArgumentOutOfRangeException(nameof(button), button, "Mouse buttons are 0 (primary), 1 (secondary) and 2 (middle)."),
     };
+
+    static void ApplyTouch(int fingerId, Vector2 position)
+    {
+        int index = Touches.FindIndex(t => t.fingerId == fingerId);
+        if (index < 0)
+        {
+            Touches.Add(new Touch(fingerId, position, Vector2.zero, TouchPhase.Began));
+            if (Touches.Count == 1) _pointerFinger = fingerId;
+        }
+        else
+        {
+            var old = Touches[index];
+            var moved = old.deltaPosition + position - old.position;
+            Touches[index] = old with { position = position, deltaPosition = moved, phase = old.phase == TouchPhase.Began ? TouchPhase.Began : TouchPhase.Moved };
+        }
+        if (_pointerFinger != fingerId) return;
+        _mouse = position;
+        if (index < 0) Apply(new InputDevice.Report(InputDevice.Kind.Key, (int)KeyCode.Mouse0, Vector2.one));
+    }
 }

@@ -31,6 +31,12 @@ public sealed class InputDevice
     /// <summary>A character was typed (after the keyboard layout).</summary>
     public void TypeCharacter(char character) => _reports.Add(new Report(Kind.Character, character, Vector2.zero));
 
+    /// <summary>A finger came down on, or moved to, a screen position. The first finger down also drives the pointer and primary button, as touch screens do.</summary>
+    public void Touch(int fingerId, Vector2 position) => _reports.Add(new Report(Kind.Touch, fingerId, position));
+
+    /// <summary>A finger left the screen.</summary>
+    public void ReleaseTouch(int fingerId) => _reports.Add(new Report(Kind.TouchUp, fingerId, Vector2.zero));
+
     /// <summary>Every held key and button is released (the window lost focus).</summary>
     public void ReleaseAll() => _reports.Add(new Report(Kind.ReleaseAll, 0, Vector2.zero));
 
@@ -48,7 +54,7 @@ public sealed class InputDevice
         _ => throw new ArgumentOutOfRangeException(nameof(button), button, "Mouse buttons are 0 (primary), 1 (secondary) and 2 (middle)."),
     };
 
-    internal enum Kind { Move, Key, Scroll, Character, ReleaseAll }
+    internal enum Kind { Move, Key, Scroll, Character, ReleaseAll, Touch, TouchUp }
 
     internal readonly record struct Report(Kind Kind, int Code, Vector2 Value);
 }
