@@ -281,7 +281,7 @@ public static class Player
     {
         if (game is null || !TellwynGame.IsValid(game))
         {
-            OpenSet<WarningPopup>(popup => popup.Ok(TellwynGame.InvalidString(game) ?? "", null, null));
+            OpenSet<WarningPopup>(popup => popup.Ok(InvalidText(game), null, null));
             ZbLog.Error(LC.Trace, "Tried to view a invalid game");
             return false;
         }
@@ -320,7 +320,7 @@ public static class Player
     public static bool CheckInvalidGame(bool handleInvalid)
     {
         if (TellwynGame.IsValid(Game)) return false;
-        if (handleInvalid) ReturnToHomeSet(TellwynGame.InvalidString(Game));
+        if (handleInvalid) ReturnToHomeSet(InvalidText(Game));
         return true;
     }
 
@@ -363,6 +363,9 @@ public static class Player
         var word = space < 0 ? name : name[..space];
         return word.Length > 12 ? word[..12] : word;
     }
+
+    // A game too few players are left in has no invalid text of its own; an empty warning would tell the player nothing.
+    static string InvalidText(TellwynGame? game) => TellwynGame.InvalidString(game) ?? TellwynGame.EndedText;
 
     static SetManager? Manager()
     {

@@ -63,6 +63,7 @@ public sealed class PlayerSessionTests : SessionTest
 
         Assert.Equal(opened, Opened);
         Assert.Equal(kind == nameof(TooFew) ? null : game, Player.Game);
+        if (kind == nameof(TooFew)) Assert.Equal(TellwynGame.EndedText, Warning());
         if (invitation) Assert.Same(game, Manager.GetSetByTypeTopmost<TellwynInvitedPopup>(false)!.Game);
         if (kind == nameof(WithUnseenHistory)) Assert.True(Manager.GetSetByTypeTopmost<TellwynGameRoundSet>(false)!.ShowingPreviousGame);
         if (kind == nameof(Answering)) Assert.False(Manager.GetSetByTypeTopmost<TellwynGameRoundSet>(false)!.ShowingPreviousGame);
@@ -159,8 +160,9 @@ public sealed class PlayerSessionTests : SessionTest
         Frames(3);
         Opened.Clear();
 
-        Player.ReturnToHomeSet("Too many people left the game. The game has ended");
+        Player.ReturnToHomeSet("See you soon");
         Frames(3);
+        Assert.Equal("See you soon", Warning());
 
         Assert.Null(Player.Game);
         Assert.Equal([nameof(WarningPopup)], Opened);
@@ -222,5 +224,25 @@ public sealed class PlayerSessionTests : SessionTest
 
         Assert.Equal(["ok"], outcomes);
         Assert.Empty(ZbFacebook.FriendInfos);
+    }
+
+    [Fact]
+    public async Task A_game_too_few_players_are_left_in_is_invalid_and_handling_it_sends_me_home()
+    {
+        Login();
+        Player.Game = await SeedGameAsync("g-valid", Answering());
+        Assert.False(Player.CheckInvalidGame(true));
+
+        var invalid = await SeedGameAsync("g-invalid", TooFew());
+        Player.Game = invalid;
+        Assert.True(Player.CheckInvalidGame(false));
+        Assert.Same(invalid, Player.Game);
+        Assert.Empty(Opened);
+
+        Assert.True(Player.CheckInvalidGame(true));
+        Frames(3);
+        Assert.Null(Player.Game);
+        Assert.Equal([nameof(TellwynHomeSet), nameof(WarningPopup)], Opened);
+        Assert.Equal(TellwynGame.EndedText, Warning());
     }
 }

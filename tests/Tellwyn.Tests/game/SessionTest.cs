@@ -32,8 +32,10 @@ public abstract class SessionTest : SetStackTest, IAsyncLifetime
     {
         foreach (var screen in new[] { nameof(LoginScreenSet), nameof(TellwynHomeSet), nameof(TellwynGameRoundSet), nameof(TellwynScoreSet), nameof(TellwynQOTDSet), nameof(TellwynQOTDAnswerSet) })
             WriteScreen(screen, hideOthers: true, card: null);
-        foreach (var popup in new[] { nameof(WarningPopup), nameof(TellwynInvitedPopup), nameof(TellwynWinnerPopup) })
+        foreach (var popup in new[] { nameof(TellwynInvitedPopup), nameof(TellwynWinnerPopup) })
             WriteScreen(popup, hideOthers: false, card: "#FBF4E4FF");
+        WriteScreen(nameof(WarningPopup), hideOthers: false, card: "#FBF4E4FF", fields: """ "MessageText": { "ref": "Message#Text" }, """,
+            extraChildren: """{ "name": "Message", "rect": "stretch", "components": [ { "type": "Text" } ] },""");
         new GameObject("Root").AddComponent<TestApp>().Manager = Manager;
         Manager.OnWillOpenSetEvent += Opened.Add;
     }
@@ -74,6 +76,9 @@ public abstract class SessionTest : SetStackTest, IAsyncLifetime
         _storage.Dispose();
         ZbApp.Inst = null;
     }
+
+    /// <summary>The message of the topmost warning popup.</summary>
+    protected string? Warning() => Manager.GetSetByTypeTopmost<WarningPopup>(false)?.MessageText?.text;
 
     /// <summary>Binds the remote settings as the login's settings step does and waits for the first read.</summary>
     protected FirebaseSettings BindSettings()
