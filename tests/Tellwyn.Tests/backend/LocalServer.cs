@@ -19,6 +19,9 @@ internal sealed class LocalServer : IAsyncDisposable
 
     public BackendServer Server { get; private set; } = null!;
 
+    /// <summary>The file the backend "texts" phone codes to, one line per code: time, number, code.</summary>
+    public string SmsOutbox => Path.Combine(_folder, "sms-outbox.txt");
+
     /// <summary>Starts the backend; <paramref name="clock"/> is the server's own clock, so a test can move it past its sign-in tokens.</summary>
     public static async Task<LocalServer> StartAsync(TimeProvider? clock = null)
     {
