@@ -114,19 +114,22 @@ public static class Player
         FBLoginToken = sequence;
         // A replaced sequence that ends late must not forget the one that replaced it.
         sequence.Ready(_ => { if (ReferenceEquals(FBLoginToken, sequence)) FBLoginToken = null; });
-        if (!ZbFacebook.IsLoggedIn)
-            ZbFacebook.Login().Ready(login =>
-            {
-                if (login.Success) LinkFacebookAccount(sequence.Succeed, () => sequence.Fail(null!));
-                else sequence.Fail(login.Error!);
-            });
-        else if (string.IsNullOrEmpty(Profile?.FacebookId))
-            LinkFacebookAccount(sequence.Succeed, () => sequence.Fail(null!));
-        else
-            sequence.Succeed();
+        if (!ZbFacebook.IsLoggedIn) SignInAndLinkInto(sequence);
+        else if (string.IsNullOrEmpty(Profile?.FacebookId)) LinkInto(sequence);
+        else sequence.Succeed();
         result.SetOnReady(sequence);
         return result;
     }
+
+    // A failed link fails the token without an error object; the popup or the server error has told the player.
+    static void LinkInto(AsyncToken token) => LinkFacebookAccount(token.Succeed, () => token.Fail(null!));
+
+    static void SignInAndLinkInto(AsyncToken token) =>
+        ZbFacebook.Login().Ready(login =>
+        {
+            if (login.Success) LinkInto(token);
+            else token.Fail(login.Error!);
+        });
 
     /// <summary>Reads the social profile and asks the profile service to link it; the player's name and picture follow it.</summary>
     public static void LinkFacebookAccount(Action? onSuccess, Action? onError) =>
@@ -163,14 +166,8 @@ public static class Player
         var relink = new AsyncToken();
         FBLogoutToken = relink;
         relink.Ready(_ => { if (ReferenceEquals(FBLogoutToken, relink)) FBLogoutToken = null; });
-        if (ZbFacebook.IsLoggedIn)
-            LinkFacebookAccount(relink.Succeed, () => relink.Fail(null!));
-        else
-            ZbFacebook.Login().Ready(login =>
-            {
-                if (login.Success) LinkFacebookAccount(relink.Succeed, () => relink.Fail(null!));
-                else relink.Fail(login.Error!);
-            });
+        if (ZbFacebook.IsLoggedIn) LinkInto(relink);
+        else SignInAndLinkInto(relink);
         result.SetOnReady(relink);
         return result;
     }
