@@ -69,7 +69,7 @@ public static class DesktopProgram
             output.WriteLine(backend.IsEmbedded
                 ? $"Local backend listening on {backend.Origin} (other players: --server {backend.Origin})"
                 : $"Playing against the backend at {backend.Origin}");
-            return options.Headless ? HeadlessRunner.Run(options) : WindowRunner.Run(options, error);
+            return options.Headless ? HeadlessRunner.Run(options, backend.Origin) : WindowRunner.Run(options, backend.Origin, error);
         }
         finally
         {

@@ -2,18 +2,19 @@ using System.Diagnostics;
 using Tellwyn.Desktop.CommandLine;
 using Tellwyn.Engine;
 using Tellwyn.Engine.SceneManagement;
+using Tellwyn.Platform.Native;
 
 namespace Tellwyn.Desktop;
 
 /// <summary>
-/// Starts the first scene and runs the engine loop without a window, paced like the window's frames, until the frames
+/// Boots the game against <c>backend</c>, starts the first scene and runs the engine loop without a window, paced like the window's frames, until the frames
 /// are done or the game quits.
 /// </summary>
 internal static class HeadlessRunner
 {
     private static readonly TimeSpan FrameInterval = TimeSpan.FromSeconds(1.0 / 60);
 
-    public static int Run(DesktopOptions options)
+    public static int Run(DesktopOptions options, Uri backend)
     {
         bool quit = false;
         var previousQuit = Application.quitHandler;
@@ -26,6 +27,7 @@ internal static class HeadlessRunner
         Console.CancelKeyPress += Interrupted;
         try
         {
+            using var boot = DesktopBoot.Install(backend, new ClipboardStandIn(), options.Link);
             SceneManager.StartFirstScene();
             var clock = Stopwatch.StartNew();
             var last = clock.Elapsed;

@@ -9,16 +9,16 @@ namespace Tellwyn.Desktop;
 /// <summary>Opens the window, starts the first scene and runs the game until the window closes or the requested frames have run.</summary>
 internal static class WindowRunner
 {
-    public static int Run(DesktopOptions options, TextWriter error)
+    public static int Run(DesktopOptions options, Uri backend, TextWriter error)
     {
         using var window = Open(options, error);
         if (window == null)
             return DesktopProgram.Unavailable;
-        return Play(window, options, error);
+        return Play(window, options, backend, error);
     }
 
-    /// <summary>Starts the first scene and runs the game in an open window, drawing its canvases; the window's passes are as before afterwards.</summary>
-    public static int Play(GameWindow window, DesktopOptions options, TextWriter error)
+    /// <summary>Boots the game against <paramref name="backend"/>, starts the first scene and runs it in an open window, drawing its canvases; the window's passes are as before afterwards.</summary>
+    public static int Play(GameWindow window, DesktopOptions options, Uri backend, TextWriter error)
     {
         using var canvases = new CanvasRenderPass();
         var title = new DebugTextPass("Tellwyn", showWhen: () => canvases.GraphicsDrawn == 0);
@@ -27,6 +27,7 @@ internal static class WindowRunner
         CapturedFrame? picture;
         try
         {
+            using var boot = DesktopBoot.Install(backend, window.Clipboard, options.Link);
             SceneManager.StartFirstScene();
             picture = window.Run(options.Frames, captureLastFrame: options.ScreenshotPath != null);
         }

@@ -17,6 +17,8 @@ public static class ArgumentParser
           --profile NAME      keep this player's data in its own folder (letters, digits, - and _)
           --server URL        play against the backend at URL (http or https, loopback or LAN address)
                               instead of the embedded one
+          --link URL          open the app with this invite or deep link (an http or https address), as a phone
+                              does when a link is tapped
           --headless          run the engine without a window (with --frames to stop after N frames)
           --debug-overlay     draw frame times over the game
           --help              print this text
@@ -44,7 +46,7 @@ public static class ArgumentParser
                 case "--debug-overlay":
                     options = options with { DebugOverlay = true };
                     continue;
-                case "--frames" or "--screenshot" or "--profile" or "--server":
+                case "--frames" or "--screenshot" or "--profile" or "--server" or "--link":
                     if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
                         return ParseResult.Fail($"{name} needs a value.");
                     (options, error) = WithValue(options, name, args[++i]);
@@ -75,6 +77,9 @@ public static class ArgumentParser
         "--profile" => DataFolders.IsValidProfileName(value)
             ? (options with { Profile = value }, null)
             : (options, $"--profile needs a name of 1 to 64 letters, digits, - or _, not \"{value}\"."),
+        "--link" => IsLink(value)
+            ? (options with { Link = value }, null)
+            : (options, $"--link needs an http or https address of at most {MaxLinkLength} characters, such as an invite link, not \"{Shorten(value)}\"."),
         _ => ParseServer(value) is { } server
             ? (options with { Server = server }, null)
             : (options, $"--server needs an http or https address of a loopback or LAN host, such as http://127.0.0.1:5080, not \"{value}\"."),
@@ -90,6 +95,16 @@ public static class ArgumentParser
             problem = $"--screenshot names a folder that does not exist: \"{folder}\"; create it first.";
         return problem == null ? Path.GetFullPath(value) : null;
     }
+
+    /// <summary>Links longer than this are refused: no invite or deep link comes near it.</summary>
+    public const int MaxLinkLength = 2048;
+
+    private static bool IsLink(string value) =>
+        value.Length <= MaxLinkLength && Uri.TryCreate(value, UriKind.Absolute, out var uri)
+        && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps) && uri.UserInfo.Length == 0;
+
+    // A refused value is echoed, but never a whole page of it.
+    private static string Shorten(string value) => value.Length <= 80 ? value : value[..80] + "…";
 
     /// <summary>An absolute http(s) address of a loopback or private-network host, with no user, query or fragment.</summary>
     private static Uri? ParseServer(string value)

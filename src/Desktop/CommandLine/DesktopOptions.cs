@@ -15,6 +15,9 @@ public sealed record DesktopOptions
     /// <summary>The backend to play against instead of the embedded one, or null.</summary>
     public Uri? Server { get; init; }
 
+    /// <summary>The invite or deep link the app was opened with, handed to the link client at start, or null.</summary>
+    public string? Link { get; init; }
+
     /// <summary>Whether the engine runs without a window.</summary>
     public bool Headless { get; init; }
 

@@ -27,6 +27,10 @@ public sealed class ArgumentParserTests
     [InlineData("--server http://172.32.0.1", "--server needs")]
     [InlineData("--server http://user:pw@127.0.0.1", "--server needs")]
     [InlineData("--server http://127.0.0.1/?next=x", "--server needs")]
+    [InlineData("--link", "needs a value")]
+    [InlineData("--link tellwyn:invite/abc", "--link needs an http or https")]
+    [InlineData("--link /l/abc", "--link needs an http or https")]
+    [InlineData("--link http://user:pw@127.0.0.1/l/abc", "--link needs an http or https")]
     [InlineData("--serve http://127.0.0.1", "Unknown option")]
     [InlineData("frames", "Unknown option")]
     public void Bad_command_line_is_refused_with_a_reason(string line, string reason)
@@ -65,6 +69,18 @@ public sealed class ArgumentParserTests
         Assert.Equal("alice_2", options.Profile);
         Assert.True(options.DebugOverlay);
         Assert.False(options.Headless);
+    }
+
+    [Fact]
+    public void A_link_is_kept_as_given_and_an_overlong_one_is_refused_without_echoing_it_whole()
+    {
+        const string invite = "http://192.168.1.20:5080/l/Ab3dE?from=ann";
+        Assert.Equal(invite, ArgumentParser.Parse(["--link", invite]).Options?.Link);
+
+        string overlong = "https://example.com/" + new string('a', ArgumentParser.MaxLinkLength);
+        var refused = ArgumentParser.Parse(["--link", overlong]);
+        Assert.Null(refused.Options);
+        Assert.InRange(refused.Error!.Length, 1, 300);
     }
 
     [Fact]

@@ -3,6 +3,7 @@ using Tellwyn.Desktop;
 using Tellwyn.Desktop.CommandLine;
 using Tellwyn.Engine;
 using Tellwyn.Engine.SceneManagement;
+using Tellwyn.Server.Hosting;
 using Tellwyn.Window.Tests.Windowing;
 
 namespace Tellwyn.Window.Tests.Desktop;
@@ -13,6 +14,8 @@ public sealed class FirstSceneTests : IDisposable
 {
     private readonly SharedWindow shared;
     private readonly string resources = Directory.CreateTempSubdirectory("tellwyn-first-scene-").FullName;
+    private readonly DataFolders previousFolders = Application.dataFolders;
+    private readonly BackendServer server;
 
     public FirstSceneTests(SharedWindow shared)
     {
@@ -27,6 +30,14 @@ public sealed class FirstSceneTests : IDisposable
         Write("boot/Lobby.tpl.json", """{ "format": 1, "root": { "name": "Lobby" } }""");
         EngineLoop.Reset();
         Resources.UseRoot(resources);
+        Application.dataFolders = DataFolders.ForProfile("first-scene", resources);
+        // Started and stopped in place: the window's drawing context belongs to the test's thread, which an await could leave.
+        server = BackendServer.StartAsync(new ServerOptions
+        {
+            DataFolder = Path.Combine(resources, "server"),
+            PasswordIterations = 1000,
+            ConsoleLogging = false,
+        }).GetAwaiter().GetResult();
     }
 
     private void Write(string path, string text)
@@ -39,7 +50,7 @@ public sealed class FirstSceneTests : IDisposable
     [Fact]
     public void Headless_runner_starts_with_the_first_scenes_roots()
     {
-        int code = HeadlessRunner.Run(new DesktopOptions { Headless = true, Frames = 2 });
+        int code = HeadlessRunner.Run(new DesktopOptions { Headless = true, Frames = 2 }, server.BaseAddress);
 
         Assert.Equal(DesktopProgram.Success, code);
         Assert.Equal("Boot", SceneManager.GetActiveScene().name);
@@ -55,7 +66,7 @@ public sealed class FirstSceneTests : IDisposable
         string png = Path.Combine(resources, "first-scene.png");
         var error = new StringWriter();
 
-        int code = WindowRunner.Play(window, new DesktopOptions { Frames = 3, ScreenshotPath = png }, error);
+        int code = WindowRunner.Play(window, new DesktopOptions { Frames = 3, ScreenshotPath = png }, server.BaseAddress, error);
 
         Assert.True(code == DesktopProgram.Success, error.ToString());
         Assert.Equal(["Marker"], SceneManager.GetActiveScene().GetRootGameObjects().Select(g => g.name));
@@ -74,6 +85,8 @@ public sealed class FirstSceneTests : IDisposable
 
     public void Dispose()
     {
+        server.StopAsync().GetAwaiter().GetResult();
+        Application.dataFolders = previousFolders;
         EngineLoop.Reset();
         Resources.UseRoot(Resources.DefaultRoot);
         Directory.Delete(resources, recursive: true);
