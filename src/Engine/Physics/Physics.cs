@@ -36,7 +36,10 @@ public static class Physics
     static IEnumerable<Collider> Candidates(int layerMask)
     {
         foreach (var collider in Collider.Enabled)
-            if (Object.IsAlive(collider) && collider.isActiveAndEnabled && (layerMask & (1 << collider.gameObject.layer)) != 0)
-                yield return collider;
+            if (TakesPart(collider, layerMask)) yield return collider;
     }
+
+    /// <summary>Whether a collider is enabled, on an active object and on a layer of the mask.</summary>
+    internal static bool TakesPart(MonoBehaviour collider, int layerMask) =>
+        Object.IsAlive(collider) && collider.isActiveAndEnabled && (layerMask & (1 << collider.gameObject.layer)) != 0;
 }

@@ -77,4 +77,22 @@ public class RaycastTests : UiTest
 
         public void OnPointerClick(PointerEventData eventData) => Count++;
     }
+
+    [Fact]
+    public void A_flat_ray_finds_the_rectangle_it_starts_in_or_enters()
+    {
+        var go = new GameObject("Badge");
+        go.transform.position = new Vector3(10, 0, 5);
+        var box = go.AddComponent<BoxCollider2D>();
+        box.size = new Vector2(4, 2);
+
+        Assert.Same(box, Engine.Physics2D.Raycast(new Vector2(11, 0.5f), Vector2.zero).collider);
+        Assert.Null(Engine.Physics2D.Raycast(new Vector2(13, 0), Vector2.zero).collider);
+
+        var hit = Engine.Physics2D.Raycast(new Vector2(0, 0), Vector2.right);
+        Assert.Same(box, hit.collider);
+        Assert.Equal(8, hit.distance, 1e-4f);
+        Assert.Equal(new Vector2(8, 0), hit.point);
+        Assert.Null(Engine.Physics2D.Raycast(new Vector2(0, 0), Vector2.right, 5).collider);
+    }
 }
