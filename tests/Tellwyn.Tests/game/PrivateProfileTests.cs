@@ -1,5 +1,6 @@
 using Tellwyn.Backend;
 using Tellwyn.Game;
+using Tellwyn.Glue;
 using Tellwyn.Platform.Links;
 using Tellwyn.Screens.Lobby;
 using Tellwyn.Server.Database;
@@ -120,9 +121,9 @@ public sealed class PrivateProfileTests : ProfileModelTest
         // Ben's own invite link reaches Ann's game through her link client.
         var bensLink = Done(bensLinks.CreateShortLinkAsync(new LinkComponents(new Uri(Server.Server.BaseAddress, "invite?playerId=" + Ben.Id), "")));
         Assert.True(Done(LinkClient.DefaultInstance.HandleLaunchArgumentAsync(bensLink.AbsoluteUri)));
-        RunUntil(() => ZbFirebaseDynLink.Inst.RecievedDynLinks.Count == 1);
-        Ann.OnDynLinkRecieved(ZbFirebaseDynLink.Inst.RecievedDynLinks[0]);
+        // The session has the profile listening to incoming links.
         RunUntil(() => Ann.Friends.ContainsKey(Ben.Id));
+        Assert.Single(ZbFirebaseDynLink.Inst.RecievedDynLinks);
         Assert.Empty(Warnings());
         Assert.Equal(0, ServerErrors);
     }
@@ -165,6 +166,18 @@ public sealed class PrivateProfileTests : ProfileModelTest
         Ann.GetInviteUrl(_ => Assert.Fail("a link without an address"), () => failed = true);
         RunUntil(() => failed);
         Assert.Contains(log.Entries, e => e.Level == eLL.Error && e.Msg.StartsWith("Error creating dyn link: "));
+    }
+
+    [Fact]
+    public void My_address_book_names_are_published_under_each_distinct_phone_token()
+    {
+        Ann.SetAcquaintances([new("+1 555 000 0002", "Benny"), new("+1 (555) 000-0002", "Ben again"), new("+1 555 000 0003", "Cal"), new("", "Nobody")]);
+
+        var benny = $"PhoneNumbers/{PhoneNumUtils.HashPhoneNumber("+15550000002")}/Acquaintances/{Ann.PlayerId}";
+        var cal = $"PhoneNumbers/{PhoneNumUtils.HashPhoneNumber("+15550000003")}/Acquaintances/{Ann.PlayerId}";
+        RunUntil(() => StoredText(benny) is not null && StoredText(cal) is not null);
+        Assert.Equal(("Benny", "Cal"), (StoredText(benny), StoredText(cal)));
+        Assert.Equal(2, (Stored("PhoneNumbers") as BranchNode)?.Children.Count);
     }
 
     [Fact]
