@@ -1,4 +1,3 @@
-using System.Text.Json.Nodes;
 using Tellwyn.Content;
 using Tellwyn.Engine;
 using Tellwyn.Game;
@@ -7,6 +6,7 @@ using Tellwyn.Platform;
 using Tellwyn.Platform.CrashReports;
 using Tellwyn.Tests.Content;
 using Tellwyn.Tests.Core;
+using Tellwyn.Tests.Glue;
 using Tellwyn.Tests.Screens;
 using JsonObject = System.Text.Json.Nodes.JsonObject;
 
@@ -45,9 +45,7 @@ public sealed class GameManagersTests : GameScreenTest
         ZbApp.Inst = null;
     }
 
-    List<JsonObject> Recorded(string kind) => File.Exists(_reporter.FilePath)
-        ? File.ReadAllLines(_reporter.FilePath).Select(l => JsonNode.Parse(l)!.AsObject()).Where(o => (string?)o["kind"] == kind).ToList()
-        : [];
+    List<JsonObject> Recorded(string kind) => _reporter.Recorded(kind);
 
     [Theory]
     [InlineData(null, true)]

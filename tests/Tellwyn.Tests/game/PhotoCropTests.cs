@@ -16,7 +16,7 @@ namespace Tellwyn.Tests.Game;
 [Collection(EngineCollection.Name)]
 public sealed class PhotoCropTests : EngineTest
 {
-    // 320 × 140, drawn art with a coloured middle.
+    // 320 × 140: a frame whose rounded, shadowed ends lie outside its middle square.
     static readonly string Picture = Path.Combine(Resources.DefaultRoot, "Art", "Tellwyn", "buttonframe_long.png");
 
     // The luminance and chrominance tables of the JPEG standard's annex K, which encoders scale by the quality.
@@ -26,31 +26,12 @@ public sealed class PhotoCropTests : EngineTest
         18, 22, 37, 56, 68, 109, 103, 77, 24, 35, 55, 64, 81, 104, 113, 92, 49, 64, 78, 87, 103, 121, 120, 101, 72, 92, 95, 98, 112, 100, 103, 99,
     ];
 
-    readonly string _folder = Directory.CreateTempSubdirectory("crop").FullName;
-    readonly NativeBridge _previous = NativeBridge.Current;
-    readonly NativeBridge _bridge = new(PlatformLog.Detached());
-    readonly NativeMessageDispatcher _dispatcher;
-    readonly DesktopGameActivity _activity;
+    readonly DesktopPhotoNatives _natives = new(Picture);
     readonly List<string> _calls = [];
-
-    public PhotoCropTests()
-    {
-        NativeBridge.Current = _bridge;
-        _dispatcher = NativeMessageDispatcher.Install(_bridge);
-        var profile = new PlatformProfile(_folder);
-        var log = PlatformLog.Detached();
-        var picker = new DesktopImagePicker(new NoShell(), Picture);
-        _activity = new DesktopGameActivity(profile, picker, log);
-        _bridge.Register(_activity);
-        _bridge.Register(new DesktopUtilityPlugin(profile, log, new NotificationRecorder(log), picker,
-            new ShareSheet(new ClipboardStandIn(), log), new MailComposer(profile, log, TimeProvider.System)));
-    }
 
     public override void Dispose()
     {
-        _dispatcher.Dispose();
-        NativeBridge.Current = _previous;
-        Directory.Delete(_folder, true);
+        _natives.Dispose();
         base.Dispose();
     }
 
@@ -66,7 +47,7 @@ public sealed class PhotoCropTests : EngineTest
     void StartPick(Vector2 expected, int aspectX, int aspectY)
     {
         ZbCropImageAndroid.PickPhotoAndResize(expected, aspectX, aspectY, path => _calls.Add("ok " + path), () => _calls.Add("error"));
-        Assert.True(_activity.LastPick.Wait(TimeSpan.FromSeconds(30)));
+        Assert.True(_natives.Activity.LastPick.Wait(TimeSpan.FromSeconds(30)));
     }
 
     [Fact]
@@ -81,11 +62,17 @@ public sealed class PhotoCropTests : EngineTest
         var bytes = File.ReadAllBytes(path!);
         Assert.Equal([0xFF, 0xD8], bytes[..2]);
         Assert.Equal(LuminanceBase.Select(Quality90).Order(), LuminanceTable(bytes).Order());
-        // The middle of the picture survives the crop and the shrinking, within what the encoding loses.
+        // Each quarter of the file looks like that quarter of the picture's middle square, within what the encoding loses.
         var cropped = ImageFiles.Load(path!);
-        var (sx, sy) = (source.Width / 2, source.Height / 2);
-        for (var channel = 0; channel < 3; channel++)
-            Assert.InRange(cropped.Data[(32 * 64 + 32) * 3 + channel] - source.Data[(sy * source.Width + sx) * 3 + channel], -24, 24);
+        var side = source.Height;
+        var left = (source.Width - side) / 2;
+        for (var quarter = 0; quarter < 4; quarter++)
+        {
+            var (qx, qy) = (quarter % 2, quarter / 2);
+            var expected = MeanColour(source.Data, source.Width, left + qx * side / 2, qy * side / 2, side / 2);
+            var actual = MeanColour(cropped.Data, 64, qx * 32, qy * 32, 32);
+            for (var channel = 0; channel < 3; channel++) Assert.InRange(actual[channel] - expected[channel], -6, 6);
+        }
     }
 
     [Theory]
@@ -148,6 +135,16 @@ public sealed class PhotoCropTests : EngineTest
 
         Assert.False(Object.IsAlive(bare));
         Assert.Null(ZbCropImageAndroid.Inst);
+    }
+
+    static double[] MeanColour(byte[] rgb, int width, int left, int top, int side)
+    {
+        var sum = new double[3];
+        for (var y = top; y < top + side; y++)
+        for (var x = left; x < left + side; x++)
+        for (var channel = 0; channel < 3; channel++)
+            sum[channel] += rgb[(y * width + x) * 3 + channel];
+        return sum.Select(total => total / (side * side)).ToArray();
     }
 
     static int Quality90(int value) => Math.Clamp((value * 20 + 50) / 100, 1, 255);

@@ -29,9 +29,7 @@ public sealed class CrashReportGlueTests : IDisposable
         Directory.Delete(_folder, true);
     }
 
-    List<JsonObject> Recorded(string kind) => File.Exists(_reporter.FilePath)
-        ? File.ReadAllLines(_reporter.FilePath).Select(l => JsonNode.Parse(l)!.AsObject()).Where(o => (string?)o["kind"] == kind).ToList()
-        : [];
+    List<JsonObject> Recorded(string kind) => _reporter.Recorded(kind);
 
     List<string> Breadcrumbs() => Recorded("breadcrumb").Select(o => (string)o["message"]!).ToList();
 

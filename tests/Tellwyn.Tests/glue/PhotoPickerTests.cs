@@ -10,41 +10,18 @@ namespace Tellwyn.Tests.Glue;
 [Collection(EngineCollection.Name)]
 public sealed class PhotoPickerTests : EngineTest
 {
-    readonly string _folder = Directory.CreateTempSubdirectory("photos").FullName;
-    readonly NativeBridge _previous = NativeBridge.Current;
-    readonly NativeBridge _bridge = new(PlatformLog.Detached());
-    readonly NativeMessageDispatcher _dispatcher;
-    readonly DesktopUtilityPlugin _plugin;
+    readonly DesktopPhotoNatives _natives = new("picked.png");
     readonly List<string> _calls = [];
-
-    public PhotoPickerTests()
-    {
-        NativeBridge.Current = _bridge;
-        _dispatcher = NativeMessageDispatcher.Install(_bridge);
-        _plugin = PluginPicking(Path.Combine(_folder, "picked.png"));
-    }
 
     public override void Dispose()
     {
-        _dispatcher.Dispose();
-        NativeBridge.Current = _previous;
-        Directory.Delete(_folder, true);
+        _natives.Dispose();
         base.Dispose();
-    }
-
-    DesktopUtilityPlugin PluginPicking(string? path)
-    {
-        var profile = new PlatformProfile(_folder);
-        var log = PlatformLog.Detached();
-        var plugin = new DesktopUtilityPlugin(profile, log, new NotificationRecorder(log), new DesktopImagePicker(new NoShell(), path),
-            new ShareSheet(new ClipboardStandIn(), log), new MailComposer(profile, log, TimeProvider.System));
-        _bridge.Register(plugin);
-        return plugin;
     }
 
     string Photo(int width, int height)
     {
-        var path = Path.Combine(_folder, "picked.png");
+        var path = Path.Combine(_natives.Folder, "picked.png");
         ImageFiles.Save(path, new byte[width * height * 3], width, height);
         return path;
     }
@@ -52,7 +29,7 @@ public sealed class PhotoPickerTests : EngineTest
     void Pick(Vector2 expected)
     {
         ZbPhotoPicker.PickPhotoAndResize(PhotoPickerTypes.Album, expected, path => _calls.Add("ok " + Path.GetFileName(path)), () => _calls.Add("error"), false);
-        _plugin.LastPrompt.Wait(TimeSpan.FromSeconds(30));
+        _natives.Utility.LastPrompt.Wait(TimeSpan.FromSeconds(30));
         Frames(1);
     }
 
@@ -67,7 +44,7 @@ public sealed class PhotoPickerTests : EngineTest
         Pick(new Vector2(512, 512));
 
         Assert.Equal(["ok photo-from-album.jpg"], _calls);
-        var saved = Path.Combine(new PlatformProfile(_folder).TmpFolder, "photo-from-album.jpg");
+        var saved = Path.Combine(new PlatformProfile(_natives.Folder).TmpFolder, "photo-from-album.jpg");
         Assert.Equal((expectedWidth, expectedHeight), ImageFiles.GetSize(saved));
     }
 
