@@ -116,6 +116,28 @@ public sealed class PublicProfileTests : ProfileModelTest
     }
 
     [Fact]
+    public void A_profile_without_a_picture_gets_its_initials_and_the_default_icon()
+    {
+        Write("Art/Icons/defaultprofileicon.png", File.ReadAllBytes(Path.Combine(Resources.DefaultRoot, "Art/Icons/defaultprofileicon.png")));
+        var profile = PublicProfileCache.Inst.GetPublicProfile(Ben.Id);
+        RunUntil(() => profile.HasData);
+        profile.UpdateData(new PublicProfileFO { Name = "Ben Otter" }, CoreFirebaseObject.UpdateType.Override, false);
+        var container = new GameObject("Picture", typeof(RectTransform));
+
+        var sprite = profile.GetProfilePictureSprite(container);
+        RunUntil(() => sprite.IsReady);
+
+        Assert.True(sprite.Success);
+        Assert.Equal("defaultprofileicon", sprite.Value!.name);
+        Assert.Equal("BO", container.transform.Find(PublicProfile.TextName)!.GetComponent<ZbText>()!.text);
+
+        profile.UpdateData(new PublicProfileFO { Name = "Ben Otter", ProfilePicture = "../secrets" }, CoreFirebaseObject.UpdateType.Override, false);
+        var refused = profile.GetProfilePictureSprite(container);
+        RunUntil(() => refused.IsReady);
+        Assert.False(refused.Success);
+    }
+
+    [Fact]
     public void The_initials_font_is_among_the_shipped_resources()
     {
         Resources.UseRoot(Resources.DefaultRoot);
