@@ -97,12 +97,8 @@ public class StepData
         sb.Append("]}");
     }
 
-    // A trigger's screen tries the step and is done once it started; any other screen finds it done once the step was completed elsewhere.
-    static bool TriggerIsDone(Onboarding onboarding, string wanted, long stepId, string setName) =>
-        setName == wanted ? onboarding.TryDoTutorial(stepId) is not null : onboarding.IsStepComplete(stepId);
-
-    /// <summary>A trigger that tries a step when its screen takes the focus.</summary>
-    public class FocusSetHandlerClass
+    /// <summary>What both triggers hold: the screen that tries the step, the step and the engine.</summary>
+    public abstract class SetHandler
     {
         /// <summary>The short class name of the trigger screen.</summary>
         public readonly string SetName;
@@ -113,51 +109,49 @@ public class StepData
         /// <summary>The engine that tries it.</summary>
         public readonly Onboarding Onboarding;
 
-        readonly SetManager _sets;
+        /// <summary>The screen stack whose event the trigger listens to.</summary>
+        protected readonly SetManager Sets;
 
-        /// <summary>A trigger on <paramref name="sets"/>' focus event.</summary>
-        public FocusSetHandlerClass(string setName, long stepId, Onboarding onboarding, SetManager sets)
+        /// <summary>A trigger for <paramref name="stepId"/> on <paramref name="sets"/>.</summary>
+        protected SetHandler(string setName, long stepId, Onboarding onboarding, SetManager sets)
         {
             SetName = setName;
             StepID = stepId;
             Onboarding = onboarding;
-            _sets = sets;
+            Sets = sets;
         }
+
+        /// <summary>
+        /// The trigger's screen tries the step and is done once it started; any other screen finds the trigger done once
+        /// the step was completed elsewhere.
+        /// </summary>
+        protected bool IsDoneAfter(string setName) =>
+            setName == SetName ? Onboarding.TryDoTutorial(StepID) is not null : Onboarding.IsStepComplete(StepID);
+    }
+
+    /// <summary>A trigger that tries a step when its screen takes the focus.</summary>
+    public sealed class FocusSetHandlerClass : SetHandler
+    {
+        /// <summary>A trigger on <paramref name="sets"/>' focus event.</summary>
+        public FocusSetHandlerClass(string setName, long stepId, Onboarding onboarding, SetManager sets) : base(setName, stepId, onboarding, sets) { }
 
         /// <summary>Tries the step when its screen takes the focus, and leaves once it started or was completed elsewhere.</summary>
         public void OnSetFocused(string setName)
         {
-            if (TriggerIsDone(Onboarding, SetName, StepID, setName)) _sets.OnFocusedSetEvent -= OnSetFocused;
+            if (IsDoneAfter(setName)) Sets.OnFocusedSetEvent -= OnSetFocused;
         }
     }
 
     /// <summary>The same trigger on the screen-opened event; nothing installs it.</summary>
-    public class OpenSetHandlerClass
+    public sealed class OpenSetHandlerClass : SetHandler
     {
-        /// <summary>The short class name of the trigger screen.</summary>
-        public readonly string SetName;
-
-        /// <summary>The step to try.</summary>
-        public readonly long StepID;
-
-        /// <summary>The engine that tries it.</summary>
-        public readonly Onboarding Onboarding;
-
-        readonly SetManager _sets;
-
         /// <summary>A trigger on <paramref name="sets"/>' open event.</summary>
-        public OpenSetHandlerClass(string setName, long stepId, Onboarding onboarding, SetManager sets)
-        {
-            SetName = setName;
-            StepID = stepId;
-            Onboarding = onboarding;
-            _sets = sets;
-        }
+        public OpenSetHandlerClass(string setName, long stepId, Onboarding onboarding, SetManager sets) : base(setName, stepId, onboarding, sets) { }
 
         /// <summary>As the focus trigger; the level names and the open's duration are not used.</summary>
         public void OnSetOpened(string setName, string previousLevel, string currentLevel, double seconds)
         {
-            if (TriggerIsDone(Onboarding, SetName, StepID, setName)) _sets.OnOpenedSetEvent -= OnSetOpened;
+            if (IsDoneAfter(setName)) Sets.OnOpenedSetEvent -= OnSetOpened;
         }
     }
 }
