@@ -2,12 +2,14 @@ using Tellwyn.Core;
 
 namespace Tellwyn.Tests.Backend;
 
-/// <summary>Plays the main thread for the web tests: runs the queued actions until a condition holds.</summary>
+/// <summary>Plays the main thread for the web tests: runs the queued actions until a condition holds, the
+/// calling thread being the only main thread meanwhile.</summary>
 internal static class MainThread
 {
     /// <summary>Runs queued actions on the calling thread until the condition holds or the time is up (a bound on a hang only).</summary>
     public static void RunUntil(Func<bool> done, int timeoutMs = 30000)
     {
+        using var hold = ZbApp.TakeMainThread();
         var deadline = DateTime.UtcNow.AddMilliseconds(timeoutMs);
         while (!done())
         {
@@ -24,6 +26,7 @@ internal static class MainThread
     /// </summary>
     public static void RunFor(int milliseconds)
     {
+        using var hold = ZbApp.TakeMainThread();
         var end = DateTime.UtcNow.AddMilliseconds(milliseconds);
         RunQueued();
         while (DateTime.UtcNow < end)

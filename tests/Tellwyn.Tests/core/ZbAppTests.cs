@@ -78,6 +78,49 @@ public class ZbAppTests : EngineTest
         Assert.True(ran);
     }
 
+    /// <summary>Runs a hand-over from a new thread, which holds the main thread while it does if <paramref name="hold"/>.</summary>
+    static bool RanInlineOnAnotherThread(bool hold)
+    {
+        var ran = false;
+        var other = new Thread(() =>
+        {
+            using var held = hold ? ZbApp.TakeMainThread() : null;
+            ZbApp.PerformActionOnMainThread(() => ran = true);
+        });
+        other.Start();
+        other.Join();
+        return ran;
+    }
+
+    [Fact]
+    public void A_test_host_lends_the_main_thread_only_to_the_thread_that_holds_it()
+    {
+        NewApp();
+        ZbApp.ReleaseMainThread();
+        var fromMaker = false;
+        ZbApp.PerformActionOnMainThread(() => fromMaker = true);
+        Assert.False(fromMaker);
+        Assert.False(RanInlineOnAnotherThread(hold: false));
+        Assert.True(RanInlineOnAnotherThread(hold: true));
+
+        using (ZbApp.TakeMainThread())
+        {
+            var held = false;
+            ZbApp.PerformActionOnMainThread(() => held = true);
+            Assert.True(held);
+            using (ZbApp.TakeMainThread()) { }
+            var afterNested = false;
+            ZbApp.PerformActionOnMainThread(() => afterNested = true);
+            Assert.True(afterNested);
+        }
+
+        var afterHold = false;
+        ZbApp.PerformActionOnMainThread(() => afterHold = true);
+        Assert.False(afterHold);
+        Frames();
+        Assert.True(fromMaker && afterHold);
+    }
+
     [Fact]
     public void The_event_system_is_made_from_the_framework_template_under_the_application()
     {

@@ -1,7 +1,6 @@
 using Tellwyn.Backend;
 using Tellwyn.Game;
 using Tellwyn.Platform.Marketing;
-using System.Reflection;
 using System.Text.Json.Nodes;
 using Tellwyn.Screens;
 using Tellwyn.Tests.Content;
@@ -28,10 +27,9 @@ public abstract class GameModelTest : GameScreenTest, IAsyncLifetime
     protected GameModelTest()
     {
         Manager.OnWillOpenSetEvent += Opened.Add;
-        // The root marks the thread that made it as the main thread, and work handed to the main thread there runs at
-        // once. Here that thread is a worker that may also finish network replies while the test runs elsewhere, so
-        // the mark is taken from every thread: all of that work waits in the queue the test's frames drain.
-        typeof(ZbApp).GetField("_liveMarker", BindingFlags.NonPublic | BindingFlags.Static)!.SetValue(null, new object());
+        // xUnit lends the test another thread at each await, and the one that made the root may meanwhile finish
+        // network replies: hand-overs wait in the queue, and only the thread driving frames runs them.
+        ZbApp.ReleaseMainThread();
     }
 
     public virtual async Task InitializeAsync()

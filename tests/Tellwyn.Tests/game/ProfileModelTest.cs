@@ -52,14 +52,15 @@ public abstract class ProfileModelTest : UiTemplateTest, IAsyncLifetime
         Manager = root.AddComponent<OrvoSetManager>();
         App = root.AddComponent<App>();
         Ui.Frames(1);
+        // xUnit lends the test another thread at each await, and the one that made the root may meanwhile finish
+        // network replies: hand-overs wait in the queue, and only the thread driving frames runs them.
+        ZbApp.ReleaseMainThread();
         Manager.OnWillOpenSetEvent += Opened.Add;
     }
 
     /// <summary>Ann's bound private profile.</summary>
     protected static PrivateProfile Ann => Player.Profile!;
 
-    // Everything runs on the thread that made the application root, the engine's main thread: the web replies of a
-    // pool thread would otherwise run inline whenever the pool lent it that thread.
     public Task InitializeAsync()
     {
         Server = Wait(LocalServer.StartAsync());

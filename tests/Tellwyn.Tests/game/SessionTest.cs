@@ -37,6 +37,9 @@ public abstract class SessionTest : SetStackTest, IAsyncLifetime
         WriteScreen(nameof(WarningPopup), hideOthers: false, card: "#FBF4E4FF", fields: """ "MessageText": { "ref": "Message#Text" }, """,
             extraChildren: """{ "name": "Message", "rect": "stretch", "components": [ { "type": "Text" } ] },""");
         new GameObject("Root").AddComponent<TestApp>().Manager = Manager;
+        // xUnit lends the test another thread at each await, and the one that made the root may meanwhile finish
+        // network replies: hand-overs wait in the queue, and only the thread driving frames runs them.
+        ZbApp.ReleaseMainThread();
         Manager.OnWillOpenSetEvent += Opened.Add;
     }
 

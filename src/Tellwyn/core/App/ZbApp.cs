@@ -55,6 +55,42 @@ public abstract class ZbApp : MonoBehaviour
         else QueuedBackgroundActions.Enqueue(action);
     }
 
+    /// <summary>
+    /// For a test host, whose runner lends it a different thread at each await: no thread is the main thread any more,
+    /// not even the one that made the instance, so every hand-over waits in the queue until a frame drive takes the
+    /// main thread with <see cref="TakeMainThread"/>.
+    /// </summary>
+    internal static void ReleaseMainThread()
+    {
+        if (_liveMarker is not null) _liveMarker = new object();
+    }
+
+    /// <summary>
+    /// For a test host: the calling thread is the only main thread until the returned hold ends; then the main thread
+    /// is this thread again if it was before, else none. Without a live instance it holds nothing.
+    /// </summary>
+    internal static IDisposable TakeMainThread()
+    {
+        if (_liveMarker is null) return MainThreadHold.None;
+        var outer = ReferenceEquals(MainThreadObject, _liveMarker) ? _liveMarker : null;
+        var marker = new object();
+        MainThreadObject = _liveMarker = marker;
+        return new MainThreadHold(marker, outer);
+    }
+
+    sealed class MainThreadHold(object? marker, object? outer) : IDisposable
+    {
+        public static readonly MainThreadHold None = new(null, null);
+
+        public void Dispose()
+        {
+            // A hold outlived by its instance leaves the next instance's mark alone.
+            if (marker is null || !ReferenceEquals(_liveMarker, marker)) return;
+            MainThreadObject = outer;
+            _liveMarker = outer ?? new object();
+        }
+    }
+
     /// <summary>Becomes the single instance and marks this thread as the main thread; a second application object destroys itself.</summary>
     protected override void Awake()
     {
