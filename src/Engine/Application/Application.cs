@@ -38,6 +38,9 @@ public static class Application
     /// <summary>The language of the operating system's user interface.</summary>
     public static SystemLanguage systemLanguage { get; set; } = LanguageOf(CultureInfo.CurrentUICulture);
 
+    /// <summary>How the device reaches the internet; a desktop is taken to be on a local network.</summary>
+    public static NetworkReachability internetReachability { get; set; } = NetworkReachability.ReachableViaLocalAreaNetwork;
+
     /// <summary>The folders of the current profile; set once at start-up (the desktop sets them from --profile).</summary>
     public static DataFolders dataFolders
     {

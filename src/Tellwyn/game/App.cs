@@ -19,6 +19,11 @@ public class App : ZbApp
     /// <summary>Whether the first login has completed; popups that need a signed-in player wait for it.</summary>
     public bool AppInitialized { get; set; }
 
+    static readonly Lazy<string> s_fallbackSupportEmail = new(() => BuildSettings.Get("SupportEmail", "support@tellwyn.example"));
+
+    /// <summary>The address of bug reports: the remote settings' one once they are bound, else the build's.</summary>
+    public string SupportEmail => Player.Settings?.SupportEmail is { Length: > 0 } address ? address : s_fallbackSupportEmail.Value;
+
     /// <summary>The application root, when the framework's single instance is one.</summary>
     public static new App? Inst => ZbApp.Inst as App;
 
