@@ -17,17 +17,17 @@ internal sealed class DesktopBoot : IDisposable
     /// <summary>The folder of the shipped language files, under the resources.</summary>
     public const string LanguagesFolderName = "Localization";
 
-    private readonly NativeBridge previousBridge;
-    private readonly NativeMessageDispatcher dispatcher;
+    private readonly NativeBridge _previousBridge;
+    private readonly NativeMessageDispatcher _dispatcher;
 
     private DesktopBoot(NativeBridge previousBridge, NativeBridge bridge, DesktopNatives natives,
         DesktopTextFieldHost textFields, NativeMessageDispatcher dispatcher, GameWebServiceSession session)
     {
-        this.previousBridge = previousBridge;
+        _previousBridge = previousBridge;
         Bridge = bridge;
         Natives = natives;
         TextFields = textFields;
-        this.dispatcher = dispatcher;
+        _dispatcher = dispatcher;
         Session = session;
     }
 
@@ -68,11 +68,11 @@ internal sealed class DesktopBoot : IDisposable
     /// <summary>Stops the message pump and the text views and gives the engine back the bridge it had.</summary>
     public void Dispose()
     {
-        dispatcher.Dispose();
+        _dispatcher.Dispose();
         TextFields.Close();
         if (ReferenceEquals(ZbCrashlyticsGlue.Reporter, Natives.CrashReporter))
             ZbCrashlyticsGlue.Reporter = null;
         if (ReferenceEquals(NativeBridge.Current, Bridge))
-            NativeBridge.Current = previousBridge;
+            NativeBridge.Current = _previousBridge;
     }
 }

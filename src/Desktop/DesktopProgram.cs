@@ -1,4 +1,5 @@
 using System.Data.Common;
+using Tellwyn.Desktop.Automation;
 using Tellwyn.Desktop.CommandLine;
 using Tellwyn.Engine;
 using Tellwyn.Engine.Raylib.Windowing;
@@ -64,12 +65,22 @@ public static class DesktopProgram
             error.WriteLine($"Tellwyn: cannot start the local backend: {e.Message} (its data folder: {folder})");
             return Unavailable;
         }
+        AutomationChannel? automation = null;
+        if (options.Automation)
+        {
+            // Standard output carries only the protocol; the game's own messages go to standard error.
+            automation = new AutomationChannel(Console.In, output);
+            Console.SetOut(error);
+            output = error;
+        }
         try
         {
             output.WriteLine(backend.IsEmbedded
                 ? $"Local backend listening on {backend.Origin} (other players: --server {backend.Origin})"
                 : $"Playing against the backend at {backend.Origin}");
-            return options.Headless ? HeadlessRunner.Run(options, backend.Origin) : WindowRunner.Run(options, backend.Origin, error);
+            return options.Headless
+                ? HeadlessRunner.Run(options, backend.Origin, automation)
+                : WindowRunner.Run(options, backend.Origin, error, automation);
         }
         finally
         {

@@ -1,4 +1,6 @@
+using Tellwyn.Desktop.Automation;
 using Tellwyn.Desktop.CommandLine;
+using Tellwyn.Engine;
 using Tellwyn.Engine.Raylib.Rendering;
 using Tellwyn.Engine.Raylib.Rendering.Canvases;
 using Tellwyn.Engine.Raylib.Windowing;
@@ -9,16 +11,17 @@ namespace Tellwyn.Desktop;
 /// <summary>Opens the window, starts the first scene and runs the game until the window closes or the requested frames have run.</summary>
 internal static class WindowRunner
 {
-    public static int Run(DesktopOptions options, Uri backend, TextWriter error)
+    public static int Run(DesktopOptions options, Uri backend, TextWriter error, AutomationChannel? automation = null)
     {
         using var window = Open(options, error);
         if (window == null)
             return DesktopProgram.Unavailable;
-        return Play(window, options, backend, error);
+        return Play(window, options, backend, error, automation);
     }
 
     /// <summary>Boots the game against <paramref name="backend"/>, starts the first scene and runs it in an open window, drawing its canvases; the window's passes are as before afterwards.</summary>
-    public static int Play(GameWindow window, DesktopOptions options, Uri backend, TextWriter error)
+    public static int Play(GameWindow window, DesktopOptions options, Uri backend, TextWriter error,
+        AutomationChannel? automation = null)
     {
         using var canvases = new CanvasRenderPass();
         var title = new DebugTextPass("Tellwyn", showWhen: () => canvases.GraphicsDrawn == 0);
@@ -29,6 +32,13 @@ internal static class WindowRunner
         {
             using var boot = DesktopBoot.Install(backend, window.Clipboard, options.Link);
             SceneManager.StartFirstScene();
+            if (automation != null)
+            {
+                var host = new AutomationHost(window.Step, window.StepAndCapture, () => window.CloseRequested);
+                new AutomationDriver(host, new GameStateReader(backend, window.Clipboard), automation.Commands, automation.Replies).Run();
+                EngineLoop.NotifyApplicationQuit();
+                return DesktopProgram.Success;
+            }
             picture = window.Run(options.Frames, captureLastFrame: options.ScreenshotPath != null);
         }
         finally

@@ -20,6 +20,8 @@ public static class ArgumentParser
           --link URL          open the app with this invite or deep link (an http or https address), as a phone
                               does when a link is tapped
           --headless          run the engine without a window (with --frames to stop after N frames)
+          --automation        take commands as JSON lines on standard input and answer on standard output,
+                              for test harnesses (docs/automation.md)
           --debug-overlay     draw frame times over the game
           --help              print this text
         """;
@@ -43,6 +45,9 @@ public static class ArgumentParser
                 case "--headless":
                     options = options with { Headless = true };
                     continue;
+                case "--automation":
+                    options = options with { Automation = true };
+                    continue;
                 case "--debug-overlay":
                     options = options with { DebugOverlay = true };
                     continue;
@@ -61,6 +66,8 @@ public static class ArgumentParser
             return ParseResult.Fail("--screenshot needs --frames N to say which frame to capture.");
         if (options.ScreenshotPath != null && options.Headless)
             return ParseResult.Fail("--screenshot needs the window; leave out --headless.");
+        if (options.Automation && (options.Frames != null || options.ScreenshotPath != null))
+            return ParseResult.Fail("--automation runs frames and takes screenshots when its commands say; leave out --frames and --screenshot.");
         if (options.DebugOverlay && options.Headless)
             return ParseResult.Fail("--debug-overlay draws in the window; leave out --headless.");
         return ParseResult.Ok(options);

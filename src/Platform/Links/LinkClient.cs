@@ -13,6 +13,7 @@ public sealed class LinkClient
     private readonly AuthClient _auth;
     private readonly Lock _gate = new();
     private readonly List<LinkReceivedEventArgs> _waiting = [];
+    private readonly List<LinkReceivedEventArgs> _received = [];
     private EventHandler<LinkReceivedEventArgs>? _linkReceived;
 
     /// <summary>Makes the client that signs its calls with <paramref name="auth"/>.</summary>
@@ -27,6 +28,15 @@ public sealed class LinkClient
 
     /// <summary>Makes the default instance.</summary>
     public static void ConfigureDefault(LinkClient client) => _default = client;
+
+    /// <summary>Every link received since start, oldest first, whether or not anyone has taken it yet.</summary>
+    public IReadOnlyList<LinkReceivedEventArgs> ReceivedLinks
+    {
+        get
+        {
+            lock (_gate) return [.. _received];
+        }
+    }
 
     /// <summary>Raised on a pool thread for each incoming link; the first handler also receives the links that waited.</summary>
     public event EventHandler<LinkReceivedEventArgs> LinkReceived
@@ -84,6 +94,7 @@ public sealed class LinkClient
         EventHandler<LinkReceivedEventArgs>? handlers;
         lock (_gate)
         {
+            _received.Add(link);
             handlers = _linkReceived;
             if (handlers is null) _waiting.Add(link);
         }

@@ -28,6 +28,8 @@ public sealed class LinkClientTests : IAsyncLifetime
         var link = Assert.Single(received);
         Assert.Equal(invite, link.Url);
         Assert.Equal(LinkMatchStrength.Perfect, link.MatchStrength);
+        // The record of received links keeps it after the handler took it.
+        Assert.Equal([invite], links.ReceivedLinks.Select(l => l.Url));
     }
 
     [Fact]

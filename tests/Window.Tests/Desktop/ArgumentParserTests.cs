@@ -31,6 +31,8 @@ public sealed class ArgumentParserTests
     [InlineData("--link tellwyn:invite/abc", "--link needs an http or https")]
     [InlineData("--link /l/abc", "--link needs an http or https")]
     [InlineData("--link http://user:pw@127.0.0.1/l/abc", "--link needs an http or https")]
+    [InlineData("--automation --frames 5", "leave out --frames")]
+    [InlineData("--automation --headless --automation", "given twice")]
     [InlineData("--serve http://127.0.0.1", "Unknown option")]
     [InlineData("frames", "Unknown option")]
     public void Bad_command_line_is_refused_with_a_reason(string line, string reason)
