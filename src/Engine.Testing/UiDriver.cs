@@ -225,6 +225,20 @@ public sealed class UiDriver
         _stepFrame();
     }
 
+    /// <summary>Puts a finger down on (or moves it to) a screen point and runs a frame; the first finger down also drives the pointer.</summary>
+    public void Touch(int finger, Vector2 point)
+    {
+        Device.Touch(finger, point);
+        _stepFrame();
+    }
+
+    /// <summary>Lifts a finger and runs a frame.</summary>
+    public void ReleaseTouch(int finger)
+    {
+        Device.ReleaseTouch(finger);
+        _stepFrame();
+    }
+
     // ---- Keyboard ----
 
     /// <summary>Types <paramref name="text"/> as characters arriving in one frame (the frame's <see cref="Input.inputString"/>).</summary>

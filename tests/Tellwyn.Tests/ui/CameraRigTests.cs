@@ -1,5 +1,6 @@
 using Tellwyn.Engine;
 using Tellwyn.Engine.EventSystems;
+using Tellwyn.Engine.Testing;
 using Tellwyn.Tests.Core;
 using Tellwyn.UI;
 using Object = Tellwyn.Engine.Object;
@@ -23,9 +24,11 @@ public sealed class CameraRigTests : EngineTest
     static readonly Vector2 Centre = new(540, 960);
     readonly TestRig _rig;
     readonly Camera _camera;
+    readonly UiDriver _ui;
 
     public CameraRigTests()
     {
+        _ui = new UiDriver(() => Frames(1, 0.05f));
         Screen.Report(1080, 1920, 96, false);
         new GameObject("EventSystem").AddComponent<EventSystem>();
         var cameraObject = new GameObject("Camera");
@@ -48,7 +51,7 @@ public sealed class CameraRigTests : EngineTest
     public override void Dispose()
     {
         for (int finger = 0; finger < 3; finger++) Input.Device.ReleaseTouch(finger);
-        Frames(1, 0.05f);
+        _ui.MovePointer(Vector2.zero);
         base.Dispose();
     }
 
@@ -60,15 +63,11 @@ public sealed class CameraRigTests : EngineTest
 
     void Touch(int finger, Vector2 at, int frames = 1)
     {
-        Input.Device.Touch(finger, at);
-        Frames(frames, 0.05f);
+        _ui.Touch(finger, at);
+        Frames(frames - 1, 0.05f);
     }
 
-    void Release(int finger, int frames = 1)
-    {
-        Input.Device.ReleaseTouch(finger);
-        Frames(frames, 0.05f);
-    }
+    void Release(int finger) => _ui.ReleaseTouch(finger);
 
     [Fact]
     public void A_one_finger_drag_keeps_the_ground_point_under_the_finger()
@@ -149,8 +148,7 @@ public sealed class CameraRigTests : EngineTest
     [Fact]
     public void The_wheel_zooms_the_target_and_the_camera_follows()
     {
-        Input.Device.MoveMouse(Centre);
-        Frames(1, 0.05f);
+        _ui.MovePointer(Centre);
         Input.Device.Scroll(new Vector2(0, 2));
         Frames(1, 0.05f);
 

@@ -1,5 +1,6 @@
 using Tellwyn.Engine;
 using Tellwyn.Engine.EventSystems;
+using Tellwyn.Engine.Testing;
 using Tellwyn.Tests.Core;
 using Tellwyn.UI;
 using Object = Tellwyn.Engine.Object;
@@ -93,10 +94,9 @@ public sealed class PyramidCameraTests : EngineTest
         int clicks = 0;
         crate.AddComponent<ClickHandler3d>().OnClick += () => clicks++;
 
-        Input.Device.Touch(0, Centre);
-        Frames(1, 0.05f);
-        Input.Device.ReleaseTouch(0);
-        Frames(1, 0.05f);
+        var ui = new UiDriver(() => Frames(1, 0.05f));
+        ui.Touch(0, Centre);
+        ui.ReleaseTouch(0);
 
         Assert.Equal(1, clicks);
         Assert.Null(crate.GetComponent<ClickHandler3d>());
@@ -129,10 +129,9 @@ public sealed class PyramidCameraTests : EngineTest
             var world = sets.Camera!.ScreenToWorldPoint(Centre);
             badge.transform.position = new Vector3(world.x, world.y, 0);
 
-            Input.Device.Touch(0, Centre);
-            Frames(1, 0.05f);
-            Input.Device.ReleaseTouch(0);
-            Frames(1, 0.05f);
+            var ui = new UiDriver(() => Frames(1, 0.05f));
+            ui.Touch(0, Centre);
+            ui.ReleaseTouch(0);
 
             Assert.Equal(1, handler.Taps);
         }
