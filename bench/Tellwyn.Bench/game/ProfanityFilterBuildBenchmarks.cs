@@ -22,6 +22,9 @@ public class ProfanityFilterBuildBenchmarks
     public bool BuildShippedLists()
     {
         ProfanityFilter.Initialize(CommonWordsFile, BadWordsFile);
+        // A file that fails to load is only logged by the filter; a benchmark of nothing must not pass for one.
+        if (ProfanityFilter.BadWordsFileName != BadWordsFile || ProfanityFilter.CommonWordsFileName != CommonWordsFile)
+            throw new InvalidOperationException("The shipped word lists did not load; the log says why.");
         return ProfanityFilter.InitializationHandle.Wait(TimeSpan.FromSeconds(30));
     }
 }
