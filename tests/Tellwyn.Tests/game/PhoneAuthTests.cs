@@ -139,6 +139,62 @@ public sealed class PhoneAuthTests : ProfileModelTest
     }
 
     [Theory]
+    [InlineData(true, 30)]
+    [InlineData(false, 0)]
+    public void The_automatic_retrieval_waits_thirty_seconds_only_for_a_caller_that_hears_of_its_end(bool listens, int seconds)
+    {
+        var clock = new TimerClock();
+        using var auth = new Tellwyn.Platform.Auth.AuthClient(Server.Server.BaseAddress, clock: clock);
+        Tellwyn.Platform.Auth.AuthClient.ConfigureDefault(auth);
+        ZbFirebaseAuth.Reset();
+        ZbFirebaseAuth.Inst.Initialize();
+
+        PhoneAuth.VerifyPhoneNumber(E164, null, () => _calls.Add("error"), () => _calls.Add("sent"), listens ? () => _calls.Add("gave up") : null);
+        RunUntil(() => _calls.Count > 0);
+        RunFor(100);
+
+        Assert.Equal(["sent"], _calls);
+        Assert.Equal(listens ? [TimeSpan.FromSeconds(seconds)] : [], clock.Waits);
+        clock.FireAll();
+        RunUntil(() => _calls.Count == (listens ? 2 : 1));
+        Assert.Equal(listens ? ["sent", "gave up"] : ["sent"], _calls);
+    }
+
+    /// <summary>A clock whose timers wait until the test fires them, recording how long each was asked to wait.</summary>
+    sealed class TimerClock : TimeProvider
+    {
+        readonly List<(TimerCallback Callback, object? State)> _timers = [];
+
+        public List<TimeSpan> Waits { get; } = [];
+
+        public override ITimer CreateTimer(TimerCallback callback, object? state, TimeSpan dueTime, TimeSpan period)
+        {
+            lock (_timers)
+            {
+                _timers.Add((callback, state));
+                Waits.Add(dueTime);
+            }
+            return new Timer();
+        }
+
+        public void FireAll()
+        {
+            lock (_timers)
+            {
+                foreach (var (callback, state) in _timers) callback(state);
+                _timers.Clear();
+            }
+        }
+
+        sealed class Timer : ITimer
+        {
+            public bool Change(TimeSpan dueTime, TimeSpan period) => true;
+            public void Dispose() { }
+            public ValueTask DisposeAsync() => ValueTask.CompletedTask;
+        }
+    }
+
+    [Theory]
     [InlineData(false, false, "PhoneAuth.VerifyCode: Missing Code")]
     [InlineData(true, false, "PhoneAuth.VerifyCode: Missing Phone number")]
     public void A_code_check_without_what_it_needs_fails_locally_with_its_assertion(bool withCode, bool withNumber, string expected)
