@@ -1,6 +1,7 @@
 using Tellwyn.Backend;
 using Tellwyn.Game;
 using Tellwyn.Glue;
+using Tellwyn.Platform.Auth;
 using Tellwyn.Tests.Backend;
 
 namespace Tellwyn.Tests.Game;
@@ -144,10 +145,12 @@ public sealed class PhoneAuthTests : ProfileModelTest
     public void The_automatic_retrieval_waits_thirty_seconds_only_for_a_caller_that_hears_of_its_end(bool listens, int seconds)
     {
         var clock = new TimerClock();
-        using var auth = new Tellwyn.Platform.Auth.AuthClient(Server.Server.BaseAddress, clock: clock);
-        Tellwyn.Platform.Auth.AuthClient.ConfigureDefault(auth);
+        var session = AuthClient.DefaultInstance;
+        using var auth = new AuthClient(Server.Server.BaseAddress, clock: clock);
+        AuthClient.ConfigureDefault(auth);
         ZbFirebaseAuth.Reset();
         ZbFirebaseAuth.Inst.Initialize();
+        AuthClient.ConfigureDefault(session);
 
         PhoneAuth.VerifyPhoneNumber(E164, null, () => _calls.Add("error"), () => _calls.Add("sent"), listens ? () => _calls.Add("gave up") : null);
         RunUntil(() => _calls.Count > 0);
