@@ -62,8 +62,11 @@ public sealed class TextFieldWindowTests(SharedWindow shared) : IDisposable
             ui.WaitUntil(() => view.Text.Length <= "Hello wonder".Length, "the held Backspace to delete the last word", frameLimit: 600);
             Input.Device.ReleaseKey(KeyCode.Backspace);
             ui.Frames(1);
+            // A loaded machine stretches a frame past several repeats, and one frame may bring up to 4: the last one
+            // seen may have deleted 3 more than the word.
             var kept = view.Text;
-            Assert.StartsWith("Hello wonde", kept);
+            Assert.InRange(kept.Length, "Hello wonder".Length - 3, "Hello wonder".Length);
+            Assert.Equal("Hello wonderful world"[..kept.Length], kept);
 
             ui.PressKey(KeyCode.LeftArrow);
             ui.PressKey(KeyCode.LeftArrow);

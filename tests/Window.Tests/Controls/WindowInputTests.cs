@@ -39,12 +39,13 @@ public sealed class WindowInputTests(SharedWindow shared)
     {
         _ = shared.Window;
         Skip.IfNot(XPointer.Available, "xdotool is not installed (test.sh installs it), so no key can be held in the window.");
-        var presses = new List<(double Time, bool Repeat)>();
+        var recorder = new GameObject("Backspace presses").AddComponent<PressRecorder>();
+        var presses = recorder.Presses;
 
         Xdotool("keydown", "BackSpace");
         try
         {
-            shared.StepUntil(() => Record(presses) && presses.Count > 0 && Time.realtimeSinceStartupAsDouble - presses[0].Time > 1.2,
+            shared.StepUntil(() => presses.Count > 0 && Time.realtimeSinceStartupAsDouble - presses[0].Time > 1.2,
                 "Backspace held for 1.2 s");
         }
         finally
@@ -52,15 +53,19 @@ public sealed class WindowInputTests(SharedWindow shared)
             Xdotool("keyup", "BackSpace");
         }
         shared.StepUntil(() => !Input.GetKey(KeyCode.Backspace), "Backspace released");
+        Tellwyn.Engine.Object.Destroy(recorder.gameObject);
 
         Assert.False(presses[0].Repeat);
         Assert.All(presses.Skip(1), p => Assert.True(p.Repeat));
-        // Times are read after each frame, so a frame's own work and its wait for the display blur them; a loaded
-        // machine stretches frames further (at most 4 repeats a frame), so only the delay's lower end and a plain
-        // run of repeats are firm here. The exact delay and rate are checked on a manual clock headless.
+        // Presses are timed at the start of the frame that reports them, a little after the input read the clock; the
+        // slack covers only that gap. A loaded machine stretches frames (at most 4 repeats a frame), so the repeats may
+        // lag the interval but never run ahead of it. The exact delay and rate are checked on a manual clock headless.
+        const double slack = 0.05;
         double firstRepeat = presses[1].Time - presses[0].Time;
-        Assert.True(firstRepeat >= Input.DefaultKeyRepeatDelay - 0.05, $"the first repeat came after {firstRepeat:F3} s");
-        Assert.InRange(presses.Count - 1, 3, 25);
+        Assert.True(firstRepeat >= Input.DefaultKeyRepeatDelay - slack, $"the first repeat came after {firstRepeat:F3} s");
+        double held = presses[^1].Time - presses[0].Time;
+        int allowed = (int)Math.Floor((held + slack - Input.DefaultKeyRepeatDelay) / Input.DefaultKeyRepeatInterval) + 1;
+        Assert.InRange(presses.Count - 1, 3, allowed);
     }
 
     [SkippableFact]
@@ -82,12 +87,18 @@ public sealed class WindowInputTests(SharedWindow shared)
         protected override void Update() => Input.RequestPointerShape(PointerShape.TextBeam);
     }
 
-    private static bool Record(List<(double Time, bool Repeat)> presses)
+    /// <summary>Records each Backspace press with the time, ahead of every other behaviour of the frame.</summary>
+    [ExecutionOrder(-20000)]
+    private sealed class PressRecorder : MonoBehaviour
     {
-        foreach (var press in Input.keyPresses)
-            if (press.Key == KeyCode.Backspace)
-                presses.Add((Time.realtimeSinceStartupAsDouble, press.Repeat));
-        return true;
+        public readonly List<(double Time, bool Repeat)> Presses = [];
+
+        protected override void Update()
+        {
+            foreach (var press in Input.keyPresses)
+                if (press.Key == KeyCode.Backspace)
+                    Presses.Add((Time.realtimeSinceStartupAsDouble, press.Repeat));
+        }
     }
 
     private static void Xdotool(params string[] args) => XPointer.Xdotool(args);
