@@ -8,9 +8,10 @@ using Tellwyn.Platform.Native;
 namespace Tellwyn.Desktop;
 
 /// <summary>
-/// What both runners install before the first scene, so the window and a headless run boot the same game: the desktop
-/// natives on a new native bridge, the text-field host, the native message dispatcher, the crash-report and marketing
-/// stand-ins, and the client set-up against the chosen backend, which also hands over the launch link.
+/// What both runners install before the first scene, so the window and a headless run boot the same game: the game's
+/// template component types, the desktop natives on a new native bridge, the text-field host, the native message
+/// dispatcher, the crash-report and marketing stand-ins, and the client set-up against the chosen backend, which also
+/// hands over the launch link.
 /// </summary>
 internal sealed class DesktopBoot : IDisposable
 {
@@ -50,6 +51,8 @@ internal sealed class DesktopBoot : IDisposable
     /// </summary>
     public static DesktopBoot Install(Uri backend, IClipboard clipboard, string? launchLink)
     {
+        // The game's templates name its own component types.
+        TemplateTypes.Register(typeof(App).Assembly);
         var profile = new PlatformProfile(Application.dataFolders.PersistentData);
         var bridge = new NativeBridge(new PlatformLog(profile));
         var previous = NativeBridge.Current;

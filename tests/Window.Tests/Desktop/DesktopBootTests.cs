@@ -45,6 +45,7 @@ public sealed class DesktopBootTests : IAsyncLifetime
         using (var boot = DesktopBoot.Install(server.BaseAddress, clipboard, launchLink: null))
         {
             Assert.Same(boot.Bridge, NativeBridge.Current);
+            Assert.True(TemplateTypes.TryFind(nameof(App), out var app) && app == typeof(App), "the game's template types are not registered");
             foreach (var name in new[] { NativeClassNames.TextInput, NativeClassNames.BaseActivity, NativeClassNames.Utility,
                          NativeClassNames.CrashReportGlue, NativeClassNames.AnalyticsGlue, NativeClassNames.DeviceId })
                 Assert.True(boot.Bridge.IsRegistered(name), $"{name} is not registered");
