@@ -9,8 +9,11 @@ namespace Tellwyn.Tests.Backend;
 /// </summary>
 internal static class FreshStatics
 {
-    /// <summary>The text <paramref name="method"/> (static, no arguments, returning a string) gives in the fresh context.</summary>
-    public static string Run(Type type, string method)
+    /// <summary>
+    /// The text <paramref name="method"/> (static, returning a string) gives in the fresh context for
+    /// <paramref name="args"/>; what it throws comes out unwrapped.
+    /// </summary>
+    public static string Run(Type type, string method, params object?[] args)
     {
         var context = new FolderContext();
         try
@@ -18,7 +21,7 @@ internal static class FreshStatics
             var copy = context.LoadFromAssemblyPath(type.Assembly.Location);
             var entry = copy.GetType(type.FullName!, throwOnError: true)!
                 .GetMethod(method, BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic)!;
-            return (string)entry.Invoke(null, null)!;
+            return (string)entry.Invoke(null, BindingFlags.DoNotWrapExceptions, null, args, null)!;
         }
         finally
         {

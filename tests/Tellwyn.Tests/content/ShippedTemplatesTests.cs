@@ -1,6 +1,7 @@
 using Tellwyn.Content;
 using Tellwyn.Engine;
 using Tellwyn.Engine.SceneManagement;
+using Tellwyn.Tests.Backend;
 using Tellwyn.Tests.Core;
 
 namespace Tellwyn.Tests.Content;
@@ -8,9 +9,16 @@ namespace Tellwyn.Tests.Content;
 [Collection(EngineCollection.Name)]
 public sealed class ShippedTemplatesTests : EngineTest
 {
+    // Instantiating the first scene's boot object starts the game's logger for the rest of the process, so the check
+    // runs on fresh statics of the game's assemblies.
     [Fact]
-    public void Every_shipped_template_loads_and_instantiates()
+    public void Every_shipped_template_loads_and_instantiates() =>
+        FreshStatics.Run(typeof(ShippedTemplatesTests), nameof(CheckEveryShippedTemplate));
+
+    static string CheckEveryShippedTemplate()
     {
+        Debug.WriteToConsole = false;
+        EngineLoop.Reset();
         TemplateTypes.Register(typeof(ZbApp).Assembly);
         Resources.UseRoot(Resources.DefaultRoot);
 
@@ -19,6 +27,7 @@ public sealed class ShippedTemplatesTests : EngineTest
         Assert.True(problems.Count == 0, string.Join("\n", problems));
         Assert.NotNull(Resources.Load<GameObject>("UI_Prefab/LoadingPanel"));
         Assert.Equal("Boot", SceneManager.GetActiveScene().name);
+        return "";
     }
 
     [Theory]

@@ -8,6 +8,7 @@ using Tellwyn.Screens;
 using Tellwyn.Screens.Lobby;
 using Tellwyn.Server.Database;
 using Tellwyn.Tests.Backend;
+using Tellwyn.Tests.Screens;
 using Tellwyn.Tests.Content;
 using Tellwyn.Tests.UI;
 using Object = Tellwyn.Engine.Object;
@@ -50,7 +51,7 @@ public abstract class ProfileModelTest : UiTemplateTest, IAsyncLifetime
         new GameObject("EventSystem").AddComponent<EventSystem>();
         var root = new GameObject("App");
         Manager = root.AddComponent<OrvoSetManager>();
-        App = root.AddComponent<App>();
+        App = root.AddComponent<ScreenHostApp>();
         Ui.Frames(1);
         // xUnit lends the test another thread at each await, and the one that made the root may meanwhile finish
         // network replies: hand-overs wait in the queue, and only the thread driving frames runs them.

@@ -28,7 +28,7 @@ public abstract class GameScreenTest : EngineTest
         Manager = root.AddComponent<OrvoSetManager>();
         Blur = root.AddComponent<BlurBehind>();
         Blur.enabled = false;
-        App = root.AddComponent<App>();
+        App = root.AddComponent<ScreenHostApp>();
         App.BlurBehind = Blur;
         Ui = new UiDriver(() => Frames(1, 1 / 60f));
         Ui.Frames(1);

@@ -78,7 +78,7 @@ public sealed class WarningPopupWindowTests : IDisposable
             var manager = app.AddComponent<OrvoSetManager>();
             var blur = app.AddComponent<BlurBehind>();
             blur.enabled = false;
-            app.AddComponent<App>().BlurBehind = blur;
+            app.AddComponent<ScreenHostApp>().BlurBehind = blur;
             window.Step();
 
             manager.OpenSet<ShotPageSet>(null);

@@ -1,3 +1,5 @@
+using Tellwyn.Engine.UI;
+
 namespace Tellwyn.Screens.Lobby;
 
 /// <summary>The login screen, which runs the start-up steps.</summary>
@@ -9,6 +11,21 @@ public class LoginScreenSet : Screens.Set
 
     /// <summary>Run once when the start-up steps complete, then cleared.</summary>
     public static Action? OnLoginScreenComplete;
+
+    /// <summary>The whole visible UI of the screen.</summary>
+    public GameObject? AllUI;
+
+    /// <summary>The loading view, with its animated dots and message.</summary>
+    public GameObject? LoadingPanel;
+
+    /// <summary>Where the loading dots are laid out.</summary>
+    public Transform? DotsAnchor;
+
+    /// <summary>The loading message.</summary>
+    public Text? LoadingText;
+
+    /// <summary>The platform's splash screen closed: the screen's controls become visible.</summary>
+    public void iOSSplashScreenIsOver() => AllUI?.SetActive(true);
 
     /// <summary>Restarts the start-up steps of the open login screen, or opens one at once unless one is already queued.</summary>
     public static void CreateAndInitLoginProcess()
