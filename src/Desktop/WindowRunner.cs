@@ -28,6 +28,10 @@ internal static class WindowRunner
         window.RenderPasses.Add(canvases);
         window.RenderPasses.Add(title);
         CapturedFrame? picture;
+        var windowResolution = Screen.resolutionHandler;
+        // The game asks at start for a phone's full-screen rendering size; the desktop window keeps the size and mode the
+        // player gave it, so a window does not cover the display or grow past it.
+        Screen.resolutionHandler = KeepWindow;
         try
         {
             using var boot = DesktopBoot.Install(backend, window.Clipboard, options.Link);
@@ -43,6 +47,7 @@ internal static class WindowRunner
         }
         finally
         {
+            Screen.resolutionHandler = windowResolution;
             window.RenderPasses.Remove(canvases);
             window.RenderPasses.Remove(title);
         }
@@ -64,6 +69,9 @@ internal static class WindowRunner
             return DesktopProgram.Unavailable;
         }
     }
+
+    private static void KeepWindow(int width, int height, bool fullScreen) =>
+        Debug.Log($"The game asked for {width}x{height}{(fullScreen ? " full screen" : "")}; the window keeps its size.");
 
     private static GameWindow? Open(DesktopOptions options, TextWriter error)
     {
