@@ -26,6 +26,18 @@ public sealed class BootFixture : IAsyncLifetime
 public sealed class BootTests(BootFixture game) : IClassFixture<BootFixture>
 {
     [Fact]
+    public void A_headless_client_boots_into_the_login_screen()
+    {
+        Assert.Equal(game.Backend.Address.AbsoluteUri, (string?)game.Ann.Ready["backend"]);
+
+        game.Ann.Do(new JsonObject { ["op"] = "wait", ["screen"] = "LoginScreenSet" });
+
+        var state = game.Ann.Do(new JsonObject { ["op"] = "state" })["state"]!;
+        Assert.True((bool)state["appStarted"]!);
+        Assert.Equal("Boot", (string?)state["scene"]);
+    }
+
+    [Fact]
     public async Task A_client_started_with_an_invite_link_hands_it_to_the_link_client()
     {
         var invite = new Uri(game.Backend.Address, "invite?playerId=ann-42");
