@@ -5,13 +5,23 @@ set -euo pipefail
 cd "$(dirname "$0")"
 
 debian_packages=(xvfb xauth xdotool xclip libgl1 libgl1-mesa-dri libegl1 libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1 libasound2)
-if [ "$(id -u)" = 0 ] && command -v apt-get >/dev/null; then
+missing=()
+if command -v dpkg-query >/dev/null; then
+  for package in "${debian_packages[@]}"; do
+    dpkg-query -W -f='${Status}' "$package" 2>/dev/null | grep -q 'ok installed' || missing+=("$package")
+  done
+fi
+# Only what is missing is installed, so runs side by side do not fight over the package lock; apt waits for it anyway.
+if [ "${#missing[@]}" -gt 0 ] && [ "$(id -u)" = 0 ] && command -v apt-get >/dev/null; then
   export DEBIAN_FRONTEND=noninteractive
-  if ! apt-get install -y -q --no-install-recommends "${debian_packages[@]}" >/tmp/tellwyn-apt.log 2>&1; then
-    apt-get update -q >>/tmp/tellwyn-apt.log 2>&1
-    apt-get install -y -q --no-install-recommends "${debian_packages[@]}" >>/tmp/tellwyn-apt.log 2>&1 ||
-      { cat /tmp/tellwyn-apt.log; echo "test.sh: installing ${debian_packages[*]} failed" >&2; exit 1; }
+  apt_log=$(mktemp)
+  apt_get() { apt-get -o DPkg::Lock::Timeout=300 "$@" >>"$apt_log" 2>&1; }
+  if ! apt_get install -y -q --no-install-recommends "${missing[@]}"; then
+    apt_get update -q
+    apt_get install -y -q --no-install-recommends "${missing[@]}" ||
+      { cat "$apt_log"; echo "test.sh: installing ${missing[*]} failed" >&2; exit 1; }
   fi
+  rm -f "$apt_log"
 fi
 
 xvfb_pid=""
