@@ -1,0 +1,101 @@
+using Tellwyn.Backend;
+using Tellwyn.Engine;
+using Tellwyn.Engine.Raylib.Rendering.Canvases;
+using Tellwyn.Engine.Raylib.Windowing;
+using Tellwyn.Engine.Testing;
+using Tellwyn.Game;
+using Tellwyn.Screens;
+using Tellwyn.Screens.Round;
+using Tellwyn.Window.Tests.Controls;
+using Tellwyn.Window.Tests.Windowing;
+using static Tellwyn.Window.Tests.Rendering.Pixels;
+using Assert = Xunit.Assert;
+using Color = Tellwyn.Engine.Color;
+
+namespace Tellwyn.Window.Tests.Round;
+
+/// <summary>The shipped round intro popup in the real window: the recap intro in the regular look, the vote intro in the adult one.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class RoundIntroPopupWindowTests : IDisposable
+{
+    private static readonly Color Paper = new(0xFB / 255f, 0xF4 / 255f, 0xE4 / 255f, 1);
+    private static readonly Color AdultPaper = new(0x1C / 255f, 0x1B / 255f, 0x1F / 255f, 1);
+    private readonly SharedWindow shared;
+    private readonly CanvasRenderPass pass = new();
+
+    public RoundIntroPopupWindowTests(SharedWindow shared)
+    {
+        this.shared = shared;
+        EngineLoop.Reset();
+        TemplateTypes.Register(typeof(App).Assembly);
+        Resources.UseRoot(Path.Combine(AppContext.BaseDirectory, "resources"));
+    }
+
+    [SkippableFact]
+    public void The_recap_and_the_adult_vote_intros_draw_their_paper_and_texts()
+    {
+        var window = shared.Window;
+        var ui = new UiDriver(window.Step);
+        window.RenderPasses.Add(pass);
+        CapturedFrame regular, adult;
+        try
+        {
+            new GameObject("EventSystem").AddComponent<Tellwyn.Engine.EventSystems.EventSystem>();
+            var app = new GameObject("App");
+            var manager = app.AddComponent<OrvoSetManager>();
+            var blur = app.AddComponent<BlurBehind>();
+            blur.enabled = false;
+            app.AddComponent<ScreenHostApp>().BlurBehind = blur;
+            window.Step();
+            var round = CoreFirebaseObject.Create<GameRound>("Games/Tellwyn/shot/GameRound", null)!;
+            round.UpdateData(new GameRoundFO { RoundCount = 3 }, CoreFirebaseObject.UpdateType.Override, false);
+
+            regular = Shot(PlayerGameRoundState.Recap, isAdult: false);
+            adult = Shot(PlayerGameRoundState.CastVote, isAdult: true);
+
+            CapturedFrame Shot(PlayerGameRoundState state, bool isAdult)
+            {
+                TellwynRoundIntroPopup? popup = null;
+                manager.OpenSet<TellwynRoundIntroPopup>(p =>
+                {
+                    popup = p;
+                    p.Setup(round, 0, state, isAdult, null);
+                });
+                ui.WaitUntil(() => !manager.InputBlocker!.gameObject.activeSelf, "the popup to settle", 60);
+                var frame = window.StepAndCapture();
+                popup!.CloseSet();
+                ui.Frames(30);
+                return frame;
+            }
+        }
+        finally
+        {
+            window.RenderPasses.Clear();
+        }
+        var folder = Path.Combine(AppContext.BaseDirectory, "screenshots");
+        Directory.CreateDirectory(folder);
+        regular.SavePng(Path.Combine(folder, "round-intro-recap-regular.png"));
+        adult.SavePng(Path.Combine(folder, "round-intro-vote-adult.png"));
+
+        AssertColour(regular, At(regular, -410, 0), Paper, tolerance: 6, what: "recap card paper");
+        Assert.NotNull(InkBox(regular, Px(regular, -378), Py(regular, 230), Px(regular, 378), Py(regular, 100), Paper));
+        Assert.NotNull(InkBox(regular, Px(regular, -378), Py(regular, -60), Px(regular, 378), Py(regular, -200), Paper));
+
+        AssertColour(adult, At(adult, -410, 0), AdultPaper, tolerance: 6, what: "adult vote card paper");
+        Assert.NotNull(InkBox(adult, Px(adult, -378), Py(adult, 390), Px(adult, 378), Py(adult, 270), AdultPaper));
+    }
+
+    // Reference units from the middle of the 1080×1920 page (y up) to window pixels (y down), the page scaled to the height.
+    private static Vector2 At(CapturedFrame frame, float x, float y) => new(Px(frame, x), Py(frame, y));
+
+    private static int Px(CapturedFrame frame, float x) => (int)(frame.Width / 2f + x * frame.Height / 1920f);
+
+    private static int Py(CapturedFrame frame, float y) => (int)(frame.Height / 2f - y * frame.Height / 1920f);
+
+    public void Dispose()
+    {
+        EngineLoop.Reset();
+        Resources.UseRoot(Resources.DefaultRoot);
+        pass.Dispose();
+    }
+}
