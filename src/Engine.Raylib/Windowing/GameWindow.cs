@@ -29,6 +29,7 @@ public sealed class GameWindow : IDisposable
     private int appliedFrameRate;
     private (int Width, int Height, float Dpi, bool FullScreen) reported;
     private bool focused = true;
+    private bool drawing;
     private bool closeAsked;
     private bool disposed;
 
@@ -60,6 +61,7 @@ public sealed class GameWindow : IDisposable
         EngineLoop.AddHook(FrameStage.Render, drawPasses);
         Application.quitHandler = RequestClose;
         Screen.resolutionHandler = ApplyResolution;
+        ScreenCapture.capturer = CaptureScreen;
         ReportScreen();
         frameStart = clock.ElapsedTicks;
     }
@@ -136,7 +138,15 @@ public sealed class GameWindow : IDisposable
 
         frame = new RenderFrame(GetRenderWidth(), GetRenderHeight(), frameSeconds, lastWorkSeconds);
         BeginDrawing();
-        EngineLoop.Step(frameSeconds);
+        drawing = true;
+        try
+        {
+            EngineLoop.Step(frameSeconds);
+        }
+        finally
+        {
+            drawing = false;
+        }
         input.ShowPointerShape(Input.pointerShape);
         if (sound != null)
             sound.Update(frameSeconds);
@@ -184,6 +194,23 @@ public sealed class GameWindow : IDisposable
         overlay?.Draw(frame);
     }
 
+    // The engine's screen read back for the game: the letterboxed part of the window, bars left out.
+    private (int Width, int Height, byte[] Rgba) CaptureScreen()
+    {
+        // Between frames the framebuffer holds no finished picture.
+        if (!drawing)
+            throw new InvalidOperationException("The screen can be read only while a frame is drawn; wait for the end of the frame first.");
+        var whole = ReadFramebuffer();
+        var content = ContentRect.Fit(whole.Width, whole.Height);
+        if (content.Width <= 0 || content.Height <= 0)
+            throw new InvalidOperationException($"The window's framebuffer is {whole.Width}x{whole.Height}, which holds no screen to capture.");
+        var rgba = new byte[content.Width * content.Height * 4];
+        int rowBytes = content.Width * 4;
+        for (int row = 0; row < content.Height; row++)
+            Buffer.BlockCopy(whole.Rgba, ((content.Y + row) * whole.Width + content.X) * 4, rgba, row * rowBytes, rowBytes);
+        return (content.Width, content.Height, rgba);
+    }
+
     private static unsafe CapturedFrame ReadFramebuffer()
     {
         // Flush what is batched so the read sees the whole composed frame.
@@ -212,6 +239,8 @@ public sealed class GameWindow : IDisposable
             Application.quitHandler = null;
         if (Screen.resolutionHandler == ApplyResolution)
             Screen.resolutionHandler = null;
+        if (ScreenCapture.capturer == CaptureScreen)
+            ScreenCapture.capturer = null;
         sound?.Dispose();
         CloseWindow();
         open = false;

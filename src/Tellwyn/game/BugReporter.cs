@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using System.Net;
 using System.Text;
@@ -34,6 +35,9 @@ public static class BugReporter
 
     /// <summary>The HTML log table, in the data root; written, never attached.</summary>
     public const string LogsHtmlFileName = "logs.html";
+
+    /// <summary>The screenshot attachment, in the data root.</summary>
+    public const string ScreenshotFileName = "Bug.png";
 
     /// <summary>The enciphered native application log, in the data root.</summary>
     public const string AppLogFileName = "App.log";
@@ -91,8 +95,7 @@ public static class BugReporter
                 SendLogFile(subject, body);
                 break;
             case SendType.SCREENSHOT:
-                // Reading the rendered screen back needs an off-screen target the engine does not offer.
-                ZbLog.Error(LC.Trace, "A screenshot bug report needs a screen capture, which this engine lacks; no mail was written");
+                TakeScreenShot(subject, body);
                 break;
             default:
                 SendEmail(subject, body, null);
@@ -205,6 +208,24 @@ public static class BugReporter
         File.WriteAllText(Path.Combine(root, LogsHtmlFileName), html.ToString(), s_utf8);
 
         SendEmail(subject, body, privateLogs);
+    }
+
+    /// <summary>
+    /// At the end of the current frame, writes the screen to "Bug.png" in the data root and mails it. Runs as a routine
+    /// whose failures (no screen to read headless, a file or mail step) are logged and end it without a mail.
+    /// </summary>
+    public static Coroutine TakeScreenShot(string subject, string body) => RoutineRunner.StartRoutine("Android_Screenshot", ScreenShot(subject, body));
+
+    static IEnumerator ScreenShot(string subject, string body)
+    {
+        yield return new WaitForEndOfFrame();
+        // The screen as composed holds every camera's drawing in depth order, so it is read whole.
+        var picture = ScreenCapture.CaptureScreenshotAsTexture(TextureFormat.RGB24);
+        var path = Path.Combine(DataRoot(), ScreenshotFileName);
+        File.WriteAllBytes(path, picture.EncodeToPNG());
+        using (var activity = NativeBridge.Current.FindClass(NativeClassNames.GameActivity))
+            activity.CallStatic("RemoveStrictModePolicies");
+        SendEmail(subject, body, path);
     }
 
     static List<LogEntry> Snapshot()

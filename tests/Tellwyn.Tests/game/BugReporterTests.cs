@@ -14,10 +14,12 @@ public sealed class BugReporterTests : EngineTest
     readonly StorageRoot _storage = new();
     readonly RecordingNativeClass _composer = new RecordingNativeClass(NativeClassNames.Utility)
         .Accepts("ComposeMail", typeof(string), typeof(string), typeof(string), typeof(string));
+    readonly RecordingNativeClass _activity = new RecordingNativeClass(NativeClassNames.GameActivity).Accepts("RemoveStrictModePolicies");
 
     public BugReporterTests()
     {
         _storage.Bridge.Register(_composer);
+        _storage.Bridge.Register(_activity);
         _storage.Bridge.Register(new RecordingNativeClass(NativeClassNames.DeviceId).Returns<string?>("GetUDID", "device-7"));
         _storage.Bridge.Register(new RecordingNativeClass(NativeClassNames.DeviceInfo).Returns<string?>("GetCountryCode", "se")
             .Returns<string?>("GetTimeZone", "Europe/Stockholm").Returns("GetDeviceFreeSpace", 123L));
@@ -28,6 +30,7 @@ public sealed class BugReporterTests : EngineTest
     public override void Dispose()
     {
         ZbApp.Inst = null;
+        ScreenCapture.capturer = null;
         _storage.Dispose();
         base.Dispose();
     }
@@ -96,6 +99,52 @@ public sealed class BugReporterTests : EngineTest
         Assert.DoesNotContain("<b>", html);
         Assert.StartsWith("<html><Body>", html);
         Assert.EndsWith("</table></Body></html>" + Environment.NewLine, html);
+    }
+
+    // Three columns, two rows from the top: red, green, blue over white, black, half-transparent grey.
+    static readonly byte[] s_screen =
+    [
+        255, 0, 0, 255, 0, 255, 0, 255, 0, 0, 255, 255,
+        255, 255, 255, 255, 0, 0, 0, 255, 128, 128, 128, 64,
+    ];
+
+    [Fact]
+    public void The_screenshot_report_mails_the_screen_read_at_the_end_of_the_frame_as_bug_png()
+    {
+        var reads = 0;
+        ScreenCapture.capturer = () => { reads++; return (3, 2, s_screen); };
+
+        BugReporter.ShowEmailClient(BugReporter.SendType.SCREENSHOT, "Looks wrong", ["typed by the player"], false);
+        Assert.Empty(_composer.Calls); // nothing is read before the frame has been drawn
+        Frames(1);
+
+        Assert.Equal(1, reads);
+        Assert.Single(_activity.Calls);
+        var mail = Assert.Single(_composer.Calls);
+        Assert.Equal("Looks wrong", mail.Arguments[1]);
+        Assert.Contains("typed by the player", (string)mail.Arguments[2]!);
+        var attachment = (string)mail.Arguments[3]!;
+        Assert.Equal(Path.Combine(PersistentData.RootPath!, "Bug.png"), attachment);
+        var picture = new Texture2D(1, 1);
+        Assert.True(picture.LoadImage(File.ReadAllBytes(attachment)));
+        Assert.Equal((3, 2), (picture.width, picture.height));
+        // Rows from the bottom; the picture is opaque RGB, so the grey loses its transparency.
+        Assert.Equal(
+            [new(255, 255, 255, 255), new(0, 0, 0, 255), new(128, 128, 128, 255), new(255, 0, 0, 255), new(0, 255, 0, 255), new(0, 0, 255, 255)],
+            picture.GetPixels32());
+    }
+
+    [Fact]
+    public void Without_a_screen_the_screenshot_report_is_logged_and_writes_no_mail()
+    {
+        using var log = new LogCapture();
+
+        BugReporter.ShowEmailClient(BugReporter.SendType.SCREENSHOT, null, null, false);
+        Frames(2);
+
+        Assert.Empty(_composer.Calls);
+        Assert.False(File.Exists(Path.Combine(PersistentData.RootPath!, "Bug.png")));
+        Assert.Contains(log.Entries, e => e.Level == eLL.Error && e.Msg.Contains("There is no screen to capture", StringComparison.Ordinal));
     }
 
     [Fact]
