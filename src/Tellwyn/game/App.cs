@@ -28,6 +28,9 @@ public class App : ZbApp
     /// <summary>The game's screen stack, taken from the root's own object at start-up.</summary>
     public OrvoSetManager? SetManager;
 
+    /// <summary>The same screen stack, by the other name screens reach it under.</summary>
+    public OrvoSetManager? SetManager_ => SetManager;
+
     /// <summary>The effect that blurs what lies under the topmost blurring popup; set in the template.</summary>
     public BlurBehind? BlurBehind;
 
