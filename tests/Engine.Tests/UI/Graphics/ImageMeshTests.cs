@@ -1,3 +1,4 @@
+using Tellwyn.Engine.Testing;
 using Tellwyn.Engine.UI;
 
 namespace Tellwyn.Engine.Tests.UI.Graphics;
@@ -15,20 +16,6 @@ public class ImageMeshTests : UiTest
         return image;
     }
 
-    static float Area(Image image)
-    {
-        var v = image.MeshVertices;
-        var i = image.MeshIndices;
-        float area = 0;
-        for (int t = 0; t < i.Count; t += 3)
-        {
-            var a = v[i[t]].position;
-            var b = v[i[t + 1]].position;
-            var c = v[i[t + 2]].position;
-            area += MathF.Abs((b.x - a.x) * (c.y - a.y) - (c.x - a.x) * (b.y - a.y)) / 2;
-        }
-        return area;
-    }
 
     [Fact]
     public void Sliced_image_keeps_its_borders_and_shrinks_them_to_fit_a_small_rectangle()
@@ -41,7 +28,7 @@ public class ImageMeshTests : UiTest
         Near(new Vector3(-150, -25, 0), image.MeshVertices[0].position);
         Near(new Vector3(-140, -15, 0), image.MeshVertices[2].position);
         Near(new Vector4(0.05f, 0.1f, 0, 0), image.MeshVertices[2].uv0);
-        Near(300 * 50, Area(image), 0.1f);
+        Near(300 * 50, MeshArea.Of(image), 0.1f);
         Near(20, image.minHeight);
 
         image.rectTransform.sizeDelta = new Vector2(300, 15);
@@ -71,7 +58,7 @@ public class ImageMeshTests : UiTest
 
         // In a square, equal angles from the centre, a corner or an edge's middle cut equal areas only for
         // the angles used here (multiples of 45° from a side); the straight fills are exact anyway.
-        Near(100 * 100 * amount, Area(image), 1f);
+        Near(100 * 100 * amount, MeshArea.Of(image), 1f);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Tellwyn.Engine;
+using Tellwyn.Engine.Testing;
 using Tellwyn.Engine.UI;
 using Tellwyn.Screens.Round;
 using Tellwyn.Tests.Core;
@@ -50,20 +51,6 @@ public sealed class BubbleImageTests : UiTemplateTest
         Assert.Equal(y, actual.y, 0.01f);
     }
 
-    static float Area(BubbleImage bubble)
-    {
-        var v = bubble.MeshVertices;
-        var i = bubble.MeshIndices;
-        float area = 0;
-        for (int t = 0; t < i.Count; t += 3)
-        {
-            var a = v[i[t]].position;
-            var b = v[i[t + 1]].position;
-            var c = v[i[t + 2]].position;
-            area += MathF.Abs((b.x - a.x) * (c.y - a.y) - (c.x - a.x) * (b.y - a.y)) / 2;
-        }
-        return area;
-    }
 
     [Fact]
     public void Without_a_sprite_or_without_a_border_nothing_is_drawn()
@@ -90,7 +77,7 @@ public sealed class BubbleImageTests : UiTemplateTest
         Assert.Equal(8 * 4 + 4 + (3 + 2 + 1) + 4, bubble.MeshVertices.Count);
         Assert.Equal(3 * (8 * 2 + 2 + 4 + 2), bubble.MeshIndices.Count);
         Assert.Empty(bubble.TailShapeValues!);
-        Assert.Equal(200 * 100, Area(bubble), 0.5f);
+        Assert.Equal(200 * 100, MeshArea.Of(bubble), 0.5f);
 
         // The right-middle slice runs x 90..100, y -40..40; the default tail height 1 leaves strips of 39.5 above and below it.
         var v = bubble.MeshVertices;
@@ -183,7 +170,7 @@ public sealed class BubbleImageTests : UiTemplateTest
         // Borders 10 + 10 over a width of 15 become 7.5 each; the vertical ones stay 10.
         Near(-7.5f, -50, v[0].position);
         Near(0, -40, v[2].position);
-        Assert.Equal(15 * 100, Area(bubble), 0.5f);
+        Assert.Equal(15 * 100, MeshArea.Of(bubble), 0.5f);
     }
 
     [Fact]
