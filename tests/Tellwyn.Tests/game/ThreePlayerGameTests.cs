@@ -165,14 +165,20 @@ public sealed class ThreePlayerGameTests : GameModelTest
         question.SetAnswer(game.GameKey!, answer, q, () => outcome = question.EnteredOptions.TryGetValue(Ann.Id, out var mine) ? mine : "missing", () => outcome = "error");
         RunUntil(() => outcome.Length > 0);
         Assert.Equal(answer.ToLowerInvariant(), outcome);
+        UntilMirrored(question.EnteredOptions);
     }
 
     void VoteAsAnn(TellwynGame game, int q, string author)
     {
         var outcome = "";
         var question = game.GameRound.Questions[q];
-        question.CastVote(game.GameKey!, author, q, () => outcome = "voted", () => outcome = "error");
+        question.CastVote(game.GameKey!, author, q, () => outcome = question.SelectedOptions.TryGetValue(Ann.Id, out var mine) ? mine : "missing", () => outcome = "error");
         RunUntil(() => outcome.Length > 0);
-        Assert.Equal("voted", outcome);
+        Assert.Equal(author, outcome);
+        UntilMirrored(question.SelectedOptions);
     }
+
+    // The reply and the database's events come on different connections: a snapshot the server sent before Ann's
+    // write may land after the reply and replace the map for a moment, until the one with her entry follows.
+    void UntilMirrored(IDictionary<string, string> mirror) => RunUntil(() => mirror.ContainsKey(Ann.Id));
 }
