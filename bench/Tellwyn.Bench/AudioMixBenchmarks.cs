@@ -7,7 +7,7 @@ namespace Tellwyn.Bench;
 [MemoryDiagnoser]
 public class AudioMixBenchmarks
 {
-    private readonly float[] frame = new float[AudioMixer.SampleRate / 60 * AudioMixer.Channels];
+    private readonly float[] _frame = new float[AudioMixer.SampleRate / 60 * AudioMixer.Channels];
 
     [Params(1, 8)]
     public int Sources { get; set; }
@@ -35,5 +35,5 @@ public class AudioMixBenchmarks
     public void Cleanup() => EngineLoop.Reset();
 
     [Benchmark]
-    public void MixOneFrame() => AudioMixer.Render(frame);
+    public void MixOneFrame() => AudioMixer.Render(_frame);
 }

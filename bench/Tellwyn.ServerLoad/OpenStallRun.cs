@@ -15,7 +15,7 @@ public sealed class OpenStallRun(LoadOptions options, ServerProcess server, Http
 
     private const int MessageCharacters = 10_000;
 
-    private static readonly TimeSpan Baseline = TimeSpan.FromSeconds(2);
+    private static readonly TimeSpan s_baseline = TimeSpan.FromSeconds(2);
 
     public static int Messages(LoadOptions options) => options.GameMegabytes * 1_000_000 / MessageCharacters;
 
@@ -43,7 +43,7 @@ public sealed class OpenStallRun(LoadOptions options, ServerProcess server, Http
         var writes = Task.Run(() => ProbeAsync(path, stop.Token));
 
         var baselineStart = Stopwatch.GetTimestamp();
-        await Task.Delay(Baseline);
+        await Task.Delay(s_baseline);
         var opensStart = Stopwatch.GetTimestamp();
         var memoryBefore = server.ResidentBytes;
         var gameBytes = (long)Messages(options) * MessageCharacters;

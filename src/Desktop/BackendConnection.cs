@@ -14,19 +14,19 @@ internal sealed class BackendConnection : IAsyncDisposable
     /// <summary>The folder, inside the profile's data folder, where an embedded backend keeps its data.</summary>
     public const string EmbeddedDataFolderName = "backend";
 
-    private readonly BackendServer? embedded;
+    private readonly BackendServer? _embedded;
 
     private BackendConnection(Uri origin, BackendServer? embedded)
     {
         Origin = origin;
-        this.embedded = embedded;
+        this._embedded = embedded;
     }
 
     /// <summary>The backend's address, ending in "/".</summary>
     public Uri Origin { get; }
 
     /// <summary>Whether the backend runs inside this process.</summary>
-    public bool IsEmbedded => embedded != null;
+    public bool IsEmbedded => _embedded != null;
 
     /// <summary>Connects to <paramref name="server"/>, or starts the embedded backend when it is null.</summary>
     public static async Task<BackendConnection> OpenAsync(Uri? server, DataFolders folders)
@@ -52,7 +52,7 @@ internal sealed class BackendConnection : IAsyncDisposable
     /// <summary>Stops the embedded backend, if this run started one.</summary>
     public async ValueTask DisposeAsync()
     {
-        if (embedded != null)
-            await embedded.StopAsync();
+        if (_embedded != null)
+            await _embedded.StopAsync();
     }
 }

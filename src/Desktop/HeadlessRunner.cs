@@ -13,7 +13,7 @@ namespace Tellwyn.Desktop;
 /// </summary>
 internal static class HeadlessRunner
 {
-    private static readonly TimeSpan FrameInterval = TimeSpan.FromSeconds(1.0 / 60);
+    private static readonly TimeSpan s_frameInterval = TimeSpan.FromSeconds(1.0 / 60);
 
     public static int Run(DesktopOptions options, Uri backend, AutomationChannel? automation = null)
     {
@@ -40,7 +40,7 @@ internal static class HeadlessRunner
                 last = now;
                 EngineLoop.Step(dt);
                 AudioMixer.Advance(dt);
-                var rest = FrameInterval - (clock.Elapsed - now);
+                var rest = s_frameInterval - (clock.Elapsed - now);
                 if (rest > TimeSpan.Zero)
                     Thread.Sleep(rest);
             }

@@ -6,8 +6,8 @@ namespace Tellwyn.Platform;
 /// <summary>Appends one JSON object per line to a file, stamped with the time; safe from any thread.</summary>
 internal sealed class JsonLinesFile(string path, TimeProvider clock, PlatformLog log)
 {
-    private static readonly JsonSerializerOptions Options = new() { WriteIndented = false };
-    private readonly object gate = new();
+    private static readonly JsonSerializerOptions s_options = new() { WriteIndented = false };
+    private readonly object _gate = new();
 
     public string Path { get; } = path;
 
@@ -23,10 +23,10 @@ internal sealed class JsonLinesFile(string path, TimeProvider clock, PlatformLog
             fields.Remove(key);
             record[key] = value;
         }
-        var line = record.ToJsonString(Options);
+        var line = record.ToJsonString(s_options);
         try
         {
-            lock (gate)
+            lock (_gate)
             {
                 PlatformProfile.Ensure(System.IO.Path.GetDirectoryName(Path)!);
                 File.AppendAllText(Path, line + "\n");

@@ -10,10 +10,10 @@ public sealed class PlatformLog
 {
     // The runtime's default file encoding throws on half a character pair (a name cut inside an emoji);
     // this one writes the replacement character instead.
-    private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
+    private static readonly UTF8Encoding s_utf8 = new(encoderShouldEmitUTF8Identifier: false);
 
-    private readonly object gate = new();
-    private readonly TimeProvider clock;
+    private readonly object _gate = new();
+    private readonly TimeProvider _clock;
 
     /// <summary>Logs to "native.log" in the profile's log folder.</summary>
     public PlatformLog(PlatformProfile profile, TimeProvider? clock = null)
@@ -24,7 +24,7 @@ public sealed class PlatformLog
     private PlatformLog(string? filePath, TimeProvider? clock)
     {
         FilePath = filePath;
-        this.clock = clock ?? TimeProvider.System;
+        this._clock = clock ?? TimeProvider.System;
     }
 
     /// <summary>A log for the time before a profile is known: lines go to standard error only.</summary>
@@ -45,13 +45,13 @@ public sealed class PlatformLog
     /// <summary>The whole log text, or null when nothing was logged yet.</summary>
     public string? ReadAll()
     {
-        lock (gate)
+        lock (_gate)
             return FilePath is not null && File.Exists(FilePath) ? File.ReadAllText(FilePath) : null;
     }
 
     private void Write(string level, string channel, string message)
     {
-        var line = $"{clock.GetUtcNow():yyyy-MM-ddTHH:mm:ss.fffZ} {level} [{channel}] {message.ReplaceLineEndings("\n  ")}";
+        var line = $"{_clock.GetUtcNow():yyyy-MM-ddTHH:mm:ss.fffZ} {level} [{channel}] {message.ReplaceLineEndings("\n  ")}";
         if (FilePath is null)
             Console.Error.WriteLine(line);
         else
@@ -70,10 +70,10 @@ public sealed class PlatformLog
     {
         try
         {
-            lock (gate)
+            lock (_gate)
             {
                 PlatformProfile.Ensure(Path.GetDirectoryName(path)!);
-                File.AppendAllText(path, line + "\n", Utf8);
+                File.AppendAllText(path, line + "\n", s_utf8);
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -13,12 +13,12 @@ namespace Tellwyn.Bench.Tests;
 /// </summary>
 public class BenchmarkSmokeTests
 {
-    private static readonly Assembly Benchmarks = typeof(Tellwyn.Bench.Mirror.MirrorMergeBenchmarks).Assembly;
+    private static readonly Assembly s_benchmarks = typeof(Tellwyn.Bench.Mirror.MirrorMergeBenchmarks).Assembly;
 
     public static TheoryData<string> BenchmarkClasses()
     {
         var data = new TheoryData<string>();
-        foreach (var type in Benchmarks.GetTypes().Where(IsBenchmarkClass).OrderBy(t => t.FullName, StringComparer.Ordinal))
+        foreach (var type in s_benchmarks.GetTypes().Where(IsBenchmarkClass).OrderBy(t => t.FullName, StringComparer.Ordinal))
             data.Add(type.FullName!);
         return data;
     }
@@ -30,7 +30,7 @@ public class BenchmarkSmokeTests
     [MemberData(nameof(BenchmarkClasses))]
     public async Task Every_benchmark_runs_once(string className)
     {
-        var type = Benchmarks.GetType(className, throwOnError: true)!;
+        var type = s_benchmarks.GetType(className, throwOnError: true)!;
         if (NeedsDisplay(type))
         {
             if (WindowSupport.WhyUnavailable() is { } why) throw new SkipException($"{type.Name} opens a window, and this machine cannot: {why}");

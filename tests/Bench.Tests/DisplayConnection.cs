@@ -9,10 +9,10 @@ namespace Tellwyn.Bench.Tests;
 /// </summary>
 internal static class DisplayConnection
 {
-    private static readonly Lazy<IntPtr> Held = new(Open);
+    private static readonly Lazy<IntPtr> s_held = new(Open);
 
     /// <summary>Opens the connection once; nothing on machines without an X display.</summary>
-    public static void Hold() => _ = Held.Value;
+    public static void Hold() => _ = s_held.Value;
 
     private static IntPtr Open() =>
         OperatingSystem.IsLinux() && !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ? XOpenDisplay(null) : IntPtr.Zero;

@@ -8,18 +8,18 @@ public sealed class PlatformLogTests : IDisposable
     // A name cut to a length in the middle of an emoji keeps only the emoji's first half.
     private const string CutName = "Mia \ud83d";
 
-    private readonly TempProfile temp = new();
+    private readonly TempProfile _temp = new();
 
-    public void Dispose() => temp.Dispose();
+    public void Dispose() => _temp.Dispose();
 
     [Fact]
     public void A_line_with_half_a_character_pair_is_written_with_the_replacement_character()
     {
-        temp.Log.Info("Notifications", $"Scheduled \"{CutName}\"");
-        temp.Log.Error("Share", $"Shared {CutName}");
+        _temp.Log.Info("Notifications", $"Scheduled \"{CutName}\"");
+        _temp.Log.Error("Share", $"Shared {CutName}");
 
-        Assert.Contains("[Notifications] Scheduled \"Mia \ufffd\"", temp.LogText);
-        Assert.Contains("[Share] Shared Mia \ufffd", temp.LogText);
+        Assert.Contains("[Notifications] Scheduled \"Mia \ufffd\"", _temp.LogText);
+        Assert.Contains("[Share] Shared Mia \ufffd", _temp.LogText);
     }
 
     [Fact]
@@ -27,7 +27,7 @@ public sealed class PlatformLogTests : IDisposable
     {
         var clipboard = new ClipboardStandIn();
 
-        await new ShareSheet(clipboard, temp.Log).ShareAsync("Invite", CutName);
+        await new ShareSheet(clipboard, _temp.Log).ShareAsync("Invite", CutName);
 
         Assert.Equal(CutName, clipboard.GetText());
     }

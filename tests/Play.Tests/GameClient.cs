@@ -12,7 +12,7 @@ namespace Tellwyn.Play.Tests;
 /// </summary>
 public sealed class GameClient : IDisposable
 {
-    private static readonly TimeSpan ReplyLimit = TimeSpan.FromSeconds(60);
+    private static readonly TimeSpan s_replyLimit = TimeSpan.FromSeconds(60);
 
     private readonly Process _process;
     private readonly DirectoryInfo _dataHome;
@@ -112,7 +112,7 @@ public sealed class GameClient : IDisposable
     {
         try
         {
-            if (_replies.TryTake(out var reply, ReplyLimit))
+            if (_replies.TryTake(out var reply, s_replyLimit))
                 return reply;
         }
         catch (InvalidOperationException)
@@ -124,7 +124,7 @@ public sealed class GameClient : IDisposable
         throw new Xunit.Sdk.XunitException(
             _process.HasExited
                 ? $"The game exited with code {_process.ExitCode} while the harness awaited {awaited}.\n--- its log ---\n{LogTail()}"
-                : $"The game did not answer within {ReplyLimit.TotalSeconds} s; the harness awaited {awaited}.\n--- its log ---\n{LogTail()}");
+                : $"The game did not answer within {s_replyLimit.TotalSeconds} s; the harness awaited {awaited}.\n--- its log ---\n{LogTail()}");
     }
 
     /// <summary>Asks the game to quit and waits for it; kills it if it does not go.</summary>

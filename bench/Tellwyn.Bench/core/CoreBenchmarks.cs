@@ -11,14 +11,14 @@ namespace Tellwyn.Bench.Core;
 [MemoryDiagnoser]
 public class CoreBenchmarks
 {
-    static readonly OnLogAdded Listener = _ => { };
+    static readonly OnLogAdded s_listener = _ => { };
     int _counter;
 
     [GlobalSetup]
-    public void Setup() => ZbLog.Subscribe(Listener);
+    public void Setup() => ZbLog.Subscribe(s_listener);
 
     [GlobalCleanup]
-    public void Cleanup() => ZbLog.Unsubscribe(Listener);
+    public void Cleanup() => ZbLog.Unsubscribe(s_listener);
 
     [Benchmark]
     public void DebugEntry() => ZbLog.Debug(LC.Trace, "frame {0}", _counter++);

@@ -19,8 +19,8 @@ namespace Tellwyn.Bench.Window;
 [MemoryDiagnoser]
 public class CanvasFrameBenchmarks
 {
-    private GameWindow? window;
-    private CanvasRenderPass? pass;
+    private GameWindow? _window;
+    private CanvasRenderPass? _pass;
 
     [Params(false, true)]
     public bool Popup { get; set; }
@@ -38,31 +38,31 @@ public class CanvasFrameBenchmarks
             throw new InvalidOperationException($"The window benchmarks need a display: {reason}");
         Debug.WriteToConsole = false;
         EngineLoop.Reset();
-        window = new GameWindow(new WindowSettings { PlaySound = false });
+        _window = new GameWindow(new WindowSettings { PlaySound = false });
         Application.targetFrameRate = 100_000;
         var scene = new TestScene(popup: Popup, rows: Rows);
         scene.Blur.enabled = Popup;
-        pass = new CanvasRenderPass { CullsHiddenGraphics = Culling };
-        window.RenderPasses.Add(pass);
+        _pass = new CanvasRenderPass { CullsHiddenGraphics = Culling };
+        _window.RenderPasses.Add(_pass);
         for (int i = 0; i < 10; i++)
-            window.Step();
+            _window.Step();
     }
 
     [GlobalCleanup]
     public void Cleanup()
     {
-        pass?.Dispose();
-        window?.Dispose();
+        _pass?.Dispose();
+        _window?.Dispose();
         EngineLoop.Reset();
     }
 
     [Benchmark]
-    public void Frame() => window!.Step();
+    public void Frame() => _window!.Step();
 
     [Benchmark]
     public void Draw()
     {
-        pass!.Draw(new RenderFrame(540, 960, 1 / 60f, 0));
+        _pass!.Draw(new RenderFrame(540, 960, 1 / 60f, 0));
         Raylib_cs.Rlgl.DrawRenderBatchActive();
     }
 }

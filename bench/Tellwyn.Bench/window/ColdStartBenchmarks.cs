@@ -12,7 +12,7 @@ namespace Tellwyn.Bench.Window;
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 1, iterationCount: 10)]
 public class ColdStartBenchmarks
 {
-    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(60);
+    private static readonly TimeSpan s_limit = TimeSpan.FromSeconds(60);
 
     private DirectoryInfo? _dataHome;
     private Process? _process;
@@ -50,8 +50,8 @@ public class ColdStartBenchmarks
                     return line;
             return null;
         });
-        if (!reading.Wait(Limit) || reading.Result is not { } reply)
-            throw new InvalidOperationException($"The game gave no reply to its wait for the login screen within {Limit.TotalSeconds} s.");
+        if (!reading.Wait(s_limit) || reading.Result is not { } reply)
+            throw new InvalidOperationException($"The game gave no reply to its wait for the login screen within {s_limit.TotalSeconds} s.");
         if (!reply.Contains("\"ok\":true", StringComparison.Ordinal))
             throw new InvalidOperationException($"The login screen did not open: {reply}");
     }

@@ -13,9 +13,9 @@ namespace Tellwyn.Bench.Window;
 [MemoryDiagnoser, MaxColumn]
 public class ScreenStackWindowBenchmarks
 {
-    private GameWindow? window;
-    private CanvasRenderPass? pass;
-    private StackScene? scene;
+    private GameWindow? _window;
+    private CanvasRenderPass? _pass;
+    private StackScene? _scene;
 
     [GlobalSetup]
     public void Setup()
@@ -24,58 +24,58 @@ public class ScreenStackWindowBenchmarks
             throw new InvalidOperationException($"The window benchmarks need a display: {reason}");
         Debug.WriteToConsole = false;
         EngineLoop.Reset();
-        window = new GameWindow(new WindowSettings { PlaySound = false });
+        _window = new GameWindow(new WindowSettings { PlaySound = false });
         Application.targetFrameRate = 100_000;
-        pass = new CanvasRenderPass();
-        window.RenderPasses.Add(pass);
-        scene = new StackScene();
-        scene.Settle(window.Step);
-        scene.OpenBig();
-        scene.Settle(window.Step);
-        scene.CloseBig();
-        scene.Settle(window.Step);
+        _pass = new CanvasRenderPass();
+        _window.RenderPasses.Add(_pass);
+        _scene = new StackScene();
+        _scene.Settle(_window.Step);
+        _scene.OpenBig();
+        _scene.Settle(_window.Step);
+        _scene.CloseBig();
+        _scene.Settle(_window.Step);
     }
 
     [GlobalCleanup]
     public void Cleanup()
     {
-        pass?.Dispose();
-        window?.Dispose();
+        _pass?.Dispose();
+        _window?.Dispose();
         EngineLoop.Reset();
-        scene?.Dispose();
+        _scene?.Dispose();
     }
 
     [IterationSetup(Target = nameof(OpenFrame))]
-    public void Closed() => scene!.Settle(window!.Step);
+    public void Closed() => _scene!.Settle(_window!.Step);
 
     [Benchmark, InvocationCount(1)]
     public void OpenFrame()
     {
-        scene!.OpenBig();
-        window!.Step();
+        _scene!.OpenBig();
+        _window!.Step();
     }
 
     [IterationCleanup(Target = nameof(OpenFrame))]
     public void CloseAfterOpen()
     {
-        scene!.Settle(window!.Step);
-        scene.CloseBig();
-        scene.Settle(window.Step);
+        _scene!.Settle(_window!.Step);
+        _scene.CloseBig();
+        _scene.Settle(_window.Step);
     }
 
     [IterationSetup(Target = nameof(AnimationFrame))]
     public void Opening()
     {
-        scene!.OpenBig();
-        window!.Step();
+        _scene!.OpenBig();
+        _window!.Step();
     }
 
     [Benchmark, InvocationCount(1)]
-    public void AnimationFrame() => window!.Step();
+    public void AnimationFrame() => _window!.Step();
 
     [IterationCleanup(Target = nameof(AnimationFrame))]
     public void CloseAfterAnimation() => CloseAfterOpen();
 
     [Benchmark]
-    public void IdleFrame() => window!.Step();
+    public void IdleFrame() => _window!.Step();
 }

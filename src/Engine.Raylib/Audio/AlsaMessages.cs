@@ -9,13 +9,13 @@ namespace Tellwyn.Engine.Raylib.Audio;
 /// </summary>
 internal static unsafe partial class AlsaMessages
 {
-    private static bool silenced;
+    private static bool s_silenced;
 
     public static void Silence()
     {
-        if (silenced || !OperatingSystem.IsLinux())
+        if (s_silenced || !OperatingSystem.IsLinux())
             return;
-        silenced = true;
+        s_silenced = true;
         try
         {
             snd_lib_error_set_handler(&Ignore);

@@ -12,9 +12,9 @@ public sealed class SoundDevice : IDisposable
 {
     private const int BufferFrames = 2048;
 
-    private readonly float[] buffer = new float[BufferFrames * AudioMixer.Channels];
-    private AudioStream stream;
-    private bool disposed;
+    private readonly float[] _buffer = new float[BufferFrames * AudioMixer.Channels];
+    private AudioStream _stream;
+    private bool _disposed;
 
     private SoundDevice(bool opened)
     {
@@ -25,8 +25,8 @@ public sealed class SoundDevice : IDisposable
             return;
         }
         SetAudioStreamBufferSizeDefault(BufferFrames);
-        stream = LoadAudioStream(AudioMixer.SampleRate, 32, AudioMixer.Channels);
-        PlayAudioStream(stream);
+        _stream = LoadAudioStream(AudioMixer.SampleRate, 32, AudioMixer.Channels);
+        PlayAudioStream(_stream);
     }
 
     /// <summary>Opens the default sound device, or the silent stand-in when there is none.</summary>
@@ -46,29 +46,29 @@ public sealed class SoundDevice : IDisposable
     /// <summary>Feeds the device what it has played since the last frame, or advances the silent mix by <paramref name="frameSeconds"/>.</summary>
     public unsafe void Update(float frameSeconds)
     {
-        ObjectDisposedException.ThrowIf(disposed, this);
+        ObjectDisposedException.ThrowIf(_disposed, this);
         if (IsSilent)
         {
             AudioMixer.Advance(frameSeconds);
             return;
         }
-        while (IsAudioStreamProcessed(stream))
+        while (IsAudioStreamProcessed(_stream))
         {
-            AudioMixer.Render(buffer);
-            fixed (float* samples = buffer)
-                UpdateAudioStream(stream, samples, BufferFrames);
+            AudioMixer.Render(_buffer);
+            fixed (float* samples = _buffer)
+                UpdateAudioStream(_stream, samples, BufferFrames);
         }
     }
 
     /// <summary>Stops the sound and closes the device.</summary>
     public void Dispose()
     {
-        if (disposed)
+        if (_disposed)
             return;
-        disposed = true;
+        _disposed = true;
         if (IsSilent)
             return;
-        UnloadAudioStream(stream);
+        UnloadAudioStream(_stream);
         CloseAudioDevice();
     }
 }

@@ -8,9 +8,9 @@ namespace Tellwyn.Engine.Raylib.Controls;
 /// </summary>
 public sealed class WindowClipboard : IClipboard
 {
-    private readonly Func<bool> isOpen;
+    private readonly Func<bool> _isOpen;
 
-    internal WindowClipboard(Func<bool> isOpen) => this.isOpen = isOpen;
+    internal WindowClipboard(Func<bool> isOpen) => this._isOpen = isOpen;
 
     /// <inheritdoc/>
     public string GetText()
@@ -30,7 +30,7 @@ public sealed class WindowClipboard : IClipboard
 
     private void CheckUsable()
     {
-        if (!isOpen())
+        if (!_isOpen())
             throw new InvalidOperationException("The window is closed, so its clipboard cannot be used; a headless run uses ClipboardStandIn.");
         if (!EngineLoop.IsMainThread)
             throw new InvalidOperationException("The window's clipboard is used on the main thread only; post the work with EngineLoop.Post.");

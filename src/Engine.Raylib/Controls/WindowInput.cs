@@ -14,13 +14,13 @@ using Vector2 = Tellwyn.Engine.Vector2;
 /// </summary>
 internal sealed class WindowInput
 {
-    private static readonly (KeyCode Engine, KeyboardKey Window)[] KeyMap = BuildKeyMap();
-    private static readonly Dictionary<KeyboardKey, KeyCode> KeyCodes = KeyMap.ToDictionary(k => k.Window, k => k.Engine);
-    private static readonly (int Engine, MouseButton Window)[] ButtonMap =
+    private static readonly (KeyCode Engine, KeyboardKey Window)[] s_keyMap = BuildKeyMap();
+    private static readonly Dictionary<KeyboardKey, KeyCode> s_keyCodes = s_keyMap.ToDictionary(k => k.Window, k => k.Engine);
+    private static readonly (int Engine, MouseButton Window)[] s_buttonMap =
         [(0, MouseButton.Left), (1, MouseButton.Right), (2, MouseButton.Middle)];
 
-    private readonly HashSet<KeyboardKey> pressed = [];
-    private Vector2 lastPointer = new(float.NaN, float.NaN);
+    private readonly HashSet<KeyboardKey> _pressed = [];
+    private Vector2 _lastPointer = new(float.NaN, float.NaN);
 
     /// <summary>The pointer shape shown.</summary>
     public PointerShape PointerShape { get; private set; }
@@ -51,13 +51,13 @@ internal sealed class WindowInput
         float scaleX = GetScreenWidth() > 0 ? (float)GetRenderWidth() / GetScreenWidth() : 1;
         float scaleY = GetScreenHeight() > 0 ? (float)GetRenderHeight() / GetScreenHeight() : 1;
         var position = ContentRect.Fit(GetRenderWidth(), GetRenderHeight()).ToScreen(pointer.X * scaleX, pointer.Y * scaleY);
-        if (position.x != lastPointer.x || position.y != lastPointer.y)
+        if (position.x != _lastPointer.x || position.y != _lastPointer.y)
         {
-            lastPointer = position;
+            _lastPointer = position;
             device.MoveMouse(position);
         }
 
-        foreach (var (engine, window) in ButtonMap)
+        foreach (var (engine, window) in s_buttonMap)
         {
             if (IsMouseButtonPressed(window))
                 device.PressMouseButton(engine);
@@ -71,15 +71,15 @@ internal sealed class WindowInput
 
         // Presses come from the window's queue, in the order they happened, so a key tapped within one frame (a
         // shortcut typed quickly) is still seen, after the modifiers held with it; its release follows the presses.
-        pressed.Clear();
+        _pressed.Clear();
         for (var key = (KeyboardKey)GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)GetKeyPressed())
-            if (KeyCodes.TryGetValue(key, out var engine) && pressed.Add(key))
+            if (s_keyCodes.TryGetValue(key, out var engine) && _pressed.Add(key))
                 device.PressKey(engine);
-        foreach (var (engine, window) in KeyMap)
-            if (IsKeyPressed(window) && pressed.Add(window))
+        foreach (var (engine, window) in s_keyMap)
+            if (IsKeyPressed(window) && _pressed.Add(window))
                 device.PressKey(engine);
-        foreach (var (engine, window) in KeyMap)
-            if (IsKeyReleased(window) || (pressed.Contains(window) && !IsKeyDown(window)))
+        foreach (var (engine, window) in s_keyMap)
+            if (IsKeyReleased(window) || (_pressed.Contains(window) && !IsKeyDown(window)))
                 device.ReleaseKey(engine);
 
         Span<char> units = stackalloc char[2];

@@ -8,19 +8,19 @@ using Color = Raylib_cs.Color;
 /// </summary>
 public sealed class DebugTextPass(string text, Func<bool>? showWhen = null) : IRenderPass
 {
-    private string sizeText = "";
-    private int lastWidth = -1, lastHeight = -1;
+    private string _sizeText = "";
+    private int _lastWidth = -1, _lastHeight = -1;
 
     /// <inheritdoc />
     public void Draw(in RenderFrame frame)
     {
         if (showWhen != null && !showWhen())
             return;
-        if (frame.Width != lastWidth || frame.Height != lastHeight)
+        if (frame.Width != _lastWidth || frame.Height != _lastHeight)
         {
-            (lastWidth, lastHeight) = (frame.Width, frame.Height);
-            sizeText = $"{text}  {frame.Width}x{frame.Height}";
+            (_lastWidth, _lastHeight) = (frame.Width, frame.Height);
+            _sizeText = $"{text}  {frame.Width}x{frame.Height}";
         }
-        Raylib_cs.Raylib.DrawText(sizeText, 12, 12, 20, Palette.Ink);
+        Raylib_cs.Raylib.DrawText(_sizeText, 12, 12, 20, Palette.Ink);
     }
 }

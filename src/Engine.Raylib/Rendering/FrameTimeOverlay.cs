@@ -14,39 +14,39 @@ public sealed class FrameTimeOverlay : IRenderPass
     private const int History = 120;
     private const int GraphHeight = 60;
     private const float GraphFullScaleSeconds = 1f / 20f;
-    private static readonly Color Backdrop = new(0x2F, 0x3A, 0x4A, 0xC0);
-    private static readonly Color Text = new(0xFB, 0xF4, 0xE4, 0xFF);
+    private static readonly Color s_backdrop = new(0x2F, 0x3A, 0x4A, 0xC0);
+    private static readonly Color s_text = new(0xFB, 0xF4, 0xE4, 0xFF);
 
-    private readonly float[] frameSeconds = new float[History];
-    private readonly float[] workSeconds = new float[History];
-    private int next, count;
-    private string label = "";
-    private int framesSinceLabel;
+    private readonly float[] _frameSeconds = new float[History];
+    private readonly float[] _workSeconds = new float[History];
+    private int _next, _count;
+    private string _label = "";
+    private int _framesSinceLabel;
 
     /// <inheritdoc />
     public void Draw(in RenderFrame frame)
     {
-        frameSeconds[next] = frame.FrameSeconds;
-        workSeconds[next] = frame.WorkSeconds;
-        next = (next + 1) % History;
-        count = Math.Min(count + 1, History);
+        _frameSeconds[_next] = frame.FrameSeconds;
+        _workSeconds[_next] = frame.WorkSeconds;
+        _next = (_next + 1) % History;
+        _count = Math.Min(_count + 1, History);
         // The label is rebuilt a few times a second so it can be read and costs no garbage each frame.
-        if (framesSinceLabel-- <= 0)
+        if (_framesSinceLabel-- <= 0)
         {
-            label = BuildLabel();
-            framesSinceLabel = 15;
+            _label = BuildLabel();
+            _framesSinceLabel = 15;
         }
 
         int left = 8, top = frame.Height - GraphHeight - 36;
-        DrawRectangle(left, top, History * 2 + 8, GraphHeight + 30, Backdrop);
-        DrawText(label, left + 4, top + 4, 10, Text);
+        DrawRectangle(left, top, History * 2 + 8, GraphHeight + 30, s_backdrop);
+        DrawText(_label, left + 4, top + 4, 10, s_text);
         int baseline = top + 26 + GraphHeight;
-        for (int i = 0; i < count; i++)
+        for (int i = 0; i < _count; i++)
         {
-            int slot = (next - count + i + History) % History;
+            int slot = (_next - _count + i + History) % History;
             int x = left + 4 + i * 2;
-            DrawRectangle(x, baseline - BarHeight(frameSeconds[slot]), 2, BarHeight(frameSeconds[slot]), Palette.Teal);
-            DrawRectangle(x, baseline - BarHeight(workSeconds[slot]), 2, BarHeight(workSeconds[slot]), Palette.Orange);
+            DrawRectangle(x, baseline - BarHeight(_frameSeconds[slot]), 2, BarHeight(_frameSeconds[slot]), Palette.Teal);
+            DrawRectangle(x, baseline - BarHeight(_workSeconds[slot]), 2, BarHeight(_workSeconds[slot]), Palette.Orange);
         }
     }
 
@@ -55,14 +55,14 @@ public sealed class FrameTimeOverlay : IRenderPass
     private string BuildLabel()
     {
         float total = 0, worst = 0, work = 0;
-        for (int i = 0; i < count; i++)
+        for (int i = 0; i < _count; i++)
         {
-            total += frameSeconds[i];
-            worst = Math.Max(worst, frameSeconds[i]);
-            work += workSeconds[i];
+            total += _frameSeconds[i];
+            worst = Math.Max(worst, _frameSeconds[i]);
+            work += _workSeconds[i];
         }
-        float average = count == 0 ? 0 : total / count;
+        float average = _count == 0 ? 0 : total / _count;
         float fps = average > 0 ? 1 / average : 0;
-        return $"{fps:0} fps  frame {average * 1000:0.0} ms (max {worst * 1000:0.0})  work {work / Math.Max(count, 1) * 1000:0.00} ms";
+        return $"{fps:0} fps  frame {average * 1000:0.0} ms (max {worst * 1000:0.0})  work {work / Math.Max(_count, 1) * 1000:0.00} ms";
     }
 }

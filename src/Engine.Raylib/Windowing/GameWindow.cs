@@ -15,29 +15,29 @@ namespace Tellwyn.Engine.Raylib.Windowing;
 /// </summary>
 public sealed class GameWindow : IDisposable
 {
-    private static bool open;
-    private readonly List<IRenderPass> passes = [];
-    private readonly SoundDevice? sound;
-    private readonly WindowInput input = new();
-    private readonly Action drawPasses;
-    private readonly Stopwatch clock = Stopwatch.StartNew();
-    private readonly int defaultFrameRate;
-    private FrameTimeOverlay? overlay;
-    private RenderFrame frame;
-    private long frameStart;
-    private float lastWorkSeconds;
-    private int appliedFrameRate;
-    private (int Width, int Height, float Dpi, bool FullScreen) reported;
-    private bool focused = true;
-    private bool drawing;
-    private bool closeAsked;
-    private bool disposed;
+    private static bool s_open;
+    private readonly List<IRenderPass> _passes = [];
+    private readonly SoundDevice? _sound;
+    private readonly WindowInput _input = new();
+    private readonly Action _drawPasses;
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private readonly int _defaultFrameRate;
+    private FrameTimeOverlay? _overlay;
+    private RenderFrame _frame;
+    private long _frameStart;
+    private float _lastWorkSeconds;
+    private int _appliedFrameRate;
+    private (int Width, int Height, float Dpi, bool FullScreen) _reported;
+    private bool _focused = true;
+    private bool _drawing;
+    private bool _closeAsked;
+    private bool _disposed;
 
     /// <summary>Opens the window. Check <see cref="WindowSupport.WhyUnavailable()"/> first on machines that may lack a display.</summary>
     /// <exception cref="InvalidOperationException">A window is already open in this process, or the window could not be created.</exception>
     public GameWindow(WindowSettings settings)
     {
-        if (open)
+        if (s_open)
             throw new InvalidOperationException("A game window is already open in this process; dispose it before opening another.");
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
@@ -47,46 +47,46 @@ public sealed class GameWindow : IDisposable
             CloseWindow();
             throw new InvalidOperationException("The window could not be created; check that a display and OpenGL 3.3 drivers are available.");
         }
-        open = true;
+        s_open = true;
         // Escape is the game's back key, never a way to close the window.
         SetExitKey(KeyboardKey.Null);
-        defaultFrameRate = settings.DefaultFrameRate;
+        _defaultFrameRate = settings.DefaultFrameRate;
         ApplyFrameRate();
         SetWindowMinSize(180, 320);
         ShowFrameTimes = settings.ShowFrameTimes;
         if (settings.PlaySound)
-            sound = SoundDevice.Open();
-        Clipboard = new WindowClipboard(() => open && !disposed);
-        drawPasses = DrawPasses;
-        EngineLoop.AddHook(FrameStage.Render, drawPasses);
+            _sound = SoundDevice.Open();
+        Clipboard = new WindowClipboard(() => s_open && !_disposed);
+        _drawPasses = DrawPasses;
+        EngineLoop.AddHook(FrameStage.Render, _drawPasses);
         Application.quitHandler = RequestClose;
         Screen.resolutionHandler = ApplyResolution;
         ScreenCapture.capturer = CaptureScreen;
         ReportScreen();
-        frameStart = clock.ElapsedTicks;
+        _frameStart = _clock.ElapsedTicks;
     }
 
     /// <summary>The window's clipboard, for text fields and the share sheet.</summary>
     public WindowClipboard Clipboard { get; }
 
     /// <summary>The pointer shape the window shows: what the engine's input asked for in the last frame.</summary>
-    public PointerShape PointerShape => input.PointerShape;
+    public PointerShape PointerShape => _input.PointerShape;
 
     /// <summary>The passes drawn each frame at the engine's render stage, in order; the frame-time overlay, when on, comes last.</summary>
-    public IList<IRenderPass> RenderPasses => passes;
+    public IList<IRenderPass> RenderPasses => _passes;
 
     /// <summary>Whether the frame-time overlay is drawn over everything; it starts from <see cref="WindowSettings.ShowFrameTimes"/>.</summary>
     public bool ShowFrameTimes
     {
-        get => overlay != null;
-        set => overlay = value ? overlay ?? new FrameTimeOverlay() : null;
+        get => _overlay != null;
+        set => _overlay = value ? _overlay ?? new FrameTimeOverlay() : null;
     }
 
     /// <summary>True once the player closed the window or <see cref="RequestClose"/> was called.</summary>
-    public bool CloseRequested => closeAsked || WindowShouldClose();
+    public bool CloseRequested => _closeAsked || WindowShouldClose();
 
     /// <summary>Asks the frame loop to end after the current frame, as closing the window does.</summary>
-    public void RequestClose() => closeAsked = true;
+    public void RequestClose() => _closeAsked = true;
 
     /// <summary>
     /// Runs frames until the window is closed or <paramref name="frameLimit"/> frames have run, then tells the engine it quits.
@@ -98,7 +98,7 @@ public sealed class GameWindow : IDisposable
     {
         if (captureLastFrame && frameLimit == null)
             throw new ArgumentException("Capturing the last frame needs a frame limit.", nameof(captureLastFrame));
-        closeAsked = false;
+        _closeAsked = false;
         CapturedFrame? picture = null;
         for (int n = 1; (frameLimit is not { } limit || n <= limit) && !CloseRequested; n++)
         {
@@ -119,41 +119,41 @@ public sealed class GameWindow : IDisposable
 
     private CapturedFrame? RunFrame(bool capture)
     {
-        ObjectDisposedException.ThrowIf(disposed, this);
-        long now = clock.ElapsedTicks;
-        float frameSeconds = (float)((now - frameStart) / (double)Stopwatch.Frequency);
-        frameStart = now;
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        long now = _clock.ElapsedTicks;
+        float frameSeconds = (float)((now - _frameStart) / (double)Stopwatch.Frequency);
+        _frameStart = now;
 
         bool nowFocused = IsWindowFocused();
-        bool focusLost = focused && !nowFocused;
-        if (nowFocused != focused)
+        bool focusLost = _focused && !nowFocused;
+        if (nowFocused != _focused)
         {
-            focused = nowFocused;
-            Application.isFocused = focused;
-            EngineLoop.NotifyApplicationPause(!focused);
+            _focused = nowFocused;
+            Application.isFocused = _focused;
+            EngineLoop.NotifyApplicationPause(!_focused);
         }
-        input.Report(Input.Device, focusLost);
+        _input.Report(Input.Device, focusLost);
         ReportScreen();
         ApplyFrameRate();
 
-        frame = new RenderFrame(GetRenderWidth(), GetRenderHeight(), frameSeconds, lastWorkSeconds);
+        _frame = new RenderFrame(GetRenderWidth(), GetRenderHeight(), frameSeconds, _lastWorkSeconds);
         BeginDrawing();
-        drawing = true;
+        _drawing = true;
         try
         {
             EngineLoop.Step(frameSeconds);
         }
         finally
         {
-            drawing = false;
+            _drawing = false;
         }
-        input.ShowPointerShape(Input.pointerShape);
-        if (sound != null)
-            sound.Update(frameSeconds);
+        _input.ShowPointerShape(Input.pointerShape);
+        if (_sound != null)
+            _sound.Update(frameSeconds);
         else
             AudioMixer.Advance(frameSeconds);
         CapturedFrame? picture = capture ? ReadFramebuffer() : null;
-        lastWorkSeconds = (float)((clock.ElapsedTicks - now) / (double)Stopwatch.Frequency);
+        _lastWorkSeconds = (float)((_clock.ElapsedTicks - now) / (double)Stopwatch.Frequency);
         EndDrawing();
         return picture;
     }
@@ -163,19 +163,19 @@ public sealed class GameWindow : IDisposable
         // The engine's screen is the letterboxed part of the window.
         var content = ContentRect.Fit(GetRenderWidth(), GetRenderHeight());
         var now = (content.Width, content.Height, GetWindowScaleDPI().X * Screen.DefaultDpi, IsWindowState(ConfigFlags.BorderlessWindowMode));
-        if (now == reported || now.Item1 <= 0 || now.Item2 <= 0)
+        if (now == _reported || now.Item1 <= 0 || now.Item2 <= 0)
             return;
-        reported = now;
+        _reported = now;
         Screen.Report(now.Item1, now.Item2, now.Item3, now.Item4);
     }
 
     // A frame rate of -1 (or any below 1) leaves the window at its default.
     private void ApplyFrameRate()
     {
-        int wanted = Application.targetFrameRate > 0 ? Application.targetFrameRate : defaultFrameRate;
-        if (wanted == appliedFrameRate)
+        int wanted = Application.targetFrameRate > 0 ? Application.targetFrameRate : _defaultFrameRate;
+        if (wanted == _appliedFrameRate)
             return;
-        appliedFrameRate = wanted;
+        _appliedFrameRate = wanted;
         SetTargetFPS(wanted);
     }
 
@@ -189,16 +189,16 @@ public sealed class GameWindow : IDisposable
 
     private void DrawPasses()
     {
-        foreach (var pass in passes)
-            pass.Draw(frame);
-        overlay?.Draw(frame);
+        foreach (var pass in _passes)
+            pass.Draw(_frame);
+        _overlay?.Draw(_frame);
     }
 
     // The engine's screen read back for the game: the letterboxed part of the window, bars left out.
     private (int Width, int Height, byte[] Rgba) CaptureScreen()
     {
         // Between frames the framebuffer holds no finished picture.
-        if (!drawing)
+        if (!_drawing)
             throw new InvalidOperationException("The screen can be read only while a frame is drawn; wait for the end of the frame first.");
         var whole = ReadFramebuffer();
         var content = ContentRect.Fit(whole.Width, whole.Height);
@@ -231,18 +231,18 @@ public sealed class GameWindow : IDisposable
     /// <summary>Closes the sound device and the window.</summary>
     public void Dispose()
     {
-        if (disposed)
+        if (_disposed)
             return;
-        disposed = true;
-        EngineLoop.RemoveHook(FrameStage.Render, drawPasses);
+        _disposed = true;
+        EngineLoop.RemoveHook(FrameStage.Render, _drawPasses);
         if (Application.quitHandler == RequestClose)
             Application.quitHandler = null;
         if (Screen.resolutionHandler == ApplyResolution)
             Screen.resolutionHandler = null;
         if (ScreenCapture.capturer == CaptureScreen)
             ScreenCapture.capturer = null;
-        sound?.Dispose();
+        _sound?.Dispose();
         CloseWindow();
-        open = false;
+        s_open = false;
     }
 }

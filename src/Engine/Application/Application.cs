@@ -6,7 +6,7 @@ namespace Tellwyn.Engine;
 /// <summary>Facts about the running application and the calls that leave it: open an address, quit.</summary>
 public static class Application
 {
-    private static DataFolders folders = DataFolders.ForProfile(null);
+    private static DataFolders s_folders = DataFolders.ForProfile(null);
 
     /// <summary>The product's display name.</summary>
     public static string productName { get; set; } = "Tellwyn";
@@ -44,21 +44,21 @@ public static class Application
     /// <summary>The folders of the current profile; set once at start-up (the desktop sets them from --profile).</summary>
     public static DataFolders dataFolders
     {
-        get => folders;
-        set => folders = value ?? throw new ArgumentNullException(nameof(value));
+        get => s_folders;
+        set => s_folders = value ?? throw new ArgumentNullException(nameof(value));
     }
 
     /// <summary>Per-profile data kept across runs.</summary>
-    public static string persistentDataPath => folders.PersistentData;
+    public static string persistentDataPath => s_folders.PersistentData;
 
     /// <summary>Per-profile data that may be deleted between runs.</summary>
-    public static string temporaryCachePath => folders.TemporaryCache;
+    public static string temporaryCachePath => s_folders.TemporaryCache;
 
     /// <summary>Read-only files shipped with the application.</summary>
-    public static string streamingAssetsPath => folders.StreamingAssets;
+    public static string streamingAssetsPath => s_folders.StreamingAssets;
 
     /// <summary>The folder of the executable.</summary>
-    public static string dataPath => folders.Data;
+    public static string dataPath => s_folders.Data;
 
     /// <summary>What opens checked addresses; tests put a recorder here.</summary>
     public static IUrlOpener urlOpener { get; set; } = new DesktopUrlOpener();

@@ -8,13 +8,13 @@ namespace Tellwyn.Engine;
 /// </summary>
 public sealed class AudioClip : Object
 {
-    private readonly EncodedAudio encoded;
-    private float[]? decoded;
+    private readonly EncodedAudio _encoded;
+    private float[]? _decoded;
 
     private AudioClip(string clipName, EncodedAudio encoded)
     {
         name = clipName;
-        this.encoded = encoded;
+        this._encoded = encoded;
     }
 
     /// <summary>
@@ -37,16 +37,16 @@ public sealed class AudioClip : Object
     }
 
     /// <summary>Length in sample frames (one sample per channel each); an Ogg clip's count, read from its last page, is corrected once decoded.</summary>
-    public int samples => encoded.Frames;
+    public int samples => _encoded.Frames;
 
     /// <summary>Channels per sample frame.</summary>
-    public int channels => encoded.Channels;
+    public int channels => _encoded.Channels;
 
     /// <summary>Sample frames per second.</summary>
-    public int frequency => encoded.Frequency;
+    public int frequency => _encoded.Frequency;
 
     /// <summary>Length in seconds.</summary>
-    public float length => (float)encoded.Frames / encoded.Frequency;
+    public float length => (float)_encoded.Frames / _encoded.Frequency;
 
     /// <summary>How the clip keeps its audio: always decoded in full on load.</summary>
     public AudioClipLoadType loadType => AudioClipLoadType.DecompressOnLoad;
@@ -62,7 +62,7 @@ public sealed class AudioClip : Object
             loadState = AudioDataLoadState.Loading;
             try
             {
-                decoded = encoded.Decode();
+                _decoded = _encoded.Decode();
                 loadState = AudioDataLoadState.Loaded;
             }
             catch (InvalidDataException e)
@@ -79,11 +79,11 @@ public sealed class AudioClip : Object
     {
         if (loadState == AudioDataLoadState.Failed)
             return false;
-        decoded = null;
+        _decoded = null;
         loadState = AudioDataLoadState.Unloaded;
         return true;
     }
 
     /// <summary>The decoded samples (interleaved, -1..1), decoding them first when needed; null when they cannot be decoded.</summary>
-    internal float[]? Samples => LoadAudioData() ? decoded : null;
+    internal float[]? Samples => LoadAudioData() ? _decoded : null;
 }

@@ -13,9 +13,9 @@ public static class AudioMixer
     /// <summary>Channels of the mix: left and right.</summary>
     public const int Channels = 2;
 
-    private static readonly List<AudioSource> sources = [];
-    private static readonly float[] discard = new float[1024 * Channels];
-    private static double pendingFrames;
+    private static readonly List<AudioSource> s_sources = [];
+    private static readonly float[] s_discard = new float[1024 * Channels];
+    private static double s_pendingFrames;
 
     /// <summary>Fills <paramref name="output"/> (interleaved left, right; even length) with the next frames of the mix.</summary>
     public static void Render(Span<float> output)
@@ -23,11 +23,11 @@ public static class AudioMixer
         if (output.Length % Channels != 0)
             throw new ArgumentException($"The mix is stereo: give a buffer of whole frames (an even length), not {output.Length}.", nameof(output));
         output.Clear();
-        for (int i = sources.Count - 1; i >= 0; i--)
+        for (int i = s_sources.Count - 1; i >= 0; i--)
         {
             // A source destroyed without being disabled first (a whole scene torn down) just falls silent.
-            if (!Object.IsAlive(sources[i]) || !sources[i].MixInto(output))
-                sources.RemoveAt(i);
+            if (!Object.IsAlive(s_sources[i]) || !s_sources[i].MixInto(output))
+                s_sources.RemoveAt(i);
         }
         for (int i = 0; i < output.Length; i++)
             output[i] = Math.Clamp(output[i], -1f, 1f);
@@ -38,22 +38,22 @@ public static class AudioMixer
     {
         if (seconds <= 0 || double.IsNaN(seconds))
             return;
-        pendingFrames += seconds * SampleRate;
-        while (pendingFrames >= 1 && sources.Count > 0)
+        s_pendingFrames += seconds * SampleRate;
+        while (s_pendingFrames >= 1 && s_sources.Count > 0)
         {
-            int frames = (int)Math.Min(pendingFrames, discard.Length / Channels);
-            Render(discard.AsSpan(0, frames * Channels));
-            pendingFrames -= frames;
+            int frames = (int)Math.Min(s_pendingFrames, s_discard.Length / Channels);
+            Render(s_discard.AsSpan(0, frames * Channels));
+            s_pendingFrames -= frames;
         }
-        if (sources.Count == 0)
-            pendingFrames = 0;
+        if (s_sources.Count == 0)
+            s_pendingFrames = 0;
     }
 
     internal static void Add(AudioSource source)
     {
-        if (!sources.Contains(source))
-            sources.Add(source);
+        if (!s_sources.Contains(source))
+            s_sources.Add(source);
     }
 
-    internal static void Remove(AudioSource source) => sources.Remove(source);
+    internal static void Remove(AudioSource source) => s_sources.Remove(source);
 }

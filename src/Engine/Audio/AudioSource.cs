@@ -7,43 +7,43 @@ namespace Tellwyn.Engine;
 [TemplateComponent]
 public sealed class AudioSource : MonoBehaviour
 {
-    private readonly List<AudioVoice> oneShots = [];
-    private AudioClip? assigned;
-    private AudioVoice? voice;
-    private float level = 1, blend;
-    private double startFrame;
-    private bool looping;
+    private readonly List<AudioVoice> _oneShots = [];
+    private AudioClip? _assigned;
+    private AudioVoice? _voice;
+    private float _level = 1, _blend;
+    private double _startFrame;
+    private bool _looping;
 
     /// <summary>The clip <see cref="Play"/> plays; changing it stops what the source's own clip was playing.</summary>
     public AudioClip? clip
     {
-        get => assigned;
+        get => _assigned;
         set
         {
-            if (ReferenceEquals(assigned, value))
+            if (ReferenceEquals(_assigned, value))
                 return;
             StopVoice();
-            startFrame = 0;
-            assigned = value;
+            _startFrame = 0;
+            _assigned = value;
         }
     }
 
     /// <summary>Volume, 0 to 1 (clamped).</summary>
     public float volume
     {
-        get => level;
-        set => level = float.IsNaN(value) ? 0 : Math.Clamp(value, 0, 1);
+        get => _level;
+        set => _level = float.IsNaN(value) ? 0 : Math.Clamp(value, 0, 1);
     }
 
     /// <summary>Whether the source's own clip starts again when it ends.</summary>
     public bool loop
     {
-        get => looping;
+        get => _looping;
         set
         {
-            looping = value;
-            if (voice != null)
-                voice.Loop = value;
+            _looping = value;
+            if (_voice != null)
+                _voice.Loop = value;
         }
     }
 
@@ -56,8 +56,8 @@ public sealed class AudioSource : MonoBehaviour
     /// <summary>0 for a flat sound, 1 for a fully positioned one (clamped).</summary>
     public float spatialBlend
     {
-        get => blend;
-        set => blend = float.IsNaN(value) ? 0 : Math.Clamp(value, 0, 1);
+        get => _blend;
+        set => _blend = float.IsNaN(value) ? 0 : Math.Clamp(value, 0, 1);
     }
 
     /// <summary>How a positioned sound would fade with distance.</summary>
@@ -67,21 +67,21 @@ public sealed class AudioSource : MonoBehaviour
     public float maxDistance { get; set; } = 500;
 
     /// <summary>True while the source's own clip or a one-shot is sounding (not paused).</summary>
-    public bool isPlaying => (voice is { Paused: false }) || oneShots.Exists(v => !v.Paused);
+    public bool isPlaying => (_voice is { Paused: false }) || _oneShots.Exists(v => !v.Paused);
 
     /// <summary>Play position of the source's own clip in seconds; setting it moves the playing clip or where the next play starts.</summary>
     public float time
     {
-        get => assigned == null ? 0 : (float)((voice?.Position ?? startFrame) / assigned.frequency);
+        get => _assigned == null ? 0 : (float)((_voice?.Position ?? _startFrame) / _assigned.frequency);
         set
         {
-            if (assigned == null)
+            if (_assigned == null)
                 return;
-            double frame = Math.Clamp((double)value * assigned.frequency, 0, Math.Max(assigned.samples - 1, 0));
-            if (voice != null)
-                voice.Position = frame;
+            double frame = Math.Clamp((double)value * _assigned.frequency, 0, Math.Max(_assigned.samples - 1, 0));
+            if (_voice != null)
+                _voice.Position = frame;
             else
-                startFrame = frame;
+                _startFrame = frame;
         }
     }
 
@@ -91,19 +91,19 @@ public sealed class AudioSource : MonoBehaviour
     /// </summary>
     public void Play()
     {
-        if (!CanPlay() || assigned == null)
+        if (!CanPlay() || _assigned == null)
             return;
-        if (voice is { Paused: true })
+        if (_voice is { Paused: true })
         {
             Resume();
             return;
         }
-        float[]? samples = assigned.Samples;
+        float[]? samples = _assigned.Samples;
         if (samples == null)
             return;
-        double start = voice == null ? startFrame : 0;
-        voice = new AudioVoice(assigned, samples, start, looping, 1);
-        startFrame = 0;
+        double start = _voice == null ? _startFrame : 0;
+        _voice = new AudioVoice(_assigned, samples, start, _looping, 1);
+        _startFrame = 0;
         Resume();
     }
 
@@ -113,16 +113,16 @@ public sealed class AudioSource : MonoBehaviour
         ArgumentNullException.ThrowIfNull(oneShotClip);
         if (!CanPlay() || oneShotClip.Samples is not { } samples)
             return;
-        oneShots.Add(new AudioVoice(oneShotClip, samples, 0, false, float.IsNaN(volumeScale) ? 0 : Math.Max(volumeScale, 0)));
+        _oneShots.Add(new AudioVoice(oneShotClip, samples, 0, false, float.IsNaN(volumeScale) ? 0 : Math.Max(volumeScale, 0)));
         AudioMixer.Add(this);
     }
 
     /// <summary>Holds the source's clip and its one-shots where they are; <see cref="Play"/> resumes them.</summary>
     public void Pause()
     {
-        if (voice != null)
-            voice.Paused = true;
-        foreach (var shot in oneShots)
+        if (_voice != null)
+            _voice.Paused = true;
+        foreach (var shot in _oneShots)
             shot.Paused = true;
     }
 
@@ -130,18 +130,18 @@ public sealed class AudioSource : MonoBehaviour
     public void Stop()
     {
         StopVoice();
-        startFrame = 0;
-        oneShots.Clear();
+        _startFrame = 0;
+        _oneShots.Clear();
         AudioMixer.Remove(this);
     }
 
-    private void StopVoice() => voice = null;
+    private void StopVoice() => _voice = null;
 
     private void Resume()
     {
-        if (voice != null)
-            voice.Paused = false;
-        foreach (var shot in oneShots)
+        if (_voice != null)
+            _voice.Paused = false;
+        foreach (var shot in _oneShots)
             shot.Paused = false;
         AudioMixer.Add(this);
     }
@@ -157,15 +157,15 @@ public sealed class AudioSource : MonoBehaviour
     /// <summary>Adds this source's voices to <paramref name="output"/>; false once nothing of it is left to play.</summary>
     internal bool MixInto(Span<float> output)
     {
-        float gain = mute ? 0 : level * (ignoreListenerVolume ? 1 : AudioListener.volume);
-        if (voice is { Paused: false } && !voice.MixInto(output, AudioMixer.SampleRate, gain))
-            voice = null;
-        for (int i = oneShots.Count - 1; i >= 0; i--)
+        float gain = mute ? 0 : _level * (ignoreListenerVolume ? 1 : AudioListener.volume);
+        if (_voice is { Paused: false } && !_voice.MixInto(output, AudioMixer.SampleRate, gain))
+            _voice = null;
+        for (int i = _oneShots.Count - 1; i >= 0; i--)
         {
-            if (!oneShots[i].Paused && !oneShots[i].MixInto(output, AudioMixer.SampleRate, gain))
-                oneShots.RemoveAt(i);
+            if (!_oneShots[i].Paused && !_oneShots[i].MixInto(output, AudioMixer.SampleRate, gain))
+                _oneShots.RemoveAt(i);
         }
-        return voice != null || oneShots.Count > 0;
+        return _voice != null || _oneShots.Count > 0;
     }
 
     /// <summary>A disabled or destroyed source falls silent.</summary>

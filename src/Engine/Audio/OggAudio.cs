@@ -11,11 +11,11 @@ internal sealed class OggAudio : EncodedAudio
     // Where decoding starts before it knows how long the stream really is: a second of 8 channels at 32 kHz.
     private const int FirstBufferSamples = 1 << 18;
 
-    private readonly byte[] data;
+    private readonly byte[] _data;
 
     private OggAudio(byte[] data, int channels, int frequency, int frames)
     {
-        this.data = data;
+        this._data = data;
         Channels = channels;
         Frequency = frequency;
         Frames = frames;
@@ -61,7 +61,7 @@ internal sealed class OggAudio : EncodedAudio
         int filled = 0;
         try
         {
-            using var reader = new VorbisReader(new MemoryStream(data, writable: false), closeOnDispose: true);
+            using var reader = new VorbisReader(new MemoryStream(_data, writable: false), closeOnDispose: true);
             while (filled < claimed)
             {
                 if (filled == samples.Length)

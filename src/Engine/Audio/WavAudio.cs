@@ -8,20 +8,20 @@ internal sealed class WavAudio : EncodedAudio
     private const ushort FormatPcm = 1, FormatFloat = 3, FormatExtensible = 0xFFFE;
     private const int MaxChannels = 8, MaxFrequency = 384_000;
 
-    private readonly byte[] data;
-    private readonly int dataOffset;
-    private readonly int bits;
-    private readonly bool isFloat;
+    private readonly byte[] _data;
+    private readonly int _dataOffset;
+    private readonly int _bits;
+    private readonly bool _isFloat;
 
     private WavAudio(byte[] data, int dataOffset, int frames, int channels, int frequency, int bits, bool isFloat)
     {
-        this.data = data;
-        this.dataOffset = dataOffset;
+        this._data = data;
+        this._dataOffset = dataOffset;
         Frames = frames;
         Channels = channels;
         Frequency = frequency;
-        this.bits = bits;
-        this.isFloat = isFloat;
+        this._bits = bits;
+        this._isFloat = isFloat;
     }
 
     public override int Channels { get; }
@@ -100,8 +100,8 @@ internal sealed class WavAudio : EncodedAudio
     public override float[] Decode()
     {
         var samples = new float[Frames * Channels];
-        ReadOnlySpan<byte> source = data.AsSpan(dataOffset, samples.Length * (bits / 8));
-        switch (bits)
+        ReadOnlySpan<byte> source = _data.AsSpan(_dataOffset, samples.Length * (_bits / 8));
+        switch (_bits)
         {
             case 8:
                 for (int i = 0; i < samples.Length; i++)
@@ -115,7 +115,7 @@ internal sealed class WavAudio : EncodedAudio
                 for (int i = 0; i < samples.Length; i++)
                     samples[i] = (source[i * 3] | source[i * 3 + 1] << 8 | (sbyte)source[i * 3 + 2] << 16) / 8388608f;
                 break;
-            case 32 when isFloat:
+            case 32 when _isFloat:
                 for (int i = 0; i < samples.Length; i++)
                 {
                     float s = BinaryPrimitives.ReadSingleLittleEndian(source[(i * 4)..]);

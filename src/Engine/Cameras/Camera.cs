@@ -7,7 +7,7 @@ namespace Tellwyn.Engine;
 [TemplateComponent]
 public sealed class Camera : MonoBehaviour
 {
-    static readonly List<Camera> Enabled = new();
+    static readonly List<Camera> s_enabled = new();
 
     /// <summary>Whether the camera projects orthographically.</summary>
     public bool orthographic;
@@ -47,21 +47,21 @@ public sealed class Camera : MonoBehaviour
     {
         get
         {
-            foreach (var camera in Enabled)
+            foreach (var camera in s_enabled)
                 if (camera.CompareTag("MainCamera")) return camera;
             return null;
         }
     }
 
-    static readonly Comparison<Camera> ByDepth = static (a, b) => a.depth.CompareTo(b.depth);
+    static readonly Comparison<Camera> s_byDepth = static (a, b) => a.depth.CompareTo(b.depth);
 
     /// <summary>Every enabled camera, in draw order (by depth).</summary>
     public static Camera[] allCameras
     {
         get
         {
-            var cameras = Enabled.ToArray();
-            Array.Sort(cameras, ByDepth);
+            var cameras = s_enabled.ToArray();
+            Array.Sort(cameras, s_byDepth);
             return cameras;
         }
     }
@@ -70,8 +70,8 @@ public sealed class Camera : MonoBehaviour
     internal static void GetAllCameras(List<Camera> cameras)
     {
         cameras.Clear();
-        cameras.AddRange(Enabled);
-        cameras.Sort(ByDepth);
+        cameras.AddRange(s_enabled);
+        cameras.Sort(s_byDepth);
     }
 
     /// <summary>The viewport's width in pixels.</summary>
@@ -87,10 +87,10 @@ public sealed class Camera : MonoBehaviour
     public float aspect => (float)pixelWidth / pixelHeight;
 
     /// <summary>Registers the camera as enabled.</summary>
-    protected override void OnEnable() => Enabled.Add(this);
+    protected override void OnEnable() => s_enabled.Add(this);
 
     /// <summary>Removes the camera from the enabled cameras.</summary>
-    protected override void OnDisable() => Enabled.Remove(this);
+    protected override void OnDisable() => s_enabled.Remove(this);
 
     /// <summary>Viewport coordinates (0..1 across the view, z = distance along the view axis) of a world point.</summary>
     public Vector3 WorldToViewportPoint(Vector3 position)

@@ -3,15 +3,15 @@ namespace Tellwyn.Engine;
 /// <summary>A set of the 32 object layers, and the table of layer names.</summary>
 public struct LayerMask
 {
-    static readonly string?[] Names = new string?[32];
+    static readonly string?[] s_names = new string?[32];
 
     static LayerMask()
     {
-        Names[0] = "Default";
-        Names[1] = "TransparentFX";
-        Names[2] = "Ignore Raycast";
-        Names[4] = "Water";
-        Names[5] = "UI";
+        s_names[0] = "Default";
+        s_names[1] = "TransparentFX";
+        s_names[2] = "Ignore Raycast";
+        s_names[4] = "Water";
+        s_names[5] = "UI";
     }
 
     /// <summary>The layers as bits: bit n set means layer n is in the set.</summary>
@@ -20,8 +20,8 @@ public struct LayerMask
     /// <summary>The layer with a name, or -1 when no layer has it.</summary>
     public static int NameToLayer(string layerName)
     {
-        for (int i = 0; i < Names.Length; i++)
-            if (Names[i] != null && string.Equals(Names[i], layerName, StringComparison.Ordinal)) return i;
+        for (int i = 0; i < s_names.Length; i++)
+            if (s_names[i] != null && string.Equals(s_names[i], layerName, StringComparison.Ordinal)) return i;
         return -1;
     }
 

@@ -13,13 +13,13 @@ public static class SystemInfo
     /// <summary>The file in the profile folder that keeps the device identifier.</summary>
     public const string DeviceIdFileName = "device-id";
 
-    private static string? uniqueIdentifier;
-    private static string? uniqueIdentifierFolder;
-    private static string? name;
-    private static string? model;
-    private static string? os;
-    private static string? processor;
-    private static int? memory;
+    private static string? s_uniqueIdentifier;
+    private static string? s_uniqueIdentifierFolder;
+    private static string? s_name;
+    private static string? s_model;
+    private static string? s_os;
+    private static string? s_processor;
+    private static int? s_memory;
 
     /// <summary>
     /// A stable identifier of this install and profile: 32 lower-case hexadecimal digits, made at random on first use
@@ -30,32 +30,32 @@ public static class SystemInfo
         get
         {
             var folder = Application.persistentDataPath;
-            if (uniqueIdentifier is null || uniqueIdentifierFolder != folder)
+            if (s_uniqueIdentifier is null || s_uniqueIdentifierFolder != folder)
             {
-                uniqueIdentifier = LoadOrCreateDeviceId(folder);
-                uniqueIdentifierFolder = folder;
+                s_uniqueIdentifier = LoadOrCreateDeviceId(folder);
+                s_uniqueIdentifierFolder = folder;
             }
-            return uniqueIdentifier;
+            return s_uniqueIdentifier;
         }
         set
         {
-            uniqueIdentifier = value ?? throw new ArgumentNullException(nameof(value));
-            uniqueIdentifierFolder = Application.persistentDataPath;
+            s_uniqueIdentifier = value ?? throw new ArgumentNullException(nameof(value));
+            s_uniqueIdentifierFolder = Application.persistentDataPath;
         }
     }
 
     /// <summary>The machine's name.</summary>
     public static string deviceName
     {
-        get => name ??= Environment.MachineName;
-        set => name = value;
+        get => s_name ??= Environment.MachineName;
+        set => s_name = value;
     }
 
     /// <summary>The machine's model as its firmware reports it, or "PC".</summary>
     public static string deviceModel
     {
-        get => model ??= ReadFirstLine("/sys/devices/virtual/dmi/id/product_name") is { Length: > 0 } product ? product : "PC";
-        set => model = value;
+        get => s_model ??= ReadFirstLine("/sys/devices/virtual/dmi/id/product_name") is { Length: > 0 } product ? product : "PC";
+        set => s_model = value;
     }
 
     /// <summary>The broad kind of device.</summary>
@@ -64,17 +64,17 @@ public static class SystemInfo
     /// <summary>The operating system's name and version.</summary>
     public static string operatingSystem
     {
-        get => os ??= DescribeOperatingSystem();
-        set => os = value;
+        get => s_os ??= DescribeOperatingSystem();
+        set => s_os = value;
     }
 
     /// <summary>The processor's model name.</summary>
     public static string processorType
     {
-        get => processor ??= ReadText("/proc/cpuinfo") is { } cpuinfo && ParseCpuModel(cpuinfo) is { } cpu
+        get => s_processor ??= ReadText("/proc/cpuinfo") is { } cpuinfo && ParseCpuModel(cpuinfo) is { } cpu
             ? cpu
             : RuntimeInformation.ProcessArchitecture.ToString();
-        set => processor = value;
+        set => s_processor = value;
     }
 
     /// <summary>The number of logical processors.</summary>
@@ -83,10 +83,10 @@ public static class SystemInfo
     /// <summary>The machine's memory in megabytes.</summary>
     public static int systemMemorySize
     {
-        get => memory ??= ReadText("/proc/meminfo") is { } meminfo && ParseMemTotalMegabytes(meminfo) is { } total
+        get => s_memory ??= ReadText("/proc/meminfo") is { } meminfo && ParseMemTotalMegabytes(meminfo) is { } total
             ? total
             : (int)(GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024 * 1024));
-        set => memory = value;
+        set => s_memory = value;
     }
 
     /// <summary>The graphics chip's name; the window sets it from its drawing context.</summary>

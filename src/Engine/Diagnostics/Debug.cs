@@ -8,7 +8,7 @@ public static class Debug
     private static readonly object s_writeLock = new();
 
     [ThreadStatic]
-    private static bool t_dispatching;
+    private static bool s_dispatching;
 
     /// <summary>
     /// Raised for every message, on the thread that logged it. A message logged by a handler while it runs
@@ -74,13 +74,13 @@ public static class Debug
 
     private static void Write(LogType type, string message, string? stackTrace)
     {
-        var handlers = t_dispatching ? null : LogMessageReceived;
+        var handlers = s_dispatching ? null : LogMessageReceived;
         var consoleWantsTrace = WriteToConsole && type is not (LogType.Log or LogType.Warning);
         // Walking the stack is costly; do it only when someone will read the text.
         if (stackTrace is null) stackTrace = handlers is not null || consoleWantsTrace ? StackTraceUtility.ExtractStackTrace() : "";
         if (WriteToConsole) WriteLine(type, message, stackTrace);
         if (handlers is null) return;
-        t_dispatching = true;
+        s_dispatching = true;
         try
         {
             foreach (var handler in handlers.GetInvocationList())
@@ -98,7 +98,7 @@ public static class Debug
         }
         finally
         {
-            t_dispatching = false;
+            s_dispatching = false;
         }
     }
 

@@ -3,9 +3,9 @@ namespace Tellwyn.Engine.EventSystems;
 /// <summary>Finds what lies under a pointer for the event system; every enabled raycaster is asked.</summary>
 public abstract class BaseRaycaster : UIBehaviour
 {
-    static readonly List<BaseRaycaster> Enabled = new();
+    static readonly List<BaseRaycaster> s_enabled = new();
 
-    internal static List<BaseRaycaster> All => Enabled;
+    internal static List<BaseRaycaster> All => s_enabled;
 
     /// <summary>The camera through which this raycaster sees (null for overlays).</summary>
     public abstract Camera? eventCamera { get; }
@@ -17,13 +17,13 @@ public abstract class BaseRaycaster : UIBehaviour
     protected override void OnEnable()
     {
         base.OnEnable();
-        Enabled.Add(this);
+        s_enabled.Add(this);
     }
 
     /// <summary>Unregisters the raycaster.</summary>
     protected override void OnDisable()
     {
-        Enabled.Remove(this);
+        s_enabled.Remove(this);
         base.OnDisable();
     }
 }

@@ -8,8 +8,8 @@ namespace Tellwyn.Engine.EventSystems;
 [TemplateComponent]
 public sealed class EventSystem : UIBehaviour
 {
-    static readonly List<EventSystem> Systems = new();
-    static readonly RaycastComparer Comparer = new();
+    static readonly List<EventSystem> s_systems = new();
+    static readonly RaycastComparer s_comparer = new();
     readonly List<RaycastResult> _hits = new();
     readonly List<GameObject> _exiting = new();
     PointerEventData? _pointer;
@@ -42,7 +42,7 @@ public sealed class EventSystem : UIBehaviour
         {
             var hit = raycastResults[i];
             int j = i - 1;
-            while (j >= 0 && Comparer.Compare(raycastResults[j], hit) > 0)
+            while (j >= 0 && s_comparer.Compare(raycastResults[j], hit) > 0)
             {
                 raycastResults[j + 1] = raycastResults[j];
                 j--;
@@ -55,7 +55,7 @@ public sealed class EventSystem : UIBehaviour
     protected override void OnEnable()
     {
         base.OnEnable();
-        Systems.Add(this);
+        s_systems.Add(this);
         current = this;
         Input.EnsureHooked();
     }
@@ -63,8 +63,8 @@ public sealed class EventSystem : UIBehaviour
     /// <summary>Hands over to the previous event system, if any.</summary>
     protected override void OnDisable()
     {
-        Systems.Remove(this);
-        if (current == this) current = Systems.Count > 0 ? Systems[^1] : null;
+        s_systems.Remove(this);
+        if (current == this) current = s_systems.Count > 0 ? s_systems[^1] : null;
         base.OnDisable();
     }
 

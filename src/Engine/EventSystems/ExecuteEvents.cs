@@ -3,8 +3,8 @@ namespace Tellwyn.Engine.EventSystems;
 /// <summary>Sends input events to the handlers of an object, or of the first object up its parent chain that has one.</summary>
 public static class ExecuteEvents
 {
-    static readonly List<List<Component>> Pool = new();
-    static int _depth;
+    static readonly List<List<Component>> s_pool = new();
+    static int s_depth;
 
     /// <summary>Calls one handler with the event data.</summary>
     public delegate void EventFunction<in T>(T handler, BaseEventData eventData);
@@ -93,13 +93,13 @@ public static class ExecuteEvents
 
     static List<Component> Rent()
     {
-        if (_depth == Pool.Count) Pool.Add(new List<Component>());
-        return Pool[_depth++];
+        if (s_depth == s_pool.Count) s_pool.Add(new List<Component>());
+        return s_pool[s_depth++];
     }
 
     static void Return(List<Component> list)
     {
         list.Clear();
-        _depth--;
+        s_depth--;
     }
 }

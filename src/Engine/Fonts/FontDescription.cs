@@ -14,7 +14,7 @@ namespace Tellwyn.Engine;
 /// </summary>
 internal static class FontDescription
 {
-    static readonly string[] Known = ["regular", "bold", "italic", "boldItalic", "fallbacks"];
+    static readonly string[] s_known = ["regular", "bold", "italic", "boldItalic", "fallbacks"];
 
     /// <summary>The described font, or null with every problem found, separated by "; ".</summary>
     public static Font? Read(string name, byte[] bytes, out string? problem)
@@ -29,8 +29,8 @@ internal static class FontDescription
         }
         var problems = new List<string>();
         foreach (var property in root.EnumerateObject())
-            if (!Known.Contains(property.Name))
-                problems.Add($"unknown field \"{property.Name}\" (known: {string.Join(", ", Known)})");
+            if (!s_known.Contains(property.Name))
+                problems.Add($"unknown field \"{property.Name}\" (known: {string.Join(", ", s_known)})");
 
         Font? regular = null;
         if (!root.TryGetProperty("regular", out _)) problems.Add("\"regular\" is missing: name the TrueType file of the regular face");

@@ -17,7 +17,7 @@ public sealed class FontconfigFonts : ISystemFonts
 
     const int MaxFilesRead = 32;
     const int CandidatesPerQuery = 8;
-    static readonly TimeSpan QueryLimit = TimeSpan.FromSeconds(5);
+    static readonly TimeSpan s_queryLimit = TimeSpan.FromSeconds(5);
 
     readonly string _program;
     readonly List<Font> _faces = new();
@@ -86,7 +86,7 @@ public sealed class FontconfigFonts : ISystemFonts
             while (files.Count < CandidatesPerQuery && (line = process.StandardOutput.ReadLine()) != null)
                 if (line.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) && Path.IsPathRooted(line)) files.Add(line);
             if (!process.HasExited) process.Kill();
-            if (!process.WaitForExit(QueryLimit)) Debug.LogWarning($"{_program} did not end within {QueryLimit.TotalSeconds} s.");
+            if (!process.WaitForExit(s_queryLimit)) Debug.LogWarning($"{_program} did not end within {s_queryLimit.TotalSeconds} s.");
             else if (process.ExitCode > 0 && files.Count == 0) Debug.LogWarning($"{_program} failed with exit code {process.ExitCode}: {errors.Result.Trim()}");
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)

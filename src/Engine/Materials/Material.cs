@@ -3,8 +3,8 @@ namespace Tellwyn.Engine;
 /// <summary>A shader with parameter values by name or id: textures, numbers, colours and vectors.</summary>
 public sealed class Material : Object
 {
-    static readonly int MainTex = Shader.PropertyToID("_MainTex");
-    static readonly int ColorId = Shader.PropertyToID("_Color");
+    static readonly int s_mainTex = Shader.PropertyToID("_MainTex");
+    static readonly int s_colorId = Shader.PropertyToID("_Color");
 
     readonly Dictionary<int, Texture?> _textures = new();
     readonly Dictionary<int, float> _floats = new();
@@ -31,10 +31,10 @@ public sealed class Material : Object
     public Shader shader { get; set; }
 
     /// <summary>The "_MainTex" texture.</summary>
-    public Texture? mainTexture { get => GetTexture(MainTex); set => SetTexture(MainTex, value); }
+    public Texture? mainTexture { get => GetTexture(s_mainTex); set => SetTexture(s_mainTex, value); }
 
     /// <summary>The "_Color" colour (white when unset).</summary>
-    public Color color { get => HasColor(ColorId) ? GetColor(ColorId) : Color.white; set => SetColor(ColorId, value); }
+    public Color color { get => HasColor(s_colorId) ? GetColor(s_colorId) : Color.white; set => SetColor(s_colorId, value); }
 
     /// <summary>Goes up with every change, so the renderer knows to re-read the parameters.</summary>
     public int Version { get; private set; }

@@ -3,8 +3,8 @@ namespace Tellwyn.Engine;
 /// <summary>A named shader. The renderer knows each shader by its name; materials carry its parameters.</summary>
 public sealed class Shader : Object
 {
-    static readonly Dictionary<string, Shader> Known = new(StringComparer.Ordinal);
-    static readonly Dictionary<string, int> Ids = new(StringComparer.Ordinal);
+    static readonly Dictionary<string, Shader> s_known = new(StringComparer.Ordinal);
+    static readonly Dictionary<string, int> s_ids = new(StringComparer.Ordinal);
 
     /// <summary>The highest shader level of detail drawn; graphics quality sets it per level.</summary>
     public static int globalMaximumLOD { get; set; } = int.MaxValue;
@@ -13,7 +13,7 @@ public sealed class Shader : Object
     public static Shader Declare(string name)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
-        if (!Known.TryGetValue(name, out var shader)) Known[name] = shader = new Shader { name = name };
+        if (!s_known.TryGetValue(name, out var shader)) s_known[name] = shader = new Shader { name = name };
         return shader;
     }
 
@@ -21,16 +21,16 @@ public sealed class Shader : Object
     public static Shader? Find(string name)
     {
         if (name is "UI/Default" or "UI/DefaultAlpha") return Declare(name);
-        return name != null && Known.TryGetValue(name, out var shader) ? shader : null;
+        return name != null && s_known.TryGetValue(name, out var shader) ? shader : null;
     }
 
     /// <summary>A number that stands for a parameter name; the same name always gives the same number.</summary>
     public static int PropertyToID(string name)
     {
         ArgumentNullException.ThrowIfNull(name);
-        lock (Ids)
+        lock (s_ids)
         {
-            if (!Ids.TryGetValue(name, out int id)) Ids[name] = id = Ids.Count + 1;
+            if (!s_ids.TryGetValue(name, out int id)) s_ids[name] = id = s_ids.Count + 1;
             return id;
         }
     }

@@ -13,7 +13,7 @@ public static class CheckedHttp
     /// <summary>The most redirects one request follows.</summary>
     public const int MaxRedirects = 5;
 
-    private static readonly HttpClient Client = new(new SocketsHttpHandler
+    private static readonly HttpClient s_client = new(new SocketsHttpHandler
     {
         // Redirects are followed here, so that every hop passes the address policy.
         AllowAutoRedirect = false,
@@ -40,7 +40,7 @@ public static class CheckedHttp
         {
             HttpResponseMessage response;
             using (var request = BuildRequest(address, verb, hopHeaders, body, contentType))
-                response = await Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+                response = await s_client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
             var status = (int)response.StatusCode;
             if (status is not (301 or 302 or 303 or 307 or 308) || response.Headers.Location is not { } location)
                 return response;

@@ -8,7 +8,7 @@ namespace Tellwyn.Engine.Networking;
 /// </summary>
 public abstract class DownloadHandler : IDisposable
 {
-    private string? contentType;
+    private string? _contentType;
 
     /// <summary>Whether the body has been delivered in full.</summary>
     public bool isDone { get; private set; }
@@ -39,7 +39,7 @@ public abstract class DownloadHandler : IDisposable
     protected virtual byte[] GetData() => [];
 
     /// <summary>The text behind <see cref="text"/>.</summary>
-    protected virtual string GetText() => Decode(GetData(), contentType);
+    protected virtual string GetText() => Decode(GetData(), _contentType);
 
     /// <summary>Releases what the handler holds.</summary>
     public virtual void Dispose()
@@ -48,7 +48,7 @@ public abstract class DownloadHandler : IDisposable
 
     internal bool Deliver(byte[] body, int length, string? replyContentType)
     {
-        contentType = replyContentType;
+        _contentType = replyContentType;
         ReceiveContentLength((ulong)length);
         var taken = ReceiveData(body, length);
         if (taken)
@@ -60,7 +60,7 @@ public abstract class DownloadHandler : IDisposable
     // A body that went straight to storage during the transfer: only its length and the end are told.
     internal void DeliverStored(ulong length, string? replyContentType)
     {
-        contentType = replyContentType;
+        _contentType = replyContentType;
         ReceiveContentLength(length);
         CompleteContent();
         isDone = true;

@@ -27,7 +27,7 @@ public sealed class DownloadHandlerFile : DownloadHandler
     /// <summary>The bytes written, once done.</summary>
     public ulong storedBytes { get; private set; }
 
-    private byte[] errorBody = [];
+    private byte[] _errorBody = [];
 
     /// <inheritdoc/>
     protected override void ReceiveContentLength(ulong contentLength) => storedBytes = contentLength;
@@ -36,10 +36,10 @@ public sealed class DownloadHandlerFile : DownloadHandler
     protected override bool ReceiveData(byte[] data, int dataLength)
     {
         storedBytes = 0;
-        errorBody = data.AsSpan(0, dataLength).ToArray();
+        _errorBody = data.AsSpan(0, dataLength).ToArray();
         return true;
     }
 
     /// <inheritdoc/>
-    protected override byte[] GetData() => errorBody;
+    protected override byte[] GetData() => _errorBody;
 }

@@ -11,25 +11,25 @@ public sealed class DownloadHandlerTexture : DownloadHandler
     /// <summary>The largest picture decoded, in pixels (4096 × 4096).</summary>
     public const long MaxPixels = 4096L * 4096;
 
-    private readonly bool readable;
-    private byte[] received = [];
-    private Texture2D? decoded;
-    private bool tried;
+    private readonly bool _readable;
+    private byte[] _received = [];
+    private Texture2D? _decoded;
+    private bool _tried;
 
     /// <summary>A handler whose texture keeps its pixels readable unless <paramref name="readable"/> is false.</summary>
-    public DownloadHandlerTexture(bool readable = true) => this.readable = readable;
+    public DownloadHandlerTexture(bool readable = true) => this._readable = readable;
 
     /// <summary>The decoded picture, or null when the body is no PNG or JPEG picture (see <see cref="DownloadHandler.error"/>).</summary>
     public Texture2D? texture
     {
         get
         {
-            if (!tried && isDone)
+            if (!_tried && isDone)
             {
-                tried = true;
-                decoded = Decode();
+                _tried = true;
+                _decoded = Decode();
             }
-            return decoded;
+            return _decoded;
         }
     }
 
@@ -39,16 +39,16 @@ public sealed class DownloadHandlerTexture : DownloadHandler
     /// <inheritdoc/>
     protected override bool ReceiveData(byte[] data, int dataLength)
     {
-        received = dataLength == data.Length ? data : data.AsSpan(0, dataLength).ToArray();
+        _received = dataLength == data.Length ? data : data.AsSpan(0, dataLength).ToArray();
         return true;
     }
 
     /// <inheritdoc/>
-    protected override byte[] GetData() => received;
+    protected override byte[] GetData() => _received;
 
     private Texture2D? Decode()
     {
-        var picture = DecodePicture(received, readable, out var problem);
+        var picture = DecodePicture(_received, _readable, out var problem);
         if (picture is null) error = problem;
         return picture;
     }

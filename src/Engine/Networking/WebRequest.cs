@@ -15,13 +15,13 @@ public sealed class WebRequest : IDisposable
     /// <summary>The POST method.</summary>
     public const string PostMethod = "POST";
 
-    private readonly List<KeyValuePair<string, string>> requestHeaders = [];
-    private Dictionary<string, string>? responseHeaders;
-    private CancellationTokenSource? cancellation;
-    private WebRequestAsyncOperation? operation;
-    private long receivedBytes;
-    private long expectedBytes = -1;
-    private bool disposed;
+    private readonly List<KeyValuePair<string, string>> _requestHeaders = [];
+    private Dictionary<string, string>? _responseHeaders;
+    private CancellationTokenSource? _cancellation;
+    private WebRequestAsyncOperation? _operation;
+    private long _receivedBytes;
+    private long _expectedBytes = -1;
+    private bool _disposed;
 
     /// <summary>A request of <paramref name="method"/> to <paramref name="url"/>; the address is checked when it is sent.</summary>
     public WebRequest(string url, string method, DownloadHandler? downloadHandler = null, UploadHandlerRaw? uploadHandler = null)
@@ -72,7 +72,7 @@ public sealed class WebRequest : IDisposable
     public long responseCode { get; private set; }
 
     /// <summary>Bytes of the body received so far.</summary>
-    public ulong downloadedBytes => (ulong)Interlocked.Read(ref receivedBytes);
+    public ulong downloadedBytes => (ulong)Interlocked.Read(ref _receivedBytes);
 
     /// <summary>The share of the body received, 0 to 1; 0 while the length is unknown, 1 once done.</summary>
     public float downloadProgress
@@ -81,8 +81,8 @@ public sealed class WebRequest : IDisposable
         {
             if (isDone)
                 return 1f;
-            var expected = Interlocked.Read(ref expectedBytes);
-            return expected > 0 ? Math.Min(1f, (float)Interlocked.Read(ref receivedBytes) / expected) : 0f;
+            var expected = Interlocked.Read(ref _expectedBytes);
+            return expected > 0 ? Math.Min(1f, (float)Interlocked.Read(ref _receivedBytes) / expected) : 0f;
         }
     }
 
@@ -97,28 +97,28 @@ public sealed class WebRequest : IDisposable
             throw new ArgumentException($"\"{name}\" is not a valid header name.", nameof(name));
         if (value.AsSpan().IndexOfAny('\r', '\n', '\0') >= 0)
             throw new ArgumentException($"The value of header \"{name}\" holds a line break or NUL.", nameof(value));
-        if (operation is not null)
+        if (_operation is not null)
             throw new InvalidOperationException("Headers cannot be changed after SendWebRequest; set them before sending.");
-        requestHeaders.RemoveAll(pair => string.Equals(pair.Key, name, StringComparison.OrdinalIgnoreCase));
-        requestHeaders.Add(new(name, value));
+        _requestHeaders.RemoveAll(pair => string.Equals(pair.Key, name, StringComparison.OrdinalIgnoreCase));
+        _requestHeaders.Add(new(name, value));
     }
 
     /// <summary>The value of a reply header (names compared ignoring case), or null.</summary>
     public string? GetResponseHeader(string name) =>
-        responseHeaders is not null && responseHeaders.TryGetValue(name, out var value) ? value : null;
+        _responseHeaders is not null && _responseHeaders.TryGetValue(name, out var value) ? value : null;
 
     /// <summary>The reply's headers, or null before a reply has arrived.</summary>
-    public IReadOnlyDictionary<string, string>? GetResponseHeaders() => responseHeaders;
+    public IReadOnlyDictionary<string, string>? GetResponseHeaders() => _responseHeaders;
 
     /// <summary>Starts the request and returns the operation to yield; a request is sent once only.</summary>
     /// <exception cref="InvalidOperationException">The request was already sent.</exception>
     /// <exception cref="ObjectDisposedException">The request was disposed.</exception>
     public WebRequestAsyncOperation SendWebRequest()
     {
-        ObjectDisposedException.ThrowIf(disposed, this);
-        if (operation is not null)
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (_operation is not null)
             throw new InvalidOperationException("This request was already sent; make a new WebRequest to send again.");
-        operation = new WebRequestAsyncOperation(this);
+        _operation = new WebRequestAsyncOperation(this);
 
         var refusal = Uri.TryCreate(url, UriKind.Absolute, out var address)
             ? WebRequestPolicy.Check(address)
@@ -127,38 +127,38 @@ public sealed class WebRequest : IDisposable
         if (outcome is not null)
         {
             EngineLoop.Post(() => Apply(outcome));
-            return operation;
+            return _operation;
         }
 
         var seconds = timeout > 0 ? timeout : WebRequestPolicy.DefaultTimeoutSeconds;
-        var send = new Transfer(address!, method, [.. requestHeaders], uploadHandler?.data, uploadHandler?.contentType,
+        var send = new Transfer(address!, method, [.. _requestHeaders], uploadHandler?.data, uploadHandler?.contentType,
             TimeSpan.FromSeconds(seconds), WebRequestPolicy.MaxResponseBytes, downloadHandler as DownloadHandlerFile);
-        cancellation = new CancellationTokenSource();
-        var token = cancellation.Token;
+        _cancellation = new CancellationTokenSource();
+        var token = _cancellation.Token;
         _ = Task.Run(async () =>
         {
             var outcome = await RunAsync(send, token).ConfigureAwait(false);
             EngineLoop.Post(() => Apply(outcome));
         });
-        return operation;
+        return _operation;
     }
 
     /// <summary>Stops a running request; it ends at once as <see cref="WebRequestResult.Aborted"/>.</summary>
     public void Abort()
     {
-        if (operation is null || isDone)
+        if (_operation is null || isDone)
             return;
-        cancellation?.Cancel();
+        _cancellation?.Cancel();
         Apply(Outcome.Failed(WebRequestResult.Aborted, "Request aborted."));
     }
 
     /// <summary>Aborts a running request and releases the handlers.</summary>
     public void Dispose()
     {
-        if (disposed)
+        if (_disposed)
             return;
         Abort();
-        disposed = true;
+        _disposed = true;
         downloadHandler?.Dispose();
     }
 
@@ -167,7 +167,7 @@ public sealed class WebRequest : IDisposable
         if (isDone)
             return;
         responseCode = outcome.ResponseCode;
-        responseHeaders = outcome.Headers;
+        _responseHeaders = outcome.Headers;
         var final = outcome.Result;
         var message = outcome.Error;
         if (final == WebRequestResult.Success && outcome.Body is null && downloadHandler is DownloadHandlerFile file)
@@ -184,7 +184,7 @@ public sealed class WebRequest : IDisposable
         }
         error = message;
         result = final;
-        operation!.Finish();
+        _operation!.Finish();
     }
 
     private bool TryDeliver(DownloadHandler handler, byte[] body, int length, out string refusal)
@@ -264,7 +264,7 @@ public sealed class WebRequest : IDisposable
         var length = response.Content.Headers.ContentLength;
         if (length > file.maxBytes)
             return TooLarge(status, headers, file.maxBytes);
-        Interlocked.Exchange(ref expectedBytes, length ?? -1);
+        Interlocked.Exchange(ref _expectedBytes, length ?? -1);
         var temporary = $"{file.path}.{Guid.NewGuid():N}.tmp";
         FileStream target;
         try
@@ -296,7 +296,7 @@ public sealed class WebRequest : IDisposable
                     {
                         return WriteFailed(file, e);
                     }
-                    Interlocked.Exchange(ref receivedBytes, total);
+                    Interlocked.Exchange(ref _receivedBytes, total);
                 }
                 try
                 {
@@ -354,7 +354,7 @@ public sealed class WebRequest : IDisposable
         var length = response.Content.Headers.ContentLength;
         if (length > maxBytes)
             return TooLarge(status, headers, maxBytes);
-        Interlocked.Exchange(ref expectedBytes, length ?? -1);
+        Interlocked.Exchange(ref _expectedBytes, length ?? -1);
 
         await using var stream = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
         var buffer = new byte[(int)Math.Min(length is > 0 ? length.Value : 16 * 1024, maxBytes)];
@@ -377,7 +377,7 @@ public sealed class WebRequest : IDisposable
             if (read == 0)
                 break;
             filled += read;
-            Interlocked.Exchange(ref receivedBytes, filled);
+            Interlocked.Exchange(ref _receivedBytes, filled);
         }
 
         return status >= 400

@@ -13,8 +13,8 @@ public static class WebRequestPolicy
     /// <summary>The time-out of a request whose own <see cref="WebRequest.timeout"/> is 0: 60 seconds.</summary>
     public const int DefaultTimeoutSeconds = 60;
 
-    private static Uri? backendOrigin;
-    private static long maxResponseBytes = DefaultMaxResponseBytes;
+    private static Uri? s_backendOrigin;
+    private static long s_maxResponseBytes = DefaultMaxResponseBytes;
 
     /// <summary>
     /// The origin (scheme, host, port) of the backend, or null when none is configured: the one setting of where plain
@@ -24,12 +24,12 @@ public static class WebRequestPolicy
     /// <exception cref="ArgumentException">The address is not absolute http(s), or is plain http to a public or named host.</exception>
     public static Uri? BackendOrigin
     {
-        get => backendOrigin;
+        get => s_backendOrigin;
         set
         {
             if (value is null)
             {
-                backendOrigin = null;
+                s_backendOrigin = null;
                 return;
             }
             if (!value.IsAbsoluteUri || value.Scheme is not ("http" or "https"))
@@ -38,7 +38,7 @@ public static class WebRequestPolicy
                 throw new ArgumentException(
                     $"Plain http is allowed only to a loopback or local-network backend; \"{value.Host}\" is neither. Use https or a local IP address.",
                     nameof(value));
-            backendOrigin = new Uri(value.GetLeftPart(UriPartial.Authority));
+            s_backendOrigin = new Uri(value.GetLeftPart(UriPartial.Authority));
         }
     }
 
@@ -49,12 +49,12 @@ public static class WebRequestPolicy
     /// <exception cref="ArgumentOutOfRangeException">The limit is not positive or larger than an array can hold.</exception>
     public static long MaxResponseBytes
     {
-        get => Interlocked.Read(ref maxResponseBytes);
+        get => Interlocked.Read(ref s_maxResponseBytes);
         set
         {
             ArgumentOutOfRangeException.ThrowIfNegativeOrZero(value);
             ArgumentOutOfRangeException.ThrowIfGreaterThan(value, Array.MaxLength);
-            Interlocked.Exchange(ref maxResponseBytes, value);
+            Interlocked.Exchange(ref s_maxResponseBytes, value);
         }
     }
 
@@ -67,7 +67,7 @@ public static class WebRequestPolicy
             return null;
         if (address.Scheme == "http")
         {
-            if (backendOrigin is { Scheme: "http" } origin && SameOrigin(origin, address))
+            if (s_backendOrigin is { Scheme: "http" } origin && SameOrigin(origin, address))
                 return null;
             return $"Refused: plain http is allowed only to the backend's own origin, and {address.GetLeftPart(UriPartial.Authority)} is not it. Use https.";
         }

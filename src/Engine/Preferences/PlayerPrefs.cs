@@ -9,9 +9,9 @@ public static class PlayerPrefs
     /// <summary>The file name of the preferences inside the profile folder.</summary>
     public const string FileName = "prefs.json";
 
-    private static readonly object Gate = new();
-    private static PreferenceStore? store;
-    private static DataFolders? storeFolders;
+    private static readonly object s_gate = new();
+    private static PreferenceStore? s_store;
+    private static DataFolders? s_storeFolders;
 
     // Closing the window or ending the process must not lose what the game set but did not save.
     static PlayerPrefs() => AppDomain.CurrentDomain.ProcessExit += (_, _) => SaveOpenStore();
@@ -22,15 +22,15 @@ public static class PlayerPrefs
         get
         {
             var folders = Application.dataFolders;
-            lock (Gate)
+            lock (s_gate)
             {
-                if (store is null || !ReferenceEquals(storeFolders, folders))
+                if (s_store is null || !ReferenceEquals(s_storeFolders, folders))
                 {
-                    store?.Save();
-                    store = new PreferenceStore(Path.Combine(folders.PersistentData, FileName));
-                    storeFolders = folders;
+                    s_store?.Save();
+                    s_store = new PreferenceStore(Path.Combine(folders.PersistentData, FileName));
+                    s_storeFolders = folders;
                 }
-                return store;
+                return s_store;
             }
         }
     }
@@ -68,8 +68,8 @@ public static class PlayerPrefs
     private static void SaveOpenStore()
     {
         PreferenceStore? open;
-        lock (Gate)
-            open = store;
+        lock (s_gate)
+            open = s_store;
         open?.Save();
     }
 }

@@ -9,12 +9,12 @@ namespace Tellwyn.Engine;
 /// </summary>
 public sealed class PreferenceStore
 {
-    private readonly object gate = new();
-    private readonly object saveGate = new();
-    private readonly Dictionary<string, PreferenceValue> values = new(StringComparer.Ordinal);
-    private bool loaded;
-    private long changeCount;
-    private long savedChangeCount;
+    private readonly object _gate = new();
+    private readonly object _saveGate = new();
+    private readonly Dictionary<string, PreferenceValue> _values = new(StringComparer.Ordinal);
+    private bool _loaded;
+    private long _changeCount;
+    private long _savedChangeCount;
 
     /// <summary>Creates a store over the JSON file at <paramref name="filePath"/>; nothing is read until first use.</summary>
     public PreferenceStore(string filePath)
@@ -55,10 +55,10 @@ public sealed class PreferenceStore
     public bool HasKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
-        lock (gate)
+        lock (_gate)
         {
             EnsureLoaded();
-            return values.ContainsKey(key);
+            return _values.ContainsKey(key);
         }
     }
 
@@ -66,24 +66,24 @@ public sealed class PreferenceStore
     public void DeleteKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
-        lock (gate)
+        lock (_gate)
         {
             EnsureLoaded();
-            if (values.Remove(key))
-                changeCount++;
+            if (_values.Remove(key))
+                _changeCount++;
         }
     }
 
     /// <summary>Removes every key.</summary>
     public void DeleteAll()
     {
-        lock (gate)
+        lock (_gate)
         {
             EnsureLoaded();
-            if (values.Count == 0)
+            if (_values.Count == 0)
                 return;
-            values.Clear();
-            changeCount++;
+            _values.Clear();
+            _changeCount++;
         }
     }
 
@@ -93,23 +93,23 @@ public sealed class PreferenceStore
     /// </summary>
     public void Save()
     {
-        lock (saveGate)
+        lock (_saveGate)
         {
             byte[] json;
             long version;
-            lock (gate)
+            lock (_gate)
             {
-                if (!loaded || changeCount == savedChangeCount)
+                if (!_loaded || _changeCount == _savedChangeCount)
                     return;
-                json = Serialize(values);
-                version = changeCount;
+                json = Serialize(_values);
+                version = _changeCount;
             }
 
             try
             {
                 WriteAtomically(json);
-                lock (gate)
-                    savedChangeCount = version;
+                lock (_gate)
+                    _savedChangeCount = version;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -121,29 +121,29 @@ public sealed class PreferenceStore
     private bool TryGet(string key, PreferenceKind kind, out PreferenceValue value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        lock (gate)
+        lock (_gate)
         {
             EnsureLoaded();
-            return values.TryGetValue(key, out value) && value.Kind == kind;
+            return _values.TryGetValue(key, out value) && value.Kind == kind;
         }
     }
 
     private void Set(string key, PreferenceValue value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        lock (gate)
+        lock (_gate)
         {
             EnsureLoaded();
-            values[key] = value;
-            changeCount++;
+            _values[key] = value;
+            _changeCount++;
         }
     }
 
     private void EnsureLoaded()
     {
-        if (loaded)
+        if (_loaded)
             return;
-        loaded = true;
+        _loaded = true;
         byte[] bytes;
         try
         {
@@ -159,12 +159,12 @@ public sealed class PreferenceStore
 
         try
         {
-            Parse(bytes, values);
+            Parse(bytes, _values);
         }
         // Reading a text that is an escaped half of a character pair throws InvalidOperationException.
         catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException)
         {
-            values.Clear();
+            _values.Clear();
             var keptAs = SetAsideCorrupt();
             Debug.LogError($"Preferences file {FilePath} is corrupt ({e.Message}); starting with empty preferences. {keptAs}");
         }

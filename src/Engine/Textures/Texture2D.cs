@@ -11,7 +11,7 @@ namespace Tellwyn.Engine;
 /// </summary>
 public sealed class Texture2D : Texture
 {
-    static Texture2D? _white, _black;
+    static Texture2D? s_white, s_black;
     Color32[] _pixels;
     int _width, _height;
 
@@ -49,10 +49,10 @@ public sealed class Texture2D : Texture
     public bool alphaIsPremultiplied { get; set; }
 
     /// <summary>A shared 4×4 opaque white texture.</summary>
-    public static Texture2D whiteTexture => _white ??= Filled("White", new Color32(255, 255, 255, 255));
+    public static Texture2D whiteTexture => s_white ??= Filled("White", new Color32(255, 255, 255, 255));
 
     /// <summary>A shared 4×4 opaque black texture.</summary>
-    public static Texture2D blackTexture => _black ??= Filled("Black", new Color32(0, 0, 0, 255));
+    public static Texture2D blackTexture => s_black ??= Filled("Black", new Color32(0, 0, 0, 255));
 
     /// <summary>A copy of all pixels, rows from the bottom.</summary>
     public Color32[] GetPixels32()

@@ -9,12 +9,12 @@ namespace Tellwyn.Engine;
 /// </summary>
 public sealed class VideoClip : Object
 {
-    private readonly byte[][] frames;
+    private readonly byte[][] _frames;
 
     private VideoClip(string clipName, byte[][] frames, int width, int height, double frameRate, AudioClip? sound)
     {
         name = clipName;
-        this.frames = frames;
+        this._frames = frames;
         this.width = (uint)width;
         this.height = (uint)height;
         this.frameRate = frameRate;
@@ -73,16 +73,16 @@ public sealed class VideoClip : Object
     public double frameRate { get; }
 
     /// <summary>Number of frames.</summary>
-    public ulong frameCount => (ulong)frames.Length;
+    public ulong frameCount => (ulong)_frames.Length;
 
     /// <summary>Length in seconds.</summary>
-    public double length => frames.Length / frameRate;
+    public double length => _frames.Length / frameRate;
 
     /// <summary>The clip's sound (its audio track 0), or null for a silent clip.</summary>
     public AudioClip? audioClip { get; }
 
     /// <summary>The encoded image of frame <paramref name="index"/>.</summary>
-    internal byte[] Frame(int index) => frames[index];
+    internal byte[] Frame(int index) => _frames[index];
 
     private static (int Width, int Height)? Size(byte[]? image)
     {

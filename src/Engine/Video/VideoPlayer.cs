@@ -7,11 +7,11 @@ namespace Tellwyn.Engine;
 [TemplateComponent]
 public sealed class VideoPlayer : MonoBehaviour
 {
-    private VideoClip? current;
-    private Texture2D? target;
-    private AudioSource? audioTarget;
-    private bool audioTrackEnabled = true;
-    private long shownFrame = -1;
+    private VideoClip? _current;
+    private Texture2D? _target;
+    private AudioSource? _audioTarget;
+    private bool _audioTrackEnabled = true;
+    private long _shownFrame = -1;
 
     /// <summary>Receives the player that raised an event.</summary>
     public delegate void EventHandler(VideoPlayer source);
@@ -28,13 +28,13 @@ public sealed class VideoPlayer : MonoBehaviour
     /// <summary>The clip to play; changing it stops playback and drops the preparation.</summary>
     public VideoClip? clip
     {
-        get => current;
+        get => _current;
         set
         {
-            if (ReferenceEquals(current, value))
+            if (ReferenceEquals(_current, value))
                 return;
             Stop();
-            current = value;
+            _current = value;
         }
     }
 
@@ -51,23 +51,23 @@ public sealed class VideoPlayer : MonoBehaviour
     public double time { get; private set; }
 
     /// <summary>Index of the frame shown, or -1 before preparation.</summary>
-    public long frame => shownFrame;
+    public long frame => _shownFrame;
 
     /// <summary>The texture the frames are decoded into, or null before the first preparation.</summary>
-    public Texture? texture => target;
+    public Texture? texture => _target;
 
     /// <summary>Switches the sound of audio track <paramref name="trackIndex"/> on or off; clips have one track, index 0.</summary>
     public void EnableAudioTrack(ushort trackIndex, bool enabled)
     {
         if (trackIndex == 0)
-            audioTrackEnabled = enabled;
+            _audioTrackEnabled = enabled;
     }
 
     /// <summary>Sends the sound of audio track <paramref name="trackIndex"/> (0) to <paramref name="audioSource"/>.</summary>
     public void SetTargetAudioSource(ushort trackIndex, AudioSource? audioSource)
     {
         if (trackIndex == 0)
-            audioTarget = audioSource;
+            _audioTarget = audioSource;
     }
 
     /// <summary>Decodes the first frame into <see cref="texture"/> and loads the sound; <see cref="isPrepared"/> tells when it is done.</summary>
@@ -75,16 +75,16 @@ public sealed class VideoPlayer : MonoBehaviour
     {
         if (isPrepared)
             return;
-        if (current == null)
+        if (_current == null)
         {
             Debug.LogWarning($"Video player on \"{name}\" has no clip to prepare.");
             return;
         }
-        target ??= new Texture2D(1, 1) { name = $"{current.name} (video)" };
-        shownFrame = -1;
+        _target ??= new Texture2D(1, 1) { name = $"{_current.name} (video)" };
+        _shownFrame = -1;
         if (!ShowFrame(0))
             return;
-        current.audioClip?.LoadAudioData();
+        _current.audioClip?.LoadAudioData();
         isPrepared = true;
     }
 
@@ -97,7 +97,7 @@ public sealed class VideoPlayer : MonoBehaviour
         if (!isPrepared)
             return;
         // A clip that reached its end would otherwise only report the end again.
-        if (time >= current!.length)
+        if (time >= _current!.length)
         {
             time = 0;
             ShowFrame(0);
@@ -109,7 +109,7 @@ public sealed class VideoPlayer : MonoBehaviour
     /// <summary>Stops playback and its sound, returns to the start and drops the preparation.</summary>
     public void Stop()
     {
-        if (SoundTarget() is { } audio && audio.clip == current!.audioClip)
+        if (SoundTarget() is { } audio && audio.clip == _current!.audioClip)
             audio.Stop();
         isPlaying = false;
         isPrepared = false;
@@ -118,52 +118,52 @@ public sealed class VideoPlayer : MonoBehaviour
 
     protected override void Update()
     {
-        if (!isPlaying || current == null)
+        if (!isPlaying || _current == null)
             return;
         time += Time.unscaledDeltaTime;
-        if (time >= current.length)
+        if (time >= _current.length)
         {
             loopPointReached?.Invoke(this);
             // A handler may have stopped the player or changed its clip.
-            if (!isPlaying || current == null)
+            if (!isPlaying || _current == null)
                 return;
             if (isLooping)
             {
-                time %= current.length;
+                time %= _current.length;
                 StartSound();
             }
             else
             {
-                time = current.length;
+                time = _current.length;
                 isPlaying = false;
             }
         }
-        ShowFrame(Math.Min((long)(time * current.frameRate), (long)current.frameCount - 1));
+        ShowFrame(Math.Min((long)(time * _current.frameRate), (long)_current.frameCount - 1));
     }
 
     protected override void OnDisable() => Stop();
 
     private bool ShowFrame(long index)
     {
-        if (index == shownFrame || current == null || target == null)
+        if (index == _shownFrame || _current == null || _target == null)
             return true;
-        if (!target.LoadImage(current.Frame((int)index)))
+        if (!_target.LoadImage(_current.Frame((int)index)))
         {
-            Debug.LogError($"Video clip \"{current.name}\": frame {index} cannot be decoded.");
+            Debug.LogError($"Video clip \"{_current.name}\": frame {index} cannot be decoded.");
             return false;
         }
-        shownFrame = index;
+        _shownFrame = index;
         return true;
     }
 
     private AudioSource? SoundTarget() =>
-        audioOutputMode == VideoAudioOutputMode.AudioSource && audioTrackEnabled && current?.audioClip != null && audioTarget ? audioTarget : null;
+        audioOutputMode == VideoAudioOutputMode.AudioSource && _audioTrackEnabled && _current?.audioClip != null && _audioTarget ? _audioTarget : null;
 
     private void StartSound()
     {
         if (SoundTarget() is not { } audio)
             return;
-        audio.clip = current!.audioClip;
+        audio.clip = _current!.audioClip;
         audio.time = (float)time;
         audio.Play();
     }

@@ -9,8 +9,8 @@ namespace Tellwyn.Platform.Auth;
 /// </summary>
 public sealed class AuthClient : IDisposable
 {
-    private static readonly TimeSpan RenewBefore = TimeSpan.FromMinutes(1);
-    private static AuthClient? _default;
+    private static readonly TimeSpan s_renewBefore = TimeSpan.FromMinutes(1);
+    private static AuthClient? s_default;
 
     private readonly TimeProvider _clock;
     private readonly string? _stateFile;
@@ -34,10 +34,10 @@ public sealed class AuthClient : IDisposable
 
     /// <summary>The instance the game uses; set once at start with <see cref="ConfigureDefault"/>.</summary>
     public static AuthClient DefaultInstance =>
-        _default ?? throw new InvalidOperationException("AuthClient.ConfigureDefault has not been called; the desktop app calls it at start with the backend address.");
+        s_default ?? throw new InvalidOperationException("AuthClient.ConfigureDefault has not been called; the desktop app calls it at start with the backend address.");
 
     /// <summary>Makes the default instance.</summary>
-    public static void ConfigureDefault(AuthClient client) => _default = client;
+    public static void ConfigureDefault(AuthClient client) => s_default = client;
 
     /// <summary>The backend's address.</summary>
     public Uri BaseAddress => Http.BaseAddress;
@@ -162,7 +162,7 @@ public sealed class AuthClient : IDisposable
         lock (_gate) return _device;
     }
 
-    private bool Usable(Session? session) => session is not null && session.ExpiresAt - RenewBefore > _clock.GetUtcNow();
+    private bool Usable(Session? session) => session is not null && session.ExpiresAt - s_renewBefore > _clock.GetUtcNow();
 
     private void SetCurrentUser(AuthUser user)
     {

@@ -13,12 +13,12 @@ public static class ZbCompression
     /// <summary>The entry name <see cref="Zip"/> stores the input under.</summary>
     public const string ZipEntryName = "data";
 
-    private static readonly byte[] EmptyZlibStream = [0x78, 0x9C, 0x03, 0x00, 0x00, 0x00, 0x00, 0x01];
+    private static readonly byte[] s_emptyZlibStream = [0x78, 0x9C, 0x03, 0x00, 0x00, 0x00, 0x00, 0x01];
 
-    private static Action<string>? debugLog;
+    private static Action<string>? s_debugLog;
 
     /// <summary>Sets the function that receives the library's debug lines (null for none).</summary>
-    public static void SetDebugLogFunction(Action<string>? log) => debugLog = log;
+    public static void SetDebugLogFunction(Action<string>? log) => s_debugLog = log;
 
     /// <summary>Compresses <paramref name="input"/> into <paramref name="output"/>; the compressed size, or <see cref="CompressionStatus.BufferError"/>.</summary>
     public static int Deflate(ReadOnlySpan<byte> input, Span<byte> output)
@@ -27,7 +27,7 @@ public static class ZbCompression
         if (input.IsEmpty)
         {
             // The runtime's compressor writes nothing at all for no input; a zlib reader needs a whole stream.
-            compressed.Write(EmptyZlibStream);
+            compressed.Write(s_emptyZlibStream);
         }
         else
         {
@@ -207,13 +207,13 @@ public static class ZbCompression
                 return (-1, 0);
             target.Write(buffer, 0, read);
             foreach (var x in buffer.AsSpan(0, read))
-                crc = Crc32Table[(crc ^ x) & 0xFF] ^ (crc >> 8);
+                crc = s_crc32Table[(crc ^ x) & 0xFF] ^ (crc >> 8);
         }
         return (total, ~crc);
     }
 
     // The zip format's CRC-32 (polynomial 0xEDB88320, bits reflected).
-    private static readonly uint[] Crc32Table = Enumerable.Range(0, 256).Select(n =>
+    private static readonly uint[] s_crc32Table = Enumerable.Range(0, 256).Select(n =>
     {
         var c = (uint)n;
         for (var k = 0; k < 8; k++)
@@ -256,5 +256,5 @@ public static class ZbCompression
         return (b << 16) | a;
     }
 
-    private static void Debug(string line) => debugLog?.Invoke(line);
+    private static void Debug(string line) => s_debugLog?.Invoke(line);
 }

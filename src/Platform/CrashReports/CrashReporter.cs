@@ -8,24 +8,24 @@ namespace Tellwyn.Platform.CrashReports;
 /// </summary>
 public sealed class CrashReporter
 {
-    private readonly JsonLinesFile file;
-    private volatile bool enabled = true;
+    private readonly JsonLinesFile _file;
+    private volatile bool _enabled = true;
 
     /// <summary>Writes under the profile's log folder.</summary>
     public CrashReporter(PlatformProfile profile, PlatformLog log, TimeProvider? clock = null) =>
-        file = new JsonLinesFile(Path.Combine(profile.LogFolder, "crash-reports.jsonl"), clock ?? TimeProvider.System, log);
+        _file = new JsonLinesFile(Path.Combine(profile.LogFolder, "crash-reports.jsonl"), clock ?? TimeProvider.System, log);
 
     /// <summary>The record file.</summary>
-    public string FilePath => file.Path;
+    public string FilePath => _file.Path;
 
     /// <summary>Whether records are collected; while off every call is dropped.</summary>
-    public bool CollectionEnabled => enabled;
+    public bool CollectionEnabled => _enabled;
 
     /// <summary>Switches collection on or off; the switch itself is recorded.</summary>
     public void SetCollectionEnabled(bool on)
     {
-        enabled = on;
-        file.Append("collection", new JsonObject { ["enabled"] = on });
+        _enabled = on;
+        _file.Append("collection", new JsonObject { ["enabled"] = on });
     }
 
     /// <summary>Adds a breadcrumb line.</summary>
@@ -55,8 +55,8 @@ public sealed class CrashReporter
 
     private void Write(string kind, JsonObject fields)
     {
-        if (enabled)
-            file.Append(kind, fields);
+        if (_enabled)
+            _file.Append(kind, fields);
     }
 
     private static string Required(string? text, [System.Runtime.CompilerServices.CallerArgumentExpression(nameof(text))] string name = "") =>

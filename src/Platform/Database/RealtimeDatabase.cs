@@ -17,7 +17,7 @@ public sealed class RealtimeDatabase : IDisposable
     // The backend runs a client's writes for when it goes once the last event stream carrying this id has ended.
     internal const string ConnectionHeader = "X-Connection-Id";
 
-    private static RealtimeDatabase? _default;
+    private static RealtimeDatabase? s_default;
 
     private readonly Dictionary<string, PathSubscription> _subscriptions = new(StringComparer.Ordinal);
     private readonly Lock _gate = new();
@@ -34,10 +34,10 @@ public sealed class RealtimeDatabase : IDisposable
 
     /// <summary>The instance the game uses; set once at start with <see cref="ConfigureDefault"/>.</summary>
     public static RealtimeDatabase DefaultInstance =>
-        _default ?? throw new InvalidOperationException("RealtimeDatabase.ConfigureDefault has not been called; the desktop app calls it at start.");
+        s_default ?? throw new InvalidOperationException("RealtimeDatabase.ConfigureDefault has not been called; the desktop app calls it at start.");
 
     /// <summary>Makes the default instance.</summary>
-    public static void ConfigureDefault(RealtimeDatabase database) => _default = database;
+    public static void ConfigureDefault(RealtimeDatabase database) => s_default = database;
 
     /// <summary>The root reference.</summary>
     public DatabaseReference RootReference => new(this, []);

@@ -8,7 +8,7 @@ namespace Tellwyn.Platform.Links;
 /// </summary>
 public sealed class LinkClient
 {
-    private static LinkClient? _default;
+    private static LinkClient? s_default;
 
     private readonly AuthClient _auth;
     private readonly Lock _gate = new();
@@ -24,10 +24,10 @@ public sealed class LinkClient
 
     /// <summary>The instance the game uses; set once at start with <see cref="ConfigureDefault"/>.</summary>
     public static LinkClient DefaultInstance =>
-        _default ?? throw new InvalidOperationException("LinkClient.ConfigureDefault has not been called; the desktop app calls it at start.");
+        s_default ?? throw new InvalidOperationException("LinkClient.ConfigureDefault has not been called; the desktop app calls it at start.");
 
     /// <summary>Makes the default instance.</summary>
-    public static void ConfigureDefault(LinkClient client) => _default = client;
+    public static void ConfigureDefault(LinkClient client) => s_default = client;
 
     /// <summary>Every link received since start, oldest first, whether or not anyone has taken it yet.</summary>
     public IReadOnlyList<LinkReceivedEventArgs> ReceivedLinks

@@ -9,34 +9,34 @@ namespace Tellwyn.Platform.Marketing;
 /// </summary>
 public sealed class MarketingClient
 {
-    private static MarketingClient? _default;
+    private static MarketingClient? s_default;
 
-    private readonly JsonLinesFile file;
-    private readonly PlatformLog log;
-    private volatile bool storageAlive = true;
+    private readonly JsonLinesFile _file;
+    private readonly PlatformLog _log;
+    private volatile bool _storageAlive = true;
 
     /// <summary>Records under the profile's log folder.</summary>
     public MarketingClient(PlatformProfile profile, PlatformLog log, TimeProvider? clock = null)
     {
-        this.log = log;
-        file = new JsonLinesFile(Path.Combine(profile.LogFolder, "marketing.jsonl"), clock ?? TimeProvider.System, log);
+        this._log = log;
+        _file = new JsonLinesFile(Path.Combine(profile.LogFolder, "marketing.jsonl"), clock ?? TimeProvider.System, log);
     }
 
     /// <summary>The instance the game uses; set once at start with <see cref="ConfigureDefault"/>.</summary>
     public static MarketingClient DefaultInstance =>
-        _default ?? throw new InvalidOperationException("MarketingClient.ConfigureDefault has not been called; the client set-up calls it at start.");
+        s_default ?? throw new InvalidOperationException("MarketingClient.ConfigureDefault has not been called; the client set-up calls it at start.");
 
     /// <summary>Makes the default instance.</summary>
-    public static void ConfigureDefault(MarketingClient client) => _default = client;
+    public static void ConfigureDefault(MarketingClient client) => s_default = client;
 
     /// <summary>Whether <see cref="ConfigureDefault"/> has been called.</summary>
-    public static bool HasDefaultInstance => _default is not null;
+    public static bool HasDefaultInstance => s_default is not null;
 
     /// <summary>The record file.</summary>
-    public string FilePath => file.Path;
+    public string FilePath => _file.Path;
 
     /// <summary>True until <see cref="ReleaseStorage"/>; events after that are dropped.</summary>
-    public bool IsStorageAlive => storageAlive;
+    public bool IsStorageAlive => _storageAlive;
 
     /// <summary>Takes the configuration before <see cref="Init"/>.</summary>
     public void Configure(MarketingConfiguration configuration) =>
@@ -66,15 +66,15 @@ public sealed class MarketingClient
     public void EndSession() => Write("sessionEnd", []);
 
     /// <summary>Releases the client's storage, as the process does on its way out.</summary>
-    public void ReleaseStorage() => storageAlive = false;
+    public void ReleaseStorage() => _storageAlive = false;
 
     private void Write(string kind, JsonObject fields)
     {
-        if (!storageAlive)
+        if (!_storageAlive)
         {
-            log.Error("Marketing", $"Dropped {kind}: the marketing client's storage was released.");
+            _log.Error("Marketing", $"Dropped {kind}: the marketing client's storage was released.");
             return;
         }
-        file.Append(kind, fields);
+        _file.Append(kind, fields);
     }
 }

@@ -9,7 +9,7 @@ namespace Tellwyn.Platform.Messaging;
 /// </summary>
 public sealed class MessagingClient : IDisposable
 {
-    private static MessagingClient? _default;
+    private static MessagingClient? s_default;
 
     private readonly AuthClient _auth;
     private readonly string _installId;
@@ -32,10 +32,10 @@ public sealed class MessagingClient : IDisposable
 
     /// <summary>The instance the game uses; set once at start with <see cref="ConfigureDefault"/>.</summary>
     public static MessagingClient DefaultInstance =>
-        _default ?? throw new InvalidOperationException("MessagingClient.ConfigureDefault has not been called; the desktop app calls it at start.");
+        s_default ?? throw new InvalidOperationException("MessagingClient.ConfigureDefault has not been called; the desktop app calls it at start.");
 
     /// <summary>Makes the default instance.</summary>
-    public static void ConfigureDefault(MessagingClient client) => _default = client;
+    public static void ConfigureDefault(MessagingClient client) => s_default = client;
 
     /// <summary>The token once registered, else null.</summary>
     public string? Token { get; private set; }

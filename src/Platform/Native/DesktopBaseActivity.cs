@@ -9,17 +9,17 @@ public sealed class DesktopBaseActivity : NativeClass
     /// <summary>The language list every language folder holds.</summary>
     public const string LanguageList = "supportedLanguages.json";
 
-    private readonly PlatformProfile profile;
-    private readonly string shippedLanguages;
-    private readonly PlatformLog log;
+    private readonly PlatformProfile _profile;
+    private readonly string _shippedLanguages;
+    private readonly PlatformLog _log;
 
     /// <summary>Copies language files from <paramref name="shippedLanguages"/> (the resources' language folder).</summary>
     public DesktopBaseActivity(PlatformProfile profile, string shippedLanguages, PlatformLog log)
         : base(NativeClassNames.BaseActivity)
     {
-        this.profile = profile;
-        this.shippedLanguages = shippedLanguages;
-        this.log = log;
+        this._profile = profile;
+        this._shippedLanguages = shippedLanguages;
+        this._log = log;
         Function("UnpackAndroidLocalization", [], _ => UnpackLanguages());
         Function("GetAppLog", [], _ => log.ReadAll());
     }
@@ -27,19 +27,19 @@ public sealed class DesktopBaseActivity : NativeClass
     /// <summary>Copies every shipped language file; true when the language list was among them.</summary>
     public bool UnpackLanguages()
     {
-        if (!File.Exists(Path.Combine(shippedLanguages, LanguageList)))
+        if (!File.Exists(Path.Combine(_shippedLanguages, LanguageList)))
         {
-            log.Error("Localization", $"No {LanguageList} in {shippedLanguages}; the language files were not unpacked.");
+            _log.Error("Localization", $"No {LanguageList} in {_shippedLanguages}; the language files were not unpacked.");
             return false;
         }
-        var target = PlatformProfile.Ensure(profile.LocalizationFolder);
+        var target = PlatformProfile.Ensure(_profile.LocalizationFolder);
         var copied = 0;
-        foreach (var file in Directory.EnumerateFiles(shippedLanguages))
+        foreach (var file in Directory.EnumerateFiles(_shippedLanguages))
         {
             File.Copy(file, Path.Combine(target, Path.GetFileName(file)), overwrite: true);
             copied++;
         }
-        log.Info("Localization", $"Unpacked {copied} language files into {target}.");
+        _log.Info("Localization", $"Unpacked {copied} language files into {target}.");
         return true;
     }
 }

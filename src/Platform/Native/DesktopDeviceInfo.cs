@@ -8,12 +8,12 @@ public sealed class DesktopDeviceInfo : NativeClass
     /// <summary>The country answered when neither the settings nor the OS region give one.</summary>
     public const string FallbackCountry = "US";
 
-    private readonly PlatformProfile profile;
-    private readonly string? settingsCountry;
-    private readonly CultureInfo culture;
-    private readonly TimeZoneInfo timeZone;
-    private readonly TimeProvider clock;
-    private readonly PlatformLog log;
+    private readonly PlatformProfile _profile;
+    private readonly string? _settingsCountry;
+    private readonly CultureInfo _culture;
+    private readonly TimeZoneInfo _timeZone;
+    private readonly TimeProvider _clock;
+    private readonly PlatformLog _log;
 
     /// <summary>
     /// Takes the configured country (may be null) and the OS facts; the OS facts default to this machine's.
@@ -22,15 +22,15 @@ public sealed class DesktopDeviceInfo : NativeClass
         CultureInfo? culture = null, TimeZoneInfo? timeZone = null, TimeProvider? clock = null)
         : base(NativeClassNames.DeviceInfo)
     {
-        this.profile = profile;
-        this.log = log;
-        this.settingsCountry = settingsCountry;
-        this.culture = culture ?? CultureInfo.CurrentCulture;
-        this.timeZone = timeZone ?? TimeZoneInfo.Local;
-        this.clock = clock ?? TimeProvider.System;
+        this._profile = profile;
+        this._log = log;
+        this._settingsCountry = settingsCountry;
+        this._culture = culture ?? CultureInfo.CurrentCulture;
+        this._timeZone = timeZone ?? TimeZoneInfo.Local;
+        this._clock = clock ?? TimeProvider.System;
         Function("GetCountryCode", [], _ => CountryCode());
-        Function("GetTimeZone", [], _ => this.timeZone.Id);
-        Function("GetTimeZoneOffsetMins", [], _ => (int)this.timeZone.GetUtcOffset(this.clock.GetUtcNow()).TotalMinutes);
+        Function("GetTimeZone", [], _ => this._timeZone.Id);
+        Function("GetTimeZoneOffsetMins", [], _ => (int)this._timeZone.GetUtcOffset(this._clock.GetUtcNow()).TotalMinutes);
         Function("GetDeviceLanguage", [], _ => Language());
         Function("GetDeviceFreeSpace", [], _ => Drive().AvailableFreeSpace);
         Function("GetDeviceTotalSpace", [], _ => Drive().TotalSize);
@@ -39,23 +39,23 @@ public sealed class DesktopDeviceInfo : NativeClass
     /// <summary>The settings' country when it is a two-letter code, else the OS region, else "US"; upper case.</summary>
     public string CountryCode()
     {
-        if (!string.IsNullOrWhiteSpace(settingsCountry))
+        if (!string.IsNullOrWhiteSpace(_settingsCountry))
         {
-            var configured = settingsCountry.Trim();
+            var configured = _settingsCountry.Trim();
             if (IsRegionCode(configured))
                 return configured.ToUpperInvariant();
-            log.Error("DeviceInfo", $"Country setting '{configured}' is not a two-letter region code; using the OS region.");
+            _log.Error("DeviceInfo", $"Country setting '{configured}' is not a two-letter region code; using the OS region.");
         }
         return OsRegion() ?? FallbackCountry;
     }
 
     private string? OsRegion()
     {
-        if (culture.Equals(CultureInfo.InvariantCulture) || culture.IsNeutralCulture || culture.Name.Length == 0)
+        if (_culture.Equals(CultureInfo.InvariantCulture) || _culture.IsNeutralCulture || _culture.Name.Length == 0)
             return null;
         try
         {
-            var region = new RegionInfo(culture.Name).TwoLetterISORegionName;
+            var region = new RegionInfo(_culture.Name).TwoLetterISORegionName;
             // The invariant culture's region "IV" is no country.
             return IsRegionCode(region) && region != "IV" ? region.ToUpperInvariant() : null;
         }
@@ -67,11 +67,11 @@ public sealed class DesktopDeviceInfo : NativeClass
 
     private string Language()
     {
-        var code = culture.TwoLetterISOLanguageName;
+        var code = _culture.TwoLetterISOLanguageName;
         return code.Length == 2 && code != "iv" ? code : "en";
     }
 
-    private DriveInfo Drive() => new(profile.Folder);
+    private DriveInfo Drive() => new(_profile.Folder);
 
     private static bool IsRegionCode(string text) => text.Length == 2 && text.All(char.IsAsciiLetter);
 }

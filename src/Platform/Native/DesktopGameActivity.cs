@@ -12,19 +12,19 @@ public sealed class DesktopGameActivity : NativeClass
     /// <summary>The file the cropped image is written to, in the profile's scratch folder.</summary>
     public const string CroppedFileName = "cropped-photo.jpg";
 
-    private readonly PlatformProfile profile;
-    private readonly DesktopImagePicker picker;
-    private readonly PlatformLog log;
-    private readonly string cropTarget;
+    private readonly PlatformProfile _profile;
+    private readonly DesktopImagePicker _picker;
+    private readonly PlatformLog _log;
+    private readonly string _cropTarget;
 
     /// <summary>Picks through <paramref name="picker"/> and answers the scene object <paramref name="cropTarget"/>.</summary>
     public DesktopGameActivity(PlatformProfile profile, DesktopImagePicker picker, PlatformLog log, string cropTarget = DefaultCropTarget)
         : base(NativeClassNames.GameActivity)
     {
-        this.profile = profile;
-        this.picker = picker;
-        this.log = log;
-        this.cropTarget = cropTarget;
+        this._profile = profile;
+        this._picker = picker;
+        this._log = log;
+        this._cropTarget = cropTarget;
         Method("HideSplashImage", [], _ => { });
         Method("RemoveStrictModePolicies", [], _ => { });
         Method("SelectImage", [typeof(int), typeof(int)], call =>
@@ -43,20 +43,20 @@ public sealed class DesktopGameActivity : NativeClass
     {
         try
         {
-            var picked = await picker.PickAsync("Choose a picture").ConfigureAwait(false);
+            var picked = await _picker.PickAsync("Choose a picture").ConfigureAwait(false);
             if (picked is null)
             {
-                bridge.SendMessage(cropTarget, "ZbCropImage_OnCancel", "");
+                bridge.SendMessage(_cropTarget, "ZbCropImage_OnCancel", "");
                 return;
             }
-            var cropped = Path.Combine(PlatformProfile.Ensure(profile.TmpFolder), CroppedFileName);
+            var cropped = Path.Combine(PlatformProfile.Ensure(_profile.TmpFolder), CroppedFileName);
             ImageFiles.CropToAspect(picked, cropped, aspectX, aspectY);
-            bridge.SendMessage(cropTarget, "ZbCropImage_OnFinished", cropped);
+            bridge.SendMessage(_cropTarget, "ZbCropImage_OnFinished", cropped);
         }
         catch (Exception e)
         {
-            log.Error("Photo", $"Picking an image failed: {e.Message}");
-            bridge.SendMessage(cropTarget, "ZbCropImage_OnError", e.Message);
+            _log.Error("Photo", $"Picking an image failed: {e.Message}");
+            bridge.SendMessage(_cropTarget, "ZbCropImage_OnError", e.Message);
         }
     }
 }

@@ -9,20 +9,20 @@ public sealed class DesktopUtilityPlugin : NativeClass
     /// <summary>The scene object the photo prompts answer unless another is named.</summary>
     public const string DefaultListener = "ZbUtilityPluginListener";
 
-    private readonly PlatformProfile profile;
-    private readonly DesktopImagePicker picker;
-    private readonly PlatformLog log;
-    private readonly string listener;
+    private readonly PlatformProfile _profile;
+    private readonly DesktopImagePicker _picker;
+    private readonly PlatformLog _log;
+    private readonly string _listener;
 
     /// <summary>Builds the plugin over its desktop parts.</summary>
     public DesktopUtilityPlugin(PlatformProfile profile, PlatformLog log, NotificationRecorder notifications,
         DesktopImagePicker picker, ShareSheet share, MailComposer mail, string listener = DefaultListener)
         : base(NativeClassNames.Utility)
     {
-        this.profile = profile;
-        this.picker = picker;
-        this.log = log;
-        this.listener = listener;
+        this._profile = profile;
+        this._picker = picker;
+        this._log = log;
+        this._listener = listener;
         Method("ScheduleLocalNotification",
             [typeof(long), typeof(string), typeof(string), typeof(string), typeof(string), typeof(string), typeof(string), typeof(int), typeof(int)],
             c => notifications.Schedule(c.Arg<int>(7), c.Arg<long>(0), c.Arg<string>(1), c.Arg<string>(2), c.Arg<string>(3),
@@ -57,22 +57,22 @@ public sealed class DesktopUtilityPlugin : NativeClass
     {
         try
         {
-            var picked = await picker.PickAsync("Choose a photo").ConfigureAwait(false);
+            var picked = await _picker.PickAsync("Choose a photo").ConfigureAwait(false);
             if (picked is null)
             {
-                bridge.SendMessage(listener, "AlbumChooserCancelled", "");
+                bridge.SendMessage(_listener, "AlbumChooserCancelled", "");
                 return;
             }
             // Re-encoding checks the picked file is an image and gives it the asked name and format.
             var image = ImageFiles.Load(picked);
-            var saved = Path.Combine(PlatformProfile.Ensure(profile.TmpFolder), fileName);
+            var saved = Path.Combine(PlatformProfile.Ensure(_profile.TmpFolder), fileName);
             ImageFiles.Save(saved, image.Data, image.Width, image.Height);
-            bridge.SendMessage(listener, "AlbumChooserSucceeded", saved);
+            bridge.SendMessage(_listener, "AlbumChooserSucceeded", saved);
         }
         catch (Exception e)
         {
-            log.Error("Photo", $"Picking a photo failed: {e.Message}");
-            bridge.SendMessage(listener, "AlbumChooserCancelled", "");
+            _log.Error("Photo", $"Picking a photo failed: {e.Message}");
+            bridge.SendMessage(_listener, "AlbumChooserCancelled", "");
         }
     }
 

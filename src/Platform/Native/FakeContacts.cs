@@ -6,12 +6,12 @@ namespace Tellwyn.Platform.Native;
 /// </summary>
 public sealed class FakeContacts : NativeClass
 {
-    private readonly List<ContactRecord> contacts;
+    private readonly List<ContactRecord> _contacts;
 
     /// <summary>Serves <paramref name="contacts"/> to the scene object <paramref name="listener"/>.</summary>
     public FakeContacts(string listener, IEnumerable<ContactRecord> contacts) : base(NativeClassNames.Contacts)
     {
-        this.contacts = contacts.ToList();
+        this._contacts = contacts.ToList();
         Method("CheckContactPermission", [], c => c.Bridge.SendMessage(listener, "OnContactPermissionStatus", Permission));
         Method("LoadInformation", [typeof(object), typeof(bool), typeof(bool), typeof(bool), typeof(bool)], c =>
         {
@@ -21,16 +21,16 @@ public sealed class FakeContacts : NativeClass
                 c.Bridge.SendMessage(listener, "OnContactError", LoadError);
                 return;
             }
-            for (var i = 0; i < this.contacts.Count; i++)
+            for (var i = 0; i < this._contacts.Count; i++)
                 c.Bridge.SendMessage(listener, "OnContactReady", i.ToString(System.Globalization.CultureInfo.InvariantCulture));
             c.Bridge.SendMessage(listener, "OnContactsReadDone", "");
         });
         Function("getContact", [typeof(int)], c =>
         {
             var index = c.Arg<int>(0);
-            if (index < 0 || index >= this.contacts.Count)
-                throw new ArgumentOutOfRangeException(nameof(index), index, $"The address book holds {this.contacts.Count} contacts.");
-            return this.contacts[index].Encode();
+            if (index < 0 || index >= this._contacts.Count)
+                throw new ArgumentOutOfRangeException(nameof(index), index, $"The address book holds {this._contacts.Count} contacts.");
+            return this._contacts[index].Encode();
         });
     }
 

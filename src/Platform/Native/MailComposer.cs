@@ -14,9 +14,9 @@ public sealed class MailComposer(PlatformProfile profile, PlatformLog log, TimeP
 
     // Texts cut to a length can end in half a character pair; the runtime's default file encoding throws on it
     // (after the mail's folder exists), this one writes the replacement character.
-    private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
+    private static readonly UTF8Encoding s_utf8 = new(encoderShouldEmitUTF8Identifier: false);
 
-    private readonly TimeProvider clock = clock ?? TimeProvider.System;
+    private readonly TimeProvider _clock = clock ?? TimeProvider.System;
 
     /// <summary>Writes the mail and returns its folder.</summary>
     /// <exception cref="FileNotFoundException">The attachment does not exist.</exception>
@@ -24,7 +24,7 @@ public sealed class MailComposer(PlatformProfile profile, PlatformLog log, TimeP
     {
         if (attachmentPath is not null && !File.Exists(attachmentPath))
             throw new FileNotFoundException($"The mail attachment {attachmentPath} does not exist.", attachmentPath);
-        var stamp = clock.GetUtcNow().ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
+        var stamp = _clock.GetUtcNow().ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
         var folder = Path.Combine(profile.OutboxFolder, stamp);
         for (var n = 2; Directory.Exists(folder); n++)
             folder = Path.Combine(profile.OutboxFolder, $"{stamp}-{n}");
@@ -34,7 +34,7 @@ public sealed class MailComposer(PlatformProfile profile, PlatformLog log, TimeP
         if (attachment == MailFileName)
             attachment = "attachment-" + attachment;
         var header = $"To: {OneLine(to)}\nSubject: {OneLine(subject)}\n" + (attachment is null ? "" : $"Attachment: {attachment}\n");
-        File.WriteAllText(Path.Combine(folder, MailFileName), header + "\n" + body, Utf8);
+        File.WriteAllText(Path.Combine(folder, MailFileName), header + "\n" + body, s_utf8);
         if (attachmentPath is not null)
             File.Copy(attachmentPath, Path.Combine(folder, attachment!));
         log.Info("Mail", $"Mail to {OneLine(to)} \"{OneLine(subject)}\" written to {folder}");

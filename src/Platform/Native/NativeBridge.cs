@@ -13,11 +13,11 @@ namespace Tellwyn.Platform.Native;
 /// </remarks>
 public sealed class NativeBridge
 {
-    private readonly ConcurrentDictionary<string, NativeClass> classes = new(StringComparer.Ordinal);
-    private readonly ConcurrentQueue<NativeMessage> messages = new();
-    private readonly ThreadLocal<NativeException?> pending = new();
-    private int openHandles;
-    private bool delivering;
+    private readonly ConcurrentDictionary<string, NativeClass> _classes = new(StringComparer.Ordinal);
+    private readonly ConcurrentQueue<NativeMessage> _messages = new();
+    private readonly ThreadLocal<NativeException?> _pending = new();
+    private int _openHandles;
+    private bool _delivering;
 
     /// <summary>
     /// The bridge the game's native calls go through; the host installs its own at start. Until then
@@ -35,44 +35,44 @@ public sealed class NativeBridge
     public INativeMessageDispatcher? Dispatcher { get; set; }
 
     /// <summary>How many class handles are open (found and not yet released).</summary>
-    public int OpenHandleCount => Volatile.Read(ref openHandles);
+    public int OpenHandleCount => Volatile.Read(ref _openHandles);
 
     /// <summary>How many messages wait for the next <see cref="DeliverPending"/>.</summary>
-    public int PendingMessageCount => messages.Count;
+    public int PendingMessageCount => _messages.Count;
 
     /// <summary>Adds a native class, replacing one registered earlier under the same name.</summary>
     public void Register(NativeClass nativeClass)
     {
         ArgumentNullException.ThrowIfNull(nativeClass);
-        classes[nativeClass.Name] = nativeClass;
+        _classes[nativeClass.Name] = nativeClass;
     }
 
     /// <summary>True when a class of that name is registered.</summary>
-    public bool IsRegistered(string className) => classes.ContainsKey(className);
+    public bool IsRegistered(string className) => _classes.ContainsKey(className);
 
     /// <summary>Opens a handle to the native class of that name; release it with <see cref="NativeClassHandle.Dispose"/>.</summary>
     /// <exception cref="NativeClassNotFoundException">No class of that name exists on this device.</exception>
     public NativeClassHandle FindClass(string className)
     {
         ArgumentNullException.ThrowIfNull(className);
-        if (!classes.TryGetValue(className, out var nativeClass))
+        if (!_classes.TryGetValue(className, out var nativeClass))
             throw new NativeClassNotFoundException(className);
-        Interlocked.Increment(ref openHandles);
+        Interlocked.Increment(ref _openHandles);
         return new NativeClassHandle(this, nativeClass);
     }
 
     /// <summary>The exception a native call left pending on this thread, or null.</summary>
-    public NativeException? ExceptionOccurred() => pending.Value;
+    public NativeException? ExceptionOccurred() => _pending.Value;
 
     /// <summary>Clears the pending exception of this thread.</summary>
-    public void ExceptionClear() => pending.Value = null;
+    public void ExceptionClear() => _pending.Value = null;
 
     /// <summary>Queues a message from the native side for the scene object of that name.</summary>
     public void SendMessage(string objectName, string methodName, string payload)
     {
         ArgumentException.ThrowIfNullOrEmpty(objectName);
         ArgumentException.ThrowIfNullOrEmpty(methodName);
-        messages.Enqueue(new NativeMessage(objectName, methodName, payload ?? ""));
+        _messages.Enqueue(new NativeMessage(objectName, methodName, payload ?? ""));
     }
 
     /// <summary>
@@ -82,30 +82,30 @@ public sealed class NativeBridge
     /// <exception cref="InvalidOperationException">Called from inside a message handler.</exception>
     public int DeliverPending()
     {
-        if (delivering)
+        if (_delivering)
             throw new InvalidOperationException(
                 "DeliverPending was called from inside a native message handler; call it once per frame from the host loop.");
         var dispatcher = Dispatcher;
         if (dispatcher is null)
             return 0;
-        delivering = true;
+        _delivering = true;
         try
         {
-            var count = messages.Count;
+            var count = _messages.Count;
             var delivered = 0;
-            for (; delivered < count && messages.TryDequeue(out var message); delivered++)
+            for (; delivered < count && _messages.TryDequeue(out var message); delivered++)
                 Deliver(dispatcher, message);
             return delivered;
         }
         finally
         {
-            delivering = false;
+            _delivering = false;
         }
     }
 
-    internal void SetPending(NativeException exception) => pending.Value = exception;
+    internal void SetPending(NativeException exception) => _pending.Value = exception;
 
-    internal void Released() => Interlocked.Decrement(ref openHandles);
+    internal void Released() => Interlocked.Decrement(ref _openHandles);
 
     private void Deliver(INativeMessageDispatcher dispatcher, NativeMessage message)
     {

@@ -6,7 +6,7 @@ namespace Tellwyn.Platform.Native;
 /// </summary>
 public abstract class NativeClass
 {
-    private readonly Dictionary<string, List<NativeMethod>> methods = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, List<NativeMethod>> _methods = new(StringComparer.Ordinal);
 
     /// <summary>Creates a class with the fully qualified native name.</summary>
     protected NativeClass(string name)
@@ -28,7 +28,7 @@ public abstract class NativeClass
 
     internal NativeMethod Resolve(string methodName, object?[] args, Type returns)
     {
-        if (!methods.TryGetValue(methodName, out var overloads))
+        if (!_methods.TryGetValue(methodName, out var overloads))
             throw new NativeMethodNotFoundException(Name, methodName, $"class {Name} has no static method {methodName}");
         var byArgs = overloads.FirstOrDefault(m => m.Accepts(args))
             ?? throw new NativeMethodNotFoundException(Name, methodName,
@@ -41,8 +41,8 @@ public abstract class NativeClass
 
     private void Add(NativeMethod method)
     {
-        if (!methods.TryGetValue(method.Name, out var overloads))
-            methods[method.Name] = overloads = [];
+        if (!_methods.TryGetValue(method.Name, out var overloads))
+            _methods[method.Name] = overloads = [];
         if (overloads.Any(m => m.Parameters.SequenceEqual(method.Parameters)))
             throw new InvalidOperationException($"{Name}.{method.Signature} is declared twice.");
         overloads.Add(method);

@@ -3,18 +3,18 @@ namespace Tellwyn.Platform.Native;
 /// <summary>An open handle to a native class, through which its static methods are called.</summary>
 public sealed class NativeClassHandle : IDisposable
 {
-    private readonly NativeBridge bridge;
-    private readonly NativeClass nativeClass;
-    private bool released;
+    private readonly NativeBridge _bridge;
+    private readonly NativeClass _nativeClass;
+    private bool _released;
 
     internal NativeClassHandle(NativeBridge bridge, NativeClass nativeClass)
     {
-        this.bridge = bridge;
-        this.nativeClass = nativeClass;
+        this._bridge = bridge;
+        this._nativeClass = nativeClass;
     }
 
     /// <summary>The native class name.</summary>
-    public string ClassName => nativeClass.Name;
+    public string ClassName => _nativeClass.Name;
 
     /// <summary>Calls a static method that has no result.</summary>
     public void CallStatic(string methodName, params object?[] args) => Invoke(methodName, typeof(void), args);
@@ -25,20 +25,20 @@ public sealed class NativeClassHandle : IDisposable
     /// <summary>Releases the handle; later calls through it fail.</summary>
     public void Dispose()
     {
-        if (released)
+        if (_released)
             return;
-        released = true;
-        bridge.Released();
+        _released = true;
+        _bridge.Released();
     }
 
     private object? Invoke(string methodName, Type returns, object?[]? args)
     {
-        ObjectDisposedException.ThrowIf(released, this);
+        ObjectDisposedException.ThrowIf(_released, this);
         args ??= [null];
-        var method = nativeClass.Resolve(methodName, args, returns);
+        var method = _nativeClass.Resolve(methodName, args, returns);
         try
         {
-            return method.Body(new NativeCall(bridge, nativeClass.Name, methodName, args));
+            return method.Body(new NativeCall(_bridge, _nativeClass.Name, methodName, args));
         }
         catch (NativeException)
         {
@@ -47,7 +47,7 @@ public sealed class NativeClassHandle : IDisposable
         catch (Exception e)
         {
             // What escapes a native method reaches the script side as a native exception, as on the phone.
-            throw new NativeException(nativeClass.Name, methodName, e.Message, e);
+            throw new NativeException(_nativeClass.Name, methodName, e.Message, e);
         }
     }
 }

@@ -3,14 +3,14 @@ namespace Tellwyn.Platform.Native;
 /// <summary>Local notifications on the desktop: recorded and logged, never shown.</summary>
 public sealed class NotificationRecorder(PlatformLog log, TimeProvider? clock = null)
 {
-    private readonly object gate = new();
-    private readonly Dictionary<int, LocalNotification> scheduled = [];
-    private readonly TimeProvider clock = clock ?? TimeProvider.System;
+    private readonly object _gate = new();
+    private readonly Dictionary<int, LocalNotification> _scheduled = [];
+    private readonly TimeProvider _clock = clock ?? TimeProvider.System;
 
     /// <summary>The notifications scheduled and not cancelled, by request code.</summary>
     public IReadOnlyList<LocalNotification> Scheduled
     {
-        get { lock (gate) return scheduled.Values.OrderBy(n => n.RequestCode).ToArray(); }
+        get { lock (_gate) return _scheduled.Values.OrderBy(n => n.RequestCode).ToArray(); }
     }
 
     /// <summary>Records a notification; one with the same request code is replaced.</summary>
@@ -19,22 +19,22 @@ public sealed class NotificationRecorder(PlatformLog log, TimeProvider? clock = 
     {
         ArgumentOutOfRangeException.ThrowIfNegative(delaySeconds);
         var notification = new LocalNotification(requestCode, delaySeconds, title, body, ticker, extraData,
-            smallIcon, largeIcon, color, clock.GetUtcNow().AddSeconds(delaySeconds));
-        lock (gate) scheduled[requestCode] = notification;
+            smallIcon, largeIcon, color, _clock.GetUtcNow().AddSeconds(delaySeconds));
+        lock (_gate) _scheduled[requestCode] = notification;
         log.Info("Notifications", $"Scheduled #{requestCode} in {delaySeconds} s: \"{title}\" {body}");
     }
 
     /// <summary>Forgets the notification of that request code (an unknown code is no error).</summary>
     public void Cancel(int requestCode)
     {
-        lock (gate) scheduled.Remove(requestCode);
+        lock (_gate) _scheduled.Remove(requestCode);
         log.Info("Notifications", $"Cancelled #{requestCode}");
     }
 
     /// <summary>Forgets every notification.</summary>
     public void CancelAll()
     {
-        lock (gate) scheduled.Clear();
+        lock (_gate) _scheduled.Clear();
         log.Info("Notifications", "Cancelled all");
     }
 }

@@ -6,7 +6,7 @@ namespace Tellwyn.Platform.Native;
 /// <summary>The resident and peak memory of this process, read from the OS.</summary>
 public sealed class ProcessMemory : NativeClass
 {
-    private readonly Func<string?> readStatus;
+    private readonly Func<string?> _readStatus;
 
     /// <summary>
     /// Reads the status text of the process (on Linux /proc/self/status); <paramref name="readStatus"/>
@@ -14,7 +14,7 @@ public sealed class ProcessMemory : NativeClass
     /// </summary>
     public ProcessMemory(Func<string?>? readStatus = null) : base(NativeClassNames.Memory)
     {
-        this.readStatus = readStatus ?? ReadProcStatus;
+        this._readStatus = readStatus ?? ReadProcStatus;
         Function("getCurrentRSS", [], _ => CurrentBytes());
         Function("getPeakRSS", [], _ => PeakBytes());
     }
@@ -26,13 +26,13 @@ public sealed class ProcessMemory : NativeClass
     /// <remarks>The kernel updates its high-water mark lazily, so it can trail the resident figure; the peak is never below it.</remarks>
     public ulong PeakBytes()
     {
-        var status = readStatus();
+        var status = _readStatus();
         if (Field(status, "VmHWM:") is not { } peak)
             return (ulong)Process.GetCurrentProcess().PeakWorkingSet64;
         return Math.Max(peak, Field(status, "VmRSS:") ?? 0);
     }
 
-    private ulong? Field(string name) => Field(readStatus(), name);
+    private ulong? Field(string name) => Field(_readStatus(), name);
 
     private static ulong? Field(string? status, string name)
     {

@@ -6,15 +6,15 @@ namespace Tellwyn.Platform.Native;
 /// </summary>
 public sealed class RecordingNativeClass(string name) : NativeClass(name)
 {
-    private readonly object gate = new();
-    private readonly List<NativeCallRecord> calls = [];
-    private readonly Dictionary<string, string> pendingOn = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, string> throwOn = new(StringComparer.Ordinal);
+    private readonly object _gate = new();
+    private readonly List<NativeCallRecord> _calls = [];
+    private readonly Dictionary<string, string> _pendingOn = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> _throwOn = new(StringComparer.Ordinal);
 
     /// <summary>The calls so far, in order.</summary>
     public IReadOnlyList<NativeCallRecord> Calls
     {
-        get { lock (gate) return calls.ToArray(); }
+        get { lock (_gate) return _calls.ToArray(); }
     }
 
     /// <summary>Declares a method without a result that only records its calls.</summary>
@@ -42,23 +42,23 @@ public sealed class RecordingNativeClass(string name) : NativeClass(name)
     /// <summary>Every later call of <paramref name="method"/> leaves an exception with this message pending.</summary>
     public void RaisePendingOn(string method, string message)
     {
-        lock (gate) pendingOn[method] = message;
+        lock (_gate) _pendingOn[method] = message;
     }
 
     /// <summary>Every later call of <paramref name="method"/> throws a native exception with this message.</summary>
     public void ThrowOn(string method, string message)
     {
-        lock (gate) throwOn[method] = message;
+        lock (_gate) _throwOn[method] = message;
     }
 
     private void Record(NativeCall call)
     {
         string? pendingMessage, throwMessage;
-        lock (gate)
+        lock (_gate)
         {
-            calls.Add(new NativeCallRecord(call.MethodName, call.Arguments.ToArray()));
-            pendingOn.TryGetValue(call.MethodName, out pendingMessage);
-            throwOn.TryGetValue(call.MethodName, out throwMessage);
+            _calls.Add(new NativeCallRecord(call.MethodName, call.Arguments.ToArray()));
+            _pendingOn.TryGetValue(call.MethodName, out pendingMessage);
+            _throwOn.TryGetValue(call.MethodName, out throwMessage);
         }
         if (throwMessage is not null)
             throw new NativeException(Name, call.MethodName, throwMessage);

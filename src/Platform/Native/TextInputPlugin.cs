@@ -13,19 +13,19 @@ public sealed class TextInputPlugin : NativeClass
     /// <summary>The method of the handler object that receives every message.</summary>
     public const string ReceiverMethod = "OnMsgFromPlugin";
 
-    private readonly ITextInputHost host;
-    private readonly PlatformLog log;
-    private NativeBridge? bridge;
+    private readonly ITextInputHost _host;
+    private readonly PlatformLog _log;
+    private NativeBridge? _bridge;
 
     /// <summary>Builds the plugin over <paramref name="host"/> and attaches it.</summary>
     public TextInputPlugin(ITextInputHost host, PlatformLog log) : base(NativeClassNames.TextInput)
     {
-        this.host = host;
-        this.log = log;
+        this._host = host;
+        this._log = log;
         Method("InitPluginMsgHandler", [typeof(string)], c =>
         {
             HandlerObject = c.Arg<string>(0);
-            bridge = c.Bridge;
+            _bridge = c.Bridge;
         });
         Function("SendKitMsgToPlugin", [typeof(int), typeof(string)], c => Receive(c.Arg<int>(0), c.Arg<string>(1)));
         Method("ClosePluginMsgHandler", [], _ =>
@@ -60,12 +60,12 @@ public sealed class TextInputPlugin : NativeClass
 
     private void Send(JsonObject message)
     {
-        if (HandlerObject is not { } target || bridge is null)
+        if (HandlerObject is not { } target || _bridge is null)
         {
-            log.Error("TextInput", $"Dropped {message["msg"]}: the text-input plugin is not open.");
+            _log.Error("TextInput", $"Dropped {message["msg"]}: the text-input plugin is not open.");
             return;
         }
-        bridge.SendMessage(target, ReceiverMethod, message.ToJsonString());
+        _bridge.SendMessage(target, ReceiverMethod, message.ToJsonString());
     }
 
     private string Receive(int senderId, string json)
@@ -73,12 +73,12 @@ public sealed class TextInputPlugin : NativeClass
         string? error;
         try
         {
-            error = host.Handle(Decode(senderId, json));
+            error = _host.Handle(Decode(senderId, json));
         }
         catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException)
         {
             error = $"Malformed text-input message: {e.Message}";
-            log.Error("TextInput", error);
+            _log.Error("TextInput", error);
         }
         var reply = new JsonObject { ["bError"] = error is not null };
         if (error is not null)

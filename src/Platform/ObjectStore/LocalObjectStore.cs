@@ -15,12 +15,12 @@ namespace Tellwyn.Platform.ObjectStore;
 /// </summary>
 public sealed class LocalObjectStore : IDisposable
 {
-    private readonly string root;
-    private readonly Uri baseAddress;
-    private readonly byte[] signingKey;
-    private volatile bool disposed;
-    private readonly TimeProvider clock;
-    private readonly PlatformLog log;
+    private readonly string _root;
+    private readonly Uri _baseAddress;
+    private readonly byte[] _signingKey;
+    private volatile bool _disposed;
+    private readonly TimeProvider _clock;
+    private readonly PlatformLog _log;
 
     /// <summary>
     /// Keeps objects under <paramref name="root"/> and names them under <paramref name="baseAddress"/>;
@@ -30,19 +30,19 @@ public sealed class LocalObjectStore : IDisposable
     {
         if (!baseAddress.IsAbsoluteUri)
             throw new ArgumentException("The object store's base address must be absolute.", nameof(baseAddress));
-        this.root = Path.GetFullPath(root);
-        this.baseAddress = new Uri(baseAddress.AbsoluteUri.TrimEnd('/') + "/");
+        this._root = Path.GetFullPath(root);
+        this._baseAddress = new Uri(baseAddress.AbsoluteUri.TrimEnd('/') + "/");
         // A copy, so that disposing wipes the store's key and never the caller's array.
-        this.signingKey = signingKey.ToArray();
-        this.log = log;
-        this.clock = clock ?? TimeProvider.System;
+        this._signingKey = signingKey.ToArray();
+        this._log = log;
+        this._clock = clock ?? TimeProvider.System;
     }
 
     /// <summary>Uploads the request's stream; the caller's stream is left open. <paramref name="callback"/> runs on a worker thread.</summary>
     /// <exception cref="ObjectDisposedException">The store was disposed.</exception>
     public void PostObject(PostObjectRequest request, Action<PostObjectResult> callback)
     {
-        ObjectDisposedException.ThrowIf(disposed, this);
+        ObjectDisposedException.ThrowIf(_disposed, this);
         _ = Task.Run(() => Complete(callback, Post(request)));
     }
 
@@ -53,7 +53,7 @@ public sealed class LocalObjectStore : IDisposable
     /// <exception cref="ObjectDisposedException">The store was disposed.</exception>
     public void UploadFile(string filePath, string bucket, string key, ObjectAccess access, Action<PostObjectResult> callback)
     {
-        ObjectDisposedException.ThrowIf(disposed, this);
+        ObjectDisposedException.ThrowIf(_disposed, this);
         _ = Task.Run(() =>
         {
             PostObjectResult result;
@@ -64,7 +64,7 @@ public sealed class LocalObjectStore : IDisposable
             }
             catch (Exception e)
             {
-                log.Error("ObjectStore", $"Upload of {bucket}/{key} could not open '{filePath}': {e.Message}");
+                _log.Error("ObjectStore", $"Upload of {bucket}/{key} could not open '{filePath}': {e.Message}");
                 result = new PostObjectResult(null, e);
             }
             Complete(callback, result);
@@ -79,14 +79,14 @@ public sealed class LocalObjectStore : IDisposable
     /// <exception cref="ObjectDisposedException">The store was disposed.</exception>
     public string GetPreSignedUrl(string bucket, string key, DateTime expires)
     {
-        ObjectDisposedException.ThrowIf(disposed, this);
-        if (signingKey.Length == 0)
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (_signingKey.Length == 0)
             throw Refusal("InvalidAccessKeyId", "The object store has no signing key configured.", HttpStatusCode.Forbidden);
         var location = ObjectAddress(bucket, key);
         // A local time is converted; an unspecified one (such as the zero date of a plain address) counts as UTC.
         var utc = expires.Kind == DateTimeKind.Local ? expires.ToUniversalTime() : DateTime.SpecifyKind(expires, DateTimeKind.Utc);
         var seconds = new DateTimeOffset(utc).ToUnixTimeSeconds().ToString(CultureInfo.InvariantCulture);
-        var signature = Convert.ToHexStringLower(HMACSHA256.HashData(signingKey, Encoding.UTF8.GetBytes($"{bucket}\n{key}\n{seconds}")));
+        var signature = Convert.ToHexStringLower(HMACSHA256.HashData(_signingKey, Encoding.UTF8.GetBytes($"{bucket}\n{key}\n{seconds}")));
         return $"{location.AbsoluteUri}?Expires={seconds}&Signature={signature}";
     }
 
@@ -96,8 +96,8 @@ public sealed class LocalObjectStore : IDisposable
     /// <summary>Forgets the signing key; later requests fail. Uploads already under way finish.</summary>
     public void Dispose()
     {
-        disposed = true;
-        CryptographicOperations.ZeroMemory(signingKey);
+        _disposed = true;
+        CryptographicOperations.ZeroMemory(_signingKey);
     }
 
     /// <summary>The file that holds an object (for readers on this machine).</summary>
@@ -119,7 +119,7 @@ public sealed class LocalObjectStore : IDisposable
         catch (Exception e)
         {
             // Nobody waits on the worker, so a failing callback would otherwise vanish.
-            log.Error("ObjectStore", $"An upload callback failed: {e}");
+            _log.Error("ObjectStore", $"An upload callback failed: {e}");
         }
     }
 
@@ -201,13 +201,13 @@ public sealed class LocalObjectStore : IDisposable
             var accessPath = AccessPath(request.Bucket, request.Key);
             Directory.CreateDirectory(Path.GetDirectoryName(accessPath)!);
             File.WriteAllText(accessPath, request.Access.ToString());
-            log.Info("ObjectStore", $"Stored {request.Bucket}/{request.Key} ({length} bytes, {request.Access}) at {clock.GetUtcNow():O}");
+            _log.Info("ObjectStore", $"Stored {request.Bucket}/{request.Key} ({length} bytes, {request.Access}) at {_clock.GetUtcNow():O}");
             return new PostObjectResult(new PostObjectResponse(request.Bucket, request.Key, length, etag, ObjectAddress(request.Bucket, request.Key)), null);
         }
         catch (Exception e)
         {
             // The caller's stream may fail in any way; the callback is the only place the failure can go.
-            log.Error("ObjectStore", $"Upload of {request.Bucket}/{request.Key} failed: {e.Message}");
+            _log.Error("ObjectStore", $"Upload of {request.Bucket}/{request.Key} failed: {e.Message}");
             return new PostObjectResult(null, e);
         }
     }
@@ -216,12 +216,12 @@ public sealed class LocalObjectStore : IDisposable
     {
         CheckedKey(key);
         var escaped = string.Join('/', key.Split('/').Select(Uri.EscapeDataString));
-        return new Uri(baseAddress, $"{Uri.EscapeDataString(CheckedBucket(bucket))}/{escaped}");
+        return new Uri(_baseAddress, $"{Uri.EscapeDataString(CheckedBucket(bucket))}/{escaped}");
     }
 
     private string AccessPath(string bucket, string key) => Path.Combine(BucketFolder(bucket), "access", CheckedKey(key));
 
-    private string BucketFolder(string bucket) => Path.Combine(root, CheckedBucket(bucket));
+    private string BucketFolder(string bucket) => Path.Combine(_root, CheckedBucket(bucket));
 
     private static string CheckedBucket(string bucket) =>
         !string.IsNullOrEmpty(bucket) && bucket.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '.' or '_') && bucket.Trim('.').Length == bucket.Length

@@ -13,7 +13,7 @@ public sealed class SocialClient : IDisposable
     /// <summary>The file, in the profile folder, that keeps the secrets of the accounts made on this profile.</summary>
     public const string AccountsFileName = "social-accounts.json";
 
-    private static SocialClient? _default;
+    private static SocialClient? s_default;
 
     private readonly BackendHttp _http;
     private readonly string _accountsFile;
@@ -31,13 +31,13 @@ public sealed class SocialClient : IDisposable
 
     /// <summary>The instance the game uses; set once at start with <see cref="ConfigureDefault"/>.</summary>
     public static SocialClient DefaultInstance =>
-        _default ?? throw new InvalidOperationException("SocialClient.ConfigureDefault has not been called; the client set-up calls it at start.");
+        s_default ?? throw new InvalidOperationException("SocialClient.ConfigureDefault has not been called; the client set-up calls it at start.");
 
     /// <summary>Makes the default instance.</summary>
-    public static void ConfigureDefault(SocialClient client) => _default = client;
+    public static void ConfigureDefault(SocialClient client) => s_default = client;
 
     /// <summary>Whether <see cref="ConfigureDefault"/> has been called.</summary>
-    public static bool HasDefaultInstance => _default is not null;
+    public static bool HasDefaultInstance => s_default is not null;
 
     /// <summary>Whether an account is logged in.</summary>
     public bool IsLoggedIn => CurrentSession is not null;

@@ -5,7 +5,7 @@ namespace Tellwyn.Platform.Storage;
 /// <summary>The client of the backend's file storage.</summary>
 public sealed class StorageClient
 {
-    private static StorageClient? _default;
+    private static StorageClient? s_default;
 
     /// <summary>Makes a client that signs its calls with <paramref name="auth"/>.</summary>
     public StorageClient(AuthClient auth)
@@ -15,10 +15,10 @@ public sealed class StorageClient
 
     /// <summary>The instance the game uses; set once at start with <see cref="ConfigureDefault"/>.</summary>
     public static StorageClient DefaultInstance =>
-        _default ?? throw new InvalidOperationException("StorageClient.ConfigureDefault has not been called; the desktop app calls it at start.");
+        s_default ?? throw new InvalidOperationException("StorageClient.ConfigureDefault has not been called; the desktop app calls it at start.");
 
     /// <summary>Makes the default instance.</summary>
-    public static void ConfigureDefault(StorageClient client) => _default = client;
+    public static void ConfigureDefault(StorageClient client) => s_default = client;
 
     /// <summary>The name of the storage bucket: the backend's host and port, since the local backend keeps one bucket.</summary>
     public string Bucket => Auth.BaseAddress.Authority;

@@ -13,7 +13,7 @@ namespace Tellwyn.Server.Auth;
 /// </summary>
 public sealed partial class PhoneVerifier
 {
-    private static readonly TimeSpan CodeLifetime = TimeSpan.FromMinutes(10);
+    private static readonly TimeSpan s_codeLifetime = TimeSpan.FromMinutes(10);
 
     private readonly ConcurrentDictionary<string, Pending> _pending = new(StringComparer.Ordinal);
     private readonly string _outbox;
@@ -73,7 +73,7 @@ public sealed partial class PhoneVerifier
         {
             File.AppendAllText(_outbox, $"{now:O} {phoneNumber} {code}{Environment.NewLine}");
         }
-        _pending[id] = new Pending(phoneNumber, code, now + CodeLifetime);
+        _pending[id] = new Pending(phoneNumber, code, now + s_codeLifetime);
         _log.LogInformation("Sent a verification code to the number ending in {LastDigits}", phoneNumber[^Math.Min(4, phoneNumber.Length)..]);
         return (id, phoneNumber == _testNumber ? code : null);
     }

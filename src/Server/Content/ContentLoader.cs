@@ -20,7 +20,7 @@ public static class ContentLoader
     /// <summary>The longest question, in characters.</summary>
     public const int MaxQuestionLength = 200;
 
-    private static readonly JsonSerializerOptions Json = new() { ReadCommentHandling = JsonCommentHandling.Skip };
+    private static readonly JsonSerializerOptions s_json = new() { ReadCommentHandling = JsonCommentHandling.Skip };
 
     /// <summary>The folder the server ships its content in, beside the executable.</summary>
     public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "resources", "server");
@@ -111,7 +111,7 @@ public static class ContentLoader
         try
         {
             using var stream = File.OpenRead(path);
-            return JsonSerializer.Deserialize<T>(stream, Json) ?? throw new InvalidDataException($"\"{path}\" holds null; it must hold the content.");
+            return JsonSerializer.Deserialize<T>(stream, s_json) ?? throw new InvalidDataException($"\"{path}\" holds null; it must hold the content.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -6,22 +6,22 @@ public static class AccessRules
     /// <summary>The stored state of a player who plays in a game.</summary>
     public const long ActivePlayerState = 1;
 
-    private static readonly HashSet<string> OwnUserNodes = new(StringComparer.Ordinal)
+    private static readonly HashSet<string> s_ownUserNodes = new(StringComparer.Ordinal)
     {
         "PushToken", "Friends", "LastQOTDHashVotedViewed", "LastQOTDHashVoted", "LastQOTDHashVotedCount", "ObGetFriends",
         "AskedForPushNotif",
     };
 
-    private static readonly HashSet<string> OwnUserMaps = new(StringComparer.Ordinal) { "LastQOTDFriendsVoted", "CompletedOnboardingSteps" };
+    private static readonly HashSet<string> s_ownUserMaps = new(StringComparer.Ordinal) { "LastQOTDFriendsVoted", "CompletedOnboardingSteps" };
 
-    private static readonly HashSet<string> OwnProfileLeaves = new(StringComparer.Ordinal) { "Name", "ProfilePicture" };
+    private static readonly HashSet<string> s_ownProfileLeaves = new(StringComparer.Ordinal) { "Name", "ProfilePicture" };
 
-    private static readonly HashSet<string> PhaseLeaves = new(StringComparer.Ordinal)
+    private static readonly HashSet<string> s_phaseLeaves = new(StringComparer.Ordinal)
     {
         "Phase1DoneTime", "Phase2DoneTime", "Phase3DoneTime", "Phase4DoneTime",
     };
 
-    private static readonly HashSet<string> PerPlayerMarkers = new(StringComparer.Ordinal)
+    private static readonly HashSet<string> s_perPlayerMarkers = new(StringComparer.Ordinal)
     {
         "ViewedRecap", "ViewedScore", "ViewedAds", "LastMessageRead",
     };
@@ -72,9 +72,9 @@ public static class AccessRules
             case "Users" when keys[1] == uid:
                 return keys[2] switch
                 {
-                    "Profile" => keys.Count >= 4 && OwnProfileLeaves.Contains(keys[3]),
-                    var node when OwnUserNodes.Contains(node) => true,
-                    var map when OwnUserMaps.Contains(map) => keys.Count >= 4,
+                    "Profile" => keys.Count >= 4 && s_ownProfileLeaves.Contains(keys[3]),
+                    var node when s_ownUserNodes.Contains(node) => true,
+                    var map when s_ownUserMaps.Contains(map) => keys.Count >= 4,
                     _ => false,
                 };
             case "PhoneNumbers":
@@ -97,11 +97,11 @@ public static class AccessRules
         if (keys[3] == "GameRound")
         {
             if (Tree.Get(root, game.Child("GameRound")) is null) return false;
-            if (keys.Count == 5 && PhaseLeaves.Contains(keys[4])) return true;
-            if (keys.Count >= 6 && PerPlayerMarkers.Contains(keys[4]) && keys[5] == uid) return true;
+            if (keys.Count == 5 && s_phaseLeaves.Contains(keys[4])) return true;
+            if (keys.Count >= 6 && s_perPlayerMarkers.Contains(keys[4]) && keys[5] == uid) return true;
             return keys.Count == 6 && keys[4] == "ChatMsgs" && IsNewOwnMessage(uid, path, value, root);
         }
-        return keys[3] == "GameRoundHistory" && keys.Count >= 7 && PerPlayerMarkers.Contains(keys[5]) && keys[6] == uid &&
+        return keys[3] == "GameRoundHistory" && keys.Count >= 7 && s_perPlayerMarkers.Contains(keys[5]) && keys[6] == uid &&
             Tree.Get(root, game.Child("GameRoundHistory").Child(keys[4])) is not null;
     }
 

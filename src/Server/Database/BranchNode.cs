@@ -7,7 +7,7 @@ namespace Tellwyn.Server.Database;
 /// <summary>A node with at least one child, children kept in client order (<see cref="KeyOrder"/>).</summary>
 public sealed class BranchNode : Node
 {
-    private static readonly ImmutableSortedDictionary<string, Node> Empty =
+    private static readonly ImmutableSortedDictionary<string, Node> s_empty =
         ImmutableSortedDictionary.Create<string, Node>(KeyOrder.Instance);
 
     private BranchNode(ImmutableSortedDictionary<string, Node> children)
@@ -21,7 +21,7 @@ public sealed class BranchNode : Node
     /// <summary>A branch of the given children, or null when there are none.</summary>
     public static BranchNode? Of(IEnumerable<KeyValuePair<string, Node>> children)
     {
-        var map = Empty.AddRange(children);
+        var map = s_empty.AddRange(children);
         return map.IsEmpty ? null : new BranchNode(map);
     }
 
@@ -33,7 +33,7 @@ public sealed class BranchNode : Node
     }
 
     /// <summary>A branch holding one child.</summary>
-    public static BranchNode Single(string key, Node child) => new(Empty.Add(key, child));
+    public static BranchNode Single(string key, Node child) => new(s_empty.Add(key, child));
 
     /// <summary>Whether the keys are exactly "0".."n-1", so the branch reads as a list.</summary>
     public bool IsList

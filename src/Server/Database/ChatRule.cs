@@ -12,7 +12,7 @@ public static class ChatRule
     /// <summary>How far a message's time stamp may lie from the server's clock.</summary>
     public static readonly TimeSpan ClockTolerance = TimeSpan.FromMinutes(1);
 
-    private static readonly string[] Children = ["PlayerId", "TimeStamp", "Message"];
+    private static readonly string[] s_children = ["PlayerId", "TimeStamp", "Message"];
 
     /// <summary>Whether a path is one message of a game's current round: "Games/Tellwyn/{game}/GameRound/ChatMsgs/{key}".</summary>
     public static bool IsMessagePath(DbPath path)
@@ -24,7 +24,7 @@ public static class ChatRule
     /// <summary>Null when <paramref name="value"/> is a well-formed message at the server time <paramref name="now"/>, else the reason.</summary>
     public static string? Check(Node? value, DateTimeOffset now)
     {
-        if (value is not BranchNode message || message.Children.Count != Children.Length || !Children.All(message.Children.ContainsKey))
+        if (value is not BranchNode message || message.Children.Count != s_children.Length || !s_children.All(message.Children.ContainsKey))
             return "A chat message holds exactly \"PlayerId\", \"TimeStamp\" and \"Message\".";
         if (message.Children["Message"] is not LeafNode { Kind: LeafKind.Text } text)
             return "A chat message's \"Message\" is a text.";

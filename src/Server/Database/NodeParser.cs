@@ -6,14 +6,14 @@ namespace Tellwyn.Server.Database;
 /// <summary>Turns JSON from outside into nodes, checking every key on the way. Null, {} and [] become no node.</summary>
 public static class NodeParser
 {
-    private static readonly JsonDocumentOptions Options = new() { MaxDepth = DbPath.MaxDepth + 2 };
+    private static readonly JsonDocumentOptions s_options = new() { MaxDepth = DbPath.MaxDepth + 2 };
 
     /// <summary>Parses JSON text; the outcome holds the node (null for an empty value) or the reason it was refused.</summary>
     public static ParseOutcome Parse(ReadOnlyMemory<byte> json)
     {
         try
         {
-            using var document = JsonDocument.Parse(json, Options);
+            using var document = JsonDocument.Parse(json, s_options);
             return FromElement(document.RootElement);
         }
         catch (JsonException e)

@@ -9,7 +9,7 @@ public static class GameAccess
     /// What the play methods leave out of a game: the finished rounds and the chat, which grow for as long as the
     /// group plays and which no check of theirs reads.
     /// </summary>
-    private static readonly string[] NotForPlay = ["GameRoundHistory", "GameRound/ChatMsgs", "GameRound/LastMessageRead"];
+    private static readonly string[] s_notForPlay = ["GameRoundHistory", "GameRound/ChatMsgs", "GameRound/LastMessageRead"];
 
     /// <summary>The game under a key, or the error that says why there is none.</summary>
     public static GameFO? Load(ITreeView tree, string? key, out ServerError? error) => Load(tree, key, [], out error);
@@ -41,7 +41,7 @@ public static class GameAccess
     /// </summary>
     public static GameFO? LoadForPlay(ITreeView tree, string? key, string playerId, bool whole, out ServerError? error)
     {
-        var game = Load(tree, key, whole ? [] : NotForPlay, out error);
+        var game = Load(tree, key, whole ? [] : s_notForPlay, out error);
         if (game is null) return null;
         var state = StateOf(game, playerId);
         if (state != PlayerState.Active)

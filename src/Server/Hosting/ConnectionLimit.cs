@@ -9,7 +9,7 @@ namespace Tellwyn.Server.Hosting;
 /// </summary>
 public sealed class ConnectionLimit
 {
-    private static readonly TimeSpan RequestWait = TimeSpan.FromMilliseconds(250);
+    private static readonly TimeSpan s_requestWait = TimeSpan.FromMilliseconds(250);
 
     private readonly int _max;
     private readonly RefusalLog _refusals;
@@ -55,7 +55,7 @@ public sealed class ConnectionLimit
         try
         {
             // The request is let in first (briefly), so the client reads the reply rather than a reset connection.
-            using var wait = new CancellationTokenSource(RequestWait);
+            using var wait = new CancellationTokenSource(s_requestWait);
             try
             {
                 var read = await connection.Transport.Input.ReadAsync(wait.Token);

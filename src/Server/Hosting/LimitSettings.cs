@@ -6,7 +6,7 @@ namespace Tellwyn.Server.Hosting;
 /// <summary>Sets <see cref="ServerLimits"/> by name from text, as tellwyn-server's --limit NAME=VALUE does; times are in seconds.</summary>
 public static class LimitSettings
 {
-    private static readonly PropertyInfo[] Settable = typeof(ServerLimits).GetProperties(BindingFlags.Public | BindingFlags.Instance)
+    private static readonly PropertyInfo[] s_settable = typeof(ServerLimits).GetProperties(BindingFlags.Public | BindingFlags.Instance)
         .Where(property => property.CanWrite)
         .ToArray();
 
@@ -15,8 +15,8 @@ public static class LimitSettings
     {
         var equals = assignment.IndexOf('=');
         var name = equals < 0 ? assignment : assignment[..equals];
-        var property = Settable.FirstOrDefault(candidate => string.Equals(candidate.Name, name, StringComparison.OrdinalIgnoreCase));
-        if (property is null) return $"There is no limit \"{name}\"; the limits are {string.Join(", ", Settable.Select(p => p.Name))}.";
+        var property = s_settable.FirstOrDefault(candidate => string.Equals(candidate.Name, name, StringComparison.OrdinalIgnoreCase));
+        if (property is null) return $"There is no limit \"{name}\"; the limits are {string.Join(", ", s_settable.Select(p => p.Name))}.";
         var text = equals < 0 ? "" : assignment[(equals + 1)..];
         object? value = null;
         if (property.PropertyType == typeof(int) && int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var whole))
@@ -41,7 +41,7 @@ public static class LimitSettings
 
     /// <summary>One line per limit with its value in <paramref name="limits"/>, for --help.</summary>
     public static IEnumerable<string> Describe(ServerLimits limits) =>
-        Settable.Select(property => $"{property.Name}={Format(property.GetValue(limits))}");
+        s_settable.Select(property => $"{property.Name}={Format(property.GetValue(limits))}");
 
     private static string Describe(PropertyInfo property) =>
         property.PropertyType == typeof(int) ? "a whole number" : property.PropertyType == typeof(TimeSpan) ? "a number of seconds" : "a number";

@@ -8,13 +8,13 @@ namespace Tellwyn.Server.Seeds;
 /// <summary>Writes the records a fresh database needs, and points the settings' own addresses at the origin the server listens on.</summary>
 public static class Seeder
 {
-    private static readonly DbPath SettingsPath = DbPath.Parse(FirebaseSettingFO.GetPath());
-    private static readonly DbPath QuestionInfoPath = DbPath.Parse(QuestionInfoFO.GetPath());
+    private static readonly DbPath s_settingsPath = DbPath.Parse(FirebaseSettingFO.GetPath());
+    private static readonly DbPath s_questionInfoPath = DbPath.Parse(QuestionInfoFO.GetPath());
 
     /// <summary>Seeds what is missing and rewrites the addresses; throws when a seed cannot be stored.</summary>
     public static async Task ApplyAsync(DatabaseService database, Uri origin, string? developmentToken)
     {
-        if (Tree.Get(database.Root, SettingsPath) is null)
+        if (Tree.Get(database.Root, s_settingsPath) is null)
         {
             var settings = new FirebaseSettingFO
             {
@@ -37,9 +37,9 @@ public static class Seeder
             var node = ((BranchNode)ToNode(settings)!)
                 .With("VideoAdsEveryRounds", LeafNode.Of(3L))!
                 .With("BrantleColor", LeafNode.Of(0L));
-            Check(await database.SetAsync(null, SettingsPath, node), SettingsPath);
+            Check(await database.SetAsync(null, s_settingsPath, node), s_settingsPath);
         }
-        if (Tree.Get(database.Root, QuestionInfoPath) is null)
+        if (Tree.Get(database.Root, s_questionInfoPath) is null)
         {
             var questions = new QuestionInfoFO
             {
@@ -53,15 +53,15 @@ public static class Seeder
                 QuestionsPerSubRound = 3,
                 Multipliers = [1, 2, 3],
             };
-            Check(await database.SetAsync(null, QuestionInfoPath, ToNode(questions)), QuestionInfoPath);
+            Check(await database.SetAsync(null, s_questionInfoPath, ToNode(questions)), s_questionInfoPath);
         }
         ChildUpdate Address(string key, string relative) => new(DbPath.Parse(key), LeafNode.Of(new Uri(origin, relative).AbsoluteUri));
-        Check(await database.UpdateAsync(null, SettingsPath,
+        Check(await database.UpdateAsync(null, s_settingsPath,
         [
             Address(nameof(FirebaseSettingFO.CloudFrontUrl), "storage/"),
             Address(nameof(FirebaseSettingFO.DynLinkPageLink), ""),
             Address(nameof(FirebaseSettingFO.DynLinkUrl), "invite"),
-        ]), SettingsPath);
+        ]), s_settingsPath);
     }
 
     private static Node? ToNode<T>(T record)

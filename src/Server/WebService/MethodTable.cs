@@ -7,7 +7,7 @@ namespace Tellwyn.Server.WebService;
 /// <summary>The handler of every service method; "Admin.UpdateQuestions" reloads files and is answered by the endpoint itself.</summary>
 public static class MethodTable
 {
-    private static readonly Dictionary<ServiceMethod, MethodHandler> Handlers = new()
+    private static readonly Dictionary<ServiceMethod, MethodHandler> s_handlers = new()
     {
         [ServiceMethod.ProfileGetProfile] = Of<GetProfileRequest>(ProfileMethods.GetProfile),
         [ServiceMethod.ProfileAddFriend] = Of<AddFriendRequest>(ProfileMethods.AddFriend),
@@ -40,7 +40,7 @@ public static class MethodTable
     public static bool IsDebug(ServiceMethod method) => (int)method > (int)ServiceMethod.QOTDFlag;
 
     /// <summary>The handler of a method, or null for one the endpoint answers itself.</summary>
-    public static MethodHandler? Find(ServiceMethod method) => Handlers.GetValueOrDefault(method);
+    public static MethodHandler? Find(ServiceMethod method) => s_handlers.GetValueOrDefault(method);
 
     private static MethodHandler Of<TRequest>(Func<MethodCall, TRequest, ITreeView, TreeChange, BaseResponse> handler) where TRequest : BaseRequest =>
         (call, request, tree, change) => handler(call, (TRequest)request, tree, change);

@@ -12,17 +12,17 @@ static class BuildSettings
     /// <summary>The settings file's name.</summary>
     public const string FileName = "tellwyn.settings.json";
 
-    static readonly Lazy<IReadOnlyDictionary<string, string>> Values = new(() => Load(Path.Combine(AppContext.BaseDirectory, FileName)));
+    static readonly Lazy<IReadOnlyDictionary<string, string>> s_values = new(() => Load(Path.Combine(AppContext.BaseDirectory, FileName)));
 
     /// <summary>The configured text of <paramref name="key"/>, or <paramref name="localDefault"/>.</summary>
     public static string Get(string key, string localDefault) =>
-        Values.Value.TryGetValue(key, out var value) ? value : localDefault;
+        s_values.Value.TryGetValue(key, out var value) ? value : localDefault;
 
     /// <summary>
     /// The configured text of <paramref name="key"/> when <paramref name="problem"/> finds nothing wrong with it, else
     /// <paramref name="localDefault"/>, with the problem reported (by the setting's name, never its value).
     /// </summary>
-    public static string Get(string key, string localDefault, Func<string, string?> problem) => Get(Values.Value, key, localDefault, problem);
+    public static string Get(string key, string localDefault, Func<string, string?> problem) => Get(s_values.Value, key, localDefault, problem);
 
     /// <summary><see cref="Get(string, string, Func{string, string?})"/> over given settings.</summary>
     internal static string Get(IReadOnlyDictionary<string, string> values, string key, string localDefault, Func<string, string?> problem)

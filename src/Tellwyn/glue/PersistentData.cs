@@ -8,14 +8,14 @@ namespace Tellwyn.Glue;
 /// </summary>
 public static class PersistentData
 {
-    static string? _rootPath;
-    static string? _privateDocumentsPath;
-    static string? _logPath;
-    static string? _tmp;
-    static string? _staticDataPath;
-    static string? _downloads;
-    static string? _localization;
-    static string? _quality;
+    static string? s_rootPath;
+    static string? s_privateDocumentsPath;
+    static string? s_logPath;
+    static string? s_tmp;
+    static string? s_staticDataPath;
+    static string? s_downloads;
+    static string? s_localization;
+    static string? s_quality;
 
     /// <summary>The storage root, without a trailing separator; none while the native side has not given one.</summary>
     public static string? RootPath
@@ -23,7 +23,7 @@ public static class PersistentData
         get
         {
             Init();
-            return _rootPath;
+            return s_rootPath;
         }
     }
 
@@ -33,27 +33,27 @@ public static class PersistentData
         get
         {
             Init();
-            return _privateDocumentsPath;
+            return s_privateDocumentsPath;
         }
     }
 
     /// <summary>The log folder ("…/PrivateDocuments/Logs/"), created on first use.</summary>
-    public static string? LogPath => Folder(ref _logPath, "Logs/");
+    public static string? LogPath => Folder(ref s_logPath, "Logs/");
 
     /// <summary>The temporary folder ("…/PrivateDocuments/Tmp/"), created on first use.</summary>
-    public static string? Tmp => Folder(ref _tmp, "Tmp/");
+    public static string? Tmp => Folder(ref s_tmp, "Tmp/");
 
     /// <summary>The static-data folder ("…/PrivateDocuments/StaticData/"), created on first use.</summary>
-    public static string? StaticDataPath => Folder(ref _staticDataPath, "StaticData/");
+    public static string? StaticDataPath => Folder(ref s_staticDataPath, "StaticData/");
 
     /// <summary>The downloads folder ("…/PrivateDocuments/Downloads/"), created on first use.</summary>
-    public static string? Downloads => Folder(ref _downloads, "Downloads/");
+    public static string? Downloads => Folder(ref s_downloads, "Downloads/");
 
     /// <summary>The language-file folder ("…/PrivateDocuments/Localization/"), created on first use.</summary>
-    public static string? Localization => Folder(ref _localization, "Localization/");
+    public static string? Localization => Folder(ref s_localization, "Localization/");
 
     /// <summary>The quality-configuration folder ("…/PrivateDocuments/Quality/"), created on first use.</summary>
-    public static string? Quality => Folder(ref _quality, "Quality/");
+    public static string? Quality => Folder(ref s_quality, "Quality/");
 
     /// <summary>Deletes every file directly inside the folder; sub-folders stay; a missing folder is no error.</summary>
     public static void DeleteFilesInDirectory(string dirName)
@@ -65,22 +65,22 @@ public static class PersistentData
     /// <summary>Asks the native side for the root until it gives a non-empty one, then keeps it and creates "PrivateDocuments/".</summary>
     public static void Init()
     {
-        if (_rootPath is not null) return;
+        if (s_rootPath is not null) return;
         string? root;
         using (var storage = NativeBridge.Current.FindClass(NativeClassNames.DeviceStorage))
             root = storage.CallStatic<string?>("GetPath");
         if (string.IsNullOrEmpty(root)) return;
         var documents = root + "/PrivateDocuments/";
         Directory.CreateDirectory(documents);
-        _privateDocumentsPath = documents;
-        _rootPath = root;
+        s_privateDocumentsPath = documents;
+        s_rootPath = root;
     }
 
     /// <summary>Forgets the root and every folder, so the next use asks the native side again (a new profile in tests).</summary>
     internal static void Forget()
     {
-        _rootPath = _privateDocumentsPath = _logPath = _tmp = null;
-        _staticDataPath = _downloads = _localization = _quality = null;
+        s_rootPath = s_privateDocumentsPath = s_logPath = s_tmp = null;
+        s_staticDataPath = s_downloads = s_localization = s_quality = null;
     }
 
     static string? Folder(ref string? cache, string name)

@@ -2,7 +2,7 @@ namespace Tellwyn.Engine.Tests.Animation;
 
 public class AnimatorTests : EngineTest
 {
-    static readonly int Loading = Animator.StringToHash("Loading");
+    static readonly int s_loading = Animator.StringToHash("Loading");
 
     static Animator Make(params AnimatorControllerParameter[] parameters)
     {
@@ -20,13 +20,13 @@ public class AnimatorTests : EngineTest
         Assert.True(animator.isInitialized);
         Assert.Equal(2, animator.GetFloat(Animator.StringToHash("Speed")));
 
-        animator.SetBool(Loading, true);
-        animator.SetFloat(Loading, 3);
+        animator.SetBool(s_loading, true);
+        animator.SetFloat(s_loading, 3);
         animator.SetBool(Animator.StringToHash("Missing"), true);
 
-        Assert.True(animator.GetBool(Loading));
+        Assert.True(animator.GetBool(s_loading));
         Assert.Equal(2, Logs.Count(l => l.Type == LogType.Warning));
-        Assert.Equal(Loading, animator.parameters[0].nameHash);
+        Assert.Equal(s_loading, animator.parameters[0].nameHash);
     }
 
     [Fact]

@@ -6,19 +6,19 @@ using Application = Tellwyn.Engine.Application;
 
 public sealed class ApplicationTests : EngineTest, IDisposable
 {
-    private readonly IUrlOpener originalOpener = Application.urlOpener;
-    private readonly DataFolders originalFolders = Application.dataFolders;
-    private readonly string root = Directory.CreateTempSubdirectory("tellwyn-app-").FullName;
-    private readonly RecordingOpener opener = new();
+    private readonly IUrlOpener _originalOpener = Application.urlOpener;
+    private readonly DataFolders _originalFolders = Application.dataFolders;
+    private readonly string _root = Directory.CreateTempSubdirectory("tellwyn-app-").FullName;
+    private readonly RecordingOpener _opener = new();
 
-    public ApplicationTests() => Application.urlOpener = opener;
+    public ApplicationTests() => Application.urlOpener = _opener;
 
     void IDisposable.Dispose()
     {
-        Application.urlOpener = originalOpener;
-        Application.dataFolders = originalFolders;
+        Application.urlOpener = _originalOpener;
+        Application.dataFolders = _originalFolders;
         Application.quitHandler = null;
-        Directory.Delete(root, recursive: true);
+        Directory.Delete(_root, recursive: true);
         Dispose();
     }
 
@@ -30,7 +30,7 @@ public sealed class ApplicationTests : EngineTest, IDisposable
     {
         Application.OpenURL(url);
 
-        Assert.Equal(new Uri(url), Assert.Single(opener.Opened));
+        Assert.Equal(new Uri(url), Assert.Single(_opener.Opened));
     }
 
     [Theory]
@@ -46,14 +46,14 @@ public sealed class ApplicationTests : EngineTest, IDisposable
     {
         Application.OpenURL(url);
 
-        Assert.Empty(opener.Opened);
+        Assert.Empty(_opener.Opened);
         Assert.Contains(Logs, log => log.Type == LogType.Warning && log.Message.Contains("OpenURL refused"));
     }
 
     [Fact]
     public void OpenURL_logs_an_opener_failure_and_goes_on()
     {
-        opener.Failure = new InvalidOperationException("no browser");
+        _opener.Failure = new InvalidOperationException("no browser");
 
         Application.OpenURL("https://example.com/a?secret=1");
 
@@ -71,15 +71,15 @@ public sealed class ApplicationTests : EngineTest, IDisposable
     [InlineData("ünïcode")]
     public void Profile_names_that_could_leave_the_profiles_folder_are_refused(string name)
     {
-        Assert.Throws<ArgumentException>(() => DataFolders.ForProfile(name, root));
+        Assert.Throws<ArgumentException>(() => DataFolders.ForProfile(name, _root));
     }
 
     [Fact]
     public void Each_profile_has_its_own_folders_and_preferences()
     {
-        var alice = DataFolders.ForProfile("alice", root);
-        var bob = DataFolders.ForProfile("bob_2", root);
-        Assert.Equal(Path.Combine(root, "Tellwyn", "profiles", "alice"), alice.PersistentData);
+        var alice = DataFolders.ForProfile("alice", _root);
+        var bob = DataFolders.ForProfile("bob_2", _root);
+        Assert.Equal(Path.Combine(_root, "Tellwyn", "profiles", "alice"), alice.PersistentData);
         Assert.StartsWith(alice.PersistentData, alice.TemporaryCache);
         Assert.NotEqual(alice.PersistentData, bob.PersistentData);
 
@@ -97,7 +97,7 @@ public sealed class ApplicationTests : EngineTest, IDisposable
     [Fact]
     public void Quit_saves_the_preferences_and_asks_the_window_to_close()
     {
-        Application.dataFolders = DataFolders.ForProfile("quitter", root);
+        Application.dataFolders = DataFolders.ForProfile("quitter", _root);
         PlayerPrefs.SetInt("rounds", 3);
         var closed = false;
         Application.quitHandler = () => closed = PlayerPrefs.Store.FilePath is { } path && File.Exists(path);

@@ -4,13 +4,13 @@ using Application = Tellwyn.Engine.Application;
 
 public sealed class SystemInfoTests : EngineTest, IDisposable
 {
-    private readonly DataFolders originalFolders = Application.dataFolders;
-    private readonly string root = Directory.CreateTempSubdirectory("tellwyn-sysinfo-").FullName;
+    private readonly DataFolders _originalFolders = Application.dataFolders;
+    private readonly string _root = Directory.CreateTempSubdirectory("tellwyn-sysinfo-").FullName;
 
     void IDisposable.Dispose()
     {
-        Application.dataFolders = originalFolders;
-        Directory.Delete(root, recursive: true);
+        Application.dataFolders = _originalFolders;
+        Directory.Delete(_root, recursive: true);
         Dispose();
     }
 
@@ -37,8 +37,8 @@ public sealed class SystemInfoTests : EngineTest, IDisposable
     [Fact]
     public void The_device_identifier_is_kept_per_profile()
     {
-        var alice = DataFolders.ForProfile("alice", root);
-        var bob = DataFolders.ForProfile("bob", root);
+        var alice = DataFolders.ForProfile("alice", _root);
+        var bob = DataFolders.ForProfile("bob", _root);
 
         Application.dataFolders = alice;
         var first = SystemInfo.deviceUniqueIdentifier;
@@ -55,7 +55,7 @@ public sealed class SystemInfoTests : EngineTest, IDisposable
     [Fact]
     public void A_malformed_stored_identifier_is_replaced()
     {
-        var folders = DataFolders.ForProfile("damaged", root);
+        var folders = DataFolders.ForProfile("damaged", _root);
         Directory.CreateDirectory(folders.PersistentData);
         File.WriteAllText(Path.Combine(folders.PersistentData, SystemInfo.DeviceIdFileName), "../../not-an-id");
 

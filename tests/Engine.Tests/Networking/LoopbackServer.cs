@@ -10,22 +10,22 @@ namespace Tellwyn.Engine.Tests.Networking;
 /// <summary>A small HTTP/1.1 server on 127.0.0.1 that answers each request with what the test's handler returns.</summary>
 internal sealed class LoopbackServer : IDisposable
 {
-    private readonly TcpListener listener = new(IPAddress.Loopback, 0);
-    private readonly Func<ReceivedRequest, Reply> handler;
-    private readonly X509Certificate2? certificate;
-    private readonly CancellationTokenSource stop = new();
+    private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
+    private readonly Func<ReceivedRequest, Reply> _handler;
+    private readonly X509Certificate2? _certificate;
+    private readonly CancellationTokenSource _stop = new();
 
     public LoopbackServer(Func<ReceivedRequest, Reply> handler, X509Certificate2? certificate = null)
     {
-        this.handler = handler;
-        this.certificate = certificate;
-        listener.Start();
+        this._handler = handler;
+        this._certificate = certificate;
+        _listener.Start();
         _ = Task.Run(AcceptLoopAsync);
     }
 
-    public int Port => ((IPEndPoint)listener.LocalEndpoint).Port;
+    public int Port => ((IPEndPoint)_listener.LocalEndpoint).Port;
 
-    public string Origin => $"{(certificate is null ? "http" : "https")}://127.0.0.1:{Port}";
+    public string Origin => $"{(_certificate is null ? "http" : "https")}://127.0.0.1:{Port}";
 
     public ConcurrentQueue<ReceivedRequest> Received { get; } = new();
 
@@ -36,18 +36,18 @@ internal sealed class LoopbackServer : IDisposable
 
     public void Dispose()
     {
-        stop.Cancel();
-        listener.Stop();
+        _stop.Cancel();
+        _listener.Stop();
     }
 
     private async Task AcceptLoopAsync()
     {
-        while (!stop.IsCancellationRequested)
+        while (!_stop.IsCancellationRequested)
         {
             TcpClient client;
             try
             {
-                client = await listener.AcceptTcpClientAsync(stop.Token);
+                client = await _listener.AcceptTcpClientAsync(_stop.Token);
             }
             catch (Exception e) when (e is OperationCanceledException or SocketException or ObjectDisposedException)
             {
@@ -64,18 +64,18 @@ internal sealed class LoopbackServer : IDisposable
         try
         {
             Stream stream = client.GetStream();
-            if (certificate is not null)
+            if (_certificate is not null)
             {
                 var tls = new SslStream(stream);
-                await tls.AuthenticateAsServerAsync(certificate);
+                await tls.AuthenticateAsServerAsync(_certificate);
                 stream = tls;
             }
             var request = await ReadRequestAsync(stream);
             Received.Enqueue(request);
-            var reply = handler(request);
+            var reply = _handler(request);
             if (reply.Hang)
             {
-                await Task.Delay(Timeout.Infinite, stop.Token);
+                await Task.Delay(Timeout.Infinite, _stop.Token);
                 return;
             }
             var head = new StringBuilder($"HTTP/1.1 {reply.Status} {reply.Reason}\r\nConnection: close\r\n");

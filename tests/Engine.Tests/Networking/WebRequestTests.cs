@@ -8,11 +8,11 @@ namespace Tellwyn.Engine.Tests.Networking;
 
 public sealed class WebRequestTests : EngineTest, IDisposable
 {
-    private readonly List<IDisposable> owned = [];
+    private readonly List<IDisposable> _owned = [];
 
     void IDisposable.Dispose()
     {
-        foreach (var item in owned)
+        foreach (var item in _owned)
             item.Dispose();
         WebRequestPolicy.BackendOrigin = null;
         WebRequestPolicy.MaxResponseBytes = WebRequestPolicy.DefaultMaxResponseBytes;
@@ -40,7 +40,7 @@ public sealed class WebRequestTests : EngineTest, IDisposable
 
     private T Own<T>(T item) where T : IDisposable
     {
-        owned.Add(item);
+        _owned.Add(item);
         return item;
     }
 

@@ -5,13 +5,13 @@ namespace Tellwyn.Engine.Tests.Preferences;
 
 public sealed class PreferenceStoreTests : EngineTest, IDisposable
 {
-    private readonly string folder = Directory.CreateTempSubdirectory("tellwyn-prefs-").FullName;
+    private readonly string _folder = Directory.CreateTempSubdirectory("tellwyn-prefs-").FullName;
 
-    private string FilePath => Path.Combine(folder, "prefs.json");
+    private string FilePath => Path.Combine(_folder, "prefs.json");
 
     void IDisposable.Dispose()
     {
-        Directory.Delete(folder, recursive: true);
+        Directory.Delete(_folder, recursive: true);
         Dispose();
     }
 
@@ -143,7 +143,7 @@ public sealed class PreferenceStoreTests : EngineTest, IDisposable
     [Fact]
     public void A_failed_save_is_reported_and_the_values_are_written_by_the_next_save()
     {
-        var blocked = Path.Combine(folder, "blocked");
+        var blocked = Path.Combine(_folder, "blocked");
         File.WriteAllText(blocked, "a file where the folder should be");
         var store = new PreferenceStore(Path.Combine(blocked, "prefs.json"));
         store.SetString("name", "alice");
@@ -191,6 +191,6 @@ public sealed class PreferenceStoreTests : EngineTest, IDisposable
 
         Assert.Equal(0, torn);
         Assert.Equal(99, Reopen().GetInt("counter"));
-        Assert.Equal(["prefs.json"], Directory.GetFiles(folder).Select(Path.GetFileName));
+        Assert.Equal(["prefs.json"], Directory.GetFiles(_folder).Select(Path.GetFileName));
     }
 }

@@ -7,7 +7,7 @@ namespace Tellwyn.Engine.Tests.Testing;
 
 public class UiDriverTests : UiTest
 {
-    static readonly Font Nunito = LoadFont("Nunito-Regular.ttf");
+    static readonly Font s_nunito = LoadFont("Nunito-Regular.ttf");
 
     /// <summary>A screen with a title label and two buttons side by side ("Cancel", "OK") in a row named "Buttons".</summary>
     sealed class Screen
@@ -43,7 +43,7 @@ public class UiDriverTests : UiTest
     {
         var rt = Rect(name, parent, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), at, new(width, height));
         var label = Add<UiText>(rt);
-        label.font = Nunito;
+        label.font = s_nunito;
         label.fontSize = 50;
         label.alignment = TextAnchor.MiddleCenter;
         label.text = text;

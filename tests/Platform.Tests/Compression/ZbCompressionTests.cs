@@ -6,9 +6,9 @@ namespace Tellwyn.Platform.Tests.Compression;
 
 public sealed class ZbCompressionTests : IDisposable
 {
-    private readonly TempProfile temp = new();
+    private readonly TempProfile _temp = new();
 
-    public void Dispose() => temp.Dispose();
+    public void Dispose() => _temp.Dispose();
 
     public static TheoryData<int> Sizes => new() { 0, 1, 1000, 300_000 };
 
@@ -113,8 +113,8 @@ public sealed class ZbCompressionTests : IDisposable
         var input = Data(50_000);
         var zip = new byte[60_000];
         var zipLength = ZbCompression.Zip(input, zip);
-        var tempPath = Path.Combine(temp.Root, "download.part");
-        var finalPath = Path.Combine(temp.Root, "static.db");
+        var tempPath = Path.Combine(_temp.Root, "download.part");
+        var finalPath = Path.Combine(_temp.Root, "static.db");
         var stream = ZbCompression.CreateUnzipStream();
 
         var results = new List<int>();
@@ -137,21 +137,21 @@ public sealed class ZbCompressionTests : IDisposable
         var input = Data(10_000);
         var zip = new byte[20_000];
         var zipLength = ZbCompression.Zip(input, zip);
-        var finalPath = Path.Combine(temp.Root, "static.db");
+        var finalPath = Path.Combine(_temp.Root, "static.db");
         var stream = ZbCompression.CreateUnzipStream();
 
         var result = ZbCompression.UnzipAppend(finalPath + ".part", finalPath, stream, zip.AsSpan(0, zipLength), true);
 
         Assert.Equal(input.Length, result);
         Assert.Equal(input, File.ReadAllBytes(finalPath));
-        Assert.Equal([finalPath], Directory.GetFiles(temp.Root));
+        Assert.Equal([finalPath], Directory.GetFiles(_temp.Root));
     }
 
     [Fact]
     public void A_streaming_unzip_of_no_archive_gives_the_data_error_and_leaves_no_files()
     {
-        var tempPath = Path.Combine(temp.Root, "download.part");
-        var finalPath = Path.Combine(temp.Root, "static.db");
+        var tempPath = Path.Combine(_temp.Root, "download.part");
+        var finalPath = Path.Combine(_temp.Root, "static.db");
         var stream = ZbCompression.CreateUnzipStream();
 
         ZbCompression.UnzipAppend(tempPath, finalPath, stream, "not a zip"u8, false);
@@ -172,15 +172,15 @@ public sealed class ZbCompressionTests : IDisposable
         var zipLength = ZbCompression.Zip(Data(50_000), zip);
         // One bit flipped inside the compressed bytes: the entry still inflates, to the wrong bytes.
         zip[(int)(zipLength / part)] ^= 0x10;
-        var finalPath = Path.Combine(temp.Root, "static.db");
+        var finalPath = Path.Combine(_temp.Root, "static.db");
         File.WriteAllText(finalPath, "the last good download");
         var stream = ZbCompression.CreateUnzipStream();
 
-        var result = ZbCompression.UnzipAppend(Path.Combine(temp.Root, "download.part"), finalPath, stream, zip.AsSpan(0, zipLength), true);
+        var result = ZbCompression.UnzipAppend(Path.Combine(_temp.Root, "download.part"), finalPath, stream, zip.AsSpan(0, zipLength), true);
 
         Assert.Equal(CompressionStatus.DataError, result);
         Assert.Equal("the last good download", File.ReadAllText(finalPath));
-        Assert.Equal([finalPath], Directory.GetFiles(temp.Root));
+        Assert.Equal([finalPath], Directory.GetFiles(_temp.Root));
     }
 
     [Fact]
@@ -194,7 +194,7 @@ public sealed class ZbCompressionTests : IDisposable
         }
         var stream = ZbCompression.CreateUnzipStream();
 
-        var result = ZbCompression.UnzipAppend(Path.Combine(temp.Root, "t"), Path.Combine(temp.Root, "f"), stream, archive.ToArray(), true);
+        var result = ZbCompression.UnzipAppend(Path.Combine(_temp.Root, "t"), Path.Combine(_temp.Root, "f"), stream, archive.ToArray(), true);
 
         Assert.Equal(CompressionStatus.DataError, result);
     }
@@ -203,12 +203,12 @@ public sealed class ZbCompressionTests : IDisposable
     public void A_destroyed_stream_or_another_temporary_file_gives_the_stream_error()
     {
         var stream = ZbCompression.CreateUnzipStream();
-        var tempPath = Path.Combine(temp.Root, "t");
-        ZbCompression.UnzipAppend(tempPath, Path.Combine(temp.Root, "f"), stream, [1, 2], false);
+        var tempPath = Path.Combine(_temp.Root, "t");
+        ZbCompression.UnzipAppend(tempPath, Path.Combine(_temp.Root, "f"), stream, [1, 2], false);
 
-        var otherTemp = ZbCompression.UnzipAppend(Path.Combine(temp.Root, "other"), Path.Combine(temp.Root, "f"), stream, [3], false);
+        var otherTemp = ZbCompression.UnzipAppend(Path.Combine(_temp.Root, "other"), Path.Combine(_temp.Root, "f"), stream, [3], false);
         ZbCompression.DestroyUnzipStream(stream);
-        var destroyed = ZbCompression.UnzipAppend(tempPath, Path.Combine(temp.Root, "f"), stream, [3], false);
+        var destroyed = ZbCompression.UnzipAppend(tempPath, Path.Combine(_temp.Root, "f"), stream, [3], false);
 
         Assert.Equal(CompressionStatus.StreamError, otherTemp);
         Assert.Equal(CompressionStatus.StreamError, destroyed);
@@ -220,7 +220,7 @@ public sealed class ZbCompressionTests : IDisposable
     {
         var stream = ZbCompression.CreateUnzipStream();
 
-        var result = ZbCompression.UnzipAppend(Path.Combine(temp.Root, "no-such-folder", "t"), Path.Combine(temp.Root, "f"), stream, [1], false);
+        var result = ZbCompression.UnzipAppend(Path.Combine(_temp.Root, "no-such-folder", "t"), Path.Combine(_temp.Root, "f"), stream, [1], false);
 
         Assert.Equal(CompressionStatus.FileError, result);
     }
@@ -230,12 +230,12 @@ public sealed class ZbCompressionTests : IDisposable
     {
         var zip = new byte[1000];
         var zipLength = ZbCompression.Zip(Data(100), zip);
-        var blocked = Directory.CreateDirectory(Path.Combine(temp.Root, "static.db")).FullName;
+        var blocked = Directory.CreateDirectory(Path.Combine(_temp.Root, "static.db")).FullName;
         var stream = ZbCompression.CreateUnzipStream();
 
-        var result = ZbCompression.UnzipAppend(Path.Combine(temp.Root, "download.part"), blocked, stream, zip.AsSpan(0, zipLength), true);
+        var result = ZbCompression.UnzipAppend(Path.Combine(_temp.Root, "download.part"), blocked, stream, zip.AsSpan(0, zipLength), true);
 
         Assert.Equal(CompressionStatus.FileError, result);
-        Assert.Empty(Directory.GetFiles(temp.Root, "*", SearchOption.AllDirectories));
+        Assert.Empty(Directory.GetFiles(_temp.Root, "*", SearchOption.AllDirectories));
     }
 }

@@ -5,14 +5,14 @@ namespace Tellwyn.Platform.Tests.CrashReports;
 
 public sealed class CrashReporterTests : IDisposable
 {
-    private readonly TempProfile temp = new();
+    private readonly TempProfile _temp = new();
 
-    public void Dispose() => temp.Dispose();
+    public void Dispose() => _temp.Dispose();
 
     [Fact]
     public void Breadcrumbs_keys_user_and_exceptions_are_written_as_JSON_lines_and_read_back()
     {
-        var reporter = new CrashReporter(temp.Profile, temp.Log);
+        var reporter = new CrashReporter(_temp.Profile, _temp.Log);
 
         reporter.Log("OnWillOpenSet LoginScreenSet");
         reporter.SetString("Country", "SE");
@@ -22,7 +22,7 @@ public sealed class CrashReporterTests : IDisposable
         reporter.SetUserName("Zoë \"Z\"");
         reporter.RecordCustomException("NullReference", "ZbLog.Error", "at Game.Step()\nat Loop.Run()\n");
 
-        Assert.Equal(Path.Combine(temp.Profile.LogFolder, "crash-reports.jsonl"), reporter.FilePath);
+        Assert.Equal(Path.Combine(_temp.Profile.LogFolder, "crash-reports.jsonl"), reporter.FilePath);
         Assert.Equal(
         [
             """{"kind":"breadcrumb","message":"OnWillOpenSet LoginScreenSet"}""",
@@ -38,7 +38,7 @@ public sealed class CrashReporterTests : IDisposable
     [Fact]
     public void Nothing_is_collected_while_the_switch_is_off()
     {
-        var reporter = new CrashReporter(temp.Profile, temp.Log);
+        var reporter = new CrashReporter(_temp.Profile, _temp.Log);
 
         reporter.SetCollectionEnabled(false);
         reporter.Log("dropped");
@@ -58,9 +58,9 @@ public sealed class CrashReporterTests : IDisposable
     [Fact]
     public void Boolean_and_integer_keys_arrive_through_the_native_class()
     {
-        var reporter = new CrashReporter(temp.Profile, temp.Log);
-        temp.Bridge.Register(new CrashReportGlueClass(reporter));
-        using var glue = temp.Bridge.FindClass(NativeClassNames.CrashReportGlue);
+        var reporter = new CrashReporter(_temp.Profile, _temp.Log);
+        _temp.Bridge.Register(new CrashReportGlueClass(reporter));
+        using var glue = _temp.Bridge.FindClass(NativeClassNames.CrashReportGlue);
 
         glue.CallStatic("setBool", "Tutorial", false);
         glue.CallStatic("setInt", "GraphicsMemorySize", 512);
@@ -75,7 +75,7 @@ public sealed class CrashReporterTests : IDisposable
     [Fact]
     public async Task Records_from_many_threads_stay_whole_lines()
     {
-        var reporter = new CrashReporter(temp.Profile, temp.Log);
+        var reporter = new CrashReporter(_temp.Profile, _temp.Log);
 
         await Task.WhenAll(Enumerable.Range(0, 8).Select(t => Task.Run(() =>
         {

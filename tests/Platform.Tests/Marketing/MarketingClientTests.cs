@@ -7,14 +7,14 @@ public sealed class MarketingClientTests : IDisposable
 {
     private const string ApiKey = "ABCDEFGHIJ0123456789";
 
-    private readonly TempProfile temp = new();
+    private readonly TempProfile _temp = new();
 
-    public void Dispose() => temp.Dispose();
+    public void Dispose() => _temp.Dispose();
 
     [Fact]
     public void Configuration_start_events_and_sessions_are_recorded_and_read_back()
     {
-        var client = new MarketingClient(temp.Profile, temp.Log);
+        var client = new MarketingClient(_temp.Profile, _temp.Log);
 
         client.Configure(new MarketingConfiguration("HostedMessaging"));
         client.Init(1234, ApiKey);
@@ -34,14 +34,14 @@ public sealed class MarketingClientTests : IDisposable
     [Fact]
     public void The_API_key_is_never_recorded_or_logged_in_the_clear()
     {
-        var client = new MarketingClient(temp.Profile, temp.Log);
+        var client = new MarketingClient(_temp.Profile, _temp.Log);
 
         client.Init(1, ApiKey);
         client.Init(1, "ZZZZZZZZZZ0123456789");
 
         var keys = Records.Read(client.FilePath).Select(r => r["key"]!.GetValue<string>()).ToList();
         Assert.DoesNotContain(ApiKey, File.ReadAllText(client.FilePath));
-        Assert.DoesNotContain(ApiKey, temp.LogText);
+        Assert.DoesNotContain(ApiKey, _temp.LogText);
         Assert.All(keys, k => Assert.StartsWith("sha256:", k));
         Assert.NotEqual(keys[0], keys[1]);
     }
@@ -49,7 +49,7 @@ public sealed class MarketingClientTests : IDisposable
     [Fact]
     public void After_the_storage_is_released_nothing_more_is_recorded()
     {
-        var client = new MarketingClient(temp.Profile, temp.Log);
+        var client = new MarketingClient(_temp.Profile, _temp.Log);
         client.StartSession();
 
         client.ReleaseStorage();
@@ -57,15 +57,15 @@ public sealed class MarketingClientTests : IDisposable
 
         Assert.False(client.IsStorageAlive);
         Assert.Equal(["""{"kind":"sessionStart"}"""], Records.Texts(client.FilePath));
-        Assert.Contains("Dropped sessionEnd", temp.LogText);
+        Assert.Contains("Dropped sessionEnd", _temp.LogText);
     }
 
     [Fact]
     public void The_analytics_glue_logs_each_event_with_its_prepared_parameters()
     {
-        var glue = new AnalyticsGlueClass(temp.Profile, temp.Log);
-        temp.Bridge.Register(glue);
-        using var handle = temp.Bridge.FindClass(NativeClassNames.AnalyticsGlue);
+        var glue = new AnalyticsGlueClass(_temp.Profile, _temp.Log);
+        _temp.Bridge.Register(glue);
+        using var handle = _temp.Bridge.FindClass(NativeClassNames.AnalyticsGlue);
 
         handle.CallStatic("Init", ApiKey, 2);
         handle.CallStatic("PrepareEventParams", "GameStartNew", "AdultModeOn", "False");

@@ -4,12 +4,12 @@ namespace Tellwyn.Platform.Tests.Native;
 
 public sealed class ContactsTests : IDisposable
 {
-    private readonly TempProfile temp = new();
-    private readonly RecordingDispatcher dispatcher = new();
+    private readonly TempProfile _temp = new();
+    private readonly RecordingDispatcher _dispatcher = new();
 
-    public ContactsTests() => temp.Bridge.Dispatcher = dispatcher;
+    public ContactsTests() => _temp.Bridge.Dispatcher = _dispatcher;
 
-    public void Dispose() => temp.Dispose();
+    public void Dispose() => _temp.Dispose();
 
     [Fact]
     public void A_record_is_encoded_in_the_native_byte_form()
@@ -51,16 +51,16 @@ public sealed class ContactsTests : IDisposable
     {
         var alice = new ContactRecord("1", "Alice", null, ["+15550001"], [], []);
         var bob = new ContactRecord("2", "Bob", null, ["+15550002"], [], []);
-        temp.Bridge.Register(new FakeContacts("ContactsListener", [alice, bob]));
-        using var contacts = temp.Bridge.FindClass(NativeClassNames.Contacts);
+        _temp.Bridge.Register(new FakeContacts("ContactsListener", [alice, bob]));
+        using var contacts = _temp.Bridge.FindClass(NativeClassNames.Contacts);
 
         contacts.CallStatic("LoadInformation", null, true, true, true, true);
-        Assert.Empty(dispatcher.Delivered);
-        temp.Bridge.DeliverPending();
+        Assert.Empty(_dispatcher.Delivered);
+        _temp.Bridge.DeliverPending();
 
         Assert.Equal(["OnContactReady:0", "OnContactReady:1", "OnContactsReadDone:"],
-            dispatcher.Delivered.Select(m => $"{m.MethodName}:{m.Payload}"));
-        Assert.All(dispatcher.Delivered, m => Assert.Equal("ContactsListener", m.ObjectName));
+            _dispatcher.Delivered.Select(m => $"{m.MethodName}:{m.Payload}"));
+        Assert.All(_dispatcher.Delivered, m => Assert.Equal("ContactsListener", m.ObjectName));
         Assert.Equal(bob.Encode(), contacts.CallStatic<byte[]>("getContact", 1));
         Assert.Throws<NativeException>(() => contacts.CallStatic<byte[]>("getContact", 2));
     }
@@ -69,15 +69,15 @@ public sealed class ContactsTests : IDisposable
     public void The_fake_address_book_can_fail_a_load_and_answer_the_permission()
     {
         var fake = new FakeContacts("ContactsListener", []) { LoadError = "permission revoked", Permission = "Denied" };
-        temp.Bridge.Register(fake);
-        using var contacts = temp.Bridge.FindClass(NativeClassNames.Contacts);
+        _temp.Bridge.Register(fake);
+        using var contacts = _temp.Bridge.FindClass(NativeClassNames.Contacts);
 
         contacts.CallStatic("CheckContactPermission");
         contacts.CallStatic("LoadInformation", null, true, true, true, true);
-        temp.Bridge.DeliverPending();
+        _temp.Bridge.DeliverPending();
 
         Assert.Equal(["OnContactPermissionStatus:Denied", "OnContactError:permission revoked"],
-            dispatcher.Delivered.Select(m => $"{m.MethodName}:{m.Payload}"));
+            _dispatcher.Delivered.Select(m => $"{m.MethodName}:{m.Payload}"));
         Assert.Equal(1, fake.LoadCount);
     }
 
@@ -86,14 +86,14 @@ public sealed class ContactsTests : IDisposable
     [InlineData("getContact")]
     public void Every_call_of_the_unbound_desktop_address_book_fails_at_once(string method)
     {
-        temp.Bridge.Register(new UnboundContacts());
-        using var contacts = temp.Bridge.FindClass(NativeClassNames.Contacts);
+        _temp.Bridge.Register(new UnboundContacts());
+        using var contacts = _temp.Bridge.FindClass(NativeClassNames.Contacts);
 
         var e = method == "getContact"
             ? Assert.Throws<NativeException>(() => contacts.CallStatic<byte[]>(method, 0))
             : Assert.Throws<NativeException>(() => contacts.CallStatic(method));
 
         Assert.Equal(method, e.MethodName);
-        Assert.Equal(0, temp.Bridge.PendingMessageCount);
+        Assert.Equal(0, _temp.Bridge.PendingMessageCount);
     }
 }

@@ -5,15 +5,15 @@ namespace Tellwyn.Platform.Tests.Native;
 
 public sealed class DesktopDeviceTests : IDisposable
 {
-    private readonly TempProfile temp = new();
+    private readonly TempProfile _temp = new();
 
-    public void Dispose() => temp.Dispose();
+    public void Dispose() => _temp.Dispose();
 
     [Fact]
     public void Device_facts_of_this_machine_are_sane()
     {
-        temp.Bridge.Register(new DesktopDeviceInfo(temp.Profile, temp.Log));
-        using var info = temp.Bridge.FindClass(NativeClassNames.DeviceInfo);
+        _temp.Bridge.Register(new DesktopDeviceInfo(_temp.Profile, _temp.Log));
+        using var info = _temp.Bridge.FindClass(NativeClassNames.DeviceInfo);
 
         var country = info.CallStatic<string>("GetCountryCode");
         var zone = info.CallStatic<string>("GetTimeZone");
@@ -41,7 +41,7 @@ public sealed class DesktopDeviceTests : IDisposable
     [InlineData(null, "en", "US")]
     public void Country_comes_from_the_settings_else_the_OS_region_else_US(string? configured, string culture, string expected)
     {
-        var info = new DesktopDeviceInfo(temp.Profile, temp.Log, configured, CultureInfo.GetCultureInfo(culture));
+        var info = new DesktopDeviceInfo(_temp.Profile, _temp.Log, configured, CultureInfo.GetCultureInfo(culture));
 
         Assert.Equal(expected, info.CountryCode());
     }
@@ -49,9 +49,9 @@ public sealed class DesktopDeviceTests : IDisposable
     [Fact]
     public void A_country_setting_that_is_no_region_code_is_logged()
     {
-        new DesktopDeviceInfo(temp.Profile, temp.Log, "Narnia", CultureInfo.InvariantCulture).CountryCode();
+        new DesktopDeviceInfo(_temp.Profile, _temp.Log, "Narnia", CultureInfo.InvariantCulture).CountryCode();
 
-        Assert.Contains("'Narnia' is not a two-letter region code", temp.LogText);
+        Assert.Contains("'Narnia' is not a two-letter region code", _temp.LogText);
     }
 
     [Theory]
@@ -59,8 +59,8 @@ public sealed class DesktopDeviceTests : IDisposable
     [InlineData("", "en")]
     public void Language_is_the_two_letter_code_of_the_culture(string culture, string expected)
     {
-        temp.Bridge.Register(new DesktopDeviceInfo(temp.Profile, temp.Log, culture: CultureInfo.GetCultureInfo(culture)));
-        using var info = temp.Bridge.FindClass(NativeClassNames.DeviceInfo);
+        _temp.Bridge.Register(new DesktopDeviceInfo(_temp.Profile, _temp.Log, culture: CultureInfo.GetCultureInfo(culture)));
+        using var info = _temp.Bridge.FindClass(NativeClassNames.DeviceInfo);
 
         Assert.Equal(expected, info.CallStatic<string>("GetDeviceLanguage"));
     }
@@ -69,8 +69,8 @@ public sealed class DesktopDeviceTests : IDisposable
     public void Time_zone_and_its_offset_come_from_the_zone_seam()
     {
         var zone = TimeZoneInfo.CreateCustomTimeZone("Test/Kolkata", TimeSpan.FromMinutes(330), "Test", "Test");
-        temp.Bridge.Register(new DesktopDeviceInfo(temp.Profile, temp.Log, timeZone: zone));
-        using var info = temp.Bridge.FindClass(NativeClassNames.DeviceInfo);
+        _temp.Bridge.Register(new DesktopDeviceInfo(_temp.Profile, _temp.Log, timeZone: zone));
+        using var info = _temp.Bridge.FindClass(NativeClassNames.DeviceInfo);
 
         Assert.Equal("Test/Kolkata", info.CallStatic<string>("GetTimeZone"));
         Assert.Equal(330, info.CallStatic<int>("GetTimeZoneOffsetMins"));
@@ -79,20 +79,20 @@ public sealed class DesktopDeviceTests : IDisposable
     [Fact]
     public void The_storage_root_is_the_profile_folder()
     {
-        temp.Bridge.Register(new DesktopDeviceStorage(temp.Profile));
-        using var storage = temp.Bridge.FindClass(NativeClassNames.DeviceStorage);
+        _temp.Bridge.Register(new DesktopDeviceStorage(_temp.Profile));
+        using var storage = _temp.Bridge.FindClass(NativeClassNames.DeviceStorage);
 
-        Assert.Equal(temp.Profile.Folder, storage.CallStatic<string>("GetPath"));
+        Assert.Equal(_temp.Profile.Folder, storage.CallStatic<string>("GetPath"));
     }
 
     [Fact]
     public void The_device_id_is_stable_across_starts_of_a_profile_and_differs_between_profiles()
     {
-        var other = new PlatformProfile(Path.Combine(temp.Root, "other"));
+        var other = new PlatformProfile(Path.Combine(_temp.Root, "other"));
 
-        var first = new DesktopDeviceId(temp.Profile, temp.Log).GetId();
-        var secondStart = new DesktopDeviceId(new PlatformProfile(temp.Profile.Folder), temp.Log).GetId();
-        var otherProfile = new DesktopDeviceId(other, temp.Log).GetId();
+        var first = new DesktopDeviceId(_temp.Profile, _temp.Log).GetId();
+        var secondStart = new DesktopDeviceId(new PlatformProfile(_temp.Profile.Folder), _temp.Log).GetId();
+        var otherProfile = new DesktopDeviceId(other, _temp.Log).GetId();
 
         Assert.Matches("^[0-9a-f]{32}$", first);
         Assert.Equal(first, secondStart);
@@ -103,9 +103,9 @@ public sealed class DesktopDeviceTests : IDisposable
     [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
     public void The_device_id_file_is_readable_by_the_user_only()
     {
-        new DesktopDeviceId(temp.Profile, temp.Log).GetId();
+        new DesktopDeviceId(_temp.Profile, _temp.Log).GetId();
 
-        var mode = File.GetUnixFileMode(Path.Combine(temp.Profile.Folder, DesktopDeviceId.FileName));
+        var mode = File.GetUnixFileMode(Path.Combine(_temp.Profile.Folder, DesktopDeviceId.FileName));
 
         Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, mode);
     }
@@ -113,13 +113,13 @@ public sealed class DesktopDeviceTests : IDisposable
     [Fact]
     public void A_damaged_device_id_file_is_replaced_and_logged()
     {
-        File.WriteAllText(Path.Combine(temp.Profile.Folder, DesktopDeviceId.FileName), "not an id");
+        File.WriteAllText(Path.Combine(_temp.Profile.Folder, DesktopDeviceId.FileName), "not an id");
         var bytes = Enumerable.Range(0, 16).Select(i => (byte)i).ToArray();
 
-        var id = new DesktopDeviceId(temp.Profile, temp.Log, () => bytes).GetId();
+        var id = new DesktopDeviceId(_temp.Profile, _temp.Log, () => bytes).GetId();
 
         Assert.Equal("000102030405060708090a0b0c0d0e0f", id);
-        Assert.Contains("does not hold a device id", temp.LogText);
+        Assert.Contains("does not hold a device id", _temp.LogText);
     }
 
     [Theory]
@@ -145,8 +145,8 @@ public sealed class DesktopDeviceTests : IDisposable
     [Fact]
     public void Memory_of_this_process_is_reported_through_the_native_library()
     {
-        temp.Bridge.Register(new ProcessMemory());
-        using var memory = temp.Bridge.FindClass(NativeClassNames.Memory);
+        _temp.Bridge.Register(new ProcessMemory());
+        using var memory = _temp.Bridge.FindClass(NativeClassNames.Memory);
 
         var current = memory.CallStatic<ulong>("getCurrentRSS");
         var peak = memory.CallStatic<ulong>("getPeakRSS");
@@ -159,39 +159,39 @@ public sealed class DesktopDeviceTests : IDisposable
     [Fact]
     public void Language_files_are_copied_from_the_shipped_folder_into_the_profile()
     {
-        var shipped = temp.Folder("languages");
+        var shipped = _temp.Folder("languages");
         File.WriteAllText(Path.Combine(shipped, "supportedLanguages.json"), "[\"en\"]");
         File.WriteAllText(Path.Combine(shipped, "en.json"), "{}");
-        temp.Bridge.Register(new DesktopBaseActivity(temp.Profile, shipped, temp.Log));
-        using var activity = temp.Bridge.FindClass(NativeClassNames.BaseActivity);
+        _temp.Bridge.Register(new DesktopBaseActivity(_temp.Profile, shipped, _temp.Log));
+        using var activity = _temp.Bridge.FindClass(NativeClassNames.BaseActivity);
 
         var unpacked = activity.CallStatic<bool>("UnpackAndroidLocalization");
 
         Assert.True(unpacked);
         Assert.Equal(["en.json", "supportedLanguages.json"],
-            Directory.GetFiles(temp.Profile.LocalizationFolder).Select(Path.GetFileName).Order());
+            Directory.GetFiles(_temp.Profile.LocalizationFolder).Select(Path.GetFileName).Order());
     }
 
     [Fact]
     public void Language_unpack_without_a_language_list_fails_and_copies_nothing()
     {
-        var shipped = temp.Folder("languages");
+        var shipped = _temp.Folder("languages");
         File.WriteAllText(Path.Combine(shipped, "en.json"), "{}");
-        var activity = new DesktopBaseActivity(temp.Profile, shipped, temp.Log);
+        var activity = new DesktopBaseActivity(_temp.Profile, shipped, _temp.Log);
 
         Assert.False(activity.UnpackLanguages());
-        Assert.False(Directory.Exists(temp.Profile.LocalizationFolder));
-        Assert.Contains("No supportedLanguages.json", temp.LogText);
+        Assert.False(Directory.Exists(_temp.Profile.LocalizationFolder));
+        Assert.Contains("No supportedLanguages.json", _temp.LogText);
     }
 
     [Fact]
     public void The_application_log_is_the_native_side_own_log()
     {
-        temp.Bridge.Register(new DesktopBaseActivity(temp.Profile, temp.Folder("languages"), temp.Log));
-        using var activity = temp.Bridge.FindClass(NativeClassNames.BaseActivity);
+        _temp.Bridge.Register(new DesktopBaseActivity(_temp.Profile, _temp.Folder("languages"), _temp.Log));
+        using var activity = _temp.Bridge.FindClass(NativeClassNames.BaseActivity);
 
         var before = activity.CallStatic<string?>("GetAppLog");
-        temp.Log.Info("Test", "first line");
+        _temp.Log.Info("Test", "first line");
         var after = activity.CallStatic<string?>("GetAppLog");
 
         Assert.Null(before);
@@ -201,22 +201,22 @@ public sealed class DesktopDeviceTests : IDisposable
     [Fact]
     public void Splash_hide_and_strict_mode_calls_are_accepted_and_do_nothing()
     {
-        temp.Bridge.Register(new DesktopGameActivity(temp.Profile, new DesktopImagePicker(new FakeShell(), null), temp.Log));
-        using var activity = temp.Bridge.FindClass(NativeClassNames.GameActivity);
+        _temp.Bridge.Register(new DesktopGameActivity(_temp.Profile, new DesktopImagePicker(new FakeShell(), null), _temp.Log));
+        using var activity = _temp.Bridge.FindClass(NativeClassNames.GameActivity);
 
         activity.CallStatic("HideSplashImage");
         activity.CallStatic("RemoveStrictModePolicies");
 
-        Assert.Equal(0, temp.Bridge.PendingMessageCount);
+        Assert.Equal(0, _temp.Bridge.PendingMessageCount);
     }
 
     [Fact]
     public void Local_notifications_are_recorded_and_listed_in_the_log()
     {
-        var recorder = new NotificationRecorder(temp.Log);
-        temp.Bridge.Register(new DesktopUtilityPlugin(temp.Profile, temp.Log, recorder,
-            new DesktopImagePicker(new FakeShell(), null), new ShareSheet(new ClipboardStandIn(), temp.Log), new MailComposer(temp.Profile, temp.Log)));
-        using var plugin = temp.Bridge.FindClass(NativeClassNames.Utility);
+        var recorder = new NotificationRecorder(_temp.Log);
+        _temp.Bridge.Register(new DesktopUtilityPlugin(_temp.Profile, _temp.Log, recorder,
+            new DesktopImagePicker(new FakeShell(), null), new ShareSheet(new ClipboardStandIn(), _temp.Log), new MailComposer(_temp.Profile, _temp.Log)));
+        using var plugin = _temp.Bridge.FindClass(NativeClassNames.Utility);
 
         plugin.CallStatic("ScheduleLocalNotification", 60L, "Your turn", "Answer now", "Your turn", null, "small_icon", "app_icon", 101, unchecked((int)0xFFFF0000));
         plugin.CallStatic("ScheduleLocalNotification", 120L, "Vote", "Vote now", "Vote", null, "small_icon", "app_icon", 102, 0);
@@ -225,7 +225,7 @@ public sealed class DesktopDeviceTests : IDisposable
         Assert.Equal([102], recorder.Scheduled.Select(n => n.RequestCode));
         plugin.CallStatic("CancelAllLocalNotifications");
         Assert.Empty(recorder.Scheduled);
-        Assert.Contains("Scheduled #101 in 60 s: \"Your turn\" Answer now", temp.LogText);
-        Assert.Contains("Cancelled all", temp.LogText);
+        Assert.Contains("Scheduled #101 in 60 s: \"Your turn\" Answer now", _temp.LogText);
+        Assert.Contains("Cancelled all", _temp.LogText);
     }
 }

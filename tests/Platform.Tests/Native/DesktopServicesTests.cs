@@ -4,19 +4,19 @@ namespace Tellwyn.Platform.Tests.Native;
 
 public sealed class DesktopServicesTests : IDisposable
 {
-    private readonly TempProfile temp = new();
+    private readonly TempProfile _temp = new();
 
-    public void Dispose() => temp.Dispose();
+    public void Dispose() => _temp.Dispose();
 
     [Fact]
     public async Task Sharing_puts_the_text_on_the_clipboard_and_logs_it()
     {
         var clipboard = new ClipboardStandIn();
 
-        await new ShareSheet(clipboard, temp.Log).ShareAsync("Come play with me!", "Come play Tellwyn with me! https://x.test/i/1");
+        await new ShareSheet(clipboard, _temp.Log).ShareAsync("Come play with me!", "Come play Tellwyn with me! https://x.test/i/1");
 
         Assert.Equal("Come play Tellwyn with me! https://x.test/i/1", clipboard.GetText());
-        Assert.Contains("Shared \"Come play with me!\": Come play Tellwyn with me! https://x.test/i/1", temp.LogText);
+        Assert.Contains("Shared \"Come play with me!\": Come play Tellwyn with me! https://x.test/i/1", _temp.LogText);
     }
 
     [Fact]
@@ -35,9 +35,9 @@ public sealed class DesktopServicesTests : IDisposable
     [Fact]
     public async Task A_clipboard_that_refuses_the_text_is_logged()
     {
-        await new ShareSheet(new RefusingClipboard(), temp.Log).ShareAsync("s", "t");
+        await new ShareSheet(new RefusingClipboard(), _temp.Log).ShareAsync("s", "t");
 
-        Assert.Contains("Copying to the clipboard failed: the window is closed", temp.LogText);
+        Assert.Contains("Copying to the clipboard failed: the window is closed", _temp.LogText);
     }
 
     private sealed class RefusingClipboard : IClipboard
@@ -59,14 +59,14 @@ public sealed class DesktopServicesTests : IDisposable
     public async Task The_browser_opens_only_absolute_http_and_https_addresses(string? address, bool opened)
     {
         var shell = new FakeShell("xdg-open");
-        var browser = new SystemBrowser(shell, temp.Log);
+        var browser = new SystemBrowser(shell, _temp.Log);
 
         Assert.Equal(opened, browser.Open(address));
         await browser.LastOpen;
 
         Assert.Equal(opened ? [address!] : [], shell.Runs.Select(r => r.Arguments.Single()));
         if (!opened)
-            Assert.Contains("only absolute http and https addresses", temp.LogText);
+            Assert.Contains("only absolute http and https addresses", _temp.LogText);
     }
 
     [Fact]
@@ -74,23 +74,23 @@ public sealed class DesktopServicesTests : IDisposable
     {
         var shell = new FakeShell();
 
-        Assert.True(new SystemBrowser(shell, temp.Log).Open("https://tellwyn.test/terms"));
+        Assert.True(new SystemBrowser(shell, _temp.Log).Open("https://tellwyn.test/terms"));
 
         Assert.Empty(shell.Runs);
-        Assert.Contains("open this address yourself: https://tellwyn.test/terms", temp.LogText);
+        Assert.Contains("open this address yourself: https://tellwyn.test/terms", _temp.LogText);
     }
 
     [Fact]
     public void A_mail_and_its_attachment_are_written_into_the_profile_outbox()
     {
-        var attachment = Path.Combine(temp.Folder("files"), "PrivateLogs.txt");
+        var attachment = Path.Combine(_temp.Folder("files"), "PrivateLogs.txt");
         File.WriteAllText(attachment, "log lines");
-        var composer = new MailComposer(temp.Profile, temp.Log);
+        var composer = new MailComposer(_temp.Profile, _temp.Log);
 
         var folder = composer.Compose("support@tellwyn.test", "Bug:\r\nBcc: evil@x.test", "Body text", attachment);
         var second = composer.Compose("support@tellwyn.test", "Again", "b", null);
 
-        Assert.StartsWith(temp.Profile.OutboxFolder, folder);
+        Assert.StartsWith(_temp.Profile.OutboxFolder, folder);
         Assert.NotEqual(folder, second);
         Assert.Equal("To: support@tellwyn.test\nSubject: Bug: Bcc: evil@x.test\nAttachment: PrivateLogs.txt\n\nBody text",
             File.ReadAllText(Path.Combine(folder, "mail.txt")));
@@ -101,9 +101,9 @@ public sealed class DesktopServicesTests : IDisposable
     [Fact]
     public void An_attachment_named_like_the_mail_text_is_kept_beside_it()
     {
-        var attachment = Path.Combine(temp.Folder("files"), MailComposer.MailFileName);
+        var attachment = Path.Combine(_temp.Folder("files"), MailComposer.MailFileName);
         File.WriteAllText(attachment, "attached");
-        var composer = new MailComposer(temp.Profile, temp.Log);
+        var composer = new MailComposer(_temp.Profile, _temp.Log);
 
         var folder = composer.Compose("a@b.c", "s", "body", attachment);
 
@@ -114,7 +114,7 @@ public sealed class DesktopServicesTests : IDisposable
     [Fact]
     public void A_mail_whose_text_was_cut_inside_an_emoji_is_written_with_the_replacement_character()
     {
-        var composer = new MailComposer(temp.Profile, temp.Log);
+        var composer = new MailComposer(_temp.Profile, _temp.Log);
 
         var folder = composer.Compose("a@b.c", "From Mia \ud83d", "Great game \ud83d", null);
 
@@ -124,22 +124,22 @@ public sealed class DesktopServicesTests : IDisposable
     [Fact]
     public void A_mail_with_a_missing_attachment_is_refused_and_nothing_is_written()
     {
-        var composer = new MailComposer(temp.Profile, temp.Log);
+        var composer = new MailComposer(_temp.Profile, _temp.Log);
 
-        Assert.Throws<FileNotFoundException>(() => composer.Compose("a@b.c", "s", "b", Path.Combine(temp.Root, "missing.png")));
-        Assert.False(Directory.Exists(temp.Profile.OutboxFolder));
+        Assert.Throws<FileNotFoundException>(() => composer.Compose("a@b.c", "s", "b", Path.Combine(_temp.Root, "missing.png")));
+        Assert.False(Directory.Exists(_temp.Profile.OutboxFolder));
     }
 
     [Fact]
     public void Every_start_up_native_answers_from_the_first_boot()
     {
-        var languages = temp.Folder("languages");
+        var languages = _temp.Folder("languages");
         File.WriteAllText(Path.Combine(languages, "supportedLanguages.json"), "[]");
-        var natives = DesktopNatives.Install(temp.Bridge, temp.Profile, languages, new DesktopNativeSettings("se"), new FakeShell(), new ClipboardStandIn());
+        var natives = DesktopNatives.Install(_temp.Bridge, _temp.Profile, languages, new DesktopNativeSettings("se"), new FakeShell(), new ClipboardStandIn());
 
         T Call<T>(string className, string method, params object?[] args)
         {
-            using var handle = temp.Bridge.FindClass(className);
+            using var handle = _temp.Bridge.FindClass(className);
             return handle.CallStatic<T>(method, args);
         }
 
@@ -148,13 +148,13 @@ public sealed class DesktopServicesTests : IDisposable
         Assert.True(Call<bool>(NativeClassNames.BaseActivity, "UnpackAndroidLocalization"));
         Assert.Equal(0f, Call<float>(NativeClassNames.KeyboardActivity, "GetScreenPercentUsedByKeyboard"));
         Assert.Matches("^[0-9a-f]{32}$", Call<string>(NativeClassNames.DeviceId, "GetUDID"));
-        Assert.Equal(temp.Profile.Folder, Call<string>(NativeClassNames.DeviceStorage, "GetPath"));
+        Assert.Equal(_temp.Profile.Folder, Call<string>(NativeClassNames.DeviceStorage, "GetPath"));
         Assert.Equal("SE", Call<string>(NativeClassNames.DeviceInfo, "GetCountryCode"));
         Assert.Contains("language files", Call<string?>(NativeClassNames.BaseActivity, "GetAppLog"));
-        using (var activity = temp.Bridge.FindClass(NativeClassNames.GameActivity))
+        using (var activity = _temp.Bridge.FindClass(NativeClassNames.GameActivity))
             activity.CallStatic("HideSplashImage");
-        Assert.Equal(0, temp.Bridge.OpenHandleCount);
-        Assert.False(temp.Bridge.IsRegistered(NativeClassNames.TextInput));
+        Assert.Equal(0, _temp.Bridge.OpenHandleCount);
+        Assert.False(_temp.Bridge.IsRegistered(NativeClassNames.TextInput));
         Assert.True(natives.CrashReporter.CollectionEnabled);
     }
 }

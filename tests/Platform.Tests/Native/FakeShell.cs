@@ -5,7 +5,7 @@ namespace Tellwyn.Platform.Tests.Native;
 /// <summary>A desktop with chosen programs and variables that records what would have run.</summary>
 public sealed class FakeShell(params string[] programs) : IDesktopShell
 {
-    private readonly object gate = new();
+    private readonly object _gate = new();
 
     public Dictionary<string, string> Variables { get; } = [];
 
@@ -33,6 +33,6 @@ public sealed class FakeShell(params string[] programs) : IDesktopShell
     {
         if (!programs.Contains(program))
             throw new InvalidOperationException($"{program} is not installed on this fake desktop.");
-        lock (gate) Runs.Add((program, arguments.ToArray(), input));
+        lock (_gate) Runs.Add((program, arguments.ToArray(), input));
     }
 }

@@ -4,14 +4,14 @@ namespace Tellwyn.Platform.Tests.Native;
 
 public sealed class NativeBridgeTests : IDisposable
 {
-    private readonly TempProfile temp = new();
-    private readonly RecordingDispatcher dispatcher = new();
+    private readonly TempProfile _temp = new();
+    private readonly RecordingDispatcher _dispatcher = new();
 
-    public NativeBridgeTests() => temp.Bridge.Dispatcher = dispatcher;
+    public NativeBridgeTests() => _temp.Bridge.Dispatcher = _dispatcher;
 
-    private NativeBridge Bridge => temp.Bridge;
+    private NativeBridge Bridge => _temp.Bridge;
 
-    public void Dispose() => temp.Dispose();
+    public void Dispose() => _temp.Dispose();
 
     [Fact]
     public void A_call_reaches_the_registered_desktop_implementation()
@@ -152,26 +152,26 @@ public sealed class NativeBridgeTests : IDisposable
             .Answers("Post", [typeof(string)], call =>
             {
                 call.Bridge.SendMessage("Listener", "OnPosted", call.Arg<string>(0));
-                return dispatcher.Delivered.Count;
+                return _dispatcher.Delivered.Count;
             });
         Bridge.Register(fake);
         using var handle = Bridge.FindClass("com.example.Poster");
 
         var deliveredDuringCall = handle.CallStatic<int>("Post", "hello");
-        var afterCall = dispatcher.Delivered.Count;
+        var afterCall = _dispatcher.Delivered.Count;
         var pumped = Bridge.DeliverPending();
 
         Assert.Equal(0, deliveredDuringCall);
         Assert.Equal(0, afterCall);
         Assert.Equal(1, pumped);
-        Assert.Equal([new NativeMessage("Listener", "OnPosted", "hello")], dispatcher.Delivered);
+        Assert.Equal([new NativeMessage("Listener", "OnPosted", "hello")], _dispatcher.Delivered);
         Assert.Equal(0, Bridge.DeliverPending());
     }
 
     [Fact]
     public void Messages_posted_during_a_delivery_wait_for_the_next_pump()
     {
-        dispatcher.OnDeliver = m =>
+        _dispatcher.OnDeliver = m =>
         {
             if (m.MethodName == "First")
                 Bridge.SendMessage("Listener", "Second", "");
@@ -181,21 +181,21 @@ public sealed class NativeBridgeTests : IDisposable
         Assert.Equal(1, Bridge.DeliverPending());
         Assert.Equal(1, Bridge.PendingMessageCount);
         Assert.Equal(1, Bridge.DeliverPending());
-        Assert.Equal(["First", "Second"], dispatcher.Delivered.Select(m => m.MethodName));
+        Assert.Equal(["First", "Second"], _dispatcher.Delivered.Select(m => m.MethodName));
     }
 
     [Fact]
     public void Pumping_from_inside_a_message_handler_is_refused()
     {
         Exception? nested = null;
-        dispatcher.OnDeliver = _ => nested = Record.Exception(() => Bridge.DeliverPending());
+        _dispatcher.OnDeliver = _ => nested = Record.Exception(() => Bridge.DeliverPending());
         Bridge.SendMessage("Listener", "A", "");
         Bridge.SendMessage("Listener", "B", "");
 
         Bridge.DeliverPending();
 
         Assert.IsType<InvalidOperationException>(nested);
-        Assert.Equal(["A", "B"], dispatcher.Delivered.Select(m => m.MethodName));
+        Assert.Equal(["A", "B"], _dispatcher.Delivered.Select(m => m.MethodName));
     }
 
     [Fact]
@@ -205,14 +205,14 @@ public sealed class NativeBridgeTests : IDisposable
         Bridge.SendMessage("Listener", "Early", "1");
 
         Assert.Equal(0, Bridge.DeliverPending());
-        Bridge.Dispatcher = dispatcher;
+        Bridge.Dispatcher = _dispatcher;
         Assert.Equal(1, Bridge.DeliverPending());
     }
 
     [Fact]
     public void A_failing_receiver_is_logged_and_the_messages_behind_it_still_arrive()
     {
-        dispatcher.OnDeliver = m =>
+        _dispatcher.OnDeliver = m =>
         {
             if (m.MethodName == "Bad")
                 throw new InvalidOperationException("receiver broke");
@@ -221,8 +221,8 @@ public sealed class NativeBridgeTests : IDisposable
         Bridge.SendMessage("Listener", "Good", "");
 
         Assert.Equal(2, Bridge.DeliverPending());
-        Assert.Equal(["Bad", "Good"], dispatcher.Delivered.Select(m => m.MethodName));
-        Assert.Contains("receiver broke", temp.LogText);
+        Assert.Equal(["Bad", "Good"], _dispatcher.Delivered.Select(m => m.MethodName));
+        Assert.Contains("receiver broke", _temp.LogText);
     }
 
     [Fact]
@@ -236,8 +236,8 @@ public sealed class NativeBridgeTests : IDisposable
 
         Bridge.DeliverPending();
 
-        Assert.Equal(Enumerable.Range(0, 50).Select(i => i.ToString()), dispatcher.Delivered.Select(m => m.Payload));
-        Assert.All(dispatcher.Threads, t => Assert.Equal(Environment.CurrentManagedThreadId, t));
+        Assert.Equal(Enumerable.Range(0, 50).Select(i => i.ToString()), _dispatcher.Delivered.Select(m => m.Payload));
+        Assert.All(_dispatcher.Threads, t => Assert.Equal(Environment.CurrentManagedThreadId, t));
     }
 
     private static RecordingNativeClass FakeWithMethods() => new RecordingNativeClass("com.example.Fake")

@@ -4,15 +4,15 @@ namespace Tellwyn.Platform.Tests.Native;
 
 public sealed class PhotoTests : IDisposable
 {
-    private readonly TempProfile temp = new();
-    private readonly RecordingDispatcher dispatcher = new();
+    private readonly TempProfile _temp = new();
+    private readonly RecordingDispatcher _dispatcher = new();
 
-    public PhotoTests() => temp.Bridge.Dispatcher = dispatcher;
+    public PhotoTests() => _temp.Bridge.Dispatcher = _dispatcher;
 
-    public void Dispose() => temp.Dispose();
+    public void Dispose() => _temp.Dispose();
 
     private string Png(string name, int width, int height, Func<int, int, (byte, byte, byte)>? color = null) =>
-        TestImages.Write(Path.Combine(temp.Folder("images"), name), width, height, color ?? ((_, _) => (10, 20, 30)));
+        TestImages.Write(Path.Combine(_temp.Folder("images"), name), width, height, color ?? ((_, _) => (10, 20, 30)));
 
     [Theory]
     [InlineData(2048, 1024, 0.25f, 512, 256)]
@@ -51,11 +51,11 @@ public sealed class PhotoTests : IDisposable
     [Fact]
     public void The_size_of_a_file_that_is_no_image_is_zero()
     {
-        var path = Path.Combine(temp.Folder("images"), "notes.png");
+        var path = Path.Combine(_temp.Folder("images"), "notes.png");
         File.WriteAllText(path, "not an image");
 
         Assert.Equal((0, 0), ImageFiles.GetSize(path));
-        Assert.Equal((0, 0), ImageFiles.GetSize(Path.Combine(temp.Root, "missing.png")));
+        Assert.Equal((0, 0), ImageFiles.GetSize(Path.Combine(_temp.Root, "missing.png")));
     }
 
     [Theory]
@@ -65,7 +65,7 @@ public sealed class PhotoTests : IDisposable
     public void Cropping_keeps_the_largest_centred_part_of_the_aspect(int width, int height, int ax, int ay, int expectedWidth, int expectedHeight)
     {
         var source = Png("wide.png", width, height, (x, _) => x < width / 2 ? ((byte)255, (byte)0, (byte)0) : ((byte)0, (byte)0, (byte)255));
-        var cropped = Path.Combine(temp.Root, "cropped.png");
+        var cropped = Path.Combine(_temp.Root, "cropped.png");
 
         ImageFiles.CropToAspect(source, cropped, ax, ay);
 
@@ -80,18 +80,18 @@ public sealed class PhotoTests : IDisposable
     {
         var picked = Png("picked.png", 300, 200);
         var shell = new FakeShell("zenity") { Answer = _ => new ShellResult(0, picked + "\n", "") };
-        var activity = new DesktopGameActivity(temp.Profile, new DesktopImagePicker(shell, null), temp.Log);
-        temp.Bridge.Register(activity);
-        using var handle = temp.Bridge.FindClass(NativeClassNames.GameActivity);
+        var activity = new DesktopGameActivity(_temp.Profile, new DesktopImagePicker(shell, null), _temp.Log);
+        _temp.Bridge.Register(activity);
+        using var handle = _temp.Bridge.FindClass(NativeClassNames.GameActivity);
 
         handle.CallStatic("SelectImage", 1, 1);
-        Assert.Empty(dispatcher.Delivered);
+        Assert.Empty(_dispatcher.Delivered);
         await activity.LastPick;
-        temp.Bridge.DeliverPending();
+        _temp.Bridge.DeliverPending();
 
-        var message = Assert.Single(dispatcher.Delivered);
+        var message = Assert.Single(_dispatcher.Delivered);
         Assert.Equal(("ZbCropImageAndroid", "ZbCropImage_OnFinished"), (message.ObjectName, message.MethodName));
-        Assert.StartsWith(temp.Profile.TmpFolder, message.Payload);
+        Assert.StartsWith(_temp.Profile.TmpFolder, message.Payload);
         Assert.Equal((200, 200), ImageFiles.GetSize(message.Payload));
         Assert.Equal("--file-selection", shell.Runs.Single().Arguments[0]);
     }
@@ -105,31 +105,31 @@ public sealed class PhotoTests : IDisposable
     {
         var picked = Png("picked.png", 30, 40);
         var shell = zenity ? new FakeShell("zenity") { Answer = _ => new ShellResult(exitCode, "", "broken") } : new FakeShell();
-        var activity = new DesktopGameActivity(temp.Profile, new DesktopImagePicker(shell, configuredPath ? picked : null), temp.Log);
-        temp.Bridge.Register(activity);
-        using var handle = temp.Bridge.FindClass(NativeClassNames.GameActivity);
+        var activity = new DesktopGameActivity(_temp.Profile, new DesktopImagePicker(shell, configuredPath ? picked : null), _temp.Log);
+        _temp.Bridge.Register(activity);
+        using var handle = _temp.Bridge.FindClass(NativeClassNames.GameActivity);
 
         handle.CallStatic("SelectImage", 3, 4);
         await activity.LastPick;
-        temp.Bridge.DeliverPending();
+        _temp.Bridge.DeliverPending();
 
-        Assert.Equal(expected, Assert.Single(dispatcher.Delivered).MethodName);
+        Assert.Equal(expected, Assert.Single(_dispatcher.Delivered).MethodName);
     }
 
     [Fact]
     public async Task A_picked_file_that_is_no_image_answers_the_error_path()
     {
-        var path = Path.Combine(temp.Root, "notes.txt");
+        var path = Path.Combine(_temp.Root, "notes.txt");
         File.WriteAllText(path, "hello");
-        var activity = new DesktopGameActivity(temp.Profile, new DesktopImagePicker(new FakeShell(), path), temp.Log);
-        temp.Bridge.Register(activity);
-        using var handle = temp.Bridge.FindClass(NativeClassNames.GameActivity);
+        var activity = new DesktopGameActivity(_temp.Profile, new DesktopImagePicker(new FakeShell(), path), _temp.Log);
+        _temp.Bridge.Register(activity);
+        using var handle = _temp.Bridge.FindClass(NativeClassNames.GameActivity);
 
         handle.CallStatic("SelectImage", 1, 1);
         await activity.LastPick;
-        temp.Bridge.DeliverPending();
+        _temp.Bridge.DeliverPending();
 
-        var message = Assert.Single(dispatcher.Delivered);
+        var message = Assert.Single(_dispatcher.Delivered);
         Assert.Equal("ZbCropImage_OnError", message.MethodName);
         Assert.Contains("not a PNG, JPEG", message.Payload);
     }
@@ -138,7 +138,7 @@ public sealed class PhotoTests : IDisposable
     // and, left alone, searches for the next marker for ever.
     private string JpegWithASegmentPastTheEnd()
     {
-        var path = Path.Combine(temp.Folder("images"), "damaged.jpg");
+        var path = Path.Combine(_temp.Folder("images"), "damaged.jpg");
         ImageFiles.Save(path, new byte[40 * 30 * 3], 40, 30);
         var bytes = File.ReadAllBytes(path);
         Assert.Equal([0xFF, 0xD8, 0xFF, 0xE0], bytes[..4]);
@@ -149,15 +149,15 @@ public sealed class PhotoTests : IDisposable
     }
 
     // Only a guard against a hang taking the whole run with it; a sound decoder answers at once.
-    private static readonly TimeSpan HangGuard = TimeSpan.FromMinutes(1);
+    private static readonly TimeSpan s_hangGuard = TimeSpan.FromMinutes(1);
 
     [Fact]
     public async Task A_jpeg_with_a_segment_past_the_end_is_no_image_instead_of_a_hang()
     {
         var path = JpegWithASegmentPastTheEnd();
 
-        var size = await Task.Run(() => ImageFiles.GetSize(path)).WaitAsync(HangGuard);
-        var load = await Task.Run(() => Record.Exception(() => ImageFiles.Load(path))).WaitAsync(HangGuard);
+        var size = await Task.Run(() => ImageFiles.GetSize(path)).WaitAsync(s_hangGuard);
+        var load = await Task.Run(() => Record.Exception(() => ImageFiles.Load(path))).WaitAsync(s_hangGuard);
 
         Assert.Equal((0, 0), size);
         Assert.IsType<InvalidDataException>(load);
@@ -166,15 +166,15 @@ public sealed class PhotoTests : IDisposable
     [Fact]
     public async Task Picking_a_jpeg_with_a_segment_past_the_end_answers_the_error_path()
     {
-        var activity = new DesktopGameActivity(temp.Profile, new DesktopImagePicker(new FakeShell(), JpegWithASegmentPastTheEnd()), temp.Log);
-        temp.Bridge.Register(activity);
-        using var handle = temp.Bridge.FindClass(NativeClassNames.GameActivity);
+        var activity = new DesktopGameActivity(_temp.Profile, new DesktopImagePicker(new FakeShell(), JpegWithASegmentPastTheEnd()), _temp.Log);
+        _temp.Bridge.Register(activity);
+        using var handle = _temp.Bridge.FindClass(NativeClassNames.GameActivity);
 
-        await Task.Run(() => handle.CallStatic("SelectImage", 1, 1)).WaitAsync(HangGuard);
-        await activity.LastPick.WaitAsync(HangGuard);
-        temp.Bridge.DeliverPending();
+        await Task.Run(() => handle.CallStatic("SelectImage", 1, 1)).WaitAsync(s_hangGuard);
+        await activity.LastPick.WaitAsync(s_hangGuard);
+        _temp.Bridge.DeliverPending();
 
-        Assert.Equal("ZbCropImage_OnError", Assert.Single(dispatcher.Delivered).MethodName);
+        Assert.Equal("ZbCropImage_OnError", Assert.Single(_dispatcher.Delivered).MethodName);
     }
 
     [Fact]
@@ -182,16 +182,16 @@ public sealed class PhotoTests : IDisposable
     {
         var picked = Png("picked.png", 64, 48);
         var plugin = Plugin(new DesktopImagePicker(new FakeShell(), picked));
-        using var handle = temp.Bridge.FindClass(NativeClassNames.Utility);
+        using var handle = _temp.Bridge.FindClass(NativeClassNames.Utility);
 
         handle.CallStatic("PromptForPhotoFromAlbum", "photo-from-album.jpg");
         await plugin.LastPrompt;
         handle.CallStatic("PromptForPhotoFromCamera", "photo-taken-from-camera.jpg");
-        temp.Bridge.DeliverPending();
+        _temp.Bridge.DeliverPending();
 
-        Assert.Equal(["AlbumChooserSucceeded", "PhotoTakenCancelled"], dispatcher.Delivered.Select(m => m.MethodName));
-        var saved = dispatcher.Delivered[0].Payload;
-        Assert.Equal(Path.Combine(temp.Profile.TmpFolder, "photo-from-album.jpg"), saved);
+        Assert.Equal(["AlbumChooserSucceeded", "PhotoTakenCancelled"], _dispatcher.Delivered.Select(m => m.MethodName));
+        var saved = _dispatcher.Delivered[0].Payload;
+        Assert.Equal(Path.Combine(_temp.Profile.TmpFolder, "photo-from-album.jpg"), saved);
         Assert.Equal([64, 48], handle.CallStatic<int[]>("GetImageSize", saved));
         handle.CallStatic("ScaleImage", saved, 0.5f);
         Assert.Equal([32, 24], handle.CallStatic<int[]>("GetImageSize", saved));
@@ -205,17 +205,17 @@ public sealed class PhotoTests : IDisposable
     public void A_photo_prompt_refuses_a_file_name_that_is_no_plain_name(string name)
     {
         Plugin(new DesktopImagePicker(new FakeShell(), null));
-        using var handle = temp.Bridge.FindClass(NativeClassNames.Utility);
+        using var handle = _temp.Bridge.FindClass(NativeClassNames.Utility);
 
         Assert.Throws<NativeException>(() => handle.CallStatic("PromptForPhotoFromAlbum", name));
-        Assert.Equal(0, temp.Bridge.PendingMessageCount);
+        Assert.Equal(0, _temp.Bridge.PendingMessageCount);
     }
 
     private DesktopUtilityPlugin Plugin(DesktopImagePicker picker)
     {
-        var plugin = new DesktopUtilityPlugin(temp.Profile, temp.Log, new NotificationRecorder(temp.Log), picker,
-            new ShareSheet(new ClipboardStandIn(), temp.Log), new MailComposer(temp.Profile, temp.Log));
-        temp.Bridge.Register(plugin);
+        var plugin = new DesktopUtilityPlugin(_temp.Profile, _temp.Log, new NotificationRecorder(_temp.Log), picker,
+            new ShareSheet(new ClipboardStandIn(), _temp.Log), new MailComposer(_temp.Profile, _temp.Log));
+        _temp.Bridge.Register(plugin);
         return plugin;
     }
 }

@@ -5,24 +5,24 @@ namespace Tellwyn.Platform.Tests.Native;
 
 public sealed class TextInputPluginTests : IDisposable
 {
-    private readonly TempProfile temp = new();
-    private readonly RecordingDispatcher dispatcher = new();
-    private readonly RecordingHost host = new();
-    private readonly TextInputPlugin plugin;
-    private readonly NativeClassHandle handle;
+    private readonly TempProfile _temp = new();
+    private readonly RecordingDispatcher _dispatcher = new();
+    private readonly RecordingHost _host = new();
+    private readonly TextInputPlugin _plugin;
+    private readonly NativeClassHandle _handle;
 
     public TextInputPluginTests()
     {
-        temp.Bridge.Dispatcher = dispatcher;
-        plugin = new TextInputPlugin(host, temp.Log);
-        temp.Bridge.Register(plugin);
-        handle = temp.Bridge.FindClass(NativeClassNames.TextInput);
+        _temp.Bridge.Dispatcher = _dispatcher;
+        _plugin = new TextInputPlugin(_host, _temp.Log);
+        _temp.Bridge.Register(_plugin);
+        _handle = _temp.Bridge.FindClass(NativeClassNames.TextInput);
     }
 
     public void Dispose()
     {
-        handle.Dispose();
-        temp.Dispose();
+        _handle.Dispose();
+        _temp.Dispose();
     }
 
     private const string CreateEdit = """
@@ -37,15 +37,15 @@ public sealed class TextInputPluginTests : IDisposable
     [Fact]
     public void The_plugin_attaches_to_its_host_once()
     {
-        Assert.Same(plugin, host.Plugin);
+        Assert.Same(_plugin, _host.Plugin);
     }
 
     [Fact]
     public void CreateEdit_reaches_the_host_decoded_and_is_answered_without_error()
     {
-        var reply = handle.CallStatic<string>("SendKitMsgToPlugin", 3, CreateEdit);
+        var reply = _handle.CallStatic<string>("SendKitMsgToPlugin", 3, CreateEdit);
 
-        var request = Assert.IsType<CreateEditRequest>(Assert.Single(host.Requests));
+        var request = Assert.IsType<CreateEditRequest>(Assert.Single(_host.Requests));
         Assert.Equal(new CreateEditRequest(3, new TextFieldRect(0.1f, 0.2f, 0.5f, 0.05f), new TextFieldColor(0, 0, 0, 1),
             new TextFieldColor(1, 1, 1, 0), "Nunito", 0.025f, "Autocorrected", "MiddleLeft", true, false, true, true, false, 25), request);
         Assert.Equal("""{"bError":false}""", reply);
@@ -63,9 +63,9 @@ public sealed class TextInputPluginTests : IDisposable
     [MemberData(nameof(FieldMessages))]
     public void Field_messages_reach_the_host_decoded(string json, TextInputRequest expected)
     {
-        handle.CallStatic<string>("SendKitMsgToPlugin", 4, json);
+        _handle.CallStatic<string>("SendKitMsgToPlugin", 4, json);
 
-        Assert.Equal(expected, Assert.Single(host.Requests));
+        Assert.Equal(expected, Assert.Single(_host.Requests));
     }
 
     [Theory]
@@ -76,19 +76,19 @@ public sealed class TextInputPluginTests : IDisposable
     [InlineData("[1,2]", "not a JSON object")]
     public void A_malformed_message_is_answered_with_an_error_and_never_reaches_the_host(string json, string expected)
     {
-        var reply = JsonNode.Parse(handle.CallStatic<string>("SendKitMsgToPlugin", 1, json))!;
+        var reply = JsonNode.Parse(_handle.CallStatic<string>("SendKitMsgToPlugin", 1, json))!;
 
         Assert.True(reply["bError"]!.GetValue<bool>());
         Assert.Contains(expected.Replace("\\u0022", "\""), reply["strError"]!.GetValue<string>());
-        Assert.Empty(host.Requests);
+        Assert.Empty(_host.Requests);
     }
 
     [Fact]
     public void A_host_error_is_answered_with_bError_and_strError()
     {
-        host.Error = "no room for the field";
+        _host.Error = "no room for the field";
 
-        var reply = handle.CallStatic<string>("SendKitMsgToPlugin", 3, CreateEdit);
+        var reply = _handle.CallStatic<string>("SendKitMsgToPlugin", 3, CreateEdit);
 
         Assert.Equal("""{"bError":true,"strError":"no room for the field"}""", reply);
     }
@@ -96,17 +96,17 @@ public sealed class TextInputPluginTests : IDisposable
     [Fact]
     public void Host_events_go_as_JSON_to_the_handler_object_on_the_next_pump()
     {
-        handle.CallStatic("InitPluginMsgHandler", "NativeEditPluginHandler42");
+        _handle.CallStatic("InitPluginMsgHandler", "NativeEditPluginHandler42");
 
-        plugin.SendTextChange(3, "hi");
-        plugin.SendTextEndEdit(3, "hi!");
-        plugin.SendDone(3, "done");
-        plugin.SendReturn(3, "ret");
-        plugin.SendShowKeyboard(true, 0.4f);
-        Assert.Empty(dispatcher.Delivered);
-        temp.Bridge.DeliverPending();
+        _plugin.SendTextChange(3, "hi");
+        _plugin.SendTextEndEdit(3, "hi!");
+        _plugin.SendDone(3, "done");
+        _plugin.SendReturn(3, "ret");
+        _plugin.SendShowKeyboard(true, 0.4f);
+        Assert.Empty(_dispatcher.Delivered);
+        _temp.Bridge.DeliverPending();
 
-        Assert.All(dispatcher.Delivered, m => Assert.Equal(("NativeEditPluginHandler42", "OnMsgFromPlugin"), (m.ObjectName, m.MethodName)));
+        Assert.All(_dispatcher.Delivered, m => Assert.Equal(("NativeEditPluginHandler42", "OnMsgFromPlugin"), (m.ObjectName, m.MethodName)));
         Assert.Equal(
         [
             """{"msg":"TextChange","senderId":3,"text":"hi"}""",
@@ -114,20 +114,20 @@ public sealed class TextInputPluginTests : IDisposable
             """{"msg":"AndroidDone","senderId":3,"text":"done"}""",
             """{"msg":"IOSReturn","senderId":3,"text":"ret"}""",
             """{"msg":"ShowKeyboard","show":true,"keyheight":0.4}""",
-        ], dispatcher.Delivered.Select(m => m.Payload));
+        ], _dispatcher.Delivered.Select(m => m.Payload));
     }
 
     [Fact]
     public void Events_while_the_plugin_is_not_open_are_dropped_and_logged()
     {
-        plugin.SendTextChange(1, "early");
-        handle.CallStatic("InitPluginMsgHandler", "Handler");
-        handle.CallStatic("ClosePluginMsgHandler");
-        plugin.SendTextChange(1, "late");
+        _plugin.SendTextChange(1, "early");
+        _handle.CallStatic("InitPluginMsgHandler", "Handler");
+        _handle.CallStatic("ClosePluginMsgHandler");
+        _plugin.SendTextChange(1, "late");
 
-        Assert.Equal(0, temp.Bridge.PendingMessageCount);
-        Assert.True(host.Closed);
-        Assert.Equal(2, temp.LogText.Split("Dropped TextChange").Length - 1);
+        Assert.Equal(0, _temp.Bridge.PendingMessageCount);
+        Assert.True(_host.Closed);
+        Assert.Equal(2, _temp.LogText.Split("Dropped TextChange").Length - 1);
     }
 
     private sealed class RecordingHost : ITextInputHost

@@ -5,13 +5,13 @@ namespace Tellwyn.Platform.Tests.ObjectStore;
 
 public sealed class LocalObjectStoreTests : IDisposable
 {
-    private static readonly Uri Base = new("https://objects.tellwyn.test/");
-    private readonly TempProfile temp = new();
-    private readonly LocalObjectStore store;
+    private static readonly Uri s_base = new("https://objects.tellwyn.test/");
+    private readonly TempProfile _temp = new();
+    private readonly LocalObjectStore _store;
 
-    public LocalObjectStoreTests() => store = new LocalObjectStore(temp.Folder("store"), Base, "signing-secret"u8.ToArray(), temp.Log);
+    public LocalObjectStoreTests() => _store = new LocalObjectStore(_temp.Folder("store"), s_base, "signing-secret"u8.ToArray(), _temp.Log);
 
-    public void Dispose() => temp.Dispose();
+    public void Dispose() => _temp.Dispose();
 
     private static async Task<(PostObjectResult Result, int Thread)> Await(Action<Action<PostObjectResult>> start)
     {
@@ -26,26 +26,26 @@ public sealed class LocalObjectStoreTests : IDisposable
         using var input = new MemoryStream(Encoding.UTF8.GetBytes("picture bytes"));
         var caller = Environment.CurrentManagedThreadId;
 
-        var (result, thread) = await Await(cb => store.PostObject(new PostObjectRequest("photos", "auth1/player1.jpg", input, ObjectAccess.PublicRead), cb));
+        var (result, thread) = await Await(cb => _store.PostObject(new PostObjectRequest("photos", "auth1/player1.jpg", input, ObjectAccess.PublicRead), cb));
 
         Assert.True(result.Succeeded, result.Exception?.ToString());
         Assert.NotEqual(caller, thread);
         Assert.True(input.CanRead);
         Assert.Equal(13, result.Response!.Length);
         Assert.Equal(new Uri("https://objects.tellwyn.test/photos/auth1/player1.jpg"), result.Response.Location);
-        Assert.Equal("picture bytes", File.ReadAllText(store.ObjectPath("photos", "auth1/player1.jpg")));
-        Assert.Equal(ObjectAccess.PublicRead, store.GetAccess("photos", "auth1/player1.jpg"));
+        Assert.Equal("picture bytes", File.ReadAllText(_store.ObjectPath("photos", "auth1/player1.jpg")));
+        Assert.Equal(ObjectAccess.PublicRead, _store.GetAccess("photos", "auth1/player1.jpg"));
         Assert.Equal(Convert.ToHexStringLower(System.Security.Cryptography.MD5.HashData("picture bytes"u8)), result.Response.ETag);
     }
 
     [Fact]
     public async Task A_path_upload_closes_the_file_it_opened_before_the_callback_runs()
     {
-        var path = Path.Combine(temp.Folder("files"), "photo.jpg");
+        var path = Path.Combine(_temp.Folder("files"), "photo.jpg");
         File.WriteAllText(path, "jpeg");
         var openedExclusively = false;
 
-        var (result, _) = await Await(cb => store.UploadFile(path, "photos", "a/photo.jpg", ObjectAccess.Private, r =>
+        var (result, _) = await Await(cb => _store.UploadFile(path, "photos", "a/photo.jpg", ObjectAccess.Private, r =>
         {
             using (new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
                 openedExclusively = true;
@@ -54,7 +54,7 @@ public sealed class LocalObjectStoreTests : IDisposable
 
         Assert.True(result.Succeeded);
         Assert.True(openedExclusively);
-        Assert.Equal(ObjectAccess.Private, store.GetAccess("photos", "a/photo.jpg"));
+        Assert.Equal(ObjectAccess.Private, _store.GetAccess("photos", "a/photo.jpg"));
     }
 
     [Theory]
@@ -62,9 +62,9 @@ public sealed class LocalObjectStoreTests : IDisposable
     [InlineData("", typeof(ArgumentException))]
     public async Task A_path_upload_of_a_missing_file_fails_through_the_callback(string name, Type failure)
     {
-        var path = name.Length == 0 ? "" : Path.Combine(temp.Root, name);
+        var path = name.Length == 0 ? "" : Path.Combine(_temp.Root, name);
 
-        var (result, _) = await Await(cb => store.UploadFile(path, "photos", "k", ObjectAccess.Private, cb));
+        var (result, _) = await Await(cb => _store.UploadFile(path, "photos", "k", ObjectAccess.Private, cb));
 
         Assert.False(result.Succeeded);
         Assert.IsType(failure, result.Exception);
@@ -83,11 +83,11 @@ public sealed class LocalObjectStoreTests : IDisposable
     {
         using var input = new MemoryStream([1, 2, 3]);
 
-        var (result, _) = await Await(cb => store.PostObject(new PostObjectRequest("photos", key, input, ObjectAccess.PublicRead), cb));
+        var (result, _) = await Await(cb => _store.PostObject(new PostObjectRequest("photos", key, input, ObjectAccess.PublicRead), cb));
 
         var error = Assert.IsType<ObjectStoreException>(result.Exception);
         Assert.Equal("InvalidObjectKey", error.ErrorCode);
-        Assert.DoesNotContain(Directory.GetFiles(temp.Root, "*", SearchOption.AllDirectories), f => !f.EndsWith("native.log"));
+        Assert.DoesNotContain(Directory.GetFiles(_temp.Root, "*", SearchOption.AllDirectories), f => !f.EndsWith("native.log"));
     }
 
     [Fact]
@@ -97,14 +97,14 @@ public sealed class LocalObjectStoreTests : IDisposable
         using var first = new MemoryStream("first"u8.ToArray());
         using var second = new MemoryStream("second"u8.ToArray());
 
-        var (stored, _) = await Await(cb => store.PostObject(new PostObjectRequest("photos", "a/pic\ud800", first, ObjectAccess.PublicRead), cb));
-        var (other, _) = await Await(cb => store.PostObject(new PostObjectRequest("photos", "a/pic\ud801", second, ObjectAccess.PublicRead), cb));
+        var (stored, _) = await Await(cb => _store.PostObject(new PostObjectRequest("photos", "a/pic\ud800", first, ObjectAccess.PublicRead), cb));
+        var (other, _) = await Await(cb => _store.PostObject(new PostObjectRequest("photos", "a/pic\ud801", second, ObjectAccess.PublicRead), cb));
 
         Assert.Equal("InvalidObjectKey", Assert.IsType<ObjectStoreException>(stored.Exception).ErrorCode);
         Assert.Equal("InvalidObjectKey", Assert.IsType<ObjectStoreException>(other.Exception).ErrorCode);
-        Assert.Throws<ObjectStoreException>(() => store.ObjectPath("photos", "a/pic\ud800"));
-        Assert.Throws<ObjectStoreException>(() => store.GetPreSignedUrl("photos", "a/pic\udc00x", DateTime.UtcNow));
-        Assert.DoesNotContain(Directory.GetFiles(temp.Root, "*", SearchOption.AllDirectories), f => !f.EndsWith("native.log"));
+        Assert.Throws<ObjectStoreException>(() => _store.ObjectPath("photos", "a/pic\ud800"));
+        Assert.Throws<ObjectStoreException>(() => _store.GetPreSignedUrl("photos", "a/pic\udc00x", DateTime.UtcNow));
+        Assert.DoesNotContain(Directory.GetFiles(_temp.Root, "*", SearchOption.AllDirectories), f => !f.EndsWith("native.log"));
     }
 
     [Fact]
@@ -112,10 +112,10 @@ public sealed class LocalObjectStoreTests : IDisposable
     {
         using var input = new MemoryStream([1]);
 
-        var (result, _) = await Await(cb => store.PostObject(new PostObjectRequest("photos", "a/\ud83d\ude00.jpg", input, ObjectAccess.PublicRead), cb));
+        var (result, _) = await Await(cb => _store.PostObject(new PostObjectRequest("photos", "a/\ud83d\ude00.jpg", input, ObjectAccess.PublicRead), cb));
 
         Assert.True(result.Succeeded, result.Exception?.ToString());
-        Assert.True(File.Exists(store.ObjectPath("photos", "a/\ud83d\ude00.jpg")));
+        Assert.True(File.Exists(_store.ObjectPath("photos", "a/\ud83d\ude00.jpg")));
     }
 
     [Theory]
@@ -125,24 +125,24 @@ public sealed class LocalObjectStoreTests : IDisposable
     {
         using var input = new FailingStream((Exception)Activator.CreateInstance(failure, "the source went away")!);
 
-        var (result, _) = await Await(cb => store.PostObject(new PostObjectRequest("photos", "a/photo.jpg", input, ObjectAccess.PublicRead), cb));
+        var (result, _) = await Await(cb => _store.PostObject(new PostObjectRequest("photos", "a/photo.jpg", input, ObjectAccess.PublicRead), cb));
 
         Assert.False(result.Succeeded);
         Assert.IsType(failure, result.Exception);
-        Assert.False(File.Exists(store.ObjectPath("photos", "a/photo.jpg")));
-        Assert.Empty(Directory.GetFiles(temp.Folder("store"), "*", SearchOption.AllDirectories));
+        Assert.False(File.Exists(_store.ObjectPath("photos", "a/photo.jpg")));
+        Assert.Empty(Directory.GetFiles(_temp.Folder("store"), "*", SearchOption.AllDirectories));
     }
 
     /// <summary>Gives a few bytes, then fails as a broken source would.</summary>
     private sealed class FailingStream(Exception failure) : MemoryStream([1, 2, 3])
     {
-        private bool gave;
+        private bool _gave;
 
         public override int Read(Span<byte> buffer)
         {
-            if (gave)
+            if (_gave)
                 throw failure;
-            gave = true;
+            _gave = true;
             return base.Read(buffer);
         }
 
@@ -154,29 +154,29 @@ public sealed class LocalObjectStoreTests : IDisposable
     {
         using var input = new MemoryStream([1]);
         var done = new TaskCompletionSource();
-        temp.Log.LineWritten += line =>
+        _temp.Log.LineWritten += line =>
         {
             if (line.Contains("callback failed"))
                 done.TrySetResult();
         };
 
-        store.PostObject(new PostObjectRequest("photos", "k", input, ObjectAccess.Private), _ => throw new InvalidOperationException("boom"));
+        _store.PostObject(new PostObjectRequest("photos", "k", input, ObjectAccess.Private), _ => throw new InvalidOperationException("boom"));
         await done.Task.WaitAsync(TimeSpan.FromSeconds(10));
 
-        Assert.Contains("boom", temp.LogText);
+        Assert.Contains("boom", _temp.LogText);
     }
 
     [Fact]
     public void A_pre_signed_address_holds_the_key_in_its_path_and_the_signature_in_its_query()
     {
-        var url = store.GetPreSignedUrl("photos", "auth 1/player1.jpg", DateTime.MinValue);
-        var later = store.GetPreSignedUrl("photos", "auth 1/player1.jpg", new DateTime(2030, 1, 1));
+        var url = _store.GetPreSignedUrl("photos", "auth 1/player1.jpg", DateTime.MinValue);
+        var later = _store.GetPreSignedUrl("photos", "auth 1/player1.jpg", new DateTime(2030, 1, 1));
 
         var uri = new Uri(url);
         Assert.Equal("/photos/auth%201/player1.jpg", uri.AbsolutePath);
         Assert.Matches("^\\?Expires=-?[0-9]+&Signature=[0-9a-f]{64}$", uri.Query);
         Assert.NotEqual(url, later);
-        Assert.Equal(url, store.GetPreSignedUrl("photos", "auth 1/player1.jpg", DateTime.MinValue));
+        Assert.Equal(url, _store.GetPreSignedUrl("photos", "auth 1/player1.jpg", DateTime.MinValue));
         var cut = url[..(url.IndexOf("player1.jpg", StringComparison.Ordinal) + "player1.jpg".Length)];
         Assert.Equal("https://objects.tellwyn.test/photos/auth%201/player1.jpg", cut);
     }
@@ -184,7 +184,7 @@ public sealed class LocalObjectStoreTests : IDisposable
     [Fact]
     public void Without_a_signing_key_pre_signing_fails_with_the_credentials_error()
     {
-        var unsigned = new LocalObjectStore(temp.Folder("store"), Base, [], temp.Log);
+        var unsigned = new LocalObjectStore(_temp.Folder("store"), s_base, [], _temp.Log);
 
         var e = Assert.Throws<ObjectStoreException>(() => unsigned.GetPreSignedUrl("photos", "k", DateTime.MinValue));
 

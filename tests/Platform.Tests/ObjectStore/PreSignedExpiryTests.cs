@@ -12,8 +12,8 @@ public sealed class LocalTimeZoneCollection
 [Collection(LocalTimeZoneCollection.Name)]
 public sealed class PreSignedExpiryTests : IDisposable
 {
-    private readonly TempProfile temp = new();
-    private readonly string? savedZone = Environment.GetEnvironmentVariable("TZ");
+    private readonly TempProfile _temp = new();
+    private readonly string? _savedZone = Environment.GetEnvironmentVariable("TZ");
 
     public PreSignedExpiryTests()
     {
@@ -24,16 +24,16 @@ public sealed class PreSignedExpiryTests : IDisposable
 
     public void Dispose()
     {
-        Environment.SetEnvironmentVariable("TZ", savedZone);
+        Environment.SetEnvironmentVariable("TZ", _savedZone);
         TimeZoneInfo.ClearCachedData();
-        temp.Dispose();
+        _temp.Dispose();
     }
 
     [Fact]
     public void A_local_expiry_is_converted_to_universal_time_before_it_is_signed()
     {
         Assert.Equal(TimeSpan.FromHours(9), TimeZoneInfo.Local.BaseUtcOffset);
-        var store = new LocalObjectStore(temp.Folder("store"), new Uri("https://objects.tellwyn.test/"), "signing-secret"u8.ToArray(), temp.Log);
+        var store = new LocalObjectStore(_temp.Folder("store"), new Uri("https://objects.tellwyn.test/"), "signing-secret"u8.ToArray(), _temp.Log);
         var expires = new DateTime(2030, 1, 1, 12, 0, 0, DateTimeKind.Utc);
 
         var fromLocal = new Uri(store.GetPreSignedUrl("photos", "k", expires.ToLocalTime()));

@@ -4,16 +4,16 @@ namespace Tellwyn.Platform.Tests.ObjectStore;
 
 public sealed class StoreLifetimeTests : IDisposable
 {
-    private static readonly Uri Base = new("https://objects.tellwyn.test/");
-    private readonly TempProfile temp = new();
+    private static readonly Uri s_base = new("https://objects.tellwyn.test/");
+    private readonly TempProfile _temp = new();
 
-    public void Dispose() => temp.Dispose();
+    public void Dispose() => _temp.Dispose();
 
     [Fact]
     public void A_disposed_store_refuses_requests_and_leaves_the_callers_key_alone()
     {
         var key = "signing-secret"u8.ToArray();
-        var store = new LocalObjectStore(temp.Folder("store"), Base, key, temp.Log);
+        var store = new LocalObjectStore(_temp.Folder("store"), s_base, key, _temp.Log);
         var request = new PreSignedUrlRequest("photos", "a.png", DateTime.MinValue);
         Assert.Equal(store.GetPreSignedUrl("photos", "a.png", DateTime.MinValue), store.GetPreSignedUrl(request));
 
@@ -28,7 +28,7 @@ public sealed class StoreLifetimeTests : IDisposable
     [Fact]
     public void A_refusal_carries_a_request_id()
     {
-        var store = new LocalObjectStore(temp.Folder("store"), Base, [], temp.Log);
+        var store = new LocalObjectStore(_temp.Folder("store"), s_base, [], _temp.Log);
 
         var first = Assert.Throws<ObjectStoreException>(() => store.GetPreSignedUrl("photos", "k", DateTime.MinValue));
         var second = Assert.Throws<ObjectStoreException>(() => store.ObjectPath("photos", "../k"));

@@ -5,22 +5,22 @@ namespace Tellwyn.Server.Tests.Database;
 
 public sealed class SubscriptionHubTests
 {
-    private static readonly DbPath Game = DbPath.Parse("Games/Tellwyn/g1");
-    private static readonly DbPath Name = Game.Child("GameName");
+    private static readonly DbPath s_game = DbPath.Parse("Games/Tellwyn/g1");
+    private static readonly DbPath s_name = s_game.Child("GameName");
 
     [Fact]
     public void A_stream_opened_between_a_commit_and_its_publication_starts_from_the_commit_and_sees_it_once()
     {
         var hub = new SubscriptionHub();
-        var member = Tree.Set(null, Game.Child("Players").Child("p1"), Leaf("1"));
-        var before = Tree.Set(member, Name, Leaf("\"Old\""));
-        var after = Tree.Set(before, Name, Leaf("\"New\""));
-        var later = Tree.Set(after, Name, Leaf("\"Later\""));
+        var member = Tree.Set(null, s_game.Child("Players").Child("p1"), Leaf("1"));
+        var before = Tree.Set(member, s_name, Leaf("\"Old\""));
+        var after = Tree.Set(before, s_name, Leaf("\"New\""));
+        var later = Tree.Set(after, s_name, Leaf("\"Later\""));
 
         // The write of "New" (change 1) is committed and acknowledged, but not yet published, when the stream opens.
-        var stream = hub.Subscribe("p1", Game, () => new TreeVersion(after, 1));
-        hub.Publish(new Change(Name, null, after, 1));
-        hub.Publish(new Change(Name, null, later, 2));
+        var stream = hub.Subscribe("p1", s_game, () => new TreeVersion(after, 1));
+        hub.Publish(new Change(s_name, null, after, 1));
+        hub.Publish(new Change(s_name, null, later, 2));
 
         var frames = Data(stream);
         Assert.Equal(2, frames.Count);
@@ -32,9 +32,9 @@ public sealed class SubscriptionHubTests
     public void A_stream_whose_reader_lost_access_in_the_committed_tree_is_cancelled_at_once()
     {
         var hub = new SubscriptionHub();
-        var left = Tree.Set(Tree.Set(null, Game.Child("Players").Child("p2"), Leaf("1")), Name, Leaf("\"Secret\""));
+        var left = Tree.Set(Tree.Set(null, s_game.Child("Players").Child("p2"), Leaf("1")), s_name, Leaf("\"Secret\""));
 
-        var stream = hub.Subscribe("p1", Game, () => new TreeVersion(left, 3));
+        var stream = hub.Subscribe("p1", s_game, () => new TreeVersion(left, 3));
 
         var frame = Encoding.UTF8.GetString(Assert.Single(Frames(stream)));
         Assert.StartsWith("event: cancel", frame);
@@ -68,7 +68,7 @@ public sealed class SubscriptionHubTests
         var root = Tree.Set(null, other, Leaf("\"t\""));
         var text = new string('x', 10_000);
         var large = BranchNode.Of(Enumerable.Range(0, 3000).Select(i => new KeyValuePair<string, Node>($"k{i}", LeafNode.Of(text))));
-        root = Tree.Set(Tree.Set(root, Game.Child("Players").Child("p1"), Leaf("1")), Game.Child("Big"), large);
+        root = Tree.Set(Tree.Set(root, s_game.Child("Players").Child("p1"), Leaf("1")), s_game.Child("Big"), large);
         var listener = hub.Subscribe("p2", other, () => new TreeVersion(root, 0));
         Frames(listener);
         using var headRead = new ManualResetEventSlim();
@@ -87,7 +87,7 @@ public sealed class SubscriptionHubTests
             }
         });
         publisher.Start();
-        var opened = hub.Subscribe("p1", Game, () =>
+        var opened = hub.Subscribe("p1", s_game, () =>
         {
             headRead.Set();
             return new TreeVersion(root, 0);
@@ -104,18 +104,18 @@ public sealed class SubscriptionHubTests
     public void Frames_published_while_the_first_frame_is_built_follow_it_in_order()
     {
         var hub = new SubscriptionHub();
-        var root = Tree.Set(Tree.Set(null, Game.Child("Players").Child("p1"), Leaf("1")), Name, Leaf("\"A\""));
+        var root = Tree.Set(Tree.Set(null, s_game.Child("Players").Child("p1"), Leaf("1")), s_name, Leaf("\"A\""));
         Subscriber? stream = null;
         var names = new[] { "B", "C", "D" };
         var publisher = new Thread(() =>
         {
             for (var i = 0; i < names.Length; i++)
             {
-                hub.Publish(new Change(Name, null, Tree.Set(root, Name, Leaf($"\"{names[i]}\"")), i + 1));
+                hub.Publish(new Change(s_name, null, Tree.Set(root, s_name, Leaf($"\"{names[i]}\"")), i + 1));
             }
         });
 
-        stream = hub.Subscribe("p1", Game, () =>
+        stream = hub.Subscribe("p1", s_game, () =>
         {
             publisher.Start();
             return new TreeVersion(root, 0);
@@ -131,12 +131,12 @@ public sealed class SubscriptionHubTests
     public void Streams_opened_on_one_path_of_one_tree_share_their_first_frame_and_a_newer_tree_gets_its_own()
     {
         var hub = new SubscriptionHub();
-        var root = Tree.Set(Tree.Set(null, Game.Child("Players").Child("p1"), Leaf("1")), Name, Leaf("\"A\""));
-        var newer = Tree.Set(root, Name, Leaf("\"B\""));
+        var root = Tree.Set(Tree.Set(null, s_game.Child("Players").Child("p1"), Leaf("1")), s_name, Leaf("\"A\""));
+        var newer = Tree.Set(root, s_name, Leaf("\"B\""));
 
-        var first = Frames(hub.Subscribe("p1", Game, () => new TreeVersion(root, 0)))[0];
-        var second = Frames(hub.Subscribe("p1", Game, () => new TreeVersion(root, 0)))[0];
-        var third = Frames(hub.Subscribe("p1", Game, () => new TreeVersion(newer, 1)))[0];
+        var first = Frames(hub.Subscribe("p1", s_game, () => new TreeVersion(root, 0)))[0];
+        var second = Frames(hub.Subscribe("p1", s_game, () => new TreeVersion(root, 0)))[0];
+        var third = Frames(hub.Subscribe("p1", s_game, () => new TreeVersion(newer, 1)))[0];
 
         Assert.Same(first, second);
         Assert.NotSame(first, third);

@@ -5,7 +5,7 @@ namespace Tellwyn.Server.Tests.Database;
 
 public sealed class TransactionTests
 {
-    private static readonly DbPath Counter = DbPath.Parse("Counter");
+    private static readonly DbPath s_counter = DbPath.Parse("Counter");
 
     [Fact]
     public async Task Concurrent_read_then_write_transactions_lose_no_update()
@@ -14,8 +14,8 @@ public sealed class TransactionTests
         var database = backend.Server.Services.Database;
         await Task.WhenAll(Enumerable.Range(0, 200).Select(_ => database.TransactAsync(root =>
         {
-            var count = Tree.Get(root, Counter) is LeafNode leaf ? leaf.Integer : 0;
-            return [new ChildUpdate(Counter, LeafNode.Of(count + 1))];
+            var count = Tree.Get(root, s_counter) is LeafNode leaf ? leaf.Integer : 0;
+            return [new ChildUpdate(s_counter, LeafNode.Of(count + 1))];
         })));
         Assert.Equal("200", backend.Stored("Counter"));
     }
@@ -32,7 +32,7 @@ public sealed class TransactionTests
         {
             "throws" => throw new InvalidOperationException("a faulty handler"),
             "returns nothing" => null,
-            _ => [new ChildUpdate(DbPath.Parse("Settings/AllowAds"), LeafNode.Of("yes")), new ChildUpdate(Counter, LeafNode.Of(1))],
+            _ => [new ChildUpdate(DbPath.Parse("Settings/AllowAds"), LeafNode.Of("yes")), new ChildUpdate(s_counter, LeafNode.Of(1))],
         });
         Assert.Equal((succeeds, status), (result.Succeeded, result.Status));
         Assert.Equal(before, backend.Stored(""));

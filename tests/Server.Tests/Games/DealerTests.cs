@@ -5,9 +5,9 @@ namespace Tellwyn.Server.Tests.Games;
 
 public sealed class DealerTests
 {
-    private static readonly QuestionInfoFO Info = new() { SubRoundCount = 3, QuestionsPerSubRound = 2 };
+    private static readonly QuestionInfoFO s_info = new() { SubRoundCount = 3, QuestionsPerSubRound = 2 };
 
-    private static readonly ServerContent Content = new(
+    private static readonly ServerContent s_content = new(
         [new("R0 {0}?", 1), new("R1?", 0), new("R2 {0} {1}?", 2), new("R3?", 0), new("R4?", 0)],
         [new("A0?", 0), new("A1 {0}?", 1)],
         []);
@@ -19,7 +19,7 @@ public sealed class DealerTests
     {
         var game = Game(adult);
         game.LastRoundQIndex = new() { [adult ? Dealer.AdultCursor : Dealer.RegularCursor] = cursor };
-        var round = Dealer.Deal(game, Info, Content, "p1", 500);
+        var round = Dealer.Deal(game, s_info, s_content, "p1", 500);
 
         Assert.Equal(questions, round.Questions!.Select(q => q.Question));
         Assert.Equal(nextCursor, game.LastRoundQIndex[adult ? Dealer.AdultCursor : Dealer.RegularCursor]);
@@ -33,7 +33,7 @@ public sealed class DealerTests
         var game = Game(adult: false);
         game.LastRoundQIndex = new() { [Dealer.RegularCursor] = 0 };
         game.NamedPlayerPickedCount = new() { ["p1"] = 5, ["p2"] = 0, ["p3"] = 0 };
-        var round = Dealer.Deal(game, Info, Content, "", 0);
+        var round = Dealer.Deal(game, s_info, s_content, "", 0);
 
         // R0 names one player and R2 two; p1 was named most, so p2 and p3 go first.
         var first = round.Questions![0].PickedNames!;

@@ -11,7 +11,7 @@ public sealed class MethodErrorTests : IClassFixture<GameFixture>
 
     public delegate (Caller Caller, BaseRequest Request) Case(GameFixture f);
 
-    private static readonly Dictionary<string, (ServiceMethod Method, Case Make, string Error)> Cases = new()
+    private static readonly Dictionary<string, (ServiceMethod Method, Case Make, string Error)> s_cases = new()
     {
         ["befriend before having a profile"] = (ServiceMethod.ProfileAddFriend, f => (f.F, new AddFriendRequest { otherPlayerId = f.A.Id }), "InvalidProfileError"),
         ["game before having a profile"] = (ServiceMethod.GameCreateGame, f => (f.F, Create(f.A.Id, f.B.Id)), "InvalidProfileError"),
@@ -63,13 +63,13 @@ public sealed class MethodErrorTests : IClassFixture<GameFixture>
         ["question of the day report of another day"] = (ServiceMethod.QOTDFlag, f => (f.A, new QOTDFlagRequest { QOTDHash = "day0", PlayerId = f.B.Id }), "InvalidGameError"),
     };
 
-    public static TheoryData<string> Names() => new(Cases.Keys);
+    public static TheoryData<string> Names() => new(s_cases.Keys);
 
     [Theory]
     [MemberData(nameof(Names))]
     public async Task Refused_request_gets_its_error_and_changes_nothing(string name)
     {
-        var (method, make, error) = Cases[name];
+        var (method, make, error) = s_cases[name];
         var (caller, request) = make(_f);
         var before = Caller.Tree(_f.Backend);
         await caller.FailAsync(method, request, error);
@@ -77,7 +77,7 @@ public sealed class MethodErrorTests : IClassFixture<GameFixture>
     }
 
     /// <summary>Every method that names a game, with a caller for whom the named game would be open to it.</summary>
-    private static readonly Dictionary<string, (ServiceMethod Method, Func<GameFixture, string, (Caller, BaseRequest)> Make)> KeyedMethods = new()
+    private static readonly Dictionary<string, (ServiceMethod Method, Func<GameFixture, string, (Caller, BaseRequest)> Make)> s_keyedMethods = new()
     {
         ["accept"] = (ServiceMethod.GameAcceptInvite, (f, key) => (f.D, new AcceptInviteRequest { GameKey = key })),
         ["decline"] = (ServiceMethod.GameDeclineInvite, (f, key) => (f.D, new DeclineInviteRequest { GameKey = key })),
@@ -91,7 +91,7 @@ public sealed class MethodErrorTests : IClassFixture<GameFixture>
     public static TheoryData<string, string> BadKeys()
     {
         var data = new TheoryData<string, string>();
-        foreach (var method in KeyedMethods.Keys)
+        foreach (var method in s_keyedMethods.Keys)
         {
             foreach (var key in new[] { "{key}/", "../{key}", "{key}/.." }) data.Add(method, key);
         }
@@ -102,7 +102,7 @@ public sealed class MethodErrorTests : IClassFixture<GameFixture>
     [MemberData(nameof(BadKeys))]
     public async Task Game_key_with_a_slash_or_dots_is_refused_by_every_game_method_and_changes_nothing(string method, string key)
     {
-        var (serviceMethod, make) = KeyedMethods[method];
+        var (serviceMethod, make) = s_keyedMethods[method];
         var (caller, request) = make(_f, key.Replace("{key}", _f.Key));
         var before = Caller.Tree(_f.Backend);
         await caller.FailAsync(serviceMethod, request, "InvalidGameError");
@@ -118,7 +118,7 @@ public sealed class MethodErrorTests : IClassFixture<GameFixture>
     [InlineData("leave")]
     public async Task Refusal_of_a_caller_outside_the_game_does_not_tell_the_games_name(string method)
     {
-        var (serviceMethod, make) = KeyedMethods[method];
+        var (serviceMethod, make) = s_keyedMethods[method];
         var (_, request) = make(_f, _f.Key);
         var reply = await _f.E.SendAsync<BaseResponse>(serviceMethod, request);
         Assert.NotNull(reply.Error);

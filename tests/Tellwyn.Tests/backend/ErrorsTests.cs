@@ -6,12 +6,12 @@ namespace Tellwyn.Tests.Backend;
 
 public class ErrorsTests
 {
-    private static readonly BaseRequest Request = new() { Method = "Game.CastVote", AuthId = "acc1", Token = "secret" };
+    private static readonly BaseRequest s_request = new() { Method = "Game.CastVote", AuthId = "acc1", Token = "secret" };
 
     [Fact]
     public void Request_description_names_method_and_account_but_not_the_token()
     {
-        Assert.Equal("Method: Game.CastVote\nAuthId: acc1", Request.ToString());
+        Assert.Equal("Method: Game.CastVote\nAuthId: acc1", s_request.ToString());
         Assert.Equal("Method: Game.CastVote", new ServerRequestPayload { Method = "Game.CastVote" }.ToString());
     }
 
@@ -19,20 +19,20 @@ public class ErrorsTests
     public void Exception_descriptions()
     {
         Assert.Equal("Server Error!\nRequest: Method: Game.CastVote\nAuthId: acc1\nError: AlreadyVotedError: twice",
-            new ServerException(Request, new AlreadyVotedError("twice")).ToString());
+            new ServerException(s_request, new AlreadyVotedError("twice")).ToString());
         Assert.Equal("Http request error!\nRequest: Method: Game.CastVote\nAuthId: acc1\nErrorType: NotFound\nResponse: gone",
-            new HttpException(Request, HttpStatusCode.NotFound, "gone").ToString());
+            new HttpException(s_request, HttpStatusCode.NotFound, "gone").ToString());
         Assert.Equal("Http request error!\nRequest: Method: Game.CastVote\nAuthId: acc1\nErrorType: 599\nResponse: ",
-            new HttpException(Request, (HttpStatusCode)599, null).ToString());
+            new HttpException(s_request, (HttpStatusCode)599, null).ToString());
         Assert.Equal("Web request error!\nRequest: Method: Game.CastVote\nAuthId: acc1\nErrorType: TimedOut\nResponse: ",
-            new WebException(Request, WebException.SendError.TimedOut, null).ToString());
-        Assert.DoesNotContain("secret", new WebException(Request, WebException.SendError.Unknown, "x").Message);
+            new WebException(s_request, WebException.SendError.TimedOut, null).ToString());
+        Assert.DoesNotContain("secret", new WebException(s_request, WebException.SendError.Unknown, "x").Message);
     }
 
     [Fact]
     public void Consuming_marks_the_exception()
     {
-        var exception = new WebException(Request, WebException.SendError.Unknown, "x");
+        var exception = new WebException(s_request, WebException.SendError.Unknown, "x");
         Assert.False(exception.IsConsumed);
         Assert.Null(exception.PlayerMessage);
         exception.Consume();

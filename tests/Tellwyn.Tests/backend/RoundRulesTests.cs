@@ -5,7 +5,7 @@ namespace Tellwyn.Tests.Backend;
 
 public class RoundRulesTests
 {
-    private static readonly string[] Six = ["a", "b", "c", "d", "e", "f"];
+    private static readonly string[] s_six = ["a", "b", "c", "d", "e", "f"];
 
     [Theory]
     [InlineData(9, 3, 3)]
@@ -104,12 +104,12 @@ public class RoundRulesTests
     [InlineData(4, true, false)]
     public void Group_of_six_after_phase_zero_window(int missing, bool tooManySleepers, bool over)
     {
-        var round = Round(3, 1).Answer(0, Six[missing..]);
+        var round = Round(3, 1).Answer(0, s_six[missing..]);
         long now = T + Window;
-        Assert.Equal(tooManySleepers, round.HasTooManySleepers(Six, now, 0));
-        Assert.Equal(over, round.IsPhaseOver(Six, 0, now));
+        Assert.Equal(tooManySleepers, round.HasTooManySleepers(s_six, now, 0));
+        Assert.Equal(over, round.IsPhaseOver(s_six, 0, now));
         var expected = over ? GameRoundState.CastVote : GameRoundState.AnswerQuestions;
-        Assert.Equal(expected, round.GetRoundState(Six, now));
+        Assert.Equal(expected, round.GetRoundState(s_six, now));
     }
 
     [Theory]

@@ -5,7 +5,7 @@ namespace Tellwyn.Tests.Backend;
 
 public class ScoreRulesTests
 {
-    private static readonly string[] Three = ["a", "b", "c"];
+    private static readonly string[] s_three = ["a", "b", "c"];
 
     /// <summary>Three sub-rounds of two questions; "a" gets two votes on question 0 and one on question 4.</summary>
     private static GameRoundFO ScoredRound(long start = T)
@@ -19,7 +19,7 @@ public class ScoreRulesTests
     [Fact]
     public void Round_score_weights_each_sub_round_by_its_multiplier()
     {
-        var scores = ScoredRound().GetRoundScore(Three, [1, 2, 3]);
+        var scores = ScoredRound().GetRoundScore(s_three, [1, 2, 3]);
         Assert.Equal(new Dictionary<string, long> { ["a"] = 5, ["b"] = 1, ["c"] = 0 }, scores);
     }
 
@@ -28,7 +28,7 @@ public class ScoreRulesTests
     [InlineData(new long[] { 1, 2, 3, 4 })]
     public void Round_score_is_zero_for_everyone_when_multipliers_do_not_match(long[] multipliers)
     {
-        var scores = ScoredRound().GetRoundScore(Three, multipliers);
+        var scores = ScoredRound().GetRoundScore(s_three, multipliers);
         Assert.Equal(new Dictionary<string, long> { ["a"] = 0, ["b"] = 0, ["c"] = 0 }, scores);
     }
 
@@ -91,7 +91,7 @@ public class ScoreRulesTests
     public void Question_score_lists_every_player_and_every_voted_for_id()
     {
         var question = new GameRoundQuestionFO { Question = "q", SelectedOptions = new() { ["a"] = "b", ["c"] = "b", ["b"] = "z" } };
-        Assert.Equal(new Dictionary<string, long> { ["a"] = 0, ["b"] = 6, ["c"] = 0, ["z"] = 3 }, question.GetQuestionScore(Three, 3));
+        Assert.Equal(new Dictionary<string, long> { ["a"] = 0, ["b"] = 6, ["c"] = 0, ["z"] = 3 }, question.GetQuestionScore(s_three, 3));
         Assert.Equal(new Dictionary<string, long> { ["a"] = 0 }, new GameRoundQuestionFO().GetQuestionScore(["a"], 3));
     }
 
@@ -113,7 +113,7 @@ public class ScoreRulesTests
     {
         var question = new GameRoundQuestionFO { Question = "q", SelectedOptions = new() { ["c"] = "a", ["d"] = "b", ["b"] = "a", ["e"] = "A" } };
         Assert.Equal(["c", "b"], question.GetPlayersWhoVotedFor("a", ["b", "c", "d"]));
-        Assert.Empty(new GameRoundQuestionFO().GetPlayersWhoVotedFor("a", Three));
+        Assert.Empty(new GameRoundQuestionFO().GetPlayersWhoVotedFor("a", s_three));
     }
 
     [Fact]

@@ -5,18 +5,18 @@ namespace Tellwyn.Tests.Backend;
 
 public class StateRulesTests
 {
-    private static readonly string[] Three = ["a", "b", "c"];
-    private static readonly string[] Four = ["a", "b", "c", "d"];
+    private static readonly string[] s_three = ["a", "b", "c"];
+    private static readonly string[] s_four = ["a", "b", "c", "d"];
 
     [Fact]
     public void Answers_in_and_phase_one_started_asks_for_votes_and_next_answers()
     {
-        var round = Round(3, 1).Answer(0, Three).Vote(0, "a");
+        var round = Round(3, 1).Answer(0, s_three).Vote(0, "a");
         round.Phase1DoneTime = T + 100;
         long now = T + 200;
-        Assert.Equal(GameRoundState.CastVote, round.GetRoundState(Three, now));
-        Assert.Equal(PlayerGameRoundState.AnswerQuestions, round.GetRoundState(Three, "a", now));
-        Assert.Equal(PlayerGameRoundState.CastVote, round.GetRoundState(Three, "b", now));
+        Assert.Equal(GameRoundState.CastVote, round.GetRoundState(s_three, now));
+        Assert.Equal(PlayerGameRoundState.AnswerQuestions, round.GetRoundState(s_three, "a", now));
+        Assert.Equal(PlayerGameRoundState.CastVote, round.GetRoundState(s_three, "b", now));
     }
 
     [Fact]
@@ -24,9 +24,9 @@ public class StateRulesTests
     {
         var round = Round(3, 1).Answer(0, "a", "b", "c");
         long now = T + Window;
-        Assert.True(round.IsPhaseOver(Four, 0, now));
-        Assert.Equal(GameRoundState.CastVote, round.GetRoundState(Four, now));
-        Assert.Equal(PlayerGameRoundState.CastVote, round.GetRoundState(Four, "d", now));
+        Assert.True(round.IsPhaseOver(s_four, 0, now));
+        Assert.Equal(GameRoundState.CastVote, round.GetRoundState(s_four, now));
+        Assert.Equal(PlayerGameRoundState.CastVote, round.GetRoundState(s_four, "d", now));
     }
 
     [Theory]
@@ -35,8 +35,8 @@ public class StateRulesTests
     public void Within_the_window_everyone_is_awaited(string player, PlayerGameRoundState expected)
     {
         var round = Round(3, 1).Answer(0, "a", "b");
-        Assert.Equal(expected, round.GetRoundState(Three, player, T + 10));
-        Assert.Equal(GameRoundState.AnswerQuestions, round.GetRoundState(Three, T + 10));
+        Assert.Equal(expected, round.GetRoundState(s_three, player, T + 10));
+        Assert.Equal(GameRoundState.AnswerQuestions, round.GetRoundState(s_three, T + 10));
     }
 
     [Theory]
@@ -44,12 +44,12 @@ public class StateRulesTests
     [InlineData(true, PlayerGameRoundState.Scores)]
     public void Last_votes_are_awaited_until_the_last_phase_is_over(bool lastPhaseOver, PlayerGameRoundState expected)
     {
-        var round = Round(2, 1).Answer(0, Three).Answer(1, Three).Vote(0, Three).Vote(1, "a", "b");
+        var round = Round(2, 1).Answer(0, s_three).Answer(1, s_three).Vote(0, s_three).Vote(1, "a", "b");
         round.Phase1DoneTime = T + 1;
         round.Phase2DoneTime = T + 2;
         long now = lastPhaseOver ? T + 2 + Window : T + 3;
         // Once the window is over the late voter sleeps; with three still awake the last phase closes.
-        var players = lastPhaseOver ? Four : Three;
+        var players = lastPhaseOver ? s_four : s_three;
         if (lastPhaseOver)
             round.Answer(0, "d").Answer(1, "d").Vote(0, "d").Vote(1, "d");
         Assert.Equal(expected, round.GetRoundState(players, "a", now));
@@ -60,9 +60,9 @@ public class StateRulesTests
     {
         var round = Round(3, 1);
         round.Questions![1].Question = "";
-        Assert.Equal(GameRoundState.None, round.GetRoundState(Three, T));
-        Assert.Equal(PlayerGameRoundState.None, round.GetRoundState(Three, "a", T));
-        Assert.Equal(GameRoundState.None, ((IGameRound?)null).GetRoundState(Three, T));
+        Assert.Equal(GameRoundState.None, round.GetRoundState(s_three, T));
+        Assert.Equal(PlayerGameRoundState.None, round.GetRoundState(s_three, "a", T));
+        Assert.Equal(GameRoundState.None, ((IGameRound?)null).GetRoundState(s_three, T));
     }
 
     [Theory]
@@ -95,7 +95,7 @@ public class StateRulesTests
     [InlineData(true, PlayerGameRoundState.Scores, 0, 1)]
     public void Unseen_scores_give_way_to_open_answering_of_the_next_sub_round(bool answeringClosed, PlayerGameRoundState state, int subRound, int question)
     {
-        var round = Round(3, 1).Answer(0, Four).Vote(0, Four);
+        var round = Round(3, 1).Answer(0, s_four).Vote(0, s_four);
         round.ViewedRecap = new() { ["a"] = 0 };
         round.Phase1DoneTime = T + 100;
         long now = T + 200;
@@ -104,19 +104,19 @@ public class StateRulesTests
             round.Answer(1, "b", "c", "d");
             round.Phase2DoneTime = T + 150;
         }
-        round.GetCurrentPlayerRoundInfo(Four, "a", now, out var currState, out int currRound, out int currQuestion);
+        round.GetCurrentPlayerRoundInfo(s_four, "a", now, out var currState, out int currRound, out int currQuestion);
         Assert.Equal((state, subRound, question), (currState, currRound, currQuestion));
     }
 
     [Fact]
     public void Player_done_with_everything_ends_on_the_last_sub_round()
     {
-        var round = Round(2, 2).Answer(0, Three).Answer(1, Three).Vote(0, Three).Vote(1, Three);
+        var round = Round(2, 2).Answer(0, s_three).Answer(1, s_three).Vote(0, s_three).Vote(1, s_three);
         round.Phase1DoneTime = T + 1;
         round.Phase2DoneTime = T + 2;
         round.ViewedRecap = new() { ["a"] = 3 };
         round.ViewedScore = new() { ["a"] = 1 };
-        round.GetCurrentPlayerRoundInfo(Three, "a", T + 3, out var state, out int subRound, out int question);
+        round.GetCurrentPlayerRoundInfo(s_three, "a", T + 3, out var state, out int subRound, out int question);
         Assert.Equal((PlayerGameRoundState.None, 1, 4), (state, subRound, question));
     }
 
@@ -131,11 +131,11 @@ public class StateRulesTests
     [InlineData(-1, 1, 0, PlayerGameRoundState.None, 0)]
     public void Sub_round_state_walks_recaps_then_scores(int subRound, long recapSeen, long scoresSeen, PlayerGameRoundState expected, int expectedQuestion)
     {
-        var round = Round(2, 2).Answer(0, Three).Vote(0, Three);
+        var round = Round(2, 2).Answer(0, s_three).Vote(0, s_three);
         round.Phase1DoneTime = T + 1;
         round.ViewedRecap = new() { ["a"] = recapSeen };
         round.ViewedScore = new() { ["a"] = scoresSeen };
-        var state = round.GetSubRoundState(Three, subRound, T + 2, "a", out int lastQ);
+        var state = round.GetSubRoundState(s_three, subRound, T + 2, "a", out int lastQ);
         Assert.Equal((expected, expectedQuestion), (state, lastQ));
     }
 
@@ -144,7 +144,7 @@ public class StateRulesTests
     {
         var round = Round(1, 3).Answer(0, "a", "b", "c");
         round.Questions![1].EnteredOptions!.Remove("b");
-        Assert.Equal(PlayerGameRoundState.WaitingForAnswers, round.GetSubRoundState(Three, 0, T + 1, "a", out int lastQ));
+        Assert.Equal(PlayerGameRoundState.WaitingForAnswers, round.GetSubRoundState(s_three, 0, T + 1, "a", out int lastQ));
         Assert.Equal(1, lastQ);
     }
 

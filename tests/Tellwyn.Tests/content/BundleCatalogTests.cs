@@ -7,8 +7,8 @@ namespace Tellwyn.Tests.Content;
 [Collection(EngineCollection.Name)]
 public class BundleCatalogTests : IDisposable
 {
-    static readonly string H = ContentFixture.Hash('a');
-    static readonly string G = ContentFixture.Hash('b');
+    static readonly string s_h = ContentFixture.Hash('a');
+    static readonly string s_g = ContentFixture.Hash('b');
     readonly ContentFixture _files = new();
     readonly int _lod = Shader.globalMaximumLOD;
 
@@ -59,26 +59,26 @@ public class BundleCatalogTests : IDisposable
     [Fact]
     public void Variant_text_forms()
     {
-        var v = V("UI", H, "high");
-        Assert.Equal(("ui_" + H + ".high", "ui.high", "ui.high.manifest"), (v.AsString(), v.AsDbKey(), v.ManifestFileName()));
+        var v = V("UI", s_h, "high");
+        Assert.Equal(("ui_" + s_h + ".high", "ui.high", "ui.high.manifest"), (v.AsString(), v.AsDbKey(), v.ManifestFileName()));
         Assert.Equal(new BundleName("Ui"), v.AsBundleName());
-        Assert.Equal("ui.manifest", V("ui", H).ManifestFileName());
-        Assert.NotEqual(v, V("ui", H, "low"));
+        Assert.Equal("ui.manifest", V("ui", s_h).ManifestFileName());
+        Assert.NotEqual(v, V("ui", s_h, "low"));
     }
 
     [Fact]
     public void Manifest_flattens_chains_and_cycles_and_reads_only_ended_lines()
     {
-        string a = "a_" + H, b = "b_" + H, c = "c_" + H, x = "x_" + G, y = "y_" + G;
+        string a = "a_" + s_h, b = "b_" + s_h, c = "c_" + s_h, x = "x_" + s_g, y = "y_" + s_g;
         var text = ContentFixture.Manifest((a, [b]), (b, [c]), (c, []), (x, [y]), (y, [x]))
-            + "       Name: skipped_" + H + "\n" // seven spaces: not an entry
-            + "      Name: last_" + H;           // no line feed: not read
+            + "       Name: skipped_" + s_h + "\n" // seven spaces: not an entry
+            + "      Name: last_" + s_h;           // no line feed: not read
         var deps = BundleManifest.ParseDependencesFromManifestText(text);
 
-        Assert.Equal([V("a", H), V("b", H), V("c", H), V("x", G), V("y", G)], deps.Keys);
-        Assert.Equal([V("c", H), V("b", H)], deps[V("a", H)]);
-        Assert.Equal([V("x", G), V("y", G)], deps[V("x", G)]);
-        Assert.Equal([V("y", G), V("x", G)], deps[V("y", G)]);
+        Assert.Equal([V("a", s_h), V("b", s_h), V("c", s_h), V("x", s_g), V("y", s_g)], deps.Keys);
+        Assert.Equal([V("c", s_h), V("b", s_h)], deps[V("a", s_h)]);
+        Assert.Equal([V("x", s_g), V("y", s_g)], deps[V("x", s_g)]);
+        Assert.Equal([V("y", s_g), V("x", s_g)], deps[V("y", s_g)]);
     }
 
     BundleManifest LoadManifest(string text)
@@ -93,9 +93,9 @@ public class BundleCatalogTests : IDisposable
     [Fact]
     public void With_dependencies_lists_needs_first_and_nothing_twice()
     {
-        var manifest = LoadManifest(ContentFixture.Manifest(("a_" + H, ["b_" + H]), ("b_" + H, [])));
-        Assert.Equal([V("b", H), V("a", H)], manifest.WithDependencies([V("a", H), null, V("b", H)]));
-        Assert.Empty(manifest.GetAllDependencies(V("zzz", H)));
+        var manifest = LoadManifest(ContentFixture.Manifest(("a_" + s_h, ["b_" + s_h]), ("b_" + s_h, [])));
+        Assert.Equal([V("b", s_h), V("a", s_h)], manifest.WithDependencies([V("a", s_h), null, V("b", s_h)]));
+        Assert.Empty(manifest.GetAllDependencies(V("zzz", s_h)));
     }
 
     [Theory]
@@ -103,7 +103,7 @@ public class BundleCatalogTests : IDisposable
     [InlineData(399, "low")]
     public void Preferred_variant_follows_the_shader_level(int lod, string tag)
     {
-        var manifest = LoadManifest(ContentFixture.Manifest(("ui_" + H + ".low", []), ("ui_" + G + ".high", []), ("o_" + H + ".x", []), ("o_" + G + ".y", [])));
+        var manifest = LoadManifest(ContentFixture.Manifest(("ui_" + s_h + ".low", []), ("ui_" + s_g + ".high", []), ("o_" + s_h + ".x", []), ("o_" + s_g + ".y", [])));
         Shader.globalMaximumLOD = lod;
 
         Assert.Equal(tag, manifest.PreferredVariant(new BundleName("UI"))!.variant);
@@ -124,14 +124,14 @@ public class BundleCatalogTests : IDisposable
     {
         var db = _files.Catalog("c.db",
         [
-            ("login", "10", "20", "login_" + H + ".bundle", "bundle"),
-            ("art", "5", "x", "http://cdn/" + G + "_art.high.bundle", "bundle"),
-            ("ignored", "1", "1", "ignored_" + H + ".bundle", "scene"),
+            ("login", "10", "20", "login_" + s_h + ".bundle", "bundle"),
+            ("art", "5", "x", "http://cdn/" + s_g + "_art.high.bundle", "bundle"),
+            ("ignored", "1", "1", "ignored_" + s_h + ".bundle", "scene"),
             ("broken", "1", "1", "nounderscore", "bundle"),
-            ("escape", "1", "1", "escape_" + H + "/../../../victim.bundle", "bundle"),
-            ("rooted", "1", "1", "/tmp/rooted_" + H + ".bundle", "bundle"),
-            ("drive", "1", "1", "C:/drive_" + H + ".bundle", "bundle"),
-            ("back", "1", "1", "sub\\back_" + H + ".bundle", "bundle"),
+            ("escape", "1", "1", "escape_" + s_h + "/../../../victim.bundle", "bundle"),
+            ("rooted", "1", "1", "/tmp/rooted_" + s_h + ".bundle", "bundle"),
+            ("drive", "1", "1", "C:/drive_" + s_h + ".bundle", "bundle"),
+            ("back", "1", "1", "sub\\back_" + s_h + ".bundle", "bundle"),
         ],
         [("login", "assets/bundled/ui/login.prefab"), ("login", "assets/bundled/scenes/lobby.kit")], null);
         using var connection = ContentFixture.Open(db);
@@ -148,18 +148,18 @@ public class BundleCatalogTests : IDisposable
         Assert.Equal("ui/login", AssetManifest.ResourcesPathFromAssetDatabasePath("assets/bundled/UI/login.prefab"));
         Assert.True(assets.Downloaded());
 
-        Assert.True(locator.IsBundlePacked(V("login", H), out var url));
-        Assert.Equal("login_" + H + ".bundle", url);
-        Assert.False(locator.IsBundlePacked(V("art", G, "high")));
-        Assert.False(locator.IsBundlePacked(V("ignored", H)));
-        Assert.Equal((10, 20), (locator.CompressedBundleSizeFromBundleName(V("login", H)), locator.UncompressedBundleSizeFromBundleName(V("login", H))));
-        Assert.Equal(0, locator.UncompressedBundleSizeFromBundleName(V("art", G, "high")));
+        Assert.True(locator.IsBundlePacked(V("login", s_h), out var url));
+        Assert.Equal("login_" + s_h + ".bundle", url);
+        Assert.False(locator.IsBundlePacked(V("art", s_g, "high")));
+        Assert.False(locator.IsBundlePacked(V("ignored", s_h)));
+        Assert.Equal((10, 20), (locator.CompressedBundleSizeFromBundleName(V("login", s_h)), locator.UncompressedBundleSizeFromBundleName(V("login", s_h))));
+        Assert.Equal(0, locator.UncompressedBundleSizeFromBundleName(V("art", s_g, "high")));
         Assert.Equal(15, locator.TotalDownloadSizeOfAllBundles());
-        Assert.Equal("http://cdn/" + G + "_art.high.bundle", locator.BundleUrlFromBundleName(V("art", G, "high"), null));
-        Assert.EndsWith("PackedBundlesAndroid/login_" + H + ".bundle", locator.BundleUrlFromBundleName(V("login", H), null));
+        Assert.Equal("http://cdn/" + s_g + "_art.high.bundle", locator.BundleUrlFromBundleName(V("art", s_g, "high"), null));
+        Assert.EndsWith("PackedBundlesAndroid/login_" + s_h + ".bundle", locator.BundleUrlFromBundleName(V("login", s_h), null));
         Assert.Contains(log.Entries, e => e.Msg.Contains("invalid uncompressedSize: x"));
         Assert.Contains(log.Entries, e => e.Msg.Contains("nounderscore"));
-        foreach (var variant in new[] { V("escape", H + "/"), V("/tmp/rooted", H), V("c:/drive", H), V("sub\\back", H) })
+        foreach (var variant in new[] { V("escape", s_h + "/"), V("/tmp/rooted", s_h), V("c:/drive", s_h), V("sub\\back", s_h) })
             Assert.Null(locator.BundleUrlFromBundleName(variant, null));
         Assert.Contains(log.Entries, e => e.Msg.Contains("leaves the bundle folder"));
     }

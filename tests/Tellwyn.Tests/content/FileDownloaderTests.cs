@@ -9,7 +9,7 @@ namespace Tellwyn.Tests.Content;
 [Collection(WebCollection.Name)]
 public class FileDownloaderTests : IDisposable
 {
-    static readonly byte[] Body = Encoding.ASCII.GetBytes("0123456789abcdefghij");
+    static readonly byte[] s_body = Encoding.ASCII.GetBytes("0123456789abcdefghij");
     readonly ContentFixture _files = new();
 
     public void Dispose()
@@ -28,15 +28,15 @@ public class FileDownloaderTests : IDisposable
 
     static async Task Partial(Stream s, int from, int? claimed = null)
     {
-        var head = $"HTTP/1.1 206 Partial\r\nContent-Range: bytes {from}-{Body.Length - 1}/{Body.Length}\r\nContent-Length: {claimed ?? Body.Length - from}\r\nConnection: close\r\n\r\n";
+        var head = $"HTTP/1.1 206 Partial\r\nContent-Range: bytes {from}-{s_body.Length - 1}/{s_body.Length}\r\nContent-Length: {claimed ?? s_body.Length - from}\r\nConnection: close\r\n\r\n";
         await s.WriteAsync(Encoding.ASCII.GetBytes(head));
-        await s.WriteAsync(Body.AsMemory(from));
+        await s.WriteAsync(s_body.AsMemory(from));
     }
 
     static async Task Whole(Stream s, int send)
     {
-        await LoopbackServer.SendHead(s, 200, Body.Length, "application/octet-stream");
-        await s.WriteAsync(Body.AsMemory(0, send));
+        await LoopbackServer.SendHead(s, 200, s_body.Length, "application/octet-stream");
+        await s.WriteAsync(s_body.AsMemory(0, send));
     }
 
     static Task<(bool? whole, Exception? error)> Download(string url, string file)
@@ -52,26 +52,26 @@ public class FileDownloaderTests : IDisposable
         await using var server = Backend((_, s) => Partial(s, 8));
         var file = _files.PathOf("dl/data.bin");
         Directory.CreateDirectory(_files.PathOf("dl"));
-        File.WriteAllBytes(file + FileDownloader.PartialSuffix, Body[..8]);
+        File.WriteAllBytes(file + FileDownloader.PartialSuffix, s_body[..8]);
 
         var (whole, error) = await Download(server.Url, file);
 
         Assert.Null(error);
         Assert.True(whole);
         Assert.Equal("bytes=8-", server.Requests.Single().Headers["Range"]);
-        Assert.Equal(Body, File.ReadAllBytes(file));
+        Assert.Equal(s_body, File.ReadAllBytes(file));
         Assert.False(File.Exists(file + FileDownloader.PartialSuffix));
     }
 
     [Fact]
     public async Task Whole_reply_to_a_resume_starts_over()
     {
-        await using var server = Backend((_, s) => Whole(s, Body.Length));
+        await using var server = Backend((_, s) => Whole(s, s_body.Length));
         var file = _files.PathOf("data.bin");
         File.WriteAllBytes(file + FileDownloader.PartialSuffix, Encoding.ASCII.GetBytes("stale"));
 
         Assert.Equal((true, null), await Download(server.Url, file));
-        Assert.Equal(Body, File.ReadAllBytes(file));
+        Assert.Equal(s_body, File.ReadAllBytes(file));
     }
 
     [Fact]
@@ -79,7 +79,7 @@ public class FileDownloaderTests : IDisposable
     {
         await using var server = Backend((_, s) => Partial(s, 3));
         var file = _files.PathOf("data.bin");
-        File.WriteAllBytes(file + FileDownloader.PartialSuffix, Body[..8]);
+        File.WriteAllBytes(file + FileDownloader.PartialSuffix, s_body[..8]);
 
         var (_, error) = await Download(server.Url, file);
 
@@ -110,11 +110,11 @@ public class FileDownloaderTests : IDisposable
         await using var server = Backend(async (_, s) =>
         {
             await release.Task;
-            if (status == 200) await Whole(s, Body.Length);
+            if (status == 200) await Whole(s, s_body.Length);
             else if (status != 0) await LoopbackServer.Send(s, status, "busy");
         });
         var file = _files.PathOf("data.bin");
-        File.WriteAllBytes(file + FileDownloader.PartialSuffix, Body[..8]);
+        File.WriteAllBytes(file + FileDownloader.PartialSuffix, s_body[..8]);
         var called = new List<string>();
         var downloader = new FileDownloader(server.Url, file, ok => called.Add("complete " + ok), e => called.Add("error " + e.Message));
 
@@ -124,7 +124,7 @@ public class FileDownloaderTests : IDisposable
         release.SetResult();
         await WaitFor(() => !downloader.FileStream!.CanWrite);
 
-        Assert.Equal(Body[..8], File.ReadAllBytes(file + FileDownloader.PartialSuffix));
+        Assert.Equal(s_body[..8], File.ReadAllBytes(file + FileDownloader.PartialSuffix));
         Assert.False(File.Exists(file));
         Assert.Empty(called);
     }
@@ -132,23 +132,23 @@ public class FileDownloaderTests : IDisposable
     [Fact]
     public async Task Plain_http_off_the_backend_is_refused_before_any_request_and_keeps_the_partial_file()
     {
-        await using var backend = Backend((_, s) => Whole(s, Body.Length));
-        await using var elsewhere = new LoopbackServer((_, s) => Whole(s, Body.Length));
+        await using var backend = Backend((_, s) => Whole(s, s_body.Length));
+        await using var elsewhere = new LoopbackServer((_, s) => Whole(s, s_body.Length));
         WebRequestPolicy.BackendOrigin = new Uri(backend.Url);
         var file = _files.PathOf("data.bin");
-        File.WriteAllBytes(file + FileDownloader.PartialSuffix, Body[..8]);
+        File.WriteAllBytes(file + FileDownloader.PartialSuffix, s_body[..8]);
 
         var (_, error) = await Download(elsewhere.Url, file);
 
         Assert.IsType<WebRequestRefusedException>(error);
         Assert.Empty(elsewhere.Requests);
-        Assert.Equal(Body[..8], File.ReadAllBytes(file + FileDownloader.PartialSuffix));
+        Assert.Equal(s_body[..8], File.ReadAllBytes(file + FileDownloader.PartialSuffix));
     }
 
     [Fact]
     public async Task A_redirect_off_the_backend_is_not_followed()
     {
-        await using var elsewhere = new LoopbackServer((_, s) => Whole(s, Body.Length));
+        await using var elsewhere = new LoopbackServer((_, s) => Whole(s, s_body.Length));
         var to = elsewhere.Url;
         await using var backend = Backend(async (_, s) =>
             await s.WriteAsync(Encoding.ASCII.GetBytes($"HTTP/1.1 302 Found\r\nLocation: {to}\r\nContent-Length: 0\r\nConnection: close\r\n\r\n")));
@@ -167,16 +167,16 @@ public class FileDownloaderTests : IDisposable
     [InlineData(8)]
     public async Task A_file_over_its_byte_cap_is_dropped(int resumedFrom)
     {
-        await using var server = Backend((_, s) => resumedFrom == 0 ? Whole(s, Body.Length) : Partial(s, resumedFrom));
+        await using var server = Backend((_, s) => resumedFrom == 0 ? Whole(s, s_body.Length) : Partial(s, resumedFrom));
         var file = _files.PathOf("data.bin");
-        if (resumedFrom > 0) File.WriteAllBytes(file + FileDownloader.PartialSuffix, Body[..resumedFrom]);
+        if (resumedFrom > 0) File.WriteAllBytes(file + FileDownloader.PartialSuffix, s_body[..resumedFrom]);
         var done = new TaskCompletionSource<(bool?, Exception?)>(TaskCreationOptions.RunContinuationsAsynchronously);
 
-        new FileDownloader(server.Url, file, ok => done.SetResult((ok, null)), e => done.SetResult((null, e)), maxBytes: Body.Length - 1).Start();
+        new FileDownloader(server.Url, file, ok => done.SetResult((ok, null)), e => done.SetResult((null, e)), maxBytes: s_body.Length - 1).Start();
         var (whole, error) = await done.Task.WaitAsync(TimeSpan.FromSeconds(10));
 
         Assert.Null(whole);
-        Assert.Contains($"larger than the limit of {Body.Length - 1} bytes", error!.Message);
+        Assert.Contains($"larger than the limit of {s_body.Length - 1} bytes", error!.Message);
         Assert.False(File.Exists(file));
         Assert.False(File.Exists(file + FileDownloader.PartialSuffix));
     }

@@ -8,7 +8,7 @@ namespace Tellwyn.Tests.Content;
 [Collection(EngineCollection.Name)]
 public class SoundManagerTests : EngineTest
 {
-    static readonly string[] Shipped = ["PaperHide", "QuestionUnfold", "BackButton", "GenericButton", "WinnerPopup"];
+    static readonly string[] s_shipped = ["PaperHide", "QuestionUnfold", "BackButton", "GenericButton", "WinnerPopup"];
 
     sealed class TestApp : ZbApp
     {
@@ -52,11 +52,11 @@ public class SoundManagerTests : EngineTest
     public void Shipped_sounds_are_short_clips_named_after_their_folder()
     {
         foreach (var clip in Resources.LoadAll<AudioClip>("audio")) _sounds.AddClip(clip);
-        foreach (var name in Shipped) _sounds.Folder(name, name);
+        foreach (var name in s_shipped) _sounds.Folder(name, name);
 
-        Assert.Equal(Shipped.Order(), _sounds.AllClips.Values.Select(c => c!.name).Order());
+        Assert.Equal(s_shipped.Order(), _sounds.AllClips.Values.Select(c => c!.name).Order());
         Assert.All(_sounds.AllClips.Values, c => Assert.InRange(c!.length, 0.05f, 1f));
-        foreach (var name in Shipped) Assert.True(_sounds.PlayOnce(name.ToUpperInvariant(), 1, 0, AudioRolloffMode.Linear, 1e9f));
+        foreach (var name in s_shipped) Assert.True(_sounds.PlayOnce(name.ToUpperInvariant(), 1, 0, AudioRolloffMode.Linear, 1e9f));
         Assert.True(_sounds.UIAudioSrc!.isPlaying);
     }
 

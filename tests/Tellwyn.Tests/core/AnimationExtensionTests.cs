@@ -5,7 +5,7 @@ namespace Tellwyn.Tests.Core;
 [Collection(EngineCollection.Name)]
 public class AnimationExtensionTests : EngineTest
 {
-    static readonly int Open = Animator.StringToHash("Open");
+    static readonly int s_open = Animator.StringToHash("Open");
 
     static Animator NewAnimator(bool withParameters)
     {
@@ -18,9 +18,9 @@ public class AnimationExtensionTests : EngineTest
     public void A_ready_animator_takes_the_parameter()
     {
         var anim = NewAnimator(true);
-        Assert.True(anim.SetBoolSafe(Open, true));
-        Assert.True(anim.GetBool(Open));
-        Assert.True(anim.HasParameter(Open));
+        Assert.True(anim.SetBoolSafe(s_open, true));
+        Assert.True(anim.GetBool(s_open));
+        Assert.True(anim.HasParameter(s_open));
         Assert.False(anim.HasParameter(Animator.StringToHash("Closed")));
     }
 
@@ -31,10 +31,10 @@ public class AnimationExtensionTests : EngineTest
         var uninitialised = NewAnimator(false);
         var disabled = NewAnimator(true);
         disabled.enabled = false;
-        Assert.False(uninitialised.SetTriggerSafe(Open));
-        Assert.False(disabled.SetBoolSafe(Open, true));
-        Assert.False(((Animator?)null).SetIntegerSafe(Open, 1));
-        Assert.False(disabled.GetBool(Open));
+        Assert.False(uninitialised.SetTriggerSafe(s_open));
+        Assert.False(disabled.SetBoolSafe(s_open, true));
+        Assert.False(((Animator?)null).SetIntegerSafe(s_open, 1));
+        Assert.False(disabled.GetBool(s_open));
         Assert.Equal(3, log.Entries.Count(e => e.Level == eLL.Warn && e.Msg.StartsWith("Animator function failed to call")));
     }
 

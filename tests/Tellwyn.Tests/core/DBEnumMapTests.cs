@@ -10,15 +10,15 @@ public class DBEnumMapTests
 
     public enum Derived { [WireName("one")] One = 1, [WireName("two")] Two = 2 }
 
-    static readonly DBEnumMap<HTTP.VerbTypes> Verbs = HTTP.VerbTypesMap;
-    static readonly DBEnumMap<ListenerHandler.EventTypes> Events = ListenerHandler.EventTypesMap;
+    static readonly DBEnumMap<HTTP.VerbTypes> s_verbs = HTTP.VerbTypesMap;
+    static readonly DBEnumMap<ListenerHandler.EventTypes> s_events = ListenerHandler.EventTypesMap;
 
     [Fact]
     public void Members_and_strings_map_both_ways()
     {
-        Assert.Equal("PATCH", Verbs[HTTP.VerbTypes.Patch]);
-        Assert.Equal(HTTP.VerbTypes.Patch, Verbs["PATCH"]);
-        Assert.Equal(ListenerHandler.EventTypes.KeepAlive, Events["keep-alive"]);
+        Assert.Equal("PATCH", s_verbs[HTTP.VerbTypes.Patch]);
+        Assert.Equal(HTTP.VerbTypes.Patch, s_verbs["PATCH"]);
+        Assert.Equal(ListenerHandler.EventTypes.KeepAlive, s_events["keep-alive"]);
         Assert.Equal(Derived.Two, new DBEnumMap<Derived>()["two"]);
     }
 
@@ -26,11 +26,11 @@ public class DBEnumMapTests
     public void An_unknown_text_reads_as_the_default_with_a_report()
     {
         using var log = new LogCapture();
-        Assert.Equal(HTTP.VerbTypes.Get, Verbs["patch"]);
+        Assert.Equal(HTTP.VerbTypes.Get, s_verbs["patch"]);
         var entry = log.Single();
         Assert.Equal((eLL.Error, LC.Trace), (entry.Level, entry.Channel));
         Assert.StartsWith("Assert (Trace)\nInvalid VerbTypes: \"patch\"\n", entry.Msg);
-        Assert.Equal(HTTP.VerbTypes.Put, Verbs.GetEnumValue("nope", HTTP.VerbTypes.Put, false));
+        Assert.Equal(HTTP.VerbTypes.Put, s_verbs.GetEnumValue("nope", HTTP.VerbTypes.Put, false));
         Assert.Single(log.Entries);
     }
 
@@ -40,8 +40,8 @@ public class DBEnumMapTests
     public void An_empty_text_reads_as_the_default_without_a_report(string? text)
     {
         using var log = new LogCapture();
-        Assert.Equal(ListenerHandler.EventTypes.None, Events.GetEnumValue(text, true));
-        Assert.Equal(ListenerHandler.EventTypes.None, Events[text]);
+        Assert.Equal(ListenerHandler.EventTypes.None, s_events.GetEnumValue(text, true));
+        Assert.Equal(ListenerHandler.EventTypes.None, s_events[text]);
         Assert.Empty(log.Entries);
     }
 
@@ -51,16 +51,16 @@ public class DBEnumMapTests
         Assert.Equal(ServiceMethod.None, ServiceMethodMap.Methods.Default);
         Assert.Equal(-1, (int)ServiceMethodMap.Methods.Default);
         Assert.Equal(Quality.Fastest, new DBEnumMap<Quality>().Default);
-        Assert.Null(Events[ListenerHandler.EventTypes.None]);
-        Assert.False(Events.ByDBString.ContainsValue(ListenerHandler.EventTypes.None));
+        Assert.Null(s_events[ListenerHandler.EventTypes.None]);
+        Assert.False(s_events.ByDBString.ContainsValue(ListenerHandler.EventTypes.None));
     }
 
     [Fact]
     public void Keys_list_the_members_with_strings_and_the_strings()
     {
         Assert.Equal([ListenerHandler.EventTypes.Put, ListenerHandler.EventTypes.Patch, ListenerHandler.EventTypes.KeepAlive,
-            ListenerHandler.EventTypes.AuthRevoked, ListenerHandler.EventTypes.Cancel], Events.EnumKeys!);
-        Assert.Equal(["put", "patch", "keep-alive", "auth_revoked", "cancel"], Events.DbKeys!);
+            ListenerHandler.EventTypes.AuthRevoked, ListenerHandler.EventTypes.Cancel], s_events.EnumKeys!);
+        Assert.Equal(["put", "patch", "keep-alive", "auth_revoked", "cancel"], s_events.DbKeys!);
         Assert.Equal([Quality.Good], new DBEnumMap<Quality>().EnumKeys!);
     }
 

@@ -2,7 +2,7 @@ namespace Tellwyn.Tests.Core;
 
 public class LoggingTests
 {
-    static readonly DateTime Stamp = new(2026, 3, 5, 7, 8, 9, 12, DateTimeKind.Local);
+    static readonly DateTime s_stamp = new(2026, 3, 5, 7, 8, 9, 12, DateTimeKind.Local);
 
     static LogEntry Entry(int thread, DateTime time, eLL level, LC channel, string msg, string source) =>
         new(thread, time, level, channel, msg, "", source, null);
@@ -10,7 +10,7 @@ public class LoggingTests
     public static TheoryData<LogEntry, string, string> Lines => new()
     {
         {
-            Entry(1, Stamp, eLL.Warn, LC.Server, "hello", "Pixel 7"),
+            Entry(1, s_stamp, eLL.Warn, LC.Server, "hello", "Pixel 7"),
             "[Pixel 7   | MainThread| 07:08:09.012 3-5-26| Warn  | Server    ] hello",
             "|MainThread|07:08:09.012 3-5-26|Warn|Server|hello|\n"
         },
@@ -118,11 +118,11 @@ public class LoggingTests
     [Fact]
     public void Dictionary_form_round_trips()
     {
-        var entry = new LogEntry(5, Stamp, eLL.Error, LC.Audio | LC.UI, "m", "trace", "dev", "n");
+        var entry = new LogEntry(5, s_stamp, eLL.Error, LC.Audio | LC.UI, "m", "trace", "dev", "n");
         var copy = new LogEntry(entry.ToDictionary());
         Assert.Equal(entry.ToString(), copy.ToString());
         Assert.Equal((entry.Stacktrace, entry.Source, entry.Name), (copy.Stacktrace, copy.Source, copy.Name));
-        Assert.Equal(Stamp.ToUniversalTime().ToUtcMs(), entry.ToDictionary()["Timestamp"]);
+        Assert.Equal(s_stamp.ToUniversalTime().ToUtcMs(), entry.ToDictionary()["Timestamp"]);
     }
 
     [Fact]
@@ -162,7 +162,7 @@ public class LoggingTests
     public void History_reads_give_the_newest_entries_oldest_first()
     {
         Assert.Empty(ZbLog.Inst.GetMostRecentLogs(3));
-        var entries = Enumerable.Range(0, 4).Select(i => Entry(1, Stamp, eLL.Debug, LC.UI, "m" + i, "")).ToList();
+        var entries = Enumerable.Range(0, 4).Select(i => Entry(1, s_stamp, eLL.Debug, LC.UI, "m" + i, "")).ToList();
         lock (ZbLog.Inst.RecentLogs) entries.ForEach(ZbLog.Inst.RecentLogs.Enqueue);
         try
         {

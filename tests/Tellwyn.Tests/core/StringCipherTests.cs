@@ -5,7 +5,7 @@ namespace Tellwyn.Tests.Core;
 
 public class StringCipherTests
 {
-    static readonly byte[] DefaultSalt = Encoding.ASCII.GetBytes("Wx9Pq2Ks6Hn3Vt8c");
+    static readonly byte[] s_defaultSalt = Encoding.ASCII.GetBytes("Wx9Pq2Ks6Hn3Vt8c");
 
     // Computed once with an independent implementation of the same rule (PBKDF2-HMAC-SHA1, AES-256-CBC, UTF-16LE).
     [Theory]
@@ -23,8 +23,8 @@ public class StringCipherTests
     [Fact]
     public void Defaults_are_the_configured_salt_and_1000_iterations()
     {
-        Assert.Equal(DefaultSalt, StringCipher.Salt);
-        Assert.Equal(StringCipher.Encrypt("x", "k", DefaultSalt, 1000), StringCipher.Encrypt("x", "k"));
+        Assert.Equal(s_defaultSalt, StringCipher.Salt);
+        Assert.Equal(StringCipher.Encrypt("x", "k", s_defaultSalt, 1000), StringCipher.Encrypt("x", "k"));
     }
 
     [Theory]
@@ -46,9 +46,9 @@ public class StringCipherTests
     [Fact]
     public void Blanks_read_as_plus_signs()
     {
-        var cipher = StringCipher.Encrypt("+15551234567", "Qzmvra", DefaultSalt, 5);
+        var cipher = StringCipher.Encrypt("+15551234567", "Qzmvra", s_defaultSalt, 5);
         Assert.Contains('+', cipher);
-        Assert.Equal("+15551234567", StringCipher.Decrypt(cipher.Replace('+', ' '), "Qzmvra", DefaultSalt, 5));
+        Assert.Equal("+15551234567", StringCipher.Decrypt(cipher.Replace('+', ' '), "Qzmvra", s_defaultSalt, 5));
     }
 
     [Fact]

@@ -2,7 +2,7 @@ namespace Tellwyn.Tests.Core;
 
 public class TextTests
 {
-    static readonly Trie Words = new(["car", "carpet", "red"]);
+    static readonly Trie s_words = new(["car", "carpet", "red"]);
 
     [Theory]
     [InlineData(0, "carpets", true, 6)]
@@ -14,7 +14,7 @@ public class TextTests
     [InlineData(6, "redcar", false, 0)]
     public void Trie_finds_the_longest_word_at_the_start(int start, string text, bool found, int length)
     {
-        Assert.Equal(found, Words.FindLongestMatch(start, text, out var len));
+        Assert.Equal(found, s_words.FindLongestMatch(start, text, out var len));
         Assert.Equal(length, len);
     }
 

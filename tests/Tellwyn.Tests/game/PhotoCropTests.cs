@@ -17,16 +17,16 @@ namespace Tellwyn.Tests.Game;
 public sealed class PhotoCropTests : EngineTest
 {
     // 320 × 140: a frame whose rounded, shadowed ends lie outside its middle square.
-    static readonly string Picture = Path.Combine(Resources.DefaultRoot, "Art", "Tellwyn", "buttonframe_long.png");
+    static readonly string s_picture = Path.Combine(Resources.DefaultRoot, "Art", "Tellwyn", "buttonframe_long.png");
 
     // The luminance and chrominance tables of the JPEG standard's annex K, which encoders scale by the quality.
-    static readonly int[] LuminanceBase =
+    static readonly int[] s_luminanceBase =
     [
         16, 11, 10, 16, 24, 40, 51, 61, 12, 12, 14, 19, 26, 58, 60, 55, 14, 13, 16, 24, 40, 57, 69, 56, 14, 17, 22, 29, 51, 87, 80, 62,
         18, 22, 37, 56, 68, 109, 103, 77, 24, 35, 55, 64, 81, 104, 113, 92, 49, 64, 78, 87, 103, 121, 120, 101, 72, 92, 95, 98, 112, 100, 103, 99,
     ];
 
-    readonly DesktopPhotoNatives _natives = new(Picture);
+    readonly DesktopPhotoNatives _natives = new(s_picture);
     readonly List<string> _calls = [];
 
     public override void Dispose()
@@ -53,7 +53,7 @@ public sealed class PhotoCropTests : EngineTest
     [Fact]
     public void A_square_pick_of_a_real_picture_is_its_middle_shrunk_to_the_size_asked_as_a_quality_90_jpeg()
     {
-        var source = ImageFiles.Load(Picture);
+        var source = ImageFiles.Load(s_picture);
 
         var path = Pick(new Vector2(64, 64), 1, 1);
 
@@ -61,7 +61,7 @@ public sealed class PhotoCropTests : EngineTest
         Assert.Equal((64, 64), ImageFiles.GetSize(path!));
         var bytes = File.ReadAllBytes(path!);
         Assert.Equal([0xFF, 0xD8], bytes[..2]);
-        Assert.Equal(LuminanceBase.Select(Quality90).Order(), LuminanceTable(bytes).Order());
+        Assert.Equal(s_luminanceBase.Select(Quality90).Order(), LuminanceTable(bytes).Order());
         // Each quarter of the file looks like that quarter of the picture's middle square, within what the encoding loses.
         var cropped = ImageFiles.Load(path!);
         var side = source.Height;

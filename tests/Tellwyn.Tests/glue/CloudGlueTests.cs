@@ -12,8 +12,8 @@ namespace Tellwyn.Tests.Glue;
 [Collection(EngineCollection.Name)]
 public sealed class CloudGlueTests : EngineTest
 {
-    static readonly TimeSpan Patience = TimeSpan.FromSeconds(10);
-    static readonly Uri Base = new("https://objects.tellwyn.test/");
+    static readonly TimeSpan s_patience = TimeSpan.FromSeconds(10);
+    static readonly Uri s_base = new("https://objects.tellwyn.test/");
 
     readonly string _folder = Directory.CreateTempSubdirectory("cloud-glue-").FullName;
     readonly PlatformLog _log;
@@ -25,7 +25,7 @@ public sealed class CloudGlueTests : EngineTest
     public CloudGlueTests()
     {
         _log = new PlatformLog(new PlatformProfile(Path.Combine(_folder, "profile")));
-        _store = new LocalObjectStore(Path.Combine(_folder, "store"), Base, "signing-secret"u8.ToArray(), _log);
+        _store = new LocalObjectStore(Path.Combine(_folder, "store"), s_base, "signing-secret"u8.ToArray(), _log);
         _s3 = new ZbAmazonS3(_store, "photos");
         // Uploads finish on the store's worker thread, so this listens on every thread.
         _listener = _entries.Enqueue;
@@ -62,7 +62,7 @@ public sealed class CloudGlueTests : EngineTest
     [Fact]
     public void Without_credentials_the_address_is_empty_and_the_credentials_are_blamed()
     {
-        using var unsigned = new ZbAmazonS3(new LocalObjectStore(Path.Combine(_folder, "store"), Base, [], _log), "photos");
+        using var unsigned = new ZbAmazonS3(new LocalObjectStore(Path.Combine(_folder, "store"), s_base, [], _log), "photos");
         using var log = new LogCapture();
 
         Assert.Equal("", unsigned.GenerateURL("users/p1.png", "3"));
@@ -93,7 +93,7 @@ public sealed class CloudGlueTests : EngineTest
 
         _s3.UploadFile(stream, "users/p1.png", done.SetResult, () => done.SetException(new Exception("failed")));
 
-        var response = await done.Task.WaitAsync(Patience);
+        var response = await done.Task.WaitAsync(s_patience);
         Assert.Equal(13, response.Length);
         Assert.Equal(ObjectAccess.PublicRead, _store.GetAccess("photos", "users/p1.png"));
         Assert.Equal("picture bytes", File.ReadAllText(_store.ObjectPath("photos", "users/p1.png")));
@@ -108,7 +108,7 @@ public sealed class CloudGlueTests : EngineTest
 
         _s3.UploadFile(new MemoryStream([1, 2, 3]), "a/../b", _ => { }, failed.Set);
 
-        Assert.True(failed.Wait(Patience));
+        Assert.True(failed.Wait(s_patience));
         var error = UploadReport("a/../b").Msg;
         Assert.StartsWith("ZbAmazonS3.UploadFile - Exception while posting the result object.\n receieved error 'a/../b' is not an object key", error);
         Assert.Matches(@"\nX-Request-Id : [0-9a-f]{32}$", error);
@@ -123,7 +123,7 @@ public sealed class CloudGlueTests : EngineTest
 
         _s3.UploadFile(path, done.SetResult, () => done.SetException(new Exception("failed")));
 
-        Assert.Equal("avatar.png", (await done.Task.WaitAsync(Patience)).Key);
+        Assert.Equal("avatar.png", (await done.Task.WaitAsync(s_patience)).Key);
         Assert.Equal([9, 8, 7], File.ReadAllBytes(_store.ObjectPath("photos", "avatar.png")));
         using (new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.None)) { }
     }
@@ -135,7 +135,7 @@ public sealed class CloudGlueTests : EngineTest
 
         _s3.UploadFile(Path.Combine(_folder, "missing.png"), _ => { }, failed.Set);
 
-        Assert.True(failed.Wait(Patience));
+        Assert.True(failed.Wait(s_patience));
         Assert.Contains("Could not find file", UploadReport(Path.Combine(_folder, "missing.png")).Msg);
     }
 
@@ -150,7 +150,7 @@ public sealed class CloudGlueTests : EngineTest
         {
             ZbAmazon.TurnOnLogging();
             _s3.UploadFile(new MemoryStream([1, 2]), "logged.png", _ => done.Set(), done.Set);
-            Assert.True(done.Wait(Patience));
+            Assert.True(done.Wait(s_patience));
         }
         finally
         {

@@ -7,23 +7,23 @@ namespace Tellwyn.Tests.Glue;
 
 public sealed class LogLinkFramingTests
 {
-    static readonly byte[] Magic = [0x04, 0x08, 0x15, 0x16, 0x23, 0x42];
+    static readonly byte[] s_magic = [0x04, 0x08, 0x15, 0x16, 0x23, 0x42];
 
     [Fact]
     public void A_host_announcement_is_the_magic_kind_1_and_the_port_high_byte_first()
     {
-        Assert.Equal([.. Magic, 1, 0x30, 0x39], DiscoveryDatagram.Host(12345));
-        Assert.Equal([.. Magic, 2], DiscoveryDatagram.Client());
+        Assert.Equal([.. s_magic, 1, 0x30, 0x39], DiscoveryDatagram.Host(12345));
+        Assert.Equal([.. s_magic, 2], DiscoveryDatagram.Client());
         Assert.Equal(12345, DiscoveryDatagram.PortOf(DiscoveryDatagram.Host(12345)));
         Assert.Equal(65535, DiscoveryDatagram.PortOf(DiscoveryDatagram.Host(65535)));
     }
 
     public static TheoryData<byte[], byte?> Kinds => new()
     {
-        { [.. Magic, 1, 0x30, 0x39], 1 },
-        { [.. Magic, 2], 2 },
-        { [.. Magic, 7], 7 },
-        { Magic, null },
+        { [.. s_magic, 1, 0x30, 0x39], 1 },
+        { [.. s_magic, 2], 2 },
+        { [.. s_magic, 7], 7 },
+        { s_magic, null },
         { [0x04, 0x08], null },
         { [], null },
         { [0x04, 0x08, 0x15, 0x16, 0x23, 0x43, 2], null },
@@ -45,12 +45,12 @@ public sealed class LogLinkFramingTests
         connector.EnableClient();
         try
         {
-            connector.HandleDatagram([.. Magic, 1, 0x30, 0x39], IPAddress.Parse("192.168.1.20"));
-            connector.HandleDatagram([.. Magic, 1, 0x30], IPAddress.Parse("192.168.1.21"));
-            connector.HandleDatagram([.. Magic, 1], IPAddress.Parse("192.168.1.22"));
-            connector.HandleDatagram([.. Magic, 2], IPAddress.Parse("192.168.1.23")); // not a host: nobody answers
+            connector.HandleDatagram([.. s_magic, 1, 0x30, 0x39], IPAddress.Parse("192.168.1.20"));
+            connector.HandleDatagram([.. s_magic, 1, 0x30], IPAddress.Parse("192.168.1.21"));
+            connector.HandleDatagram([.. s_magic, 1], IPAddress.Parse("192.168.1.22"));
+            connector.HandleDatagram([.. s_magic, 2], IPAddress.Parse("192.168.1.23")); // not a host: nobody answers
             connector.HandleDatagram([0, 0, 0, 0, 0, 0, 1, 0x30, 0x39], IPAddress.Parse("192.168.1.24"));
-            connector.HandleDatagram([.. Magic, 9], IPAddress.Parse("192.168.1.25"));
+            connector.HandleDatagram([.. s_magic, 9], IPAddress.Parse("192.168.1.25"));
 
             Assert.Equal([("192.168.1.20", 12345)], hosts);
             Assert.Contains(log.Entries, e => e.Msg == "[P2PConnector][Client] Received Host Message! 192.168.1.20:12345" && e.Channel == LC.Editor);

@@ -7,7 +7,7 @@ namespace Tellwyn.Tests.Glue;
 /// <summary>The log link on loopback only: discovery on a free UDP port of 127.0.0.1, hosts on free TCP ports.</summary>
 public sealed class LogLinkLoopbackTests : IDisposable
 {
-    static readonly TimeSpan Patience = TimeSpan.FromSeconds(10);
+    static readonly TimeSpan s_patience = TimeSpan.FromSeconds(10);
 
     readonly P2PConnector _connector = new(0, IPAddress.Loopback, IPAddress.Loopback);
     readonly List<IDisposable> _owned = [];
@@ -34,11 +34,11 @@ public sealed class LogLinkLoopbackTests : IDisposable
     }
 
     static string Next(BlockingCollection<string> received) =>
-        received.TryTake(out var message, Patience) ? message : throw new TimeoutException("No message arrived within " + Patience);
+        received.TryTake(out var message, s_patience) ? message : throw new TimeoutException("No message arrived within " + s_patience);
 
     static void WaitUntil(Func<bool> condition, string what)
     {
-        var deadline = DateTime.UtcNow + Patience;
+        var deadline = DateTime.UtcNow + s_patience;
         while (!condition())
         {
             if (DateTime.UtcNow > deadline) throw new TimeoutException("Waited in vain for " + what);
@@ -107,7 +107,7 @@ public sealed class LogLinkLoopbackTests : IDisposable
 
         client.SendMessage(sent);
 
-        Assert.True(entries.TryTake(out var got, Patience));
+        Assert.True(entries.TryTake(out var got, s_patience));
         using var json = System.Text.Json.JsonDocument.Parse(Next(texts));
         Assert.Equal(sent.Timestamp.ToUniversalTime(), DateTimeOffset.FromUnixTimeMilliseconds(json.RootElement.GetProperty("Timestamp").GetInt64()).UtcDateTime);
         Assert.Equal((int)(LC.Trace | LC.UI), json.RootElement.GetProperty("Channel").GetInt32());

@@ -9,9 +9,9 @@ namespace Tellwyn.Tests.Screens;
 [Collection(EngineCollection.Name)]
 public sealed class AdultModeTests : GameScreenTest
 {
-    static readonly Color Teal = new(45 / 255f, 169 / 255f, 179 / 255f, 1);
-    static readonly Color Orange = new(1, 167 / 255f, 0, 1);
-    static readonly Color Purple = new(180 / 255f, 122 / 255f, 181 / 255f, 1);
+    static readonly Color s_teal = new(45 / 255f, 169 / 255f, 179 / 255f, 1);
+    static readonly Color s_orange = new(1, 167 / 255f, 0, 1);
+    static readonly Color s_purple = new(180 / 255f, 122 / 255f, 181 / 255f, 1);
 
     [Fact]
     public void The_message_popup_turns_to_the_adult_look_and_back_by_its_colour_and_sprite_maps()
@@ -29,8 +29,8 @@ public sealed class AdultModeTests : GameScreenTest
         look.TurnAdultMode();
         Assert.Equal(("Paper_black_2", "detail_star1_purple", "buttonframe_marker_long"), (card.sprite!.name, star.sprite!.name, frame.sprite!.name));
         Assert.True(AdultMode.ColorEqual(Color.white, popup.MessageText!.color));
-        Assert.True(AdultMode.ColorEqual(Purple, ok.colors.normalColor));
-        Assert.True(AdultMode.ColorEqual(Purple, ok.colors.pressedColor));
+        Assert.True(AdultMode.ColorEqual(s_purple, ok.colors.normalColor));
+        Assert.True(AdultMode.ColorEqual(s_purple, ok.colors.pressedColor));
         Assert.Equal(0, ok.colors.fadeDuration);
         Assert.Equal(blur, popup.BlurPanel.GetComponent<Image>()!.color);
 
@@ -41,7 +41,7 @@ public sealed class AdultModeTests : GameScreenTest
         look.TurnAdultMode();
         Assert.Equal(("Paper_Bgshort", "detail_star1", "buttonframe_long"), (card.sprite!.name, star.sprite!.name, frame.sprite!.name));
         Assert.True(AdultMode.ColorEqual(Color.black, popup.MessageText!.color));
-        Assert.True(AdultMode.ColorEqual(Teal, ok.colors.normalColor));
+        Assert.True(AdultMode.ColorEqual(s_teal, ok.colors.normalColor));
     }
 
     [Fact]
@@ -51,8 +51,8 @@ public sealed class AdultModeTests : GameScreenTest
         Assert.Empty(look.NormalColorMap);
         Ui.Frames(1);
         Assert.Equal(3, look.NormalColorMap.Count);
-        Assert.True(AdultMode.ColorEqual(Teal, look.NormalColorMap.Single(e => AdultMode.ColorEqual(e.Key, Purple)).Value));
-        Assert.True(AdultMode.ColorEqual(Orange, look.NormalImageColorMap.Single(e => AdultMode.ColorEqual(e.Key, Purple)).Value));
+        Assert.True(AdultMode.ColorEqual(s_teal, look.NormalColorMap.Single(e => AdultMode.ColorEqual(e.Key, s_purple)).Value));
+        Assert.True(AdultMode.ColorEqual(s_orange, look.NormalImageColorMap.Single(e => AdultMode.ColorEqual(e.Key, s_purple)).Value));
         Assert.Equal(2, look.NormalButtonColorMap.Count);
         Assert.Equal(look.AdultImageMap.Select(e => (e.Value, e.Key)), look.NormalImageMap.Select(e => (e.Key, e.Value)));
     }
@@ -63,34 +63,34 @@ public sealed class AdultModeTests : GameScreenTest
         var row = new GameObject("Row", typeof(RectTransform));
         var look = row.AddComponent<AdultMode>();
         var text = Child<ZbText>(row, "Name");
-        text.color = Orange;
+        text.color = s_orange;
         var plain = Child<Text>(row, "Plain");
-        plain.color = Orange;
+        plain.color = s_orange;
         var tinted = Child<ZbImage>(row, "image_bg");
         tinted.sprite = Tellwyn.Content.ResourceCache.Inst!.LoadSprite("test", "Art/Tellwyn/Dot_teal", null);
-        tinted.color = Orange;
+        tinted.color = s_orange;
         var bare = Child<ZbImage>(row, "image_selectedoverlay");
         var ignored = Child<ZbText>(Child<RectTransform>(row, "Keep").gameObject, "Label");
-        ignored.color = Orange;
+        ignored.color = s_orange;
         look.Ignore = [row.transform.Find("Keep")!];
 
         look.TurnAdultMode();
-        Assert.Equal(Orange, text.color);
+        Assert.Equal(s_orange, text.color);
         Ui.Frames(1);
         var bareColour = bare.color;
 
         look.IsAdult = true;
         look.TurnAdultMode();
-        Assert.True(AdultMode.ColorEqual(Purple, text.color));
-        Assert.True(AdultMode.ColorEqual(Purple, tinted.color));
-        Assert.Equal(Orange, plain.color);
-        Assert.Equal(Orange, ignored.color);
+        Assert.True(AdultMode.ColorEqual(s_purple, text.color));
+        Assert.True(AdultMode.ColorEqual(s_purple, tinted.color));
+        Assert.Equal(s_orange, plain.color);
+        Assert.Equal(s_orange, ignored.color);
         Assert.Equal(bareColour, bare.color);
 
         look.IsAdult = false;
         look.TurnAdultMode();
-        Assert.True(AdultMode.ColorEqual(Teal, text.color));
-        Assert.True(AdultMode.ColorEqual(Orange, tinted.color));
+        Assert.True(AdultMode.ColorEqual(s_teal, text.color));
+        Assert.True(AdultMode.ColorEqual(s_orange, tinted.color));
     }
 
     [Theory]
@@ -99,8 +99,8 @@ public sealed class AdultModeTests : GameScreenTest
     [InlineData(0.0101f, false)]
     public void Colours_are_equal_within_a_hundredth_in_each_component(float offset, bool equal)
     {
-        Assert.Equal(equal, AdultMode.ColorEqual(Teal, new Color(Teal.r, Teal.g + offset, Teal.b, 1)));
-        Assert.Equal(equal, AdultMode.ColorEqual(Teal, new Color(Teal.r, Teal.g, Teal.b, 1 - Math.Abs(offset))));
+        Assert.Equal(equal, AdultMode.ColorEqual(s_teal, new Color(s_teal.r, s_teal.g + offset, s_teal.b, 1)));
+        Assert.Equal(equal, AdultMode.ColorEqual(s_teal, new Color(s_teal.r, s_teal.g, s_teal.b, 1 - Math.Abs(offset))));
     }
 
     [Fact]

@@ -21,7 +21,7 @@ public sealed class TestRig : CameraBase
 [Collection(EngineCollection.Name)]
 public sealed class CameraRigTests : EngineTest
 {
-    static readonly Vector2 Centre = new(540, 960);
+    static readonly Vector2 s_centre = new(540, 960);
     readonly TestRig _rig;
     readonly Camera _camera;
     readonly UiDriver _ui;
@@ -72,13 +72,13 @@ public sealed class CameraRigTests : EngineTest
     [Fact]
     public void A_one_finger_drag_keeps_the_ground_point_under_the_finger()
     {
-        var start = GroundUnder(Centre + new Vector2(100, 50));
-        Touch(0, Centre + new Vector2(100, 50));
-        for (int step = 1; step <= 5; step++) Touch(0, Centre + new Vector2(100 + 60 * step, 50 - 40 * step));
+        var start = GroundUnder(s_centre + new Vector2(100, 50));
+        Touch(0, s_centre + new Vector2(100, 50));
+        for (int step = 1; step <= 5; step++) Touch(0, s_centre + new Vector2(100 + 60 * step, 50 - 40 * step));
 
         Assert.True(_rig.Dragging);
         Assert.Equal(100, _camera.transform.position.y, 1e-3f);
-        var under = GroundUnder(Centre + new Vector2(400, -150));
+        var under = GroundUnder(s_centre + new Vector2(400, -150));
         Assert.Equal(start.x, under.x, 0.05f);
         Assert.Equal(start.z, under.z, 0.05f);
     }
@@ -88,8 +88,8 @@ public sealed class CameraRigTests : EngineTest
     [InlineData(13, true)]
     public void A_press_must_move_an_eighth_of_an_inch_to_become_a_drag(float moved, bool drags)
     {
-        Touch(0, Centre);
-        Touch(0, Centre + new Vector2(moved, 0));
+        Touch(0, s_centre);
+        Touch(0, s_centre + new Vector2(moved, 0));
         Assert.Equal(drags, _rig.Dragging);
         Assert.Equal(!drags, _rig.Tapping);
     }
@@ -97,8 +97,8 @@ public sealed class CameraRigTests : EngineTest
     [Fact]
     public void After_a_quick_drag_the_view_glides_on_decaying_to_five_percent_a_second()
     {
-        Touch(0, Centre);
-        for (int step = 1; step <= 4; step++) Touch(0, Centre + new Vector2(40 * step, 0));
+        Touch(0, s_centre);
+        for (int step = 1; step <= 4; step++) Touch(0, s_centre + new Vector2(40 * step, 0));
         Release(0);
         float speed = _rig.Velocity.magnitude;
         var released = _rig.TargetPosition;
@@ -114,17 +114,17 @@ public sealed class CameraRigTests : EngineTest
     [Fact]
     public void A_pinch_past_the_limit_overshoots_elastically_and_springs_back()
     {
-        Touch(0, Centre + new Vector2(-50, 0));
-        Touch(1, Centre + new Vector2(50, 0));
+        Touch(0, s_centre + new Vector2(-50, 0));
+        Touch(1, s_centre + new Vector2(50, 0));
         Assert.True(_rig.Zooming);
-        Touch(0, Centre + new Vector2(-100, 0));
-        Touch(1, Centre + new Vector2(100, 0));
+        Touch(0, s_centre + new Vector2(-100, 0));
+        Touch(1, s_centre + new Vector2(100, 0));
         Assert.Equal(50, _rig.TargetPosition.y, 1e-3f);
         Assert.Equal(0, _rig.ElasticZoomScaledDistance);
 
         // Spreading by 1100 pixels more asks for 550 units; 30 are left to the limit at y = 20.
-        Touch(0, Centre + new Vector2(-650, 0));
-        Touch(1, Centre + new Vector2(650, 0));
+        Touch(0, s_centre + new Vector2(-650, 0));
+        Touch(1, s_centre + new Vector2(650, 0));
         Assert.Equal(20, _rig.TargetPosition.y, 1e-3f);
         Assert.Equal(520, _rig.ElasticZoomRawDistance, 0.5f);
         float overshoot = _rig.ElasticZoomScaledDistance;
@@ -148,7 +148,7 @@ public sealed class CameraRigTests : EngineTest
     [Fact]
     public void The_wheel_zooms_the_target_and_the_camera_follows()
     {
-        _ui.MovePointer(Centre);
+        _ui.MovePointer(s_centre);
         Input.Device.Scroll(new Vector2(0, 2));
         Frames(1, 0.05f);
 
@@ -180,9 +180,9 @@ public sealed class CameraRigTests : EngineTest
     [InlineData(4, "tap")]    // 0.25 s after it
     public void A_second_quick_tap_soon_after_the_first_is_a_double_tap(int idleFrames, string second)
     {
-        Tap(Centre);
+        Tap(s_centre);
         Frames(idleFrames, 0.05f);
-        Tap(Centre);
+        Tap(s_centre);
 
         Assert.Equal(["tap", second], _rig.Taps);
     }
@@ -190,7 +190,7 @@ public sealed class CameraRigTests : EngineTest
     [Fact]
     public void A_long_press_is_no_tap()
     {
-        Touch(0, Centre, frames: 5);
+        Touch(0, s_centre, frames: 5);
         Release(0);
         Assert.Empty(_rig.Taps);
     }
@@ -198,10 +198,10 @@ public sealed class CameraRigTests : EngineTest
     [Fact]
     public void More_than_two_touches_cancel_everything()
     {
-        Touch(0, Centre);
-        Touch(0, Centre + new Vector2(40, 0));
-        Touch(1, Centre + new Vector2(0, 200));
-        Touch(2, Centre + new Vector2(0, -200));
+        Touch(0, s_centre);
+        Touch(0, s_centre + new Vector2(40, 0));
+        Touch(1, s_centre + new Vector2(0, 200));
+        Touch(2, s_centre + new Vector2(0, -200));
         Assert.False(_rig.Dragging || _rig.Zooming || _rig.Tapping);
     }
 
@@ -210,7 +210,7 @@ public sealed class CameraRigTests : EngineTest
     {
         _rig.RepositionNow(new Vector3(30, 0, 40));
         Frames(1, 0.05f);
-        var middle = GroundUnder(Centre);
+        var middle = GroundUnder(s_centre);
         Assert.Equal(30, middle.x, 0.05f);
         Assert.Equal(40, middle.z, 0.05f);
 
@@ -218,12 +218,12 @@ public sealed class CameraRigTests : EngineTest
         Assert.Equal(CameraBase.States.CustomRepositioning, _rig.State);
         Assert.Equal(2.5f, _rig.CamSpeed);
         Frames(60, 0.05f);
-        middle = GroundUnder(Centre);
+        middle = GroundUnder(s_centre);
         Assert.Equal(-20, middle.x, 0.1f);
         Assert.Equal(10, middle.z, 0.1f);
 
-        Touch(0, Centre);
-        Touch(0, Centre + new Vector2(40, 0));
+        Touch(0, s_centre);
+        Touch(0, s_centre + new Vector2(40, 0));
         Assert.Equal(CameraBase.States.Normal, _rig.State);
         Assert.Equal(8, _rig.CamSpeed);
     }

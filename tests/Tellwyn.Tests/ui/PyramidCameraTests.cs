@@ -13,7 +13,7 @@ public sealed class TestPyramidRig : BasePyramidBoundedCamera { }
 [Collection(EngineCollection.Name)]
 public sealed class PyramidCameraTests : EngineTest
 {
-    static readonly Vector2 Centre = new(540, 960);
+    static readonly Vector2 s_centre = new(540, 960);
     readonly TestPyramidRig _rig;
     readonly Camera _camera;
 
@@ -68,13 +68,13 @@ public sealed class PyramidCameraTests : EngineTest
     [Fact]
     public void Zooming_keeps_the_ground_point_at_the_middle_of_the_screen()
     {
-        var before = GroundAt(Centre);
+        var before = GroundAt(s_centre);
 
         _rig.UpdateZoom(30);
         _camera.transform.SetPositionAndRotation(_rig.TargetPosition, Quaternion.Euler(_rig.TargetEulerAngles));
 
         Assert.True(_rig.GetZoomRatio() < 0.5f, "zooming in should move towards the low view");
-        var after = GroundAt(Centre);
+        var after = GroundAt(s_centre);
         Assert.Equal(before.x, after.x, 0.05f);
         Assert.Equal(before.z, after.z, 0.05f);
     }
@@ -89,13 +89,13 @@ public sealed class PyramidCameraTests : EngineTest
     public void A_tap_reaches_the_tap_handler_of_the_object_under_it()
     {
         var crate = new GameObject("Crate") { layer = 8 };
-        crate.transform.position = GroundAt(Centre) + new Vector3(0, 2, 0);
+        crate.transform.position = GroundAt(s_centre) + new Vector3(0, 2, 0);
         crate.AddComponent<BoxCollider>().size = new Vector3(4, 4, 4);
         int clicks = 0;
         crate.AddComponent<ClickHandler3d>().OnClick += () => clicks++;
 
         var ui = new UiDriver(() => Frames(1, 0.05f));
-        ui.Touch(0, Centre);
+        ui.Touch(0, s_centre);
         ui.ReleaseTouch(0);
 
         Assert.Equal(1, clicks);
@@ -105,7 +105,7 @@ public sealed class PyramidCameraTests : EngineTest
     [Fact]
     public void A_double_tap_zooms_fully_in_towards_the_ground_point()
     {
-        _rig.OnDoubleTap(Centre);
+        _rig.OnDoubleTap(s_centre);
 
         Assert.Equal(CameraBase.States.CustomRepositioning, _rig.State);
         Assert.Equal(40, _rig.TargetPosition.y, 1e-3f);
@@ -126,11 +126,11 @@ public sealed class PyramidCameraTests : EngineTest
             icon.transform.SetParent(badge.transform, false);
             icon.AddComponent<BoxCollider2D>().size = new Vector2(50, 50);
             var handler = badge.AddComponent<TapRecorder>();
-            var world = sets.Camera!.ScreenToWorldPoint(Centre);
+            var world = sets.Camera!.ScreenToWorldPoint(s_centre);
             badge.transform.position = new Vector3(world.x, world.y, 0);
 
             var ui = new UiDriver(() => Frames(1, 0.05f));
-            ui.Touch(0, Centre);
+            ui.Touch(0, s_centre);
             ui.ReleaseTouch(0);
 
             Assert.Equal(1, handler.Taps);

@@ -10,7 +10,7 @@ namespace Tellwyn.Tests.UI;
 [Collection(EngineCollection.Name)]
 public sealed class ScrollPositioningTests : UiTemplateTest
 {
-    static readonly Vector2 Centre = new(540, 960);
+    static readonly Vector2 s_centre = new(540, 960);
 
     ScrollRect List(bool vertical = true, int rows = 20, string movement = "Elastic", bool both = false)
     {
@@ -151,7 +151,7 @@ public sealed class ScrollPositioningTests : UiTemplateTest
         RoutineRunner.StartRoutine("test scroll", scroll.ScrollChildToCenterRoutine(Item(10), 1, null)!);
         Frames(3, 0.1f);
 
-        Ui.DragAt(Centre, Centre + new Vector2(0, 120), 4);
+        Ui.DragAt(s_centre, s_centre + new Vector2(0, 120), 4);
         float dragged = scroll.content!.anchoredPosition.y;
         Frames(20, 0.1f);
 

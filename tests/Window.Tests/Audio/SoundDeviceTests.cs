@@ -7,15 +7,15 @@ namespace Tellwyn.Window.Tests.Audio;
 [Collection(Windowing.WindowCollection.Name)]
 public sealed class SoundDeviceTests : IDisposable
 {
-    private readonly GameObject host = new("speaker");
-    private readonly List<string> warnings = [];
+    private readonly GameObject _host = new("speaker");
+    private readonly List<string> _warnings = [];
 
     public SoundDeviceTests() => Debug.LogMessageReceived += Record;
 
     public void Dispose()
     {
         Debug.LogMessageReceived -= Record;
-        Tellwyn.Engine.Object.DestroyImmediate(host);
+        Tellwyn.Engine.Object.DestroyImmediate(_host);
     }
 
     [Fact]
@@ -33,7 +33,7 @@ public sealed class SoundDeviceTests : IDisposable
 
         Assert.True(device.IsSilent);
         Assert.False(source.isPlaying);
-        Assert.Single(warnings, w => w.Contains("No sound device"));
+        Assert.Single(_warnings, w => w.Contains("No sound device"));
     }
 
     [SkippableFact]
@@ -51,12 +51,12 @@ public sealed class SoundDeviceTests : IDisposable
         }
 
         Assert.False(source.isPlaying);
-        Assert.Equal(device.IsSilent ? 1 : 0, warnings.Count(w => w.Contains("No sound device")));
+        Assert.Equal(device.IsSilent ? 1 : 0, _warnings.Count(w => w.Contains("No sound device")));
     }
 
     private AudioSource PlayTwentiethOfASecond()
     {
-        var source = host.AddComponent<AudioSource>();
+        var source = _host.AddComponent<AudioSource>();
         byte[] wav = File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "mono-s16.wav"));
         Assert.True(AudioClip.TryCreate("square", wav, out var clip, out string? error), error);
         source.clip = clip;
@@ -68,8 +68,8 @@ public sealed class SoundDeviceTests : IDisposable
     {
         if (type == LogType.Warning)
         {
-            lock (warnings)
-                warnings.Add(message);
+            lock (_warnings)
+                _warnings.Add(message);
         }
     }
 }

@@ -15,9 +15,9 @@ public sealed class ClipboardTests(SharedWindow shared) : IDisposable
 {
     private const string Copied = "Zoë 🙂 Привет";
     private const string FromOutside = "Pasted from outside: Ωμέγα";
-    private readonly CanvasRenderPass pass = new();
+    private readonly CanvasRenderPass _pass = new();
 
-    public void Dispose() => pass.Dispose();
+    public void Dispose() => _pass.Dispose();
 
     private static bool Has(string program) =>
         Environment.GetEnvironmentVariable("PATH")?.Split(':').Any(dir => File.Exists(Path.Combine(dir, program))) == true;
@@ -77,7 +77,7 @@ public sealed class ClipboardTests(SharedWindow shared) : IDisposable
             Run("xdotool", "key", "ctrl+v");
             shared.StepUntil(() => probe.Pastes == 1, "Ctrl+V");
             Assert.Equal(FromOutside, probe.Label!.text);
-            var frame = shared.Screenshot("clipboard-pasted", 2, pass);
+            var frame = shared.Screenshot("clipboard-pasted", 2, _pass);
             var ink = Pixels.InkBox(frame, 10, 480 - 40, 530, 480 + 40, TestScene.Paper);
             Assert.NotNull(ink);
             Assert.True(ink.Value.Right - ink.Value.Left > 300, $"the pasted text's ink {ink} is too narrow for \"{FromOutside}\"");

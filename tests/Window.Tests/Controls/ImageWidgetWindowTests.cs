@@ -15,7 +15,7 @@ namespace Tellwyn.Window.Tests.Controls;
 [Collection(WindowCollection.Name)]
 public sealed class ImageWidgetWindowTests : IDisposable
 {
-    private static readonly Color Teal = new(0x1F / 255f, 0x9E / 255f, 0x9E / 255f, 1), Red = new(0.9f, 0.1f, 0.1f, 1);
+    private static readonly Color s_teal = new(0x1F / 255f, 0x9E / 255f, 0x9E / 255f, 1), s_red = new(0.9f, 0.1f, 0.1f, 1);
     private readonly SharedWindow _shared;
     private readonly CanvasRenderPass _pass = new();
     private readonly RectTransform _canvas;
@@ -26,7 +26,7 @@ public sealed class ImageWidgetWindowTests : IDisposable
         EngineLoop.Reset();
         _canvas = (RectTransform)new GameObject("Canvas", [typeof(RectTransform)]).transform;
         _canvas.gameObject.AddComponent<Engine.UI.Canvas>();
-        Place<Image>("Backdrop", new Vector2(0, 0), new Vector2(540, 960)).color = Teal;
+        Place<Image>("Backdrop", new Vector2(0, 0), new Vector2(540, 960)).color = s_teal;
     }
 
     private T Place<T>(string name, Vector2 position, Vector2 size) where T : Image
@@ -55,27 +55,27 @@ public sealed class ImageWidgetWindowTests : IDisposable
         Resources.UseRoot(Resources.DefaultRoot);
         // The cache makes the loading dial that covers an image while its sprite loads.
         Tellwyn.Content.ResourceCache.Inst!.Initialize();
-        var sprite = Sprite.Create(Filled(8, 8, _ => (Color32)Red), new Rect(0, 0, 8, 8), new Vector2(0.5f, 0.5f));
+        var sprite = Sprite.Create(Filled(8, 8, _ => (Color32)s_red), new Rect(0, 0, 8, 8), new Vector2(0.5f, 0.5f));
         sprite.associatedAlphaSplitTexture = Filled(64, 8, x => new Color32(255, 255, 255, (byte)(x < 32 ? 0 : 255)));
         var split = Place<SplitAlphaImage>("Split", new Vector2(0, 150), new Vector2(200, 200));
         split.SetSprite(sprite, null);
         var loading = Place<ZbImage>("Loading", new Vector2(0, -150), new Vector2(200, 200));
-        loading.color = Red;
+        loading.color = s_red;
         var pending = new AsyncToken<Sprite?>();
         loading.SetSprite(pending, null, null);
 
         var frame = _shared.Screenshot(2, _pass);
 
         // The split image covers window pixels 170..370 across and 230..430 down; the loading one 530..730 down.
-        AssertColour(frame, new Vector2(200, 330), Teal, what: "transparent half of the split image");
-        AssertColour(frame, new Vector2(340, 330), Red, what: "opaque half of the split image");
+        AssertColour(frame, new Vector2(200, 330), s_teal, what: "transparent half of the split image");
+        AssertColour(frame, new Vector2(340, 330), s_red, what: "opaque half of the split image");
         // The loading dial (96 units square) covers its middle; the rest of the image draws nothing.
-        AssertColour(frame, new Vector2(190, 550), Teal, what: "the image still loading, beside its dial");
-        Assert.True(Distance(frame, 270, 630, (Color32)Teal) > 30, "the loading dial over the image's middle");
+        AssertColour(frame, new Vector2(190, 550), s_teal, what: "the image still loading, beside its dial");
+        Assert.True(Distance(frame, 270, 630, (Color32)s_teal) > 30, "the loading dial over the image's middle");
         Assert.Equal("UI/DefaultAlpha", split.materialForRendering.shader.name);
 
         pending.Succeed(Sprite.Create(Filled(8, 8, _ => new Color32(255, 255, 255, 255)), new Rect(0, 0, 8, 8), new Vector2(0.5f, 0.5f)));
-        AssertColour(_shared.Screenshot(2, _pass), new Vector2(270, 630), Red, what: "the loaded image in its colour");
+        AssertColour(_shared.Screenshot(2, _pass), new Vector2(270, 630), s_red, what: "the loaded image in its colour");
     }
 
     public void Dispose()

@@ -15,34 +15,34 @@ namespace Tellwyn.Window.Tests.Controls;
 [Collection(WindowCollection.Name)]
 public sealed class ScreenStackWindowTests : IDisposable
 {
-    private static readonly Color Paper = new(0xFB / 255f, 0xF4 / 255f, 0xE4 / 255f, 1);
-    private static readonly Color Teal = new(0x1F / 255f, 0x9E / 255f, 0x9E / 255f, 1);
-    private static readonly Color Orange = new(0xF2 / 255f, 0x8C / 255f, 0x28 / 255f, 1);
-    private static readonly Color Dim = new(0x2F / 255f, 0x3A / 255f, 0x4A / 255f, 0x80 / 255f);
-    private readonly SharedWindow shared;
-    private readonly ITestOutputHelper output;
-    private readonly CanvasRenderPass pass = new();
-    private StackScene? scene;
+    private static readonly Color s_paper = new(0xFB / 255f, 0xF4 / 255f, 0xE4 / 255f, 1);
+    private static readonly Color s_teal = new(0x1F / 255f, 0x9E / 255f, 0x9E / 255f, 1);
+    private static readonly Color s_orange = new(0xF2 / 255f, 0x8C / 255f, 0x28 / 255f, 1);
+    private static readonly Color s_dim = new(0x2F / 255f, 0x3A / 255f, 0x4A / 255f, 0x80 / 255f);
+    private readonly SharedWindow _shared;
+    private readonly ITestOutputHelper _output;
+    private readonly CanvasRenderPass _pass = new();
+    private StackScene? _scene;
 
     public ScreenStackWindowTests(SharedWindow shared, ITestOutputHelper output)
     {
-        this.shared = shared;
-        this.output = output;
+        this._shared = shared;
+        this._output = output;
         EngineLoop.Reset();
     }
 
     [SkippableFact]
     public void A_popup_opened_over_a_screen_is_drawn_above_it_with_the_screen_dimmed_but_visible_beneath()
     {
-        var window = shared.Window;
+        var window = _shared.Window;
         var ui = new UiDriver(window.Step);
-        window.RenderPasses.Add(pass);
+        window.RenderPasses.Add(_pass);
         CapturedFrame screenOnly, withPopup;
         try
         {
-            scene = new StackScene();
-            var manager = scene.Manager;
-            scene.Settle(window.Step);
+            _scene = new StackScene();
+            var manager = _scene.Manager;
+            _scene.Settle(window.Step);
             screenOnly = window.StepAndCapture();
 
             StackPopup? popup = null;
@@ -65,39 +65,39 @@ public sealed class ScreenStackWindowTests : IDisposable
         var middle = new Vector2(w / 2, h / 2);
         var banner = new Vector2(w / 2, h / 20);
         var page = new Vector2(w / 10, h * 9 / 10);
-        AssertColour(screenOnly, banner, Orange, what: "banner without the popup");
-        AssertColour(screenOnly, middle, Teal, what: "page middle without the popup");
-        AssertColour(withPopup, middle, Paper, what: "popup card");
-        AssertColour(withPopup, banner, Over(Orange, Dim), tolerance: 6, what: "banner under the dim");
-        AssertColour(withPopup, page, Over(Teal, Dim), tolerance: 6, what: "page under the dim");
+        AssertColour(screenOnly, banner, s_orange, what: "banner without the popup");
+        AssertColour(screenOnly, middle, s_teal, what: "page middle without the popup");
+        AssertColour(withPopup, middle, s_paper, what: "popup card");
+        AssertColour(withPopup, banner, Over(s_orange, s_dim), tolerance: 6, what: "banner under the dim");
+        AssertColour(withPopup, page, Over(s_teal, s_dim), tolerance: 6, what: "page under the dim");
     }
 
     [SkippableFact]
     public void Opening_and_closing_a_screen_of_2000_nodes_over_another_reports_the_window_frame_times()
     {
-        var window = shared.Window;
-        window.RenderPasses.Add(pass);
+        var window = _shared.Window;
+        window.RenderPasses.Add(_pass);
         var idle = new List<double>();
         var transition = new List<double>();
         try
         {
-            scene = new StackScene();
-            scene.Settle(window.Step);
+            _scene = new StackScene();
+            _scene.Settle(window.Step);
             for (var i = 0; i < 20; i++) Timed(idle, window.Step);
 
-            Timed(transition, scene.OpenBig);
-            scene.Settle(() => Timed(transition, window.Step));
-            Assert.True(scene.Manager.CurrentSet is StackBigScreen { gameObject.activeSelf: true });
-            Timed(transition, scene.CloseBig);
-            scene.Settle(() => Timed(transition, window.Step));
-            Assert.IsType<StackHomeScreen>(scene.Manager.CurrentSet);
+            Timed(transition, _scene.OpenBig);
+            _scene.Settle(() => Timed(transition, window.Step));
+            Assert.True(_scene.Manager.CurrentSet is StackBigScreen { gameObject.activeSelf: true });
+            Timed(transition, _scene.CloseBig);
+            _scene.Settle(() => Timed(transition, window.Step));
+            Assert.IsType<StackHomeScreen>(_scene.Manager.CurrentSet);
         }
         finally
         {
             window.RenderPasses.Clear();
         }
-        output.WriteLine($"window frames with one idle screen: {Summary(idle)}");
-        output.WriteLine($"window frames around a 2,000-node open and close: {Summary(transition)}");
+        _output.WriteLine($"window frames with one idle screen: {Summary(idle)}");
+        _output.WriteLine($"window frames around a 2,000-node open and close: {Summary(transition)}");
 
         static void Timed(List<double> times, Action step)
         {
@@ -116,7 +116,7 @@ public sealed class ScreenStackWindowTests : IDisposable
     public void Dispose()
     {
         EngineLoop.Reset();
-        scene?.Dispose();
-        pass.Dispose();
+        _scene?.Dispose();
+        _pass.Dispose();
     }
 }

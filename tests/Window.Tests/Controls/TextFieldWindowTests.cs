@@ -16,18 +16,18 @@ namespace Tellwyn.Window.Tests.Controls;
 [Collection(WindowCollection.Name)]
 public sealed class TextFieldWindowTests(SharedWindow shared) : IDisposable
 {
-    private readonly CanvasRenderPass pass = new();
-    private readonly NativeBridge previous = NativeBridge.Current;
-    private NativeMessageDispatcher? dispatcher;
+    private readonly CanvasRenderPass _pass = new();
+    private readonly NativeBridge _previous = NativeBridge.Current;
+    private NativeMessageDispatcher? _dispatcher;
 
     public void Dispose()
     {
-        dispatcher?.Dispose();
-        NativeBridge.Current = previous;
+        _dispatcher?.Dispose();
+        NativeBridge.Current = _previous;
         Input.keyRepeatDelay = Input.DefaultKeyRepeatDelay;
         Input.keyRepeatInterval = Input.DefaultKeyRepeatInterval;
         EngineLoop.Reset();
-        pass.Dispose();
+        _pass.Dispose();
     }
 
     [SkippableFact]
@@ -38,12 +38,12 @@ public sealed class TextFieldWindowTests(SharedWindow shared) : IDisposable
         Resources.UseRoot(Resources.DefaultRoot);
         var bridge = new NativeBridge(PlatformLog.Detached());
         NativeBridge.Current = bridge;
-        dispatcher = NativeMessageDispatcher.Install(bridge);
+        _dispatcher = NativeMessageDispatcher.Install(bridge);
         var clipboard = new ClipboardStandIn();
         var host = DesktopTextFieldHost.Install(bridge, clipboard);
         var field = FieldScreen();
         var ui = new UiDriver(window.Step);
-        window.RenderPasses.Add(pass);
+        window.RenderPasses.Add(_pass);
         try
         {
             ui.Frames(2);
@@ -83,7 +83,7 @@ public sealed class TextFieldWindowTests(SharedWindow shared) : IDisposable
         {
             window.RenderPasses.Clear();
         }
-        var frame = shared.Screenshot("text-field-typed", 2, pass);
+        var frame = shared.Screenshot("text-field-typed", 2, _pass);
 
         var overlay = Tellwyn.Engine.Object.FindObjectOfType<TextFieldOverlay>()!;
         var caret = UiDriver.ScreenPoint(overlay.CaretImage.gameObject);

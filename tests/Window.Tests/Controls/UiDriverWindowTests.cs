@@ -13,25 +13,25 @@ namespace Tellwyn.Window.Tests.Controls;
 [Collection(WindowCollection.Name)]
 public sealed class UiDriverWindowTests : IDisposable
 {
-    private static readonly Color Paper = new(0xFB / 255f, 0xF4 / 255f, 0xE4 / 255f, 1);
-    private static readonly Color Teal = new(0x1F / 255f, 0x9E / 255f, 0x9E / 255f, 1);
-    private static readonly Color Orange = new(0xF2 / 255f, 0x8C / 255f, 0x28 / 255f, 1);
-    private readonly SharedWindow shared;
-    private readonly CanvasRenderPass pass = new();
+    private static readonly Color s_paper = new(0xFB / 255f, 0xF4 / 255f, 0xE4 / 255f, 1);
+    private static readonly Color s_teal = new(0x1F / 255f, 0x9E / 255f, 0x9E / 255f, 1);
+    private static readonly Color s_orange = new(0xF2 / 255f, 0x8C / 255f, 0x28 / 255f, 1);
+    private readonly SharedWindow _shared;
+    private readonly CanvasRenderPass _pass = new();
 
     public UiDriverWindowTests(SharedWindow shared)
     {
-        this.shared = shared;
+        this._shared = shared;
         EngineLoop.Reset();
     }
 
     [SkippableFact]
     public void A_button_found_by_its_text_is_clicked_in_the_window_and_the_screen_shows_the_change()
     {
-        var window = shared.Window;
+        var window = _shared.Window;
         var (lamp, button) = LampScreen();
         var ui = new UiDriver(window.Step);
-        window.RenderPasses.Add(pass);
+        window.RenderPasses.Add(_pass);
         CapturedFrame before, after;
         try
         {
@@ -41,7 +41,7 @@ public sealed class UiDriverWindowTests : IDisposable
             Assert.Equal("Switch on", UiDriver.VisibleText(ui.Find("Screen/Switch")));
 
             ui.Click(ui.FindControl("Switch on"));
-            ui.WaitUntil(() => lamp.color == Orange, "the lamp to turn orange", frameLimit: 10);
+            ui.WaitUntil(() => lamp.color == s_orange, "the lamp to turn orange", frameLimit: 10);
             after = window.StepAndCapture();
         }
         finally
@@ -53,12 +53,12 @@ public sealed class UiDriverWindowTests : IDisposable
         after.SavePng(Path.Combine(folder, "ui-driver-click.png"));
 
         var lampPixel = Pixel(after, lamp.gameObject);
-        AssertColour(before, lampPixel, Teal, what: "lamp before the click");
-        AssertColour(after, lampPixel, Orange, what: "lamp after the click");
-        AssertColour(after, new Vector2(4, 4), Paper, what: "page corner");
+        AssertColour(before, lampPixel, s_teal, what: "lamp before the click");
+        AssertColour(after, lampPixel, s_orange, what: "lamp after the click");
+        AssertColour(after, new Vector2(4, 4), s_paper, what: "page corner");
         // The label is drawn over the button: some pixel of its middle row is ink, not the button's teal.
         var middle = Pixel(after, button);
-        Assert.Contains(Enumerable.Range(-60, 120), dx => Distance(after, (int)middle.x + dx, (int)middle.y, Teal) > 150);
+        Assert.Contains(Enumerable.Range(-60, 120), dx => Distance(after, (int)middle.x + dx, (int)middle.y, s_teal) > 150);
     }
 
     /// <summary>A camera-space screen on the 1080×1920 reference with a teal lamp and a button labelled "Switch on" that turns it orange.</summary>
@@ -71,7 +71,7 @@ public sealed class UiDriverWindowTests : IDisposable
         camera.nearClipPlane = 50;
         camera.farClipPlane = 2000;
         camera.clearFlags = CameraClearFlags.SolidColor;
-        camera.backgroundColor = Paper;
+        camera.backgroundColor = s_paper;
 
         var screen = (RectTransform)new GameObject("Screen", [typeof(RectTransform)]).transform;
         var canvas = screen.gameObject.AddComponent<Canvas>();
@@ -84,11 +84,11 @@ public sealed class UiDriverWindowTests : IDisposable
         screen.gameObject.AddComponent<GraphicRaycaster>();
 
         var lamp = Rect("Lamp", screen, new Vector2(0, 400), new Vector2(400, 400)).gameObject.AddComponent<Image>();
-        lamp.color = Teal;
+        lamp.color = s_teal;
         var switchRect = Rect("Switch", screen, new Vector2(0, -400), new Vector2(600, 160));
-        switchRect.gameObject.AddComponent<Image>().color = Teal;
+        switchRect.gameObject.AddComponent<Image>().color = s_teal;
         var button = switchRect.gameObject.AddComponent<Button>();
-        button.onClick.AddListener(() => lamp.color = Orange);
+        button.onClick.AddListener(() => lamp.color = s_orange);
         var label = Rect("Label", switchRect, Vector2.zero, new Vector2(600, 160)).gameObject.AddComponent<Text>();
         label.font = new Font("Nunito-Bold", File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "resources", "fonts", "Nunito-Bold.ttf")));
         label.fontSize = 64;
@@ -118,6 +118,6 @@ public sealed class UiDriverWindowTests : IDisposable
     public void Dispose()
     {
         EngineLoop.Reset();
-        pass.Dispose();
+        _pass.Dispose();
     }
 }

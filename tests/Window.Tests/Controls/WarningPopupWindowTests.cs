@@ -19,26 +19,26 @@ public sealed class ShotPageSet : Set { }
 [Collection(WindowCollection.Name)]
 public sealed class WarningPopupWindowTests : IDisposable
 {
-    private static readonly Color Paper = Hex(0xFBF4E4);
-    private static readonly Color Shade = Hex(0xEFE4CC);
-    private static readonly Color AdultPaper = Hex(0x1C1B1F);
-    private static readonly Color Teal = new(45 / 255f, 169 / 255f, 179 / 255f, 1);
-    private static readonly Color Purple = new(180 / 255f, 122 / 255f, 181 / 255f, 1);
-    private static readonly Color Dim = new(0x2F / 255f, 0x3A / 255f, 0x4A / 255f, 0x66 / 255f);
-    private readonly SharedWindow shared;
-    private readonly CanvasRenderPass pass = new();
-    private readonly string root = Directory.CreateTempSubdirectory("tellwyn-warning-").FullName;
+    private static readonly Color s_paper = Hex(0xFBF4E4);
+    private static readonly Color s_shade = Hex(0xEFE4CC);
+    private static readonly Color s_adultPaper = Hex(0x1C1B1F);
+    private static readonly Color s_teal = new(45 / 255f, 169 / 255f, 179 / 255f, 1);
+    private static readonly Color s_purple = new(180 / 255f, 122 / 255f, 181 / 255f, 1);
+    private static readonly Color s_dim = new(0x2F / 255f, 0x3A / 255f, 0x4A / 255f, 0x66 / 255f);
+    private readonly SharedWindow _shared;
+    private readonly CanvasRenderPass _pass = new();
+    private readonly string _root = Directory.CreateTempSubdirectory("tellwyn-warning-").FullName;
 
     public WarningPopupWindowTests(SharedWindow shared)
     {
-        this.shared = shared;
+        this._shared = shared;
         EngineLoop.Reset();
         TemplateTypes.Register(typeof(App).Assembly);
         TemplateTypes.Register(typeof(WarningPopupWindowTests).Assembly);
         var shipped = Path.Combine(AppContext.BaseDirectory, "resources");
         foreach (var folder in new[] { "Art", "fonts", "sets", "UI_Prefab", "zbkit-resources" })
-            CopyFolder(Path.Combine(shipped, folder), Path.Combine(root, folder));
-        File.WriteAllText(Path.Combine(root, "sets", "ShotPageSet.tpl.json"), """
+            CopyFolder(Path.Combine(shipped, folder), Path.Combine(_root, folder));
+        File.WriteAllText(Path.Combine(_root, "sets", "ShotPageSet.tpl.json"), """
             {
               "format": 1,
               "root": {
@@ -61,15 +61,15 @@ public sealed class WarningPopupWindowTests : IDisposable
               },
             }
             """);
-        Resources.UseRoot(root);
+        Resources.UseRoot(_root);
     }
 
     [SkippableFact]
     public void A_confirmation_over_a_page_is_drawn_sharp_over_the_blurred_page_in_the_regular_and_the_adult_look()
     {
-        var window = shared.Window;
+        var window = _shared.Window;
         var ui = new UiDriver(window.Step);
-        window.RenderPasses.Add(pass);
+        window.RenderPasses.Add(_pass);
         CapturedFrame regular, adult;
         try
         {
@@ -111,15 +111,15 @@ public sealed class WarningPopupWindowTests : IDisposable
         regular.SavePng(Path.Combine(folder, "warning-popup-regular.png"));
         adult.SavePng(Path.Combine(folder, "warning-popup-adult.png"));
 
-        AssertColour(regular, At(regular, -410, 0), Paper, tolerance: 6, what: "card paper");
-        AssertColour(regular, At(regular, -205 - 120, -190), Teal, tolerance: 8, what: "Stay button");
-        AssertColour(regular, At(regular, 205 + 120, -190), Teal, tolerance: 8, what: "Leave button");
-        AssertColour(regular, new Vector2(4, regular.Height - 4), Over(Shade, Dim), tolerance: 8, what: "page corner under the blur panel");
-        Assert.NotNull(InkBox(regular, Px(regular, -378), Py(regular, 248), Px(regular, 378), Py(regular, -92), Paper));
+        AssertColour(regular, At(regular, -410, 0), s_paper, tolerance: 6, what: "card paper");
+        AssertColour(regular, At(regular, -205 - 120, -190), s_teal, tolerance: 8, what: "Stay button");
+        AssertColour(regular, At(regular, 205 + 120, -190), s_teal, tolerance: 8, what: "Leave button");
+        AssertColour(regular, new Vector2(4, regular.Height - 4), Over(s_shade, s_dim), tolerance: 8, what: "page corner under the blur panel");
+        Assert.NotNull(InkBox(regular, Px(regular, -378), Py(regular, 248), Px(regular, 378), Py(regular, -92), s_paper));
 
-        AssertColour(adult, At(adult, -410, 0), AdultPaper, tolerance: 6, what: "adult card paper");
-        AssertColour(adult, At(adult, -205 - 120, -190), Purple, tolerance: 8, what: "adult Stay button");
-        Assert.NotNull(InkBox(adult, Px(adult, -378), Py(adult, 248), Px(adult, 378), Py(adult, -92), AdultPaper));
+        AssertColour(adult, At(adult, -410, 0), s_adultPaper, tolerance: 6, what: "adult card paper");
+        AssertColour(adult, At(adult, -205 - 120, -190), s_purple, tolerance: 8, what: "adult Stay button");
+        Assert.NotNull(InkBox(adult, Px(adult, -378), Py(adult, 248), Px(adult, 378), Py(adult, -92), s_adultPaper));
     }
 
     // Reference units from the middle of the 1080×1920 page (y up) to window pixels (y down), the page scaled to the height.
@@ -145,7 +145,7 @@ public sealed class WarningPopupWindowTests : IDisposable
     {
         EngineLoop.Reset();
         Resources.UseRoot(Resources.DefaultRoot);
-        pass.Dispose();
-        Directory.Delete(root, recursive: true);
+        _pass.Dispose();
+        Directory.Delete(_root, recursive: true);
     }
 }

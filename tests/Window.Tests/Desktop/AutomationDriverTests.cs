@@ -9,7 +9,7 @@ namespace Tellwyn.Window.Tests.Desktop;
 [Collection(GameStaticsCollection.Name)]
 public sealed class AutomationDriverTests : IDisposable
 {
-    private int stepped;
+    private int _stepped;
 
     public AutomationDriverTests() => EngineLoop.Reset();
 
@@ -18,7 +18,7 @@ public sealed class AutomationDriverTests : IDisposable
     private List<JsonObject> Drive(params string[] lines)
     {
         var replies = new StringWriter();
-        var host = new AutomationHost(() => { stepped++; EngineLoop.Step(1 / 60f); }, () => null, () => false);
+        var host = new AutomationHost(() => { _stepped++; EngineLoop.Step(1 / 60f); }, () => null, () => false);
         var state = new GameStateReader(new Uri("http://127.0.0.1:5080/"), new ClipboardStandIn());
         new AutomationDriver(host, state, new StringReader(string.Join('\n', lines)), replies).Run();
         return [.. replies.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => JsonNode.Parse(l)!.AsObject())];
@@ -69,7 +69,7 @@ public sealed class AutomationDriverTests : IDisposable
         Assert.Equal("Waited 4 frames for the name \"Popup\" to be shown, but it did not happen.", (string?)replies[2]["error"]);
         Assert.True((bool)replies[3]["ok"]!);
         // Nothing after quit is read.
-        Assert.Equal(4, stepped);
+        Assert.Equal(4, _stepped);
     }
 
     [Fact]

@@ -14,16 +14,16 @@ namespace Tellwyn.Window.Tests.Desktop;
 [Collection(GameStaticsCollection.Name)]
 public sealed class DesktopBootTests : IAsyncLifetime
 {
-    private readonly string folder = Directory.CreateTempSubdirectory("tellwyn-boot-").FullName;
-    private readonly DataFolders previousFolders = Application.dataFolders;
-    private BackendServer server = null!;
+    private readonly string _folder = Directory.CreateTempSubdirectory("tellwyn-boot-").FullName;
+    private readonly DataFolders _previousFolders = Application.dataFolders;
+    private BackendServer _server = null!;
 
     public async Task InitializeAsync()
     {
-        Application.dataFolders = DataFolders.ForProfile("boot", folder);
-        server = await BackendServer.StartAsync(new ServerOptions
+        Application.dataFolders = DataFolders.ForProfile("boot", _folder);
+        _server = await BackendServer.StartAsync(new ServerOptions
         {
-            DataFolder = Path.Combine(folder, "server"),
+            DataFolder = Path.Combine(_folder, "server"),
             PasswordIterations = 1000,
             ConsoleLogging = false,
         });
@@ -31,9 +31,9 @@ public sealed class DesktopBootTests : IAsyncLifetime
 
     public async Task DisposeAsync()
     {
-        await server.StopAsync();
-        Application.dataFolders = previousFolders;
-        Directory.Delete(folder, recursive: true);
+        await _server.StopAsync();
+        Application.dataFolders = _previousFolders;
+        Directory.Delete(_folder, recursive: true);
     }
 
     [Fact]
@@ -42,7 +42,7 @@ public sealed class DesktopBootTests : IAsyncLifetime
         var before = NativeBridge.Current;
         var clipboard = new ClipboardStandIn();
 
-        using (var boot = DesktopBoot.Install(server.BaseAddress, clipboard, launchLink: null))
+        using (var boot = DesktopBoot.Install(_server.BaseAddress, clipboard, launchLink: null))
         {
             Assert.Same(boot.Bridge, NativeBridge.Current);
             Assert.True(TemplateTypes.TryFind(nameof(App), out var app) && app == typeof(App), "the game's template types are not registered");
@@ -53,7 +53,7 @@ public sealed class DesktopBootTests : IAsyncLifetime
             Assert.Same(boot.Natives.CrashReporter, ZbCrashlyticsGlue.Reporter);
             Assert.Same(boot.Natives.Marketing, MarketingClient.DefaultInstance);
             Assert.Same(boot.Session, ZbWebService.Session);
-            Assert.Equal(server.BaseAddress.GetLeftPart(UriPartial.Authority) + "/", Credentials.BackendOrigin?.AbsoluteUri);
+            Assert.Equal(_server.BaseAddress.GetLeftPart(UriPartial.Authority) + "/", Credentials.BackendOrigin?.AbsoluteUri);
             Assert.StartsWith(Application.dataFolders.PersistentData, boot.Natives.Marketing.FilePath);
 
             // The share sheet copies through the clipboard the runner gave it.
@@ -71,7 +71,7 @@ public sealed class DesktopBootTests : IAsyncLifetime
         const string link = "https://tellwyn.example/join?room=42";
         var received = new List<LinkReceivedEventArgs>();
 
-        using var boot = DesktopBoot.Install(server.BaseAddress, new ClipboardStandIn(), link);
+        using var boot = DesktopBoot.Install(_server.BaseAddress, new ClipboardStandIn(), link);
         LinkClient.DefaultInstance.LinkReceived += (_, e) => received.Add(e);
 
         var only = Assert.Single(received);

@@ -9,16 +9,16 @@ namespace Tellwyn.Window.Tests.Desktop;
 [Collection(Windowing.WindowCollection.Name)]
 public sealed class DesktopExecutableTests : IDisposable
 {
-    private readonly string folder = Directory.CreateTempSubdirectory("tellwyn-desktop-").FullName;
+    private readonly string _folder = Directory.CreateTempSubdirectory("tellwyn-desktop-").FullName;
 
-    public void Dispose() => Directory.Delete(folder, recursive: true);
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
 
     [SkippableFact]
     public void Screenshot_after_five_frames_shows_the_paper_window()
     {
         string? why = WindowSupport.WhyUnavailable();
         Skip.If(why != null, why);
-        string png = Path.Combine(folder, "shot.png");
+        string png = Path.Combine(_folder, "shot.png");
 
         var run = DesktopProcess.Run(["--frames", "5", "--screenshot", png]);
 
@@ -37,7 +37,7 @@ public sealed class DesktopExecutableTests : IDisposable
         string? why = WindowSupport.WhyUnavailable();
         Skip.If(why != null, why);
         Skip.IfNot(XPointer.Available, "xdotool is not installed (test.sh installs it), so the window cannot be found.");
-        string png = Path.Combine(folder, "never.png");
+        string png = Path.Combine(_folder, "never.png");
 
         var run = DesktopProcess.RunClosingItsWindow(["--frames", "100000", "--screenshot", png]);
 

@@ -6,7 +6,7 @@ namespace Tellwyn.Window.Tests.Desktop;
 /// <summary>Runs the built desktop executable (copied beside the tests) as its own process.</summary>
 internal static class DesktopProcess
 {
-    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(60);
+    private static readonly TimeSpan s_limit = TimeSpan.FromSeconds(60);
 
     public static string ExecutablePath => Path.Combine(AppContext.BaseDirectory, "Tellwyn.Desktop.dll");
 
@@ -71,10 +71,10 @@ internal static class DesktopProcess
             using var xdotool = Process.Start(search)!;
             var found = xdotool.StandardOutput.ReadToEndAsync();
             // The search waits for the window for ever, so a run that never opens one must not hang the test.
-            if (!xdotool.WaitForExit(Limit))
+            if (!xdotool.WaitForExit(s_limit))
             {
                 xdotool.Kill();
-                throw new TimeoutException($"The window of Tellwyn.Desktop {string.Join(' ', args)} did not appear within {Limit.TotalSeconds} s.");
+                throw new TimeoutException($"The window of Tellwyn.Desktop {string.Join(' ', args)} did not appear within {s_limit.TotalSeconds} s.");
             }
             CloseRequest.Send(ulong.Parse(found.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries)[0], CultureInfo.InvariantCulture));
         });
@@ -106,10 +106,10 @@ internal static class DesktopProcess
                 process.Kill(entireProcessTree: true);
                 throw;
             }
-            if (!process.WaitForExit(Limit))
+            if (!process.WaitForExit(s_limit))
             {
                 process.Kill(entireProcessTree: true);
-                throw new TimeoutException($"Tellwyn.Desktop {string.Join(' ', args)} did not exit within {Limit.TotalSeconds} s.");
+                throw new TimeoutException($"Tellwyn.Desktop {string.Join(' ', args)} did not exit within {s_limit.TotalSeconds} s.");
             }
             return (process.ExitCode, output.Result, error.Result);
         }

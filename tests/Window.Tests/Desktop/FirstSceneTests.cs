@@ -12,14 +12,14 @@ namespace Tellwyn.Window.Tests.Desktop;
 [Collection(WindowCollection.Name)]
 public sealed class FirstSceneTests : IDisposable
 {
-    private readonly SharedWindow shared;
-    private readonly string resources = Directory.CreateTempSubdirectory("tellwyn-first-scene-").FullName;
-    private readonly DataFolders previousFolders = Application.dataFolders;
-    private readonly BackendServer server;
+    private readonly SharedWindow _shared;
+    private readonly string _resources = Directory.CreateTempSubdirectory("tellwyn-first-scene-").FullName;
+    private readonly DataFolders _previousFolders = Application.dataFolders;
+    private readonly BackendServer _server;
 
     public FirstSceneTests(SharedWindow shared)
     {
-        this.shared = shared;
+        this._shared = shared;
         Write("scenes.json", """{ "scenes": [ { "name": "Boot", "roots": [ "boot/Marker" ] }, { "name": "Lobby", "roots": [ "boot/Lobby" ] } ] }""");
         // A full-screen orange canvas, so the window shows that the root was made and drawn.
         Write("boot/Marker.tpl.json", """
@@ -29,12 +29,12 @@ public sealed class FirstSceneTests : IDisposable
             """);
         Write("boot/Lobby.tpl.json", """{ "format": 1, "root": { "name": "Lobby" } }""");
         EngineLoop.Reset();
-        Resources.UseRoot(resources);
-        Application.dataFolders = DataFolders.ForProfile("first-scene", resources);
+        Resources.UseRoot(_resources);
+        Application.dataFolders = DataFolders.ForProfile("first-scene", _resources);
         // Started and stopped in place: the window's drawing context belongs to the test's thread, which an await could leave.
-        server = BackendServer.StartAsync(new ServerOptions
+        _server = BackendServer.StartAsync(new ServerOptions
         {
-            DataFolder = Path.Combine(resources, "server"),
+            DataFolder = Path.Combine(_resources, "server"),
             PasswordIterations = 1000,
             ConsoleLogging = false,
         }).GetAwaiter().GetResult();
@@ -42,7 +42,7 @@ public sealed class FirstSceneTests : IDisposable
 
     private void Write(string path, string text)
     {
-        string full = Path.Combine(resources, path);
+        string full = Path.Combine(_resources, path);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
         File.WriteAllText(full, text);
     }
@@ -50,7 +50,7 @@ public sealed class FirstSceneTests : IDisposable
     [Fact]
     public void Headless_runner_starts_with_the_first_scenes_roots()
     {
-        int code = HeadlessRunner.Run(new DesktopOptions { Headless = true, Frames = 2 }, server.BaseAddress);
+        int code = HeadlessRunner.Run(new DesktopOptions { Headless = true, Frames = 2 }, _server.BaseAddress);
 
         Assert.Equal(DesktopProgram.Success, code);
         Assert.Equal("Boot", SceneManager.GetActiveScene().name);
@@ -62,11 +62,11 @@ public sealed class FirstSceneTests : IDisposable
     [SkippableFact]
     public void Window_runner_starts_with_the_first_scenes_roots_and_draws_them()
     {
-        var window = shared.Window;
-        string png = Path.Combine(resources, "first-scene.png");
+        var window = _shared.Window;
+        string png = Path.Combine(_resources, "first-scene.png");
         var error = new StringWriter();
 
-        int code = WindowRunner.Play(window, new DesktopOptions { Frames = 3, ScreenshotPath = png }, server.BaseAddress, error);
+        int code = WindowRunner.Play(window, new DesktopOptions { Frames = 3, ScreenshotPath = png }, _server.BaseAddress, error);
 
         Assert.True(code == DesktopProgram.Success, error.ToString());
         Assert.Equal(["Marker"], SceneManager.GetActiveScene().GetRootGameObjects().Select(g => g.name));
@@ -85,10 +85,10 @@ public sealed class FirstSceneTests : IDisposable
 
     public void Dispose()
     {
-        server.StopAsync().GetAwaiter().GetResult();
-        Application.dataFolders = previousFolders;
+        _server.StopAsync().GetAwaiter().GetResult();
+        Application.dataFolders = _previousFolders;
         EngineLoop.Reset();
         Resources.UseRoot(Resources.DefaultRoot);
-        Directory.Delete(resources, recursive: true);
+        Directory.Delete(_resources, recursive: true);
     }
 }

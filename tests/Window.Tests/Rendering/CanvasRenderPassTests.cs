@@ -13,19 +13,19 @@ namespace Tellwyn.Window.Tests.Rendering;
 public sealed class CanvasRenderPassTests : IDisposable
 {
     private const int Height = 960;
-    private readonly SharedWindow shared;
-    private readonly CanvasRenderPass pass = new();
+    private readonly SharedWindow _shared;
+    private readonly CanvasRenderPass _pass = new();
 
     public CanvasRenderPassTests(SharedWindow shared)
     {
-        this.shared = shared;
+        this._shared = shared;
         EngineLoop.Reset();
     }
 
     /// <summary>Draws a few frames and keeps the picture beside the test assembly for people to look at.</summary>
     private CapturedFrame Shoot(string name)
     {
-        var frame = shared.Screenshot(3, pass);
+        var frame = _shared.Screenshot(3, _pass);
         string folder = Path.Combine(AppContext.BaseDirectory, "screenshots");
         Directory.CreateDirectory(folder);
         frame.SavePng(Path.Combine(folder, name + ".png"));
@@ -41,7 +41,7 @@ public sealed class CanvasRenderPassTests : IDisposable
     [SkippableFact]
     public void Nine_slice_panel_keeps_its_frame_thin_at_any_size()
     {
-        _ = shared.Window;
+        _ = _shared.Window;
         var scene = new TestScene();
         var frame = Shoot("nine-slice");
 
@@ -58,7 +58,7 @@ public sealed class CanvasRenderPassTests : IDisposable
     [SkippableFact]
     public void Rotated_image_covers_its_diamond_and_not_its_unrotated_corners()
     {
-        _ = shared.Window;
+        _ = _shared.Window;
         var scene = new TestScene();
         var frame = Shoot("rotated");
 
@@ -75,7 +75,7 @@ public sealed class CanvasRenderPassTests : IDisposable
     [InlineData(true)]
     public void Masked_list_shows_the_rows_in_view_and_nothing_outside_its_viewport(bool maskHidesItsGraphic)
     {
-        _ = shared.Window;
+        _ = _shared.Window;
         var scene = new TestScene(maskHidingItsGraphic: maskHidesItsGraphic);
         var frame = Shoot("masked-list-" + (maskHidesItsGraphic ? "mask" : "rect-mask"));
 
@@ -98,14 +98,14 @@ public sealed class CanvasRenderPassTests : IDisposable
     [SkippableFact]
     public void Graphics_wholly_outside_their_mask_are_skipped_and_the_picture_stays_the_same()
     {
-        _ = shared.Window;
+        _ = _shared.Window;
         var scene = new TestScene(rows: 30);
-        pass.CullsHiddenGraphics = false;
-        var everything = shared.Screenshot(3, pass);
-        int submitted = pass.GraphicsDrawn;
-        pass.CullsHiddenGraphics = true;
+        _pass.CullsHiddenGraphics = false;
+        var everything = _shared.Screenshot(3, _pass);
+        int submitted = _pass.GraphicsDrawn;
+        _pass.CullsHiddenGraphics = true;
         var culled = Shoot("culled-list");
-        int drawn = pass.GraphicsDrawn;
+        int drawn = _pass.GraphicsDrawn;
 
         // Rows 6 to 30 (a picture and a label each) lie wholly below the viewport; the five in view still draw.
         Assert.Equal(submitted - 25 * 2, drawn);
@@ -124,7 +124,7 @@ public sealed class CanvasRenderPassTests : IDisposable
     [SkippableFact]
     public void Canvas_group_alpha_multiplies_into_the_graphics_below()
     {
-        _ = shared.Window;
+        _ = _shared.Window;
         var scene = new TestScene();
         var frame = Shoot("group-alpha");
 
@@ -137,7 +137,7 @@ public sealed class CanvasRenderPassTests : IDisposable
     [MemberData(nameof(Labels))]
     public void Text_ink_lies_in_the_line_boxes_the_measurer_reports(string label)
     {
-        _ = shared.Window;
+        _ = _shared.Window;
         var scene = new TestScene();
         var text = label switch { "Title" => scene.Title, "Question" => scene.Question, _ => scene.BestFit };
         var frame = Shoot("text-" + label);
@@ -209,7 +209,7 @@ public sealed class CanvasRenderPassTests : IDisposable
     [SkippableFact]
     public void Characters_outside_latin_1_are_drawn_from_an_atlas_grown_for_them()
     {
-        _ = shared.Window;
+        _ = _shared.Window;
         var scene = new TestScene();
         scene.Title.text = "Привет – “Ђ”";
         var frame = Shoot("beyond-latin-1");
@@ -229,7 +229,7 @@ public sealed class CanvasRenderPassTests : IDisposable
     [SkippableFact]
     public void Text_far_larger_than_any_atlas_is_stretched_from_a_capped_one_to_where_it_is_measured()
     {
-        _ = shared.Window;
+        _ = _shared.Window;
         var scene = new TestScene();
         var label = scene.Title;
         label.text = "Hon";
@@ -241,7 +241,7 @@ public sealed class CanvasRenderPassTests : IDisposable
         scene.Question.text = "";
         var frame = Shoot("huge-text");
 
-        Assert.All(pass.GlyphPageSizes, page => Assert.True(page.Width <= GlyphAtlas.MaxPageSide && page.Height <= GlyphAtlas.MaxPageSide, $"page {page}"));
+        Assert.All(_pass.GlyphPageSizes, page => Assert.True(page.Width <= GlyphAtlas.MaxPageSide && page.Height <= GlyphAtlas.MaxPageSide, $"page {page}"));
         float unit = 1 / label.pixelsPerUnit;
         foreach (var g in label.cachedTextGenerator.Glyphs)
         {
@@ -263,7 +263,7 @@ public sealed class CanvasRenderPassTests : IDisposable
     [SkippableFact]
     public void Label_with_more_characters_than_a_glyph_page_holds_draws_as_it_does_from_one_page()
     {
-        _ = shared.Window;
+        _ = _shared.Window;
         var scene = new TestScene();
         var many = new System.Text.StringBuilder();
         for (char c = (char)0x100; c < 0x3000; c++)
@@ -277,7 +277,7 @@ public sealed class CanvasRenderPassTests : IDisposable
         scene.Question.text = "";
         var onePage = Shoot("many-characters");
         using var paged = new CanvasRenderPass(BlurPass.GaussianSource, glyphPageSide: 256);
-        var pages = shared.Screenshot(3, paged);
+        var pages = _shared.Screenshot(3, paged);
         pages.SavePng(Path.Combine(AppContext.BaseDirectory, "screenshots", "many-characters-paged.png"));
 
         Assert.True(many.Length > 400, $"{many.Length} characters");
@@ -307,7 +307,7 @@ public sealed class CanvasRenderPassTests : IDisposable
     [SkippableFact]
     public void Label_in_a_font_without_outlines_is_skipped_with_one_error_and_the_rest_of_the_screen_draws()
     {
-        _ = shared.Window;
+        _ = _shared.Window;
         var scene = new TestScene();
         // Its metrics read, so it lays out; with its outline table renamed there is nothing to rasterise.
         var bytes = File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "resources", "fonts", "Nunito-Regular.ttf"));
@@ -346,7 +346,7 @@ public sealed class CanvasRenderPassTests : IDisposable
     [SkippableFact]
     public void Popup_blur_softens_the_screen_below_and_leaves_the_popup_sharp()
     {
-        _ = shared.Window;
+        _ = _shared.Window;
         var scene = new TestScene(popup: true);
         var sharp = Shoot("popup-sharp");
         scene.Blur.enabled = true;
@@ -371,7 +371,7 @@ public sealed class CanvasRenderPassTests : IDisposable
     [SkippableFact]
     public void Machine_that_cannot_compile_the_blur_dims_the_screen_below_the_popup_instead()
     {
-        _ = shared.Window;
+        _ = _shared.Window;
         var warnings = new List<string>();
         void Record(string message, string stackTrace, LogType type)
         {
@@ -386,7 +386,7 @@ public sealed class CanvasRenderPassTests : IDisposable
         CapturedFrame frame;
         try
         {
-            frame = shared.Screenshot(3, unblurred);
+            frame = _shared.Screenshot(3, unblurred);
         }
         finally
         {
@@ -409,14 +409,14 @@ public sealed class CanvasRenderPassTests : IDisposable
     [InlineData(600, 1000)]
     public void Resized_window_keeps_the_reference_layout_scaled_and_paper_around_it(int width, int height)
     {
-        var window = shared.Window;
+        var window = _shared.Window;
         var scene = new TestScene();
         try
         {
             Screen.SetResolution(width, height, false);
             for (int i = 0; i < 30 && Raylib_cs.Raylib.GetRenderWidth() != width; i++)
                 window.Step();
-            var frame = shared.Screenshot(3, pass);
+            var frame = _shared.Screenshot(3, _pass);
             frame.SavePng(Path.Combine(AppContext.BaseDirectory, "screenshots", $"resized-{width}x{height}.png"));
 
             Assert.Equal((width, height), (frame.Width, frame.Height));
@@ -441,6 +441,6 @@ public sealed class CanvasRenderPassTests : IDisposable
     public void Dispose()
     {
         EngineLoop.Reset();
-        pass.Dispose();
+        _pass.Dispose();
     }
 }

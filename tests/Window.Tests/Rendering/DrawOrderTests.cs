@@ -11,13 +11,13 @@ namespace Tellwyn.Window.Tests.Rendering;
 [Collection(WindowCollection.Name)]
 public sealed class DrawOrderTests : IDisposable
 {
-    private static readonly Color Red = new(0.9f, 0.1f, 0.1f, 1), Green = new(0.1f, 0.8f, 0.2f, 1), Blue = new(0.1f, 0.2f, 0.9f, 1);
-    private readonly SharedWindow shared;
-    private readonly CanvasRenderPass pass = new();
+    private static readonly Color s_red = new(0.9f, 0.1f, 0.1f, 1), s_green = new(0.1f, 0.8f, 0.2f, 1), s_blue = new(0.1f, 0.2f, 0.9f, 1);
+    private readonly SharedWindow _shared;
+    private readonly CanvasRenderPass _pass = new();
 
     public DrawOrderTests(SharedWindow shared)
     {
-        this.shared = shared;
+        this._shared = shared;
         EngineLoop.Reset();
     }
 
@@ -77,63 +77,63 @@ public sealed class DrawOrderTests : IDisposable
     [MemberData(nameof(Cases))]
     public void Canvases_draw_by_camera_depth_then_sort_order_then_hierarchy(string arrangement, string expected)
     {
-        _ = shared.Window;
+        _ = _shared.Window;
         var near = NewCamera(0);
         switch (arrangement)
         {
             case "later in the hierarchy draws over an equal sort order":
-                NewCanvas(near, 3, Red);
-                NewCanvas(near, 3, Green);
+                NewCanvas(near, 3, s_red);
+                NewCanvas(near, 3, s_green);
                 break;
             case "higher sort order draws over later hierarchy":
-                NewCanvas(near, 5, Red);
-                NewCanvas(near, 1, Green);
+                NewCanvas(near, 5, s_red);
+                NewCanvas(near, 1, s_green);
                 break;
             case "nested canvas overriding its sort order draws apart from its root":
-                var root = NewCanvas(near, 0, Red);
-                NewCanvas(near, 5, Green);
-                NewCanvas(null, 9, Blue, root.transform, overrideSorting: true);
+                var root = NewCanvas(near, 0, s_red);
+                NewCanvas(near, 5, s_green);
+                NewCanvas(null, 9, s_blue, root.transform, overrideSorting: true);
                 break;
             case "nested canvas without an override draws with its root":
-                var plain = NewCanvas(near, 0, Red);
-                NewCanvas(near, 5, Green);
-                NewCanvas(null, 9, Blue, plain.transform);
+                var plain = NewCanvas(near, 0, s_red);
+                NewCanvas(near, 5, s_green);
+                NewCanvas(null, 9, s_blue, plain.transform);
                 break;
             case "deeper camera draws over a higher sort order":
-                NewCanvas(near, 100, Red);
-                NewCanvas(NewCamera(1), 0, Green);
+                NewCanvas(near, 100, s_red);
+                NewCanvas(NewCamera(1), 0, s_green);
                 break;
             case "overlay draws over every camera":
-                NewCanvas(null, -100, Blue);
-                NewCanvas(NewCamera(5), 100, Red);
+                NewCanvas(null, -100, s_blue);
+                NewCanvas(NewCamera(5), 100, s_red);
                 break;
             case "camera leaves out canvases off its culling layers":
-                NewCanvas(near, 0, Red);
-                var hidden = NewCanvas(near, 1, Green);
+                NewCanvas(near, 0, s_red);
+                var hidden = NewCanvas(near, 1, s_green);
                 hidden.gameObject.layer = 5;
                 near.cullingMask = ~(1 << 5);
                 break;
             case "camera canvas without a camera draws as an overlay":
-                NewCanvas(near, 50, Red);
-                NewCanvas(near, 0, Blue).worldCamera = null;
+                NewCanvas(near, 50, s_red);
+                NewCanvas(near, 0, s_blue).worldCamera = null;
                 break;
             case "switched-off camera draws none of its canvases":
-                NewCanvas(near, 0, Red);
+                NewCanvas(near, 0, s_red);
                 var off = NewCamera(3);
-                NewCanvas(off, 9, Green);
+                NewCanvas(off, 9, s_green);
                 off.enabled = false;
                 break;
         }
 
-        var frame = shared.Screenshot(2, pass);
+        var frame = _shared.Screenshot(2, _pass);
 
-        var colour = expected switch { "red" => Red, "green" => Green, _ => Blue };
+        var colour = expected switch { "red" => s_red, "green" => s_green, _ => s_blue };
         AssertColour(frame, new Vector2(270, 480), colour, what: arrangement);
     }
 
     public void Dispose()
     {
         EngineLoop.Reset();
-        pass.Dispose();
+        _pass.Dispose();
     }
 }

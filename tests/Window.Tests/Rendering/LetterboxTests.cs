@@ -20,13 +20,13 @@ namespace Tellwyn.Window.Tests.Rendering;
 [Collection(WindowCollection.Name)]
 public sealed class LetterboxTests : IDisposable
 {
-    private static readonly Color Dim = new(0x2F / 255f, 0x3A / 255f, 0x4A / 255f, 0.5f);
-    private readonly SharedWindow shared;
-    private readonly CanvasRenderPass pass = new();
+    private static readonly Color s_dim = new(0x2F / 255f, 0x3A / 255f, 0x4A / 255f, 0.5f);
+    private readonly SharedWindow _shared;
+    private readonly CanvasRenderPass _pass = new();
 
     public LetterboxTests(SharedWindow shared)
     {
-        this.shared = shared;
+        this._shared = shared;
         EngineLoop.Reset();
     }
 
@@ -35,11 +35,11 @@ public sealed class LetterboxTests : IDisposable
     [InlineData(400, 1000)]
     public void Screen_and_its_popup_sit_between_paper_bars_and_clicks_land_on_their_buttons(int width, int height)
     {
-        var window = shared.Window;
+        var window = _shared.Window;
         Skip.IfNot(XPointer.Available, "xdotool is not installed (test.sh installs it), so no click can be sent to the window.");
         var screen = new PopupScreen();
         var ui = new UiDriver(window.Step);
-        window.RenderPasses.Add(pass);
+        window.RenderPasses.Add(_pass);
         try
         {
             Screen.SetResolution(width, height, false);
@@ -58,7 +58,7 @@ public sealed class LetterboxTests : IDisposable
             ClickInWindow(ui, content, open);
             ui.WaitUntil(() => screen.Popup.activeSelf, "the popup to open after the click on Open", 10);
             var popup = Shoot(window, $"letterbox-{width}x{height}-popup");
-            AssertBars(popup, content, wide, inside: Over(TestScene.Shade, Dim), "dimmed and blurred screen");
+            AssertBars(popup, content, wide, inside: Over(TestScene.Shade, s_dim), "dimmed and blurred screen");
             var card = (RectTransform)screen.Card.transform;
             foreach (var corner in new[] { card.rect.min, card.rect.max })
             {
@@ -147,11 +147,11 @@ public sealed class LetterboxTests : IDisposable
         var origin = Raylib_cs.Raylib.GetWindowPosition();
         var pixel = WindowPixel(content, target);
         XPointer.Xdotool("mousemove", $"{(int)(origin.X + pixel.x)}", $"{(int)(origin.Y + pixel.y)}");
-        shared.StepUntil(() => Vector2.Distance(Input.mousePosition, UiDriver.ScreenPoint(target)) < 2, "the pointer to reach the control");
+        _shared.StepUntil(() => Vector2.Distance(Input.mousePosition, UiDriver.ScreenPoint(target)) < 2, "the pointer to reach the control");
         XPointer.Xdotool("mousedown", "1");
-        shared.StepUntil(() => Input.GetMouseButton(0), "the button press");
+        _shared.StepUntil(() => Input.GetMouseButton(0), "the button press");
         XPointer.Xdotool("mouseup", "1");
-        shared.StepUntil(() => !Input.GetMouseButton(0), "the button release");
+        _shared.StepUntil(() => !Input.GetMouseButton(0), "the button release");
         ui.Frames(1);
     }
 
@@ -178,7 +178,7 @@ public sealed class LetterboxTests : IDisposable
 
             var popup = Root("Popup", 100);
             Popup = popup.gameObject;
-            Add<Image>(Stretch("Dim", popup)).color = Dim;
+            Add<Image>(Stretch("Dim", popup)).color = s_dim;
             var card = Rect("Card", popup, Vector2.zero, new Vector2(800, 600));
             Card = card.gameObject;
             Add<Image>(card).color = TestScene.Cream;
@@ -257,6 +257,6 @@ public sealed class LetterboxTests : IDisposable
     public void Dispose()
     {
         EngineLoop.Reset();
-        pass.Dispose();
+        _pass.Dispose();
     }
 }

@@ -15,22 +15,22 @@ namespace Tellwyn.Window.Tests.Rendering;
 [Collection(WindowCollection.Name)]
 public sealed class SpriteEdgeTests : IDisposable
 {
-    private static readonly Color32 Avatar = new(0xF2, 0x8C, 0x28, 255);
-    private readonly SharedWindow shared;
-    private readonly CanvasRenderPass pass = new();
-    private readonly RectTransform canvas;
+    private static readonly Color32 s_avatar = new(0xF2, 0x8C, 0x28, 255);
+    private readonly SharedWindow _shared;
+    private readonly CanvasRenderPass _pass = new();
+    private readonly RectTransform _canvas;
 
     public SpriteEdgeTests(SharedWindow shared)
     {
-        this.shared = shared;
+        this._shared = shared;
         EngineLoop.Reset();
-        canvas = (RectTransform)new GameObject("Canvas", [typeof(RectTransform)]).transform;
-        canvas.gameObject.AddComponent<Canvas>();
+        _canvas = (RectTransform)new GameObject("Canvas", [typeof(RectTransform)]).transform;
+        _canvas.gameObject.AddComponent<Canvas>();
     }
 
     private CapturedFrame Shoot(string name)
     {
-        var frame = shared.Screenshot(2, pass);
+        var frame = _shared.Screenshot(2, _pass);
         string folder = Path.Combine(AppContext.BaseDirectory, "screenshots");
         Directory.CreateDirectory(folder);
         frame.SavePng(Path.Combine(folder, name + ".png"));
@@ -41,7 +41,7 @@ public sealed class SpriteEdgeTests : IDisposable
     private Image Place(Texture2D texture, int left, int top, int size)
     {
         var rt = (RectTransform)new GameObject(texture.name, [typeof(RectTransform)]).transform;
-        rt.SetParent(canvas, false);
+        rt.SetParent(_canvas, false);
         rt.anchorMin = rt.anchorMax = new Vector2(0, 1);
         rt.pivot = new Vector2(0, 1);
         rt.anchoredPosition = new Vector2(left, -top);
@@ -62,7 +62,7 @@ public sealed class SpriteEdgeTests : IDisposable
             {
                 float distance = MathF.Sqrt((x + 0.5f - side / 2f) * (x + 0.5f - side / 2f) + (y + 0.5f - side / 2f) * (y + 0.5f - side / 2f));
                 float cover = Math.Clamp(side / 2f - 2 - distance + 0.5f, 0, 1);
-                pixels[y * side + x] = cover > 0 ? new Color32(Avatar.r, Avatar.g, Avatar.b, (byte)MathF.Round(cover * 255)) : outside;
+                pixels[y * side + x] = cover > 0 ? new Color32(s_avatar.r, s_avatar.g, s_avatar.b, (byte)MathF.Round(cover * 255)) : outside;
             }
         texture.SetPixels32(pixels);
         texture.Apply();
@@ -72,7 +72,7 @@ public sealed class SpriteEdgeTests : IDisposable
     [SkippableFact]
     public void Round_avatar_at_56_pixels_has_no_dark_ring_from_its_black_transparent_pixels()
     {
-        _ = shared.Window;
+        _ = _shared.Window;
         Place(RoundAvatar(new Color32(0, 0, 0, 0), "BlackOutside"), 100, 100, 56);
         Place(RoundAvatar(new Color32(255, 255, 255, 0), "WhiteOutside"), 300, 100, 56);
         var frame = Shoot("avatar-56");
@@ -85,12 +85,12 @@ public sealed class SpriteEdgeTests : IDisposable
                 var (r, g, b, _) = frame.PixelAt(x + 200, y);
                 int difference = Distance(frame, x, y, new Color32(r, g, b, 255));
                 worst = Math.Max(worst, difference);
-                if (Distance(frame, x, y, TestScene.Paper) > 30 && Distance(frame, x, y, Avatar) > 30)
+                if (Distance(frame, x, y, TestScene.Paper) > 30 && Distance(frame, x, y, s_avatar) > 30)
                     edgePixels++;
             }
         Assert.True(edgePixels > 40, $"only {edgePixels} pixels blend the rim into the paper");
         Assert.True(worst <= 3, $"the black-outside avatar differs from the white-outside one by up to {worst} at its rim");
-        AssertColour(frame, new Vector2(128, 128), Avatar, what: "avatar middle");
+        AssertColour(frame, new Vector2(128, 128), s_avatar, what: "avatar middle");
         AssertColour(frame, new Vector2(98, 98), TestScene.Paper, what: "outside the rim");
     }
 
@@ -126,7 +126,7 @@ public sealed class SpriteEdgeTests : IDisposable
     [SkippableFact]
     public void Photo_at_a_third_of_its_size_is_smooth_instead_of_skipping_pixels()
     {
-        _ = shared.Window;
+        _ = _shared.Window;
         var photo = Photo();
         var source = photo.GetPixels32();
         Place(photo, 180, 300, 180);
@@ -160,7 +160,7 @@ public sealed class SpriteEdgeTests : IDisposable
     [MemberData(nameof(Premultiplied))]
     public void Half_transparent_texture_blends_once_whether_or_not_it_came_premultiplied(bool premultiplied)
     {
-        _ = shared.Window;
+        _ = _shared.Window;
         var texture = new Texture2D(4, 4) { name = "Half", alphaIsPremultiplied = premultiplied };
         var pixels = new Color32[16];
         Array.Fill(pixels, premultiplied ? new Color32(121, 70, 20, 128) : new Color32(242, 140, 40, 128));
@@ -176,6 +176,6 @@ public sealed class SpriteEdgeTests : IDisposable
     public void Dispose()
     {
         EngineLoop.Reset();
-        pass.Dispose();
+        _pass.Dispose();
     }
 }

@@ -28,7 +28,7 @@ internal sealed class TestScene
     public const float RowHeight = 100;
     public const float Scrolled = 50;
 
-    private static readonly string FontFolder = Path.Combine(AppContext.BaseDirectory, "resources", "fonts");
+    private static readonly string s_fontFolder = Path.Combine(AppContext.BaseDirectory, "resources", "fonts");
 
     /// <param name="popup">Adds the popup over the screen.</param>
     /// <param name="maskHidingItsGraphic">Clips the list with a mask that hides its own graphic instead of a rectangle mask.</param>
@@ -154,7 +154,7 @@ internal sealed class TestScene
 
     private static Color Hex(int r, int g, int b) => new(r / 255f, g / 255f, b / 255f, 1);
 
-    private static Font LoadFont(string file) => new(Path.GetFileNameWithoutExtension(file), File.ReadAllBytes(Path.Combine(FontFolder, file)));
+    private static Font LoadFont(string file) => new(Path.GetFileNameWithoutExtension(file), File.ReadAllBytes(Path.Combine(s_fontFolder, file)));
 
     /// <summary>48×48 paper with a teal frame; its 16-pixel border keeps the frame thin at any size.</summary>
     private static Sprite FramedSprite()

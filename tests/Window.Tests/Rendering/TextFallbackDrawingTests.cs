@@ -12,27 +12,27 @@ namespace Tellwyn.Window.Tests.Rendering;
 public sealed class TextFallbackDrawingTests : IDisposable
 {
     private const int Height = 960;
-    private static readonly Color32 Background = TestScene.Paper;
-    private readonly SharedWindow shared;
-    private readonly CanvasRenderPass pass = new();
+    private static readonly Color32 s_background = TestScene.Paper;
+    private readonly SharedWindow _shared;
+    private readonly CanvasRenderPass _pass = new();
 
     public TextFallbackDrawingTests(SharedWindow shared)
     {
-        this.shared = shared;
+        this._shared = shared;
         EngineLoop.Reset();
         Resources.UseRoot(Resources.DefaultRoot);
     }
 
-    public void Dispose() => pass.Dispose();
+    public void Dispose() => _pass.Dispose();
 
     [SkippableFact]
     public void A_label_in_many_scripts_draws_each_character_from_the_fallbacks_a_system_face_or_a_box()
     {
-        _ = shared.Window;
+        _ = _shared.Window;
         var hand = Resources.Load<Font>("fonts/PatrickHand")!;
         var label = Label(hand, "Привет Ωμέγα 你好 🙂 Zoë", new Vector2(270, 800), new Vector2(520, 80), VerticalWrapMode.Overflow);
 
-        var frame = shared.Screenshot("fallback-label", 3, pass);
+        var frame = _shared.Screenshot("fallback-label", 3, _pass);
 
         var glyphs = label.cachedTextGenerator.Glyphs.Where(g => !g.Blank).ToList();
         Assert.Equal(17, glyphs.Count);
@@ -52,11 +52,11 @@ public sealed class TextFallbackDrawingTests : IDisposable
     [SkippableFact]
     public void A_long_name_ends_in_an_ellipsis_inside_its_box()
     {
-        _ = shared.Window;
+        _ = _shared.Window;
         var hand = Resources.Load<Font>("fonts/PatrickHand")!;
         var label = Label(hand, "Alexandria Montgomery-Featherstonehaugh", new Vector2(200, 600), new Vector2(300, 60), VerticalWrapMode.Ellipsis);
 
-        var frame = shared.Screenshot("ellipsis-name", 3, pass);
+        var frame = _shared.Screenshot("ellipsis-name", 3, _pass);
 
         var glyphs = label.cachedTextGenerator.Glyphs;
         Assert.Equal("Alexandria Mont", string.Concat(glyphs.Take(glyphs.Count - 1).Select(g => (char)g.CodePoint))[..15]);
@@ -69,7 +69,7 @@ public sealed class TextFallbackDrawingTests : IDisposable
         Assert.True(dots.Value.Top > letters!.Value.Top + 10, $"the ellipsis ink {dots} is not dots beside {letters}");
         // Nothing beyond the label's right edge: the cut text is gone, not run on.
         int right = 200 + 150;
-        Assert.Null(InkBox(frame, right + 1, Height - 600 - 40, 540, Height - 600 + 40, Background));
+        Assert.Null(InkBox(frame, right + 1, Height - 600 - 40, 540, Height - 600 + 40, s_background));
     }
 
     private static Text Label(Font font, string text, Vector2 centre, Vector2 size, VerticalWrapMode overflow)
@@ -88,6 +88,6 @@ public sealed class TextFallbackDrawingTests : IDisposable
         float ascender = face.Ascender * glyph.Size / face.UnitsPerEm, descender = face.Descender * glyph.Size / face.UnitsPerEm;
         int left = (int)(pivot.x + glyph.X), right = (int)MathF.Ceiling(pivot.x + glyph.X + glyph.Advance);
         int top = (int)(Height - pivot.y - glyph.Baseline - ascender), bottom = (int)MathF.Ceiling(Height - pivot.y - glyph.Baseline - descender);
-        return InkBox(frame, left, top, right, bottom, Background);
+        return InkBox(frame, left, top, right, bottom, s_background);
     }
 }

@@ -12,24 +12,24 @@ namespace Tellwyn.Window.Tests.Rendering;
 [Collection(WindowCollection.Name)]
 public sealed class TextureDrawingTests : IDisposable
 {
-    private static readonly Color Red = new(0.9f, 0.1f, 0.1f, 1), Blue = new(0.1f, 0.2f, 0.9f, 1);
-    private readonly SharedWindow shared;
-    private readonly CanvasRenderPass pass = new();
-    private readonly RectTransform canvas;
+    private static readonly Color s_red = new(0.9f, 0.1f, 0.1f, 1), s_blue = new(0.1f, 0.2f, 0.9f, 1);
+    private readonly SharedWindow _shared;
+    private readonly CanvasRenderPass _pass = new();
+    private readonly RectTransform _canvas;
 
     public TextureDrawingTests(SharedWindow shared)
     {
-        this.shared = shared;
+        this._shared = shared;
         EngineLoop.Reset();
-        canvas = (RectTransform)new GameObject("Canvas", [typeof(RectTransform)]).transform;
-        canvas.gameObject.AddComponent<Canvas>();
+        _canvas = (RectTransform)new GameObject("Canvas", [typeof(RectTransform)]).transform;
+        _canvas.gameObject.AddComponent<Canvas>();
     }
 
     /// <summary>A 200×200 rectangle centred in the window: window pixels 170..370 across, 380..580 down.</summary>
     private RectTransform Centred(Vector2 size)
     {
         var rt = (RectTransform)new GameObject("Graphic", [typeof(RectTransform)]).transform;
-        rt.SetParent(canvas, false);
+        rt.SetParent(_canvas, false);
         rt.sizeDelta = size;
         return rt;
     }
@@ -40,33 +40,33 @@ public sealed class TextureDrawingTests : IDisposable
         var texture = new Texture2D(width, height);
         var pixels = new Color32[width * height];
         for (int i = 0; i < pixels.Length; i++)
-            pixels[i] = i % width < width / 2 ? Red : Blue;
+            pixels[i] = i % width < width / 2 ? s_red : s_blue;
         texture.SetPixels32(pixels);
         texture.Apply();
         return texture;
     }
 
-    private CapturedFrame Shoot() => shared.Screenshot(2, pass);
+    private CapturedFrame Shoot() => _shared.Screenshot(2, _pass);
 
     [SkippableFact]
     public void Changed_texture_is_uploaded_again_and_a_destroyed_one_released()
     {
-        _ = shared.Window;
+        _ = _shared.Window;
         var texture = Halves();
         Centred(new Vector2(200, 200)).gameObject.AddComponent<RawImage>().texture = texture;
-        AssertColour(Shoot(), new Vector2(200, 480), Red, what: "first upload");
-        int held = pass.TexturesHeld;
+        AssertColour(Shoot(), new Vector2(200, 480), s_red, what: "first upload");
+        int held = _pass.TexturesHeld;
 
         var pixels = texture.GetPixels32();
-        Array.Fill(pixels, (Color32)Blue);
+        Array.Fill(pixels, (Color32)s_blue);
         texture.SetPixels32(pixels);
         texture.Apply();
-        AssertColour(Shoot(), new Vector2(200, 480), Blue, what: "after Apply");
-        Assert.Equal(held, pass.TexturesHeld);
+        AssertColour(Shoot(), new Vector2(200, 480), s_blue, what: "after Apply");
+        Assert.Equal(held, _pass.TexturesHeld);
 
         Tellwyn.Engine.Object.Destroy(texture);
         Shoot();
-        Assert.Equal(held - 1, pass.TexturesHeld);
+        Assert.Equal(held - 1, _pass.TexturesHeld);
     }
 
     [SkippableTheory]
@@ -74,19 +74,19 @@ public sealed class TextureDrawingTests : IDisposable
     [InlineData(16, 20_000)]
     public void Picture_longer_than_the_gpu_holds_is_drawn_from_a_smaller_copy_and_updated_in_it(int width, int height)
     {
-        _ = shared.Window;
+        _ = _shared.Window;
         var texture = Halves(width, height);
         var image = Centred(new Vector2(200, 200)).gameObject.AddComponent<RawImage>();
         image.texture = texture;
         var frame = Shoot();
-        AssertColour(frame, new Vector2(200, 480), Red, what: "left half");
-        AssertColour(frame, new Vector2(340, 480), Blue, what: "right half");
+        AssertColour(frame, new Vector2(200, 480), s_red, what: "left half");
+        AssertColour(frame, new Vector2(340, 480), s_blue, what: "right half");
 
         var pixels = texture.GetPixels32();
-        Array.Fill(pixels, (Color32)Blue);
+        Array.Fill(pixels, (Color32)s_blue);
         texture.SetPixels32(pixels);
         texture.Apply();
-        AssertColour(Shoot(), new Vector2(200, 480), Blue, what: "left half after Apply");
+        AssertColour(Shoot(), new Vector2(200, 480), s_blue, what: "left half after Apply");
     }
 
     public static TheoryData<float, float, string, string> UvRects() => new()
@@ -100,15 +100,15 @@ public sealed class TextureDrawingTests : IDisposable
     [MemberData(nameof(UvRects))]
     public void Raw_image_draws_the_part_of_its_texture_its_uv_rect_names(float x, float width, string left, string right)
     {
-        _ = shared.Window;
+        _ = _shared.Window;
         var image = Centred(new Vector2(200, 200)).gameObject.AddComponent<RawImage>();
         image.texture = Halves();
         image.uvRect = new Rect(x, 0, width, 1);
 
         var frame = Shoot();
 
-        AssertColour(frame, new Vector2(190, 480), left == "red" ? Red : Blue, what: "left");
-        AssertColour(frame, new Vector2(350, 480), right == "red" ? Red : Blue, what: "right");
+        AssertColour(frame, new Vector2(190, 480), left == "red" ? s_red : s_blue, what: "left");
+        AssertColour(frame, new Vector2(350, 480), right == "red" ? s_red : s_blue, what: "right");
     }
 
     public static TheoryData<int, float, int, int, bool> Fills() => new()
@@ -125,24 +125,24 @@ public sealed class TextureDrawingTests : IDisposable
     [MemberData(nameof(Fills))]
     public void Filled_image_draws_only_its_fill_amount(int method, float amount, int x, int y, bool filled)
     {
-        _ = shared.Window;
+        _ = _shared.Window;
         var image = Centred(new Vector2(200, 200)).gameObject.AddComponent<Image>();
         image.sprite = Sprite.Create(Texture2D.whiteTexture, new Rect(0, 0, 4, 4), new Vector2(0.5f, 0.5f));
         image.type = Image.Type.Filled;
         image.fillMethod = (Image.FillMethod)method;
         image.fillOrigin = method == (int)Image.FillMethod.Radial360 ? 2 : 0;
         image.fillAmount = amount;
-        image.color = Red;
+        image.color = s_red;
 
         var frame = Shoot();
 
-        AssertColour(frame, new Vector2(x, y), filled ? Red : Palette(), what: filled ? "filled part" : "unfilled part");
+        AssertColour(frame, new Vector2(x, y), filled ? s_red : Palette(), what: filled ? "filled part" : "unfilled part");
     }
 
     [SkippableFact]
     public void Preserved_aspect_keeps_the_sprite_shape_inside_its_rectangle()
     {
-        _ = shared.Window;
+        _ = _shared.Window;
         var image = Centred(new Vector2(400, 200)).gameObject.AddComponent<Image>();
         image.sprite = Sprite.Create(Halves(32, 32), new Rect(0, 0, 32, 32), new Vector2(0.5f, 0.5f));
         image.preserveAspect = true;
@@ -150,18 +150,18 @@ public sealed class TextureDrawingTests : IDisposable
         var frame = Shoot();
 
         // A square sprite in a 400×200 box draws 200×200 in its middle: 170..370 across.
-        AssertColour(frame, new Vector2(180, 480), Red, what: "left half of the square");
-        AssertColour(frame, new Vector2(360, 480), Blue, what: "right half of the square");
+        AssertColour(frame, new Vector2(180, 480), s_red, what: "left half of the square");
+        AssertColour(frame, new Vector2(360, 480), s_blue, what: "right half of the square");
         AssertColour(frame, new Vector2(100, 480), Palette(), what: "beside the square");
     }
 
     [SkippableFact]
     public void Split_alpha_material_takes_the_alpha_from_its_second_texture()
     {
-        _ = shared.Window;
+        _ = _shared.Window;
         var colour = new Texture2D(8, 8);
         var red = new Color32[64];
-        Array.Fill(red, (Color32)Red);
+        Array.Fill(red, (Color32)s_red);
         colour.SetPixels32(red);
         colour.Apply();
         var alpha = new Texture2D(64, 8);
@@ -179,7 +179,7 @@ public sealed class TextureDrawingTests : IDisposable
         var frame = Shoot();
 
         AssertColour(frame, new Vector2(190, 480), Palette(), what: "transparent half");
-        AssertColour(frame, new Vector2(350, 480), Red, what: "opaque half");
+        AssertColour(frame, new Vector2(350, 480), s_red, what: "opaque half");
     }
 
     private static Color Palette() => new(0xFB / 255f, 0xF4 / 255f, 0xE4 / 255f, 1);
@@ -187,6 +187,6 @@ public sealed class TextureDrawingTests : IDisposable
     public void Dispose()
     {
         EngineLoop.Reset();
-        pass.Dispose();
+        _pass.Dispose();
     }
 }

@@ -18,14 +18,14 @@ namespace Tellwyn.Window.Tests.Round;
 [Collection(WindowCollection.Name)]
 public sealed class RoundIntroPopupWindowTests : IDisposable
 {
-    private static readonly Color Paper = new(0xFB / 255f, 0xF4 / 255f, 0xE4 / 255f, 1);
-    private static readonly Color AdultPaper = new(0x1C / 255f, 0x1B / 255f, 0x1F / 255f, 1);
-    private readonly SharedWindow shared;
-    private readonly CanvasRenderPass pass = new();
+    private static readonly Color s_paper = new(0xFB / 255f, 0xF4 / 255f, 0xE4 / 255f, 1);
+    private static readonly Color s_adultPaper = new(0x1C / 255f, 0x1B / 255f, 0x1F / 255f, 1);
+    private readonly SharedWindow _shared;
+    private readonly CanvasRenderPass _pass = new();
 
     public RoundIntroPopupWindowTests(SharedWindow shared)
     {
-        this.shared = shared;
+        this._shared = shared;
         EngineLoop.Reset();
         TemplateTypes.Register(typeof(App).Assembly);
         Resources.UseRoot(Path.Combine(AppContext.BaseDirectory, "resources"));
@@ -34,9 +34,9 @@ public sealed class RoundIntroPopupWindowTests : IDisposable
     [SkippableFact]
     public void The_recap_and_the_adult_vote_intros_draw_their_paper_and_texts()
     {
-        var window = shared.Window;
+        var window = _shared.Window;
         var ui = new UiDriver(window.Step);
-        window.RenderPasses.Add(pass);
+        window.RenderPasses.Add(_pass);
         CapturedFrame regular, adult;
         try
         {
@@ -77,12 +77,12 @@ public sealed class RoundIntroPopupWindowTests : IDisposable
         regular.SavePng(Path.Combine(folder, "round-intro-recap-regular.png"));
         adult.SavePng(Path.Combine(folder, "round-intro-vote-adult.png"));
 
-        AssertColour(regular, At(regular, -410, 0), Paper, tolerance: 6, what: "recap card paper");
-        Assert.NotNull(InkBox(regular, Px(regular, -378), Py(regular, 230), Px(regular, 378), Py(regular, 100), Paper));
-        Assert.NotNull(InkBox(regular, Px(regular, -378), Py(regular, -60), Px(regular, 378), Py(regular, -200), Paper));
+        AssertColour(regular, At(regular, -410, 0), s_paper, tolerance: 6, what: "recap card paper");
+        Assert.NotNull(InkBox(regular, Px(regular, -378), Py(regular, 230), Px(regular, 378), Py(regular, 100), s_paper));
+        Assert.NotNull(InkBox(regular, Px(regular, -378), Py(regular, -60), Px(regular, 378), Py(regular, -200), s_paper));
 
-        AssertColour(adult, At(adult, -410, 0), AdultPaper, tolerance: 6, what: "adult vote card paper");
-        Assert.NotNull(InkBox(adult, Px(adult, -378), Py(adult, 390), Px(adult, 378), Py(adult, 270), AdultPaper));
+        AssertColour(adult, At(adult, -410, 0), s_adultPaper, tolerance: 6, what: "adult vote card paper");
+        Assert.NotNull(InkBox(adult, Px(adult, -378), Py(adult, 390), Px(adult, 378), Py(adult, 270), s_adultPaper));
     }
 
     // Reference units from the middle of the 1080×1920 page (y up) to window pixels (y down), the page scaled to the height.
@@ -96,6 +96,6 @@ public sealed class RoundIntroPopupWindowTests : IDisposable
     {
         EngineLoop.Reset();
         Resources.UseRoot(Resources.DefaultRoot);
-        pass.Dispose();
+        _pass.Dispose();
     }
 }

@@ -13,11 +13,11 @@ namespace Tellwyn.Window.Tests.Windowing;
 [Collection(WindowCollection.Name)]
 public sealed class ScreenshotReportWindowTests(SharedWindow shared) : IDisposable
 {
-    private readonly NativeBridge previous = NativeBridge.Current;
-    private readonly string root = Directory.CreateTempSubdirectory("shot").FullName;
-    private readonly RecordingNativeClass composer = new RecordingNativeClass(NativeClassNames.Utility)
+    private readonly NativeBridge _previous = NativeBridge.Current;
+    private readonly string _root = Directory.CreateTempSubdirectory("shot").FullName;
+    private readonly RecordingNativeClass _composer = new RecordingNativeClass(NativeClassNames.Utility)
         .Accepts("ComposeMail", typeof(string), typeof(string), typeof(string), typeof(string));
-    private GameObject? app;
+    private GameObject? _app;
 
     /// <summary>Teal over the game's screen with an orange square in its top-left quarter; the bars stay paper.</summary>
     private sealed class ScreenWithCorner : IRenderPass
@@ -44,9 +44,9 @@ public sealed class ScreenshotReportWindowTests(SharedWindow shared) : IDisposab
         BugReporter.TakeScreenShot("Looks wrong", "body");
         window.Step();
 
-        var mail = Assert.Single(composer.Calls);
+        var mail = Assert.Single(_composer.Calls);
         var attachment = (string)mail.Arguments[3]!;
-        Assert.Equal(Path.Combine(root, "Bug.png"), attachment);
+        Assert.Equal(Path.Combine(_root, "Bug.png"), attachment);
         File.Copy(attachment, Path.Combine(Directory.CreateDirectory(Path.Combine(AppContext.BaseDirectory, "screenshots")).FullName, $"bug-report-{width}x{height}.png"), true);
         var picture = StbImageSharp.ImageResult.FromMemory(File.ReadAllBytes(attachment), StbImageSharp.ColorComponents.RedGreenBlueAlpha);
         var content = ContentRect.Fit(width, height);
@@ -76,13 +76,13 @@ public sealed class ScreenshotReportWindowTests(SharedWindow shared) : IDisposab
     private void UseReporterStandIns()
     {
         var bridge = new NativeBridge(PlatformLog.Detached());
-        bridge.Register(new RecordingNativeClass(NativeClassNames.DeviceStorage).Answers("GetPath", [], _ => root));
+        bridge.Register(new RecordingNativeClass(NativeClassNames.DeviceStorage).Answers("GetPath", [], _ => _root));
         bridge.Register(new RecordingNativeClass(NativeClassNames.GameActivity).Accepts("RemoveStrictModePolicies"));
-        bridge.Register(composer);
+        bridge.Register(_composer);
         NativeBridge.Current = bridge;
         PersistentData.Forget();
-        app = new GameObject("App");
-        app.AddComponent<App>();
+        _app = new GameObject("App");
+        _app.AddComponent<App>();
     }
 
     private void Resize(int width, int height)
@@ -102,11 +102,11 @@ public sealed class ScreenshotReportWindowTests(SharedWindow shared) : IDisposab
             for (int i = 0; i < 60 && Raylib_cs.Raylib.GetRenderWidth() != 540; i++)
                 shared.Window.Step();
         }
-        if (app != null)
-            Tellwyn.Engine.Object.DestroyImmediate(app);
+        if (_app != null)
+            Tellwyn.Engine.Object.DestroyImmediate(_app);
         ZbApp.Inst = null;
         PersistentData.Forget();
-        NativeBridge.Current = previous;
-        Directory.Delete(root, true);
+        NativeBridge.Current = _previous;
+        Directory.Delete(_root, true);
     }
 }

@@ -8,7 +8,7 @@ namespace Tellwyn.Window.Tests.Windowing;
 /// <summary>The one game window of the test process, opened when this machine can open one; takes screenshots in-process.</summary>
 public sealed class SharedWindow : IDisposable
 {
-    private readonly GameWindow? window;
+    private readonly GameWindow? _window;
 
     public SharedWindow()
     {
@@ -16,7 +16,7 @@ public sealed class SharedWindow : IDisposable
         if (WhyUnavailable == null)
         {
             DisplayLock.Acquire();
-            window = new GameWindow(new WindowSettings { PlaySound = false });
+            _window = new GameWindow(new WindowSettings { PlaySound = false });
         }
     }
 
@@ -28,8 +28,8 @@ public sealed class SharedWindow : IDisposable
     {
         get
         {
-            Skip.If(window == null, WhyUnavailable);
-            return window!;
+            Skip.If(_window == null, WhyUnavailable);
+            return _window!;
         }
     }
 
@@ -80,7 +80,7 @@ public sealed class SharedWindow : IDisposable
 
     public void Dispose()
     {
-        window?.Dispose();
+        _window?.Dispose();
         DisplayLock.Release();
     }
 }

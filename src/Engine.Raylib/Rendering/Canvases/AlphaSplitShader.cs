@@ -33,16 +33,16 @@ internal sealed class AlphaSplitShader : IDisposable
         }
         """;
 
-    private readonly Shader shader;
-    private readonly int alphaLocation;
+    private readonly Shader _shader;
+    private readonly int _alphaLocation;
 
     /// <summary>Compiles the shader; where it does not compile, graphics draw with their colour texture alone.</summary>
     public AlphaSplitShader()
     {
-        shader = LoadShaderFromMemory(null!, Source);
-        Available = shader.Id != 0 && shader.Id != Raylib_cs.Rlgl.GetShaderIdDefault();
+        _shader = LoadShaderFromMemory(null!, Source);
+        Available = _shader.Id != 0 && _shader.Id != Raylib_cs.Rlgl.GetShaderIdDefault();
         if (Available)
-            alphaLocation = GetShaderLocation(shader, "alphaTexture");
+            _alphaLocation = GetShaderLocation(_shader, "alphaTexture");
         else
             Debug.LogWarning("The split-alpha picture shader could not be compiled on this machine; such pictures draw without their alpha.");
     }
@@ -53,8 +53,8 @@ internal sealed class AlphaSplitShader : IDisposable
     /// <summary>Starts drawing with the alpha of the texture <paramref name="alphaTextureId"/>.</summary>
     public void Begin(uint alphaTextureId, int width, int height)
     {
-        BeginShaderMode(shader);
-        SetShaderValueTexture(shader, alphaLocation, new Raylib_cs.Texture2D { Id = alphaTextureId, Width = width, Height = height, Mipmaps = 1 });
+        BeginShaderMode(_shader);
+        SetShaderValueTexture(_shader, _alphaLocation, new Raylib_cs.Texture2D { Id = alphaTextureId, Width = width, Height = height, Mipmaps = 1 });
     }
 
     /// <summary>Ends drawing with the shader.</summary>
@@ -64,6 +64,6 @@ internal sealed class AlphaSplitShader : IDisposable
     public void Dispose()
     {
         if (Available)
-            UnloadShader(shader);
+            UnloadShader(_shader);
     }
 }

@@ -37,19 +37,19 @@ internal sealed class BlurPass : IDisposable
         """;
 
     // Ink at 35 %, premultiplied as the canvases draw.
-    private static readonly Color Dim = new(0x2F * 0x59 / 255, 0x3A * 0x59 / 255, 0x4A * 0x59 / 255, 0x59);
-    private readonly Shader shader;
-    private readonly int stepLocation;
-    private RenderTexture2D scene, small, spare;
-    private bool drawing;
+    private static readonly Color s_dim = new(0x2F * 0x59 / 255, 0x3A * 0x59 / 255, 0x4A * 0x59 / 255, 0x59);
+    private readonly Shader _shader;
+    private readonly int _stepLocation;
+    private RenderTexture2D _scene, _small, _spare;
+    private bool _drawing;
 
     /// <summary>Compiles the blur from <paramref name="fragmentSource"/>; <see cref="Available"/> says whether that worked.</summary>
     public BlurPass(string fragmentSource)
     {
-        shader = LoadShaderFromMemory(null!, fragmentSource);
-        Available = shader.Id != 0 && shader.Id != Rlgl.GetShaderIdDefault();
+        _shader = LoadShaderFromMemory(null!, fragmentSource);
+        Available = _shader.Id != 0 && _shader.Id != Rlgl.GetShaderIdDefault();
         if (Available)
-            stepLocation = GetShaderLocation(shader, "step");
+            _stepLocation = GetShaderLocation(_shader, "step");
         else
             Debug.LogWarning("The blur behind popups could not be compiled on this machine; popups dim what lies behind them instead.");
     }
@@ -62,32 +62,32 @@ internal sealed class BlurPass : IDisposable
     {
         if (!Available || !Ensure(width, height))
             return false;
-        BeginTextureMode(scene);
+        BeginTextureMode(_scene);
         ClearBackground(Palette.Paper);
-        drawing = true;
+        _drawing = true;
         return true;
     }
 
     /// <summary>Ends the picture begun by <see cref="Begin"/> and draws it blurred by <paramref name="radius"/> over <paramref name="screen"/>.</summary>
     public void End(float radius, PixelRect screen)
     {
-        if (!drawing)
+        if (!_drawing)
             return;
-        drawing = false;
+        _drawing = false;
         EndTextureMode();
-        int w = small.Texture.Width, h = small.Texture.Height;
-        Copy(scene, small, w, h);
+        int w = _small.Texture.Width, h = _small.Texture.Height;
+        Copy(_scene, _small, w, h);
 
         float sigma = radius * screen.Height / 960f;
         float spread = sigma / 3f;
-        BlurInto(small, spare, new System.Numerics.Vector2(spread / w, 0));
-        BlurInto(spare, small, new System.Numerics.Vector2(0, spread / h));
+        BlurInto(_small, _spare, new System.Numerics.Vector2(spread / w, 0));
+        BlurInto(_spare, _small, new System.Numerics.Vector2(0, spread / h));
 
-        DrawTexturePro(small.Texture, new Rectangle(0, 0, w, -h), new Rectangle(screen.X, screen.Y, screen.Width, screen.Height), System.Numerics.Vector2.Zero, 0, Color.White);
+        DrawTexturePro(_small.Texture, new Rectangle(0, 0, w, -h), new Rectangle(screen.X, screen.Y, screen.Width, screen.Height), System.Numerics.Vector2.Zero, 0, Color.White);
     }
 
     /// <summary>The stand-in for the blur: a dim over the whole screen.</summary>
-    public static void DrawDim(PixelRect screen) => DrawRectangle(screen.X, screen.Y, screen.Width, screen.Height, Dim);
+    public static void DrawDim(PixelRect screen) => DrawRectangle(screen.X, screen.Y, screen.Width, screen.Height, s_dim);
 
     private static void Copy(RenderTexture2D from, RenderTexture2D to, int w, int h)
     {
@@ -100,8 +100,8 @@ internal sealed class BlurPass : IDisposable
     private void BlurInto(RenderTexture2D from, RenderTexture2D to, System.Numerics.Vector2 step)
     {
         BeginTextureMode(to);
-        BeginShaderMode(shader);
-        SetShaderValue(shader, stepLocation, step, ShaderUniformDataType.Vec2);
+        BeginShaderMode(_shader);
+        SetShaderValue(_shader, _stepLocation, step, ShaderUniformDataType.Vec2);
         DrawTexturePro(from.Texture, new Rectangle(0, 0, from.Texture.Width, -from.Texture.Height),
             new Rectangle(0, 0, to.Texture.Width, to.Texture.Height), System.Numerics.Vector2.Zero, 0, Color.White);
         EndShaderMode();
@@ -110,21 +110,21 @@ internal sealed class BlurPass : IDisposable
 
     private bool Ensure(int width, int height)
     {
-        if (scene.Texture.Width == width && scene.Texture.Height == height)
+        if (_scene.Texture.Width == width && _scene.Texture.Height == height)
             return true;
         ReleaseTargets();
-        scene = LoadRenderTexture(width, height);
+        _scene = LoadRenderTexture(width, height);
         int w = Math.Max(1, width / Shrink), h = Math.Max(1, height / Shrink);
-        small = LoadRenderTexture(w, h);
-        spare = LoadRenderTexture(w, h);
-        if (!IsRenderTextureValid(scene) || !IsRenderTextureValid(small) || !IsRenderTextureValid(spare))
+        _small = LoadRenderTexture(w, h);
+        _spare = LoadRenderTexture(w, h);
+        if (!IsRenderTextureValid(_scene) || !IsRenderTextureValid(_small) || !IsRenderTextureValid(_spare))
         {
             ReleaseTargets();
             Available = false;
             Debug.LogWarning("The blur behind popups needs off-screen pictures this machine cannot make; popups dim what lies behind them instead.");
             return false;
         }
-        foreach (var target in new[] { scene, small, spare })
+        foreach (var target in new[] { _scene, _small, _spare })
         {
             SetTextureFilter(target.Texture, TextureFilter.Bilinear);
             SetTextureWrap(target.Texture, TextureWrap.Clamp);
@@ -134,10 +134,10 @@ internal sealed class BlurPass : IDisposable
 
     private void ReleaseTargets()
     {
-        if (scene.Id != 0) UnloadRenderTexture(scene);
-        if (small.Id != 0) UnloadRenderTexture(small);
-        if (spare.Id != 0) UnloadRenderTexture(spare);
-        scene = small = spare = default;
+        if (_scene.Id != 0) UnloadRenderTexture(_scene);
+        if (_small.Id != 0) UnloadRenderTexture(_small);
+        if (_spare.Id != 0) UnloadRenderTexture(_spare);
+        _scene = _small = _spare = default;
     }
 
     /// <summary>Releases the pictures and the shader.</summary>
@@ -145,6 +145,6 @@ internal sealed class BlurPass : IDisposable
     {
         ReleaseTargets();
         if (Available)
-            UnloadShader(shader);
+            UnloadShader(_shader);
     }
 }

@@ -10,11 +10,11 @@ namespace Tellwyn.Engine.Raylib.Rendering.Canvases;
 internal sealed class CanvasDrawOrder
 {
     // Each canvas's sibling indices from the root down lie in `paths`, so the order is found without new arrays each frame.
-    private readonly List<(Canvas Canvas, int Order, int PathStart, int PathLength)> sorted = [];
-    private readonly List<int> paths = [];
-    private readonly Comparison<(Canvas Canvas, int Order, int PathStart, int PathLength)> byOrderThenHierarchy;
+    private readonly List<(Canvas Canvas, int Order, int PathStart, int PathLength)> _sorted = [];
+    private readonly List<int> _paths = [];
+    private readonly Comparison<(Canvas Canvas, int Order, int PathStart, int PathLength)> _byOrderThenHierarchy;
 
-    public CanvasDrawOrder() => byOrderThenHierarchy = Compare;
+    public CanvasDrawOrder() => _byOrderThenHierarchy = Compare;
 
     /// <summary>Fills <paramref name="overlays"/> with the layers drawn after every camera, in order.</summary>
     public void Overlays(List<CanvasLayer> overlays)
@@ -32,20 +32,20 @@ internal sealed class CanvasDrawOrder
 
     private void Collect(Camera? camera, List<CanvasLayer> into)
     {
-        sorted.Clear();
-        paths.Clear();
+        _sorted.Clear();
+        _paths.Clear();
         foreach (var canvas in Canvas.EnabledCanvases)
         {
             if (!canvas.isRootCanvas && !canvas.overrideSorting)
                 continue;
             if (!DrawnBy(canvas.rootCanvas, camera))
                 continue;
-            int start = paths.Count;
+            int start = _paths.Count;
             AddHierarchyPath(canvas.transform);
-            sorted.Add((canvas, canvas.EffectiveSortingOrder, start, paths.Count - start));
+            _sorted.Add((canvas, canvas.EffectiveSortingOrder, start, _paths.Count - start));
         }
-        sorted.Sort(byOrderThenHierarchy);
-        foreach (var entry in sorted)
+        _sorted.Sort(_byOrderThenHierarchy);
+        foreach (var entry in _sorted)
             into.Add(new CanvasLayer(entry.Canvas, camera));
     }
 
@@ -65,10 +65,10 @@ internal sealed class CanvasDrawOrder
 
     private void AddHierarchyPath(Transform transform)
     {
-        int start = paths.Count;
+        int start = _paths.Count;
         for (var t = transform; t != null; t = t.parent)
-            paths.Add(t.GetSiblingIndex());
-        paths.Reverse(start, paths.Count - start);
+            _paths.Add(t.GetSiblingIndex());
+        _paths.Reverse(start, _paths.Count - start);
     }
 
     private int Compare((Canvas Canvas, int Order, int PathStart, int PathLength) a, (Canvas Canvas, int Order, int PathStart, int PathLength) b)
@@ -78,7 +78,7 @@ internal sealed class CanvasDrawOrder
             return byOrder;
         for (int i = 0; i < Math.Min(a.PathLength, b.PathLength); i++)
         {
-            int x = paths[a.PathStart + i], y = paths[b.PathStart + i];
+            int x = _paths[a.PathStart + i], y = _paths[b.PathStart + i];
             if (x != y)
                 return x.CompareTo(y);
         }

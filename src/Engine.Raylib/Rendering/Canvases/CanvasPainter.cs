@@ -14,10 +14,10 @@ internal sealed class CanvasPainter(TextureCache textures, TextPainter text, Tri
     // Texels per pixel past which a texture counts as drawn smaller than its size: a little slack keeps a
     // picture drawn at its own size, give or take rounding, on its single sharp level.
     private const float MinifiedStep = 1.05f;
-    private AlphaSplitShader? alphaSplit;
-    private PixelRect? scissor;
-    private PixelRect screen;
-    private ScreenAffine worldToScreen;
+    private AlphaSplitShader? _alphaSplit;
+    private PixelRect? _scissor;
+    private PixelRect _screen;
+    private ScreenAffine _worldToScreen;
 
     /// <summary>Graphics drawn since the last <see cref="ResetCount"/>.</summary>
     public int GraphicCount { get; private set; }
@@ -31,12 +31,12 @@ internal sealed class CanvasPainter(TextureCache textures, TextPainter text, Tri
     /// <summary>Draws a layer onto <paramref name="screen"/>, the pixels of the current target the engine's screen covers.</summary>
     public void Draw(in CanvasLayer layer, PixelRect screen)
     {
-        this.screen = screen;
+        this._screen = screen;
         var canvas = layer.Canvas;
         var root = canvas.rootCanvas;
         var camera = layer.Camera;
         var rootTransform = root.transform;
-        worldToScreen = ScreenAffine.FromBasis(
+        _worldToScreen = ScreenAffine.FromBasis(
             ToScreen(rootTransform.TransformPoint(0, 0, 0), camera),
             ToScreen(rootTransform.TransformPoint(1, 0, 0), camera),
             ToScreen(rootTransform.TransformPoint(0, 1, 0), camera)).After(rootTransform.worldToLocalMatrix);
@@ -58,23 +58,23 @@ internal sealed class CanvasPainter(TextureCache textures, TextPainter text, Tri
     private Vector2 ToScreen(Vector3 world, Camera? camera)
     {
         var point = camera != null ? camera.WorldToScreenPoint(world) : world;
-        return new Vector2(screen.X + point.x, screen.Y + screen.Height - point.y);
+        return new Vector2(_screen.X + point.x, _screen.Y + _screen.Height - point.y);
     }
 
     // What a layer may draw on: the screen, or its camera's part of it; nothing spills into the bars beside it.
     private PixelRect Viewport(Camera? camera)
     {
         if (camera == null)
-            return screen;
+            return _screen;
         var area = camera.pixelRect;
-        return screen.Intersect(PixelRect.FromEdges(screen.X + area.x, screen.Y + screen.Height - area.yMax, screen.X + area.xMax, screen.Y + screen.Height - area.y));
+        return _screen.Intersect(PixelRect.FromEdges(_screen.X + area.x, _screen.Y + _screen.Height - area.yMax, _screen.X + area.xMax, _screen.Y + _screen.Height - area.y));
     }
 
     private PixelRect ClipAbove(Transform? from, PixelRect clip)
     {
         for (var t = from; t != null; t = t.parent)
             if (t is RectTransform rt && Clips(rt))
-                clip = clip.Intersect(worldToScreen.After(rt.localToWorldMatrix).Bounds(rt.rect));
+                clip = clip.Intersect(_worldToScreen.After(rt.localToWorldMatrix).Bounds(rt.rect));
         return clip;
     }
 
@@ -92,7 +92,7 @@ internal sealed class CanvasPainter(TextureCache textures, TextPainter text, Tri
             bool clips = Clips(rt);
             ScreenAffine map = default;
             if (clips || rt.Graphic != null)
-                map = worldToScreen.After(rt.localToWorldMatrix);
+                map = _worldToScreen.After(rt.localToWorldMatrix);
             if (rt.Graphic is { } graphic && graphic.enabled && !HidesOwnGraphic(rt))
                 DrawGraphic(graphic, map, alpha, clip);
             if (clips)
@@ -128,7 +128,7 @@ internal sealed class CanvasPainter(TextureCache textures, TextPainter text, Tri
         if (graphic.MeshIndices.Count == 0)
             return;
         if (graphic is MaskableGraphic { maskable: false })
-            clip = screen;
+            clip = _screen;
         if (clip.IsEmpty || (Culls && clip.Intersect(map.Bounds(InkBounds(graphic))).IsEmpty))
             return;
         var mixed = graphic.TintColor * graphic.materialForRendering.color;
@@ -157,13 +157,13 @@ internal sealed class CanvasPainter(TextureCache textures, TextPainter text, Tri
     {
         var material = graphic.materialForRendering;
         if (material.shader?.name == AlphaSplitShader.Name && material.GetTexture(AlphaSplitShader.AlphaTexture) is { } alpha
-            && (alphaSplit ??= new AlphaSplitShader()).Available)
+            && (_alphaSplit ??= new AlphaSplitShader()).Available)
         {
             // Both uploads come first: an upload flushes the batch, which would drop the alpha texture.
             uint alphaId = textures.IdFor(alpha);
             textures.IdFor(graphic.mainTexture);
             sink.Close();
-            alphaSplit.Begin(alphaId, alpha.width, alpha.height);
+            _alphaSplit.Begin(alphaId, alpha.width, alpha.height);
             EmitMesh(graphic, map, tint);
             sink.Close();
             AlphaSplitShader.End();
@@ -223,16 +223,16 @@ internal sealed class CanvasPainter(TextureCache textures, TextPainter text, Tri
 
     private void SetScissor(PixelRect? clip)
     {
-        if (clip == scissor)
+        if (clip == _scissor)
             return;
         sink.Close();
-        if (scissor != null)
+        if (_scissor != null)
             Raylib_cs.Raylib.EndScissorMode();
         if (clip is { } c)
             Raylib_cs.Raylib.BeginScissorMode(c.X, c.Y, c.Width, c.Height);
-        scissor = clip;
+        _scissor = clip;
     }
 
     /// <summary>Releases the split-alpha shader.</summary>
-    public void Dispose() => alphaSplit?.Dispose();
+    public void Dispose() => _alphaSplit?.Dispose();
 }

@@ -10,15 +10,15 @@ namespace Tellwyn.Engine.Raylib.Rendering.Canvases;
 /// </summary>
 public sealed class CanvasRenderPass : IRenderPass, IDisposable
 {
-    private readonly TriangleSink sink = new();
-    private readonly TextureCache textures;
-    private readonly GlyphAtlasCache atlases;
-    private readonly CanvasPainter painter;
-    private readonly CanvasDrawOrder order = new();
-    private readonly List<CanvasLayer> layers = [];
-    private readonly List<Camera> cameras = [];
-    private readonly string blurSource;
-    private BlurPass? blur;
+    private readonly TriangleSink _sink = new();
+    private readonly TextureCache _textures;
+    private readonly GlyphAtlasCache _atlases;
+    private readonly CanvasPainter _painter;
+    private readonly CanvasDrawOrder _order = new();
+    private readonly List<CanvasLayer> _layers = [];
+    private readonly List<Camera> _cameras = [];
+    private readonly string _blurSource;
+    private BlurPass? _blur;
 
     /// <summary>Makes the pass; GPU resources are made when first needed, with the window open.</summary>
     public CanvasRenderPass() : this(BlurPass.GaussianSource)
@@ -31,20 +31,20 @@ public sealed class CanvasRenderPass : IRenderPass, IDisposable
     /// </summary>
     internal CanvasRenderPass(string blurShaderSource, int glyphPageSide = GlyphAtlas.MaxPageSide)
     {
-        blurSource = blurShaderSource;
-        textures = new TextureCache(sink);
-        atlases = new GlyphAtlasCache(sink, glyphPageSide);
-        painter = new CanvasPainter(textures, new TextPainter(atlases, sink), sink);
+        _blurSource = blurShaderSource;
+        _textures = new TextureCache(_sink);
+        _atlases = new GlyphAtlasCache(_sink, glyphPageSide);
+        _painter = new CanvasPainter(_textures, new TextPainter(_atlases, _sink), _sink);
     }
 
     /// <summary>Graphics drawn in the last frame.</summary>
     public int GraphicsDrawn { get; private set; }
 
     /// <summary>Textures held on the GPU for the engine's textures.</summary>
-    public int TexturesHeld => textures.Count;
+    public int TexturesHeld => _textures.Count;
 
     /// <summary>The sizes of the glyph pages held for text.</summary>
-    internal IEnumerable<(int Width, int Height)> GlyphPageSizes => atlases.PageSizes;
+    internal IEnumerable<(int Width, int Height)> GlyphPageSizes => _atlases.PageSizes;
 
     /// <summary>
     /// Whether graphics wholly outside their masks (or the screen) are skipped instead of handed to the GPU.
@@ -52,14 +52,14 @@ public sealed class CanvasRenderPass : IRenderPass, IDisposable
     /// </summary>
     public bool CullsHiddenGraphics
     {
-        get => painter.Culls;
-        set => painter.Culls = value;
+        get => _painter.Culls;
+        set => _painter.Culls = value;
     }
 
     /// <inheritdoc />
     public void Draw(in RenderFrame frame)
     {
-        painter.ResetCount();
+        _painter.ResetCount();
         // Paper under everything: the bars beside a letterboxed screen and whatever no canvas covers.
         Raylib_cs.Raylib.ClearBackground(Palette.Paper);
         var content = frame.Content;
@@ -71,10 +71,10 @@ public sealed class CanvasRenderPass : IRenderPass, IDisposable
         Raylib_cs.Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         try
         {
-            Camera.GetAllCameras(cameras);
-            foreach (var camera in cameras)
+            Camera.GetAllCameras(_cameras);
+            foreach (var camera in _cameras)
                 DrawCamera(camera, screen);
-            order.Overlays(layers);
+            _order.Overlays(_layers);
             DrawLayers(screen);
         }
         finally
@@ -83,17 +83,17 @@ public sealed class CanvasRenderPass : IRenderPass, IDisposable
             Raylib_cs.Raylib.EndBlendMode();
             Rlgl.EnableBackfaceCulling();
         }
-        textures.ReleaseDestroyed();
-        atlases.EndFrame();
-        GraphicsDrawn = painter.GraphicCount;
+        _textures.ReleaseDestroyed();
+        _atlases.EndFrame();
+        GraphicsDrawn = _painter.GraphicCount;
     }
 
     private void DrawCamera(Camera camera, PixelRect screen)
     {
-        order.ForCamera(camera, layers);
+        _order.ForCamera(camera, _layers);
         var effect = camera.GetComponent<BlurBehind>();
-        bool blurred = effect is { isActiveAndEnabled: true, radius: > 0 } && layers.Count > 0;
-        if (blurred && (blur ??= new BlurPass(blurSource)).Begin(screen.Width, screen.Height))
+        bool blurred = effect is { isActiveAndEnabled: true, radius: > 0 } && _layers.Count > 0;
+        if (blurred && (_blur ??= new BlurPass(_blurSource)).Begin(screen.Width, screen.Height))
         {
             // The picture to blur is the screen alone, so no paper from the bars bleeds in at its edges.
             var picture = new PixelRect(0, 0, screen.Width, screen.Height);
@@ -104,7 +104,7 @@ public sealed class CanvasRenderPass : IRenderPass, IDisposable
             }
             finally
             {
-                blur.End(effect!.radius, screen);
+                _blur.End(effect!.radius, screen);
             }
             return;
         }
@@ -116,8 +116,8 @@ public sealed class CanvasRenderPass : IRenderPass, IDisposable
 
     private void DrawLayers(PixelRect screen)
     {
-        foreach (var layer in layers)
-            painter.Draw(layer, screen);
+        foreach (var layer in _layers)
+            _painter.Draw(layer, screen);
     }
 
     private static void ClearViewport(Camera camera, PixelRect screen)
@@ -133,9 +133,9 @@ public sealed class CanvasRenderPass : IRenderPass, IDisposable
     /// <summary>Releases the GPU copies, atlases and blur pictures.</summary>
     public void Dispose()
     {
-        painter.Dispose();
-        textures.Dispose();
-        atlases.Dispose();
-        blur?.Dispose();
+        _painter.Dispose();
+        _textures.Dispose();
+        _atlases.Dispose();
+        _blur?.Dispose();
     }
 }

@@ -13,13 +13,13 @@ internal sealed class GlyphAtlas : IDisposable
     public const int MaxPageSide = 4096;
 
     private const int SmallestPageSide = 64;
-    private readonly Font face;
-    private readonly TriangleSink sink;
-    private readonly int pageSide;
-    private readonly List<Page> pages = [];
-    private readonly Dictionary<int, Slot> slots = [];
-    private readonly HashSet<int> pending = [];
-    private readonly List<int> wanted = [];
+    private readonly Font _face;
+    private readonly TriangleSink _sink;
+    private readonly int _pageSide;
+    private readonly List<Page> _pages = [];
+    private readonly Dictionary<int, Slot> _slots = [];
+    private readonly HashSet<int> _pending = [];
+    private readonly List<int> _wanted = [];
 
     private sealed class Page
     {
@@ -32,14 +32,14 @@ internal sealed class GlyphAtlas : IDisposable
     /// <summary>Rasterises <paramref name="face"/> at <paramref name="pixelHeight"/> pixels from ascender to descender, in pages at most <paramref name="pageSide"/> pixels a side.</summary>
     public GlyphAtlas(Font face, int pixelHeight, TriangleSink sink, int pageSide = MaxPageSide)
     {
-        this.face = face;
-        this.sink = sink;
-        this.pageSide = pageSide;
+        this._face = face;
+        this._sink = sink;
+        this._pageSide = pageSide;
         PixelHeight = pixelHeight;
         for (int c = 32; c < 127; c++)
-            pending.Add(c);
+            _pending.Add(c);
         for (int c = 160; c < 256; c++)
-            pending.Add(c);
+            _pending.Add(c);
         Rebuild();
     }
 
@@ -53,7 +53,7 @@ internal sealed class GlyphAtlas : IDisposable
     public int Padding => 4;
 
     /// <summary>The sizes of the page textures.</summary>
-    public IEnumerable<(int Width, int Height)> PageSizes => pages.Select(p => (p.Texture.Width, p.Texture.Height));
+    public IEnumerable<(int Width, int Height)> PageSizes => _pages.Select(p => (p.Texture.Width, p.Texture.Height));
 
     /// <summary>
     /// The texture holding a character's picture, where the picture lies in it (pixels) and where it sits relative to
@@ -61,48 +61,48 @@ internal sealed class GlyphAtlas : IDisposable
     /// </summary>
     public (Raylib_cs.Texture2D Texture, Rectangle Source, float OffsetX, float OffsetY) Find(int codePoint)
     {
-        if (!slots.TryGetValue(codePoint, out var slot))
+        if (!_slots.TryGetValue(codePoint, out var slot))
         {
             Request(codePoint);
             Rebuild();
-            slot = slots[codePoint];
+            slot = _slots[codePoint];
         }
-        return (pages[slot.Page].Texture, slot.Source, slot.OffsetX, slot.OffsetY);
+        return (_pages[slot.Page].Texture, slot.Source, slot.OffsetX, slot.OffsetY);
     }
 
     /// <summary>Notes a character text is about to draw, so all a label lacks is added in one rebuild.</summary>
     public void Request(int codePoint)
     {
-        if (!slots.ContainsKey(codePoint))
-            pending.Add(codePoint);
+        if (!_slots.ContainsKey(codePoint))
+            _pending.Add(codePoint);
     }
 
     /// <summary>Adds the characters requested that the atlas lacks: to the last page while it has room, then to new pages.</summary>
     public unsafe void Rebuild()
     {
-        if (pending.Count == 0)
+        if (_pending.Count == 0)
             return;
-        wanted.Clear();
-        int first = Math.Max(0, pages.Count - 1);
-        if (pages.Count > 0)
-            wanted.AddRange(pages[first].CodePoints);
-        var adding = pending.ToArray();
+        _wanted.Clear();
+        int first = Math.Max(0, _pages.Count - 1);
+        if (_pages.Count > 0)
+            _wanted.AddRange(_pages[first].CodePoints);
+        var adding = _pending.ToArray();
         Array.Sort(adding);
-        wanted.AddRange(adding);
-        pending.Clear();
+        _wanted.AddRange(adding);
+        _pending.Clear();
 
-        int[] points = [.. wanted];
+        int[] points = [.. _wanted];
         GlyphInfo* glyphs;
-        fixed (byte* data = face.Data.Span)
+        fixed (byte* data = _face.Data.Span)
         fixed (int* p = points)
-            glyphs = Raylib_cs.Raylib.LoadFontData(data, face.Data.Length, PixelHeight, p, points.Length, FontType.Default);
+            glyphs = Raylib_cs.Raylib.LoadFontData(data, _face.Data.Length, PixelHeight, p, points.Length, FontType.Default);
         if (glyphs == null)
-            throw new InvalidOperationException($"The font '{face.name}' could not be rasterised at {PixelHeight} px; check that its file is a valid TrueType font.");
+            throw new InvalidOperationException($"The font '{_face.name}' could not be rasterised at {PixelHeight} px; check that its file is a valid TrueType font.");
         try
         {
             // The batch may still draw from a page about to be replaced.
-            if (pages.Count > 0)
-                sink.Flush();
+            if (_pages.Count > 0)
+                _sink.Flush();
             for (int start = 0, index = first; start < points.Length; index++)
                 start = Pack(glyphs, points, start, index);
         }
@@ -121,16 +121,16 @@ internal sealed class GlyphAtlas : IDisposable
         for (int i = start; i < points.Length; i++)
             area += (long)(glyphs[i].Image.Width + 2 * pad) * (glyphs[i].Image.Height + 2 * pad);
         int side = SmallestPageSide;
-        while (side < pageSide && (long)side * side < area)
+        while (side < _pageSide && (long)side * side < area)
             side *= 2;
-        side = Math.Min(side, pageSide);
+        side = Math.Min(side, _pageSide);
         int end, height;
         while (true)
         {
             (end, height) = Rows(glyphs, start, points.Length, side, places: null);
-            if (end == points.Length || side >= pageSide)
+            if (end == points.Length || side >= _pageSide)
                 break;
-            side = Math.Min(side * 2, pageSide);
+            side = Math.Min(side * 2, _pageSide);
         }
         // A glyph wider or taller than a whole page is cut to it rather than never placed.
         if (end == start)
@@ -138,7 +138,7 @@ internal sealed class GlyphAtlas : IDisposable
 
         // White ink, premultiplied: grey and alpha both carry the coverage.
         var pixels = new byte[side * height * 2];
-        var page = index < pages.Count ? pages[index] : null;
+        var page = index < _pages.Count ? _pages[index] : null;
         var places = new (int X, int Y)[end - start];
         Rows(glyphs, start, end, side, places);
         var sources = new Rectangle[end - start];
@@ -166,7 +166,7 @@ internal sealed class GlyphAtlas : IDisposable
         }
         Raylib_cs.Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         if (page == null)
-            pages.Add(page = new Page());
+            _pages.Add(page = new Page());
         else
             Raylib_cs.Raylib.UnloadTexture(page.Texture);
         page.Texture = texture;
@@ -174,7 +174,7 @@ internal sealed class GlyphAtlas : IDisposable
         for (int i = start; i < end; i++)
         {
             page.CodePoints.Add(points[i]);
-            slots[points[i]] = new Slot(index, sources[i - start], glyphs[i].OffsetX, glyphs[i].OffsetY);
+            _slots[points[i]] = new Slot(index, sources[i - start], glyphs[i].OffsetX, glyphs[i].OffsetY);
         }
         return end;
     }
@@ -206,8 +206,8 @@ internal sealed class GlyphAtlas : IDisposable
     /// <summary>Releases the page textures.</summary>
     public void Dispose()
     {
-        foreach (var page in pages)
+        foreach (var page in _pages)
             Raylib_cs.Raylib.UnloadTexture(page.Texture);
-        pages.Clear();
+        _pages.Clear();
     }
 }

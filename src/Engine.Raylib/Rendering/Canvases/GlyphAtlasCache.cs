@@ -7,10 +7,10 @@ internal sealed class GlyphAtlasCache(TriangleSink sink, int pageSide = GlyphAtl
     public const int MaxPixelHeight = 256;
 
     private const int UnusedFramesBeforeRelease = 600;
-    private readonly Dictionary<(Font Face, int PixelHeight), GlyphAtlas> atlases = [];
-    private readonly List<(Font, int)> stale = [];
-    private readonly HashSet<Font> unreadable = new(ReferenceEqualityComparer.Instance);
-    private long frame;
+    private readonly Dictionary<(Font Face, int PixelHeight), GlyphAtlas> _atlases = [];
+    private readonly List<(Font, int)> _stale = [];
+    private readonly HashSet<Font> _unreadable = new(ReferenceEqualityComparer.Instance);
+    private long _frame;
 
     /// <summary>
     /// The atlas that draws <paramref name="face"/> at <paramref name="pixelsPerEm"/>; rasterised at the nearest whole
@@ -23,9 +23,9 @@ internal sealed class GlyphAtlasCache(TriangleSink sink, int pageSide = GlyphAtl
         float exact = pixelsPerEm * unitsHigh / face.UnitsPerEm;
         int height = (int)Math.Clamp(MathF.Round(exact), 1, MaxPixelHeight);
         scale = exact / height;
-        if (!atlases.TryGetValue((face, height), out var atlas))
+        if (!_atlases.TryGetValue((face, height), out var atlas))
         {
-            if (unreadable.Contains(face))
+            if (_unreadable.Contains(face))
                 return null;
             try
             {
@@ -34,43 +34,43 @@ internal sealed class GlyphAtlasCache(TriangleSink sink, int pageSide = GlyphAtl
             catch (InvalidOperationException e)
             {
                 // Its metrics were read, so its labels lay out; only their glyphs are missing, not the rest of the screen.
-                unreadable.Add(face);
+                _unreadable.Add(face);
                 Debug.LogError($"{e.Message} Text in it is not drawn.");
                 return null;
             }
-            atlases[(face, height)] = atlas;
+            _atlases[(face, height)] = atlas;
         }
-        atlas.LastUsedFrame = frame;
+        atlas.LastUsedFrame = _frame;
         return atlas;
     }
 
     /// <summary>The sizes of every page of every atlas held.</summary>
-    public IEnumerable<(int Width, int Height)> PageSizes => atlases.Values.SelectMany(a => a.PageSizes);
+    public IEnumerable<(int Width, int Height)> PageSizes => _atlases.Values.SelectMany(a => a.PageSizes);
 
     /// <summary>Ends a frame: releases atlases of destroyed fonts and those not drawn with for a while.</summary>
     public void EndFrame()
     {
-        frame++;
-        unreadable.RemoveWhere(face => !Object.IsAlive(face));
-        foreach (var (key, atlas) in atlases)
-            if (!Object.IsAlive(key.Face) || frame - atlas.LastUsedFrame > UnusedFramesBeforeRelease)
-                stale.Add(key);
-        if (stale.Count == 0)
+        _frame++;
+        _unreadable.RemoveWhere(face => !Object.IsAlive(face));
+        foreach (var (key, atlas) in _atlases)
+            if (!Object.IsAlive(key.Face) || _frame - atlas.LastUsedFrame > UnusedFramesBeforeRelease)
+                _stale.Add(key);
+        if (_stale.Count == 0)
             return;
         sink.Flush();
-        foreach (var key in stale)
+        foreach (var key in _stale)
         {
-            atlases[key].Dispose();
-            atlases.Remove(key);
+            _atlases[key].Dispose();
+            _atlases.Remove(key);
         }
-        stale.Clear();
+        _stale.Clear();
     }
 
     /// <summary>Releases every atlas.</summary>
     public void Dispose()
     {
-        foreach (var atlas in atlases.Values)
+        foreach (var atlas in _atlases.Values)
             atlas.Dispose();
-        atlases.Clear();
+        _atlases.Clear();
     }
 }

@@ -15,7 +15,7 @@ internal sealed class TextPainter(GlyphAtlasCache atlases, TriangleSink sink)
     private const float SyntheticBoldEm = 1 / 28f;
     private const float BoxHeightEm = 0.7f;
     private const float BoxLineEm = 0.06f;
-    private readonly List<GlyphAtlas> touched = [];
+    private readonly List<GlyphAtlas> _touched = [];
 
     /// <summary>Draws the label through <paramref name="map"/> with its vertex colours times <paramref name="tint"/>.</summary>
     public void Draw(Text text, in ScreenAffine map, Color tint)
@@ -66,13 +66,13 @@ internal sealed class TextPainter(GlyphAtlasCache atlases, TriangleSink sink)
             if (atlases.For(glyph.Face, glyph.Size, out _) is not { } atlas)
                 continue;
             atlas.Request(glyph.CodePoint);
-            if (atlas != last && !touched.Contains(atlas))
-                touched.Add(atlas);
+            if (atlas != last && !_touched.Contains(atlas))
+                _touched.Add(atlas);
             last = atlas;
         }
-        foreach (var atlas in touched)
+        foreach (var atlas in _touched)
             atlas.Rebuild();
-        touched.Clear();
+        _touched.Clear();
     }
 
     // A character no face has: a hollow box over its advance, from the baseline to the cap height, so it is never blank.

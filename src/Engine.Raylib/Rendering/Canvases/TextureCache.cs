@@ -16,8 +16,8 @@ internal sealed class TextureCache(TriangleSink sink) : IDisposable
     /// <summary>The longest side uploaded: every GPU of the class OpenGL 3.3 needs holds 8192, and longer textures are drawn from a copy shrunk to it.</summary>
     public const int MaxSide = 8192;
 
-    private readonly Dictionary<Texture2D, Entry> entries = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Texture2D> gone = [];
+    private readonly Dictionary<Texture2D, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Texture2D> _gone = [];
 
     private struct Entry
     {
@@ -27,47 +27,47 @@ internal sealed class TextureCache(TriangleSink sink) : IDisposable
 
     /// <summary>Whether the GPU copy of a texture drawn this frame has mipmaps.</summary>
     public bool HasMipmaps(Texture texture) =>
-        entries.TryGetValue(texture as Texture2D ?? Texture2D.whiteTexture, out var entry) && entry.Gpu.Mipmaps > 1;
+        _entries.TryGetValue(texture as Texture2D ?? Texture2D.whiteTexture, out var entry) && entry.Gpu.Mipmaps > 1;
 
     /// <summary>Gives the GPU copy of a texture drawn this frame mipmaps, kept through later uploads of its content.</summary>
     public void BuildMipmaps(Texture texture)
     {
         var source = texture as Texture2D ?? Texture2D.whiteTexture;
-        if (!entries.TryGetValue(source, out var entry) || entry.Gpu.Mipmaps > 1)
+        if (!_entries.TryGetValue(source, out var entry) || entry.Gpu.Mipmaps > 1)
             return;
         // No flush: the batch draws after this, so what it already holds of the texture shrinks smoothly too.
         Mipmap(ref entry.Gpu);
-        entries[source] = entry;
+        _entries[source] = entry;
     }
 
     /// <summary>Textures on the GPU now.</summary>
-    public int Count => entries.Count;
+    public int Count => _entries.Count;
 
     /// <summary>The GPU texture id for a texture, uploading it when it is new or changed; textures of other kinds draw white.</summary>
     public uint IdFor(Texture texture)
     {
         var source = texture as Texture2D ?? Texture2D.whiteTexture;
-        if (entries.TryGetValue(source, out var entry) && entry.Version == source.ContentVersion)
+        if (_entries.TryGetValue(source, out var entry) && entry.Version == source.ContentVersion)
             return entry.Gpu.Id;
-        return Upload(source, entries.TryGetValue(source, out entry) ? entry : null).Id;
+        return Upload(source, _entries.TryGetValue(source, out entry) ? entry : null).Id;
     }
 
     /// <summary>Releases the copies of destroyed textures.</summary>
     public void ReleaseDestroyed()
     {
-        foreach (var key in entries.Keys)
+        foreach (var key in _entries.Keys)
             if (!Object.IsAlive(key))
-                gone.Add(key);
-        if (gone.Count == 0)
+                _gone.Add(key);
+        if (_gone.Count == 0)
             return;
         // The batch may still name a texture about to go.
         sink.Flush();
-        foreach (var key in gone)
+        foreach (var key in _gone)
         {
-            Raylib_cs.Raylib.UnloadTexture(entries[key].Gpu);
-            entries.Remove(key);
+            Raylib_cs.Raylib.UnloadTexture(_entries[key].Gpu);
+            _entries.Remove(key);
         }
-        gone.Clear();
+        _gone.Clear();
     }
 
     private unsafe RayTexture Upload(Texture2D source, Entry? previous)
@@ -86,7 +86,7 @@ internal sealed class TextureCache(TriangleSink sink) : IDisposable
                 Raylib_cs.Raylib.UpdateTexture(kept, pixels);
             if (mipmapped)
                 Mipmap(ref kept);
-            entries[source] = new Entry { Gpu = kept, Version = source.ContentVersion };
+            _entries[source] = new Entry { Gpu = kept, Version = source.ContentVersion };
             return kept;
         }
         if (previous is { } replaced)
@@ -115,7 +115,7 @@ internal sealed class TextureCache(TriangleSink sink) : IDisposable
         Raylib_cs.Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
         if (mipmapped)
             Mipmap(ref gpu);
-        entries[source] = new Entry { Gpu = gpu, Version = source.ContentVersion };
+        _entries[source] = new Entry { Gpu = gpu, Version = source.ContentVersion };
         return gpu;
     }
 
@@ -152,8 +152,8 @@ internal sealed class TextureCache(TriangleSink sink) : IDisposable
     /// <summary>Releases every copy.</summary>
     public void Dispose()
     {
-        foreach (var entry in entries.Values)
+        foreach (var entry in _entries.Values)
             Raylib_cs.Raylib.UnloadTexture(entry.Gpu);
-        entries.Clear();
+        _entries.Clear();
     }
 }

@@ -9,13 +9,13 @@ namespace Tellwyn.Engine.Raylib.Rendering.Canvases;
 /// </summary>
 internal sealed class TriangleSink
 {
-    private uint texture;
-    private bool open;
+    private uint _texture;
+    private bool _open;
 
     /// <summary>Starts (or continues) triangles drawn with a texture.</summary>
     public void Use(uint textureId, int vertices)
     {
-        if (open && textureId == texture)
+        if (_open && textureId == _texture)
         {
             Rlgl.CheckRenderBatchLimit(vertices);
             return;
@@ -27,8 +27,8 @@ internal sealed class TriangleSink
         Rlgl.SetTexture(textureId);
         Rlgl.Begin((int)DrawMode.Triangles);
         Rlgl.SetTexture(textureId);
-        texture = textureId;
-        open = true;
+        _texture = textureId;
+        _open = true;
     }
 
     /// <summary>One vertex: pixel position, texture coordinates (top-left origin) and straight colour, which is drawn premultiplied.</summary>
@@ -45,11 +45,11 @@ internal sealed class TriangleSink
     /// <summary>Ends the current run, before anything that changes the drawing state.</summary>
     public void Close()
     {
-        if (!open)
+        if (!_open)
             return;
         Rlgl.End();
         Rlgl.SetTexture(0);
-        open = false;
+        _open = false;
     }
 
     /// <summary>Draws everything batched so far, before a texture the batch may name is replaced or released.</summary>

@@ -10,7 +10,7 @@ namespace Tellwyn.Engine.UI;
 [TemplateComponent]
 public sealed class Canvas : UIBehaviour
 {
-    static readonly List<Canvas> Enabled = new();
+    static readonly List<Canvas> s_enabled = new();
     float _scaleFactor = 1;
 
     /// <summary>How the canvas is placed.</summary>
@@ -90,25 +90,25 @@ public sealed class Canvas : UIBehaviour
     {
         ArgumentNullException.ThrowIfNull(result);
         result.Clear();
-        foreach (var canvas in Enabled)
+        foreach (var canvas in s_enabled)
             if (canvas.isRootCanvas) result.Add(canvas);
     }
 
-    internal static List<Canvas> EnabledCanvases => Enabled;
+    internal static List<Canvas> EnabledCanvases => s_enabled;
 
     /// <summary>Registers the canvas.</summary>
     protected override void OnEnable()
     {
         base.OnEnable();
         if (OwnRect != null) OwnRect.Canvas = this;
-        Enabled.Add(this);
+        s_enabled.Add(this);
         CanvasUpdate.EnsureHooked();
     }
 
     /// <summary>Unregisters the canvas.</summary>
     protected override void OnDisable()
     {
-        Enabled.Remove(this);
+        s_enabled.Remove(this);
         if (OwnRect != null && OwnRect.Canvas == this) OwnRect.Canvas = null;
         base.OnDisable();
     }

@@ -6,20 +6,20 @@ namespace Tellwyn.Engine.UI;
 /// </summary>
 internal static class CanvasUpdate
 {
-    static readonly List<Graphic> DirtyGraphics = new();
-    static readonly List<Graphic> Rebuilding = new();
-    static readonly Action Hook = Run;
-    static bool _hooked;
+    static readonly List<Graphic> s_dirtyGraphics = new();
+    static readonly List<Graphic> s_rebuilding = new();
+    static readonly Action s_hook = Run;
+    static bool s_hooked;
 
     /// <summary>Puts the pass into the engine loop's layout step, once: a reset of the loop keeps its hooks.</summary>
     internal static void EnsureHooked()
     {
-        if (_hooked) return;
-        _hooked = true;
-        EngineLoop.AddHook(FrameStage.Layout, Hook);
+        if (s_hooked) return;
+        s_hooked = true;
+        EngineLoop.AddHook(FrameStage.Layout, s_hook);
     }
 
-    internal static void QueueGraphic(Graphic graphic) => DirtyGraphics.Add(graphic);
+    internal static void QueueGraphic(Graphic graphic) => s_dirtyGraphics.Add(graphic);
 
     public static void Run()
     {
@@ -35,20 +35,20 @@ internal static class CanvasUpdate
 
         LayoutRebuilder.RebuildPending();
 
-        while (DirtyGraphics.Count > 0)
+        while (s_dirtyGraphics.Count > 0)
         {
-            Rebuilding.AddRange(DirtyGraphics);
-            DirtyGraphics.Clear();
+            s_rebuilding.AddRange(s_dirtyGraphics);
+            s_dirtyGraphics.Clear();
             try
             {
-                foreach (var graphic in Rebuilding)
+                foreach (var graphic in s_rebuilding)
                 {
                     if (graphic == null) continue;
                     try { graphic.UpdateMeshIfDirty(); }
                     catch (Exception e) { Debug.LogException(e, graphic); }
                 }
             }
-            finally { Rebuilding.Clear(); }
+            finally { s_rebuilding.Clear(); }
         }
     }
 }

@@ -9,9 +9,9 @@ namespace Tellwyn.Engine.UI;
 /// </summary>
 public abstract class Graphic : UIBehaviour
 {
-    static Material? _defaultMaterial;
-    static readonly VertexHelper SharedHelper = new();
-    static readonly List<IMeshModifier> Modifiers = new();
+    static Material? s_defaultMaterial;
+    static readonly VertexHelper s_sharedHelper = new();
+    static readonly List<IMeshModifier> s_modifiers = new();
 
     readonly List<UIVertex> _vertices = new();
     readonly List<int> _indices = new();
@@ -23,7 +23,7 @@ public abstract class Graphic : UIBehaviour
     bool _tintUnscaled = true, _queued;
 
     /// <summary>The material graphics use when none is set: the shader "UI/Default".</summary>
-    public static Material defaultGraphicMaterial => _defaultMaterial ??= new Material(Shader.Find("UI/Default")!);
+    public static Material defaultGraphicMaterial => s_defaultMaterial ??= new Material(Shader.Find("UI/Default")!);
 
     /// <summary>Whether the graphic catches pointer hits.</summary>
     public virtual bool raycastTarget { get => _raycastTarget; set => _raycastTarget = value; }
@@ -200,13 +200,13 @@ public abstract class Graphic : UIBehaviour
     /// <summary>Builds the mesh and lets the mesh modifiers on this object edit it.</summary>
     protected virtual void UpdateGeometry()
     {
-        var vh = SharedHelper;
+        var vh = s_sharedHelper;
         vh.Clear();
         if (OwnRect != null) OnPopulateMesh(vh);
-        GetComponents(Modifiers);
-        foreach (var modifier in Modifiers)
+        GetComponents(s_modifiers);
+        foreach (var modifier in s_modifiers)
             if (modifier is not Behaviour b || b.enabled) modifier.ModifyMesh(vh);
-        Modifiers.Clear();
+        s_modifiers.Clear();
         vh.CopyTo(_vertices, _indices);
         MeshBounds = BoundsOf(_vertices);
         MeshVersion++;

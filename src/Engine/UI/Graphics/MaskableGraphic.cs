@@ -15,7 +15,7 @@ public abstract class MaskableGraphic : Graphic
         clip = default;
         bool any = false;
         if (!maskable) return false;
-        var corners = Corners;
+        var corners = s_corners;
         for (var t = transform.parent; t != null; t = t.parent)
         {
             if (t is not RectTransform rt || rt.Filters == null) continue;
@@ -31,7 +31,7 @@ public abstract class MaskableGraphic : Graphic
         return any;
     }
 
-    static readonly Vector3[] Corners = new Vector3[4];
+    static readonly Vector3[] s_corners = new Vector3[4];
 
     static Rect Intersect(Rect a, Rect b)
     {

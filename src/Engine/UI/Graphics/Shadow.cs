@@ -4,8 +4,8 @@ namespace Tellwyn.Engine.UI;
 [TemplateComponent]
 public class Shadow : BaseMeshEffect
 {
-    static readonly List<UIVertex> Source = new();
-    static readonly List<UIVertex> Result = new();
+    static readonly List<UIVertex> s_source = new();
+    static readonly List<UIVertex> s_result = new();
     [SerializeField] Color _effectColor = new(0, 0, 0, 0.5f);
     [SerializeField] Vector2 _effectDistance = new(1, -1);
 
@@ -30,12 +30,12 @@ public class Shadow : BaseMeshEffect
     public override void ModifyMesh(VertexHelper vh)
     {
         if (!IsActive()) return;
-        vh.GetUIVertexStream(Source);
-        Result.Clear();
-        AddCopies(Source, Result);
-        Result.AddRange(Source);
+        vh.GetUIVertexStream(s_source);
+        s_result.Clear();
+        AddCopies(s_source, s_result);
+        s_result.AddRange(s_source);
         vh.Clear();
-        vh.AddUIVertexTriangleStream(Result);
+        vh.AddUIVertexTriangleStream(s_result);
     }
 
     /// <summary>Appends the effect's copies of <paramref name="source"/> to <paramref name="target"/>.</summary>

@@ -9,7 +9,7 @@ namespace Tellwyn.Engine.UI;
 /// </summary>
 public abstract class LayoutGroup : UIBehaviour, ILayoutElement, ILayoutGroup
 {
-    static readonly List<ILayoutIgnorer> Ignorers = new();
+    static readonly List<ILayoutIgnorer> s_ignorers = new();
     readonly List<RectTransform> _rectChildren = new();
     Vector2 _totalMin, _totalPreferred, _totalFlexible;
     [SerializeField] RectOffset _padding = new();
@@ -35,11 +35,11 @@ public abstract class LayoutGroup : UIBehaviour, ILayoutElement, ILayoutGroup
         for (int i = 0; i < rect.childCount; i++)
         {
             if (rect.GetChild(i) is not RectTransform child || !child.gameObject.activeInHierarchy) continue;
-            child.GetComponents(Ignorers);
+            child.GetComponents(s_ignorers);
             bool ignore = false;
-            foreach (var ignorer in Ignorers)
+            foreach (var ignorer in s_ignorers)
                 if (ignorer.ignoreLayout && (ignorer is not Behaviour b || b.isActiveAndEnabled)) { ignore = true; break; }
-            Ignorers.Clear();
+            s_ignorers.Clear();
             if (!ignore) _rectChildren.Add(child);
         }
     }

@@ -7,18 +7,18 @@ namespace Tellwyn.Engine.UI;
 /// </summary>
 public static class LayoutRebuilder
 {
-    static readonly List<RectTransform> Pending = new();
-    static readonly List<RectTransform> Working = new();
-    static readonly List<List<Component>> Pool = new();
-    static int _depth;
-    static bool _rebuilding;
+    static readonly List<RectTransform> s_pending = new();
+    static readonly List<RectTransform> s_working = new();
+    static readonly List<List<Component>> s_pool = new();
+    static int s_depth;
+    static bool s_rebuilding;
 
     /// <summary>Rebuilds the layout rooted at a rectangle now.</summary>
     public static void ForceRebuildLayoutImmediate(RectTransform layoutRoot)
     {
         ArgumentNullException.ThrowIfNull(layoutRoot);
-        bool outer = !_rebuilding;
-        _rebuilding = true;
+        bool outer = !s_rebuilding;
+        s_rebuilding = true;
         try
         {
             Calculate(layoutRoot, horizontal: true);
@@ -28,45 +28,45 @@ public static class LayoutRebuilder
         }
         finally
         {
-            if (outer) _rebuilding = false;
+            if (outer) s_rebuilding = false;
         }
     }
 
     /// <summary>Marks the layout a rectangle takes part in for the next pass.</summary>
     public static void MarkLayoutForRebuild(RectTransform rect)
     {
-        if (rect is null || _rebuilding) return;
+        if (rect is null || s_rebuilding) return;
         // A destroyed rectangle leaves its parent at the end of the frame; the nearest live one above re-flows.
         while (rect.IsDestroyed && rect.parent is RectTransform up) rect = up;
         if (rect.IsDestroyed) return;
         var root = rect;
         while (root.parent is RectTransform parent && HasEnabled<ILayoutGroup>(parent)) root = parent;
         if (root == rect && !HasEnabled<ILayoutController>(rect)) return;
-        if (Pending.Contains(root)) return;
+        if (s_pending.Contains(root)) return;
         // A layout outside any canvas is rebuilt too, even before the first canvas is enabled.
         CanvasUpdate.EnsureHooked();
-        Pending.Add(root);
+        s_pending.Add(root);
     }
 
     /// <summary>Rebuilds every marked layout; called by the frame's canvas update.</summary>
     internal static void RebuildPending()
     {
         int rounds = 0;
-        while (Pending.Count > 0 && rounds++ < 4)
+        while (s_pending.Count > 0 && rounds++ < 4)
         {
-            Working.AddRange(Pending);
-            Pending.Clear();
+            s_working.AddRange(s_pending);
+            s_pending.Clear();
             try
             {
                 // Each root in its own guard: one failing controller must not hold back the others.
-                foreach (var root in Working)
+                foreach (var root in s_working)
                 {
                     if (root == null || !root.gameObject.activeInHierarchy) continue;
                     try { ForceRebuildLayoutImmediate(root); }
                     catch (Exception e) { Debug.LogException(e, root); }
                 }
             }
-            finally { Working.Clear(); }
+            finally { s_working.Clear(); }
         }
     }
 
@@ -126,8 +126,8 @@ public static class LayoutRebuilder
 
     static List<Component> Rent(RectTransform rect)
     {
-        if (_depth == Pool.Count) Pool.Add(new List<Component>());
-        var list = Pool[_depth++];
+        if (s_depth == s_pool.Count) s_pool.Add(new List<Component>());
+        var list = s_pool[s_depth++];
         rect.GetComponents(list);
         return list;
     }
@@ -135,7 +135,7 @@ public static class LayoutRebuilder
     static void Return(List<Component> list)
     {
         list.Clear();
-        _depth--;
+        s_depth--;
     }
 
     static bool IsOn(Component component) => component is not Behaviour behaviour || behaviour.isActiveAndEnabled;

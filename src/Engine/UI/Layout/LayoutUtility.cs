@@ -3,8 +3,8 @@ namespace Tellwyn.Engine.UI;
 /// <summary>Reads the layout sizes of a rectangle from the layout elements on its object (highest priority wins).</summary>
 public static class LayoutUtility
 {
-    static readonly List<List<ILayoutElement>> Pool = new();
-    static int _depth;
+    static readonly List<List<ILayoutElement>> s_pool = new();
+    static int s_depth;
 
     /// <summary>The minimum size along an axis (0 horizontal, 1 vertical).</summary>
     public static float GetMinSize(RectTransform rect, int axis) => axis == 0 ? GetMinWidth(rect) : GetMinHeight(rect);
@@ -42,8 +42,8 @@ public static class LayoutUtility
         if (rect == null) return 0;
         float result = defaultValue;
         int priority = int.MinValue;
-        if (_depth == Pool.Count) Pool.Add(new List<ILayoutElement>());
-        var elements = Pool[_depth++];
+        if (s_depth == s_pool.Count) s_pool.Add(new List<ILayoutElement>());
+        var elements = s_pool[s_depth++];
         try
         {
             rect.GetComponents(elements);
@@ -68,7 +68,7 @@ public static class LayoutUtility
         finally
         {
             elements.Clear();
-            _depth--;
+            s_depth--;
         }
         return result;
     }

@@ -24,7 +24,7 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
     /// <summary>The listeners of a change of scroll position; they get the normalised position.</summary>
     public sealed class ScrollRectEvent : EngineEvent<Vector2> { }
 
-    static readonly Vector3[] Corners = new Vector3[4];
+    static readonly Vector3[] s_corners = new Vector3[4];
     Vector2 _velocity, _pointerStart, _contentStart, _previousPosition;
     Bounds _viewBounds, _contentBounds, _previousViewBounds, _previousContentBounds;
     bool _dragging, _hasPrevious;
@@ -239,13 +239,13 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
             _contentBounds = default;
             return;
         }
-        content.GetWorldCorners(Corners);
+        content.GetWorldCorners(s_corners);
         var toView = viewRect;
         var min = new Vector3(float.MaxValue, float.MaxValue, float.MaxValue);
         var max = new Vector3(float.MinValue, float.MinValue, float.MinValue);
         for (int i = 0; i < 4; i++)
         {
-            var p = toView.InverseTransformPoint(Corners[i]);
+            var p = toView.InverseTransformPoint(s_corners[i]);
             min = Vector3.Min(min, p);
             max = Vector3.Max(max, p);
         }

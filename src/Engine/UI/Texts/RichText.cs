@@ -12,7 +12,7 @@ public static class RichText
     /// <summary>A zero-width space: placed after "&lt;" it keeps the bracket from opening a tag.</summary>
     public const char TagBreaker = '\u200B';
 
-    static readonly Dictionary<string, uint> NamedColors = new(StringComparer.OrdinalIgnoreCase)
+    static readonly Dictionary<string, uint> s_namedColors = new(StringComparer.OrdinalIgnoreCase)
     {
         ["aqua"] = 0x00FFFFFF, ["black"] = 0x000000FF, ["blue"] = 0x0000FFFF, ["brown"] = 0xA52A2AFF,
         ["cyan"] = 0x00FFFFFF, ["darkblue"] = 0x0000A0FF, ["fuchsia"] = 0xFF00FFFF, ["green"] = 0x008000FF,
@@ -112,7 +112,7 @@ public static class RichText
     {
         rgba = 0;
         if (string.IsNullOrEmpty(value)) return false;
-        if (value[0] != '#') return NamedColors.TryGetValue(value, out rgba);
+        if (value[0] != '#') return s_namedColors.TryGetValue(value, out rgba);
         var hex = value.AsSpan(1);
         if (!uint.TryParse(hex, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out uint v)) return false;
         switch (hex.Length)

@@ -6,7 +6,7 @@ namespace Tellwyn.Backend;
 /// <summary>A mirrored node whose children are keyed by position ("0", "1", …); a plain list of values merges by position.</summary>
 public abstract class AbstractFirebaseList<T> : AbstractFirebaseDictionary<T>, IEnumerable<T>, IEnumerable<KeyValuePair<string, T>>
 {
-    private static readonly string[] SmallIndexes = Enumerable.Range(0, 64).Select(i => i.ToString(CultureInfo.InvariantCulture)).ToArray();
+    private static readonly string[] s_smallIndexes = Enumerable.Range(0, 64).Select(i => i.ToString(CultureInfo.InvariantCulture)).ToArray();
 
     /// <summary>Binds the list.</summary>
     protected AbstractFirebaseList(string dbPath, CoreFirebaseObject? parent)
@@ -86,5 +86,5 @@ public abstract class AbstractFirebaseList<T> : AbstractFirebaseDictionary<T>, I
     }
 
     private static string IndexKey(long index) =>
-        index >= 0 && index < SmallIndexes.Length ? SmallIndexes[index] : index.ToString(CultureInfo.InvariantCulture);
+        index >= 0 && index < s_smallIndexes.Length ? s_smallIndexes[index] : index.ToString(CultureInfo.InvariantCulture);
 }

@@ -6,7 +6,7 @@ namespace Tellwyn.Backend;
 /// <summary>Reads key/value pairs of any element type out of untyped sequences.</summary>
 internal static class KeyValuePairs
 {
-    private static readonly ConcurrentDictionary<Type, (PropertyInfo Key, PropertyInfo Value)?> Accessors = new();
+    private static readonly ConcurrentDictionary<Type, (PropertyInfo Key, PropertyInfo Value)?> s_accessors = new();
 
     /// <summary>Whether <paramref name="element"/> is a <see cref="KeyValuePair{TKey, TValue}"/> or a <see cref="System.Collections.DictionaryEntry"/>.</summary>
     public static bool IsPair(object element) => element is System.Collections.DictionaryEntry || Accessor(element.GetType()) is not null;
@@ -20,7 +20,7 @@ internal static class KeyValuePairs
         return (key.GetValue(pair)!, value.GetValue(pair));
     }
 
-    private static (PropertyInfo Key, PropertyInfo Value)? Accessor(Type type) => Accessors.GetOrAdd(type, static t =>
+    private static (PropertyInfo Key, PropertyInfo Value)? Accessor(Type type) => s_accessors.GetOrAdd(type, static t =>
         t.IsGenericType && t.GetGenericTypeDefinition() == typeof(KeyValuePair<,>)
             ? (t.GetProperty(nameof(KeyValuePair<int, int>.Key))!, t.GetProperty(nameof(KeyValuePair<int, int>.Value))!)
             : null);

@@ -6,10 +6,10 @@ namespace Tellwyn.Backend;
 /// <summary>The properties through which a plain record fills a live object: those of the record interfaces both implement.</summary>
 internal static class RecordInterfaces
 {
-    private static readonly ConcurrentDictionary<(Type Record, Type Mirror), PropertyInfo[]> Shared = new();
+    private static readonly ConcurrentDictionary<(Type Record, Type Mirror), PropertyInfo[]> s_shared = new();
 
     /// <summary>The public instance properties of every interface both types implement, interface by interface, in declaration order.</summary>
-    public static PropertyInfo[] SharedProperties(Type record, Type mirror) => Shared.GetOrAdd((record, mirror), static pair =>
+    public static PropertyInfo[] SharedProperties(Type record, Type mirror) => s_shared.GetOrAdd((record, mirror), static pair =>
     {
         var mirrorInterfaces = pair.Mirror.GetInterfaces();
         // The framework's own interfaces (enumeration, disposal) carry no record data.

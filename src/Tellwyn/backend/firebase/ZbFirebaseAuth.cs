@@ -8,10 +8,10 @@ namespace Tellwyn.Backend;
 /// </summary>
 public sealed class ZbFirebaseAuth : ZbFirebaseComponent
 {
-    private static ZbFirebaseAuth? _inst;
+    private static ZbFirebaseAuth? s_inst;
 
     /// <summary>The instance, made on first use.</summary>
-    public static ZbFirebaseAuth Inst => _inst ??= new ZbFirebaseAuth();
+    public static ZbFirebaseAuth Inst => s_inst ??= new ZbFirebaseAuth();
 
     /// <summary>The authentication client, taken at start.</summary>
     public AuthClient? Auth { get; private set; }
@@ -186,7 +186,7 @@ public sealed class ZbFirebaseAuth : ZbFirebaseComponent
     }
 
     /// <summary>Forgets the instance, so the next use starts from a new one.</summary>
-    internal static void Reset() => _inst = null;
+    internal static void Reset() => s_inst = null;
 
     private void EmailSignIn(Task<AuthUser> signIn, string operation, Action? onSuccess, Action? onError) =>
         signIn.ThenOnMainThread(done =>

@@ -12,7 +12,7 @@ public sealed class ZbFirebaseDB : ZbFirebaseComponent
     private const string TimeOffsetPath = ".info/serverTimeOffset";
 
     private static readonly DateTime mEpoch = new(1970, 1, 1, 0, 0, 0, DateTimeKind.Utc);
-    private static ZbFirebaseDB? _inst;
+    private static ZbFirebaseDB? s_inst;
 
     // Written by the offset read wherever the client completes it, read by TimeMS on the main thread: kept whole.
     private static long mFirebaseTimeOffset;
@@ -32,7 +32,7 @@ public sealed class ZbFirebaseDB : ZbFirebaseComponent
     public static event Action<CoreFirebaseObject, FirebaseApiException>? OnError;
 
     /// <summary>The instance: on the client given to <see cref="Configure"/>, else on the platform's default database.</summary>
-    public static ZbFirebaseDB Inst => _inst ??= new ZbFirebaseDB(new PlatformDatabaseClient(RealtimeDatabase.DefaultInstance), TimeProvider.System);
+    public static ZbFirebaseDB Inst => s_inst ??= new ZbFirebaseDB(new PlatformDatabaseClient(RealtimeDatabase.DefaultInstance), TimeProvider.System);
 
     /// <summary>The last reported connection state; false until the first report.</summary>
     public static bool IsOnline { get; private set; }
@@ -57,10 +57,10 @@ public sealed class ZbFirebaseDB : ZbFirebaseComponent
 
     /// <summary>Makes the instance on <paramref name="client"/>, replacing any earlier one; the start-up code calls it before first use.</summary>
     public static ZbFirebaseDB Configure(IDatabaseClient client, TimeProvider? retryClock = null) =>
-        _inst = new ZbFirebaseDB(client, retryClock ?? TimeProvider.System);
+        s_inst = new ZbFirebaseDB(client, retryClock ?? TimeProvider.System);
 
     /// <summary>Makes <paramref name="instance"/> the instance again, for tests that play two players in one process.</summary>
-    internal static void Use(ZbFirebaseDB instance) => _inst = instance;
+    internal static void Use(ZbFirebaseDB instance) => s_inst = instance;
 
     /// <summary>Reads the server clock offset and starts following the connection state.</summary>
     public override void Initialize()

@@ -5,10 +5,10 @@ namespace Tellwyn.Backend;
 /// <summary>Deep links that opened the application, kept and announced on the main thread, and short invitation links.</summary>
 public sealed class ZbFirebaseDynLink : ZbFirebaseComponent
 {
-    private static ZbFirebaseDynLink? _inst;
+    private static ZbFirebaseDynLink? s_inst;
 
     /// <summary>The instance, made on first use.</summary>
-    public static ZbFirebaseDynLink Inst => _inst ??= new ZbFirebaseDynLink();
+    public static ZbFirebaseDynLink Inst => s_inst ??= new ZbFirebaseDynLink();
 
     /// <summary>Raised with the address of each link received that is not a weak match.</summary>
     public event Action<string>? OnLinkRecieved;
@@ -57,5 +57,5 @@ public sealed class ZbFirebaseDynLink : ZbFirebaseComponent
     }
 
     /// <summary>Forgets the instance, so the next use starts from a new one.</summary>
-    internal static void Reset() => _inst = null;
+    internal static void Reset() => s_inst = null;
 }

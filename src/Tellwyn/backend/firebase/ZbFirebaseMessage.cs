@@ -5,10 +5,10 @@ namespace Tellwyn.Backend;
 /// <summary>The device's push token and incoming push messages, announced on the main thread.</summary>
 public sealed class ZbFirebaseMessage : ZbFirebaseComponent
 {
-    private static ZbFirebaseMessage? _inst;
+    private static ZbFirebaseMessage? s_inst;
 
     /// <summary>The instance, made on first use.</summary>
-    public static ZbFirebaseMessage Inst => _inst ??= new ZbFirebaseMessage();
+    public static ZbFirebaseMessage Inst => s_inst ??= new ZbFirebaseMessage();
 
     /// <summary>Raised with each push token received.</summary>
     public event Action<string>? OnTokenRecieved;
@@ -58,5 +58,5 @@ public sealed class ZbFirebaseMessage : ZbFirebaseComponent
     public void RemoveTokenListener(Action<string> action) => OnTokenRecieved -= action;
 
     /// <summary>Forgets the instance, so the next use starts from a new one.</summary>
-    internal static void Reset() => _inst = null;
+    internal static void Reset() => s_inst = null;
 }

@@ -5,10 +5,10 @@ namespace Tellwyn.Backend;
 /// <summary>Uploads local files to the backend's file storage and reports their download addresses, on the main thread.</summary>
 public sealed class ZbFirebaseStorage : ZbFirebaseComponent
 {
-    private static ZbFirebaseStorage? _inst;
+    private static ZbFirebaseStorage? s_inst;
 
     /// <summary>The instance, made on first use.</summary>
-    public static ZbFirebaseStorage Inst => _inst ??= new ZbFirebaseStorage();
+    public static ZbFirebaseStorage Inst => s_inst ??= new ZbFirebaseStorage();
 
     /// <summary>The storage client, taken at start.</summary>
     public StorageClient? Storage { get; private set; }
@@ -38,5 +38,5 @@ public sealed class ZbFirebaseStorage : ZbFirebaseComponent
     }
 
     /// <summary>Forgets the instance, so the next use starts from a new one.</summary>
-    internal static void Reset() => _inst = null;
+    internal static void Reset() => s_inst = null;
 }

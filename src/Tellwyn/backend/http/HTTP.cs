@@ -37,15 +37,15 @@ public static class HTTP
     /// <summary>Verbs by wire name and back.</summary>
     public static readonly DBEnumMap<VerbTypes> VerbTypesMap = new();
 
-    private static readonly HttpRequestOptionsKey<int> TimeoutKey = new("Tellwyn.StepTimeout");
+    private static readonly HttpRequestOptionsKey<int> s_timeoutKey = new("Tellwyn.StepTimeout");
 
     // Redirects are not followed, so a reply can never lead a request off the origins allowed below.
-    private static readonly SocketsHttpHandler Handler = new() { AllowAutoRedirect = false };
+    private static readonly SocketsHttpHandler s_handler = new() { AllowAutoRedirect = false };
 
-    private static readonly HttpClient Client = new(Handler, disposeHandler: false) { Timeout = Timeout.InfiniteTimeSpan };
+    private static readonly HttpClient s_client = new(s_handler, disposeHandler: false) { Timeout = Timeout.InfiniteTimeSpan };
 
     // The blocking form reads the whole reply inside one call, so the cap is the client's buffer limit.
-    private static readonly HttpClient BufferingClient = new(Handler, disposeHandler: false)
+    private static readonly HttpClient s_bufferingClient = new(s_handler, disposeHandler: false)
     {
         Timeout = Timeout.InfiniteTimeSpan,
         MaxResponseContentBufferSize = kMaxResponseBytes,
@@ -102,7 +102,7 @@ public static class HTTP
             using var request = CreateWebRequest(url, VerbTypesMap[verbType], "application/json", headers, timeoutInMilliSec);
             AttachPayload(request, payload, "application/json", headers);
             using var timeout = new CancellationTokenSource(TimeoutOf(request));
-            using var response = BufferingClient.Send(request, HttpCompletionOption.ResponseContentRead, timeout.Token);
+            using var response = s_bufferingClient.Send(request, HttpCompletionOption.ResponseContentRead, timeout.Token);
             using var body = new MemoryStream();
             response.Content.ReadAsStream(timeout.Token).CopyTo(body);
             status = response.StatusCode;
@@ -124,7 +124,7 @@ public static class HTTP
     {
         var uri = CheckedUri(url);
         var request = new HttpRequestMessage(new HttpMethod(string.IsNullOrEmpty(verb) ? "GET" : verb), uri);
-        request.Options.Set(TimeoutKey, timeout > 0 ? timeout : kDefaultTimeoutInMilliSec);
+        request.Options.Set(s_timeoutKey, timeout > 0 ? timeout : kDefaultTimeoutInMilliSec);
         request.Headers.TryAddWithoutValidation("User-Agent", kUserAgent);
         if (headers != null)
         {
@@ -140,7 +140,7 @@ public static class HTTP
 
     /// <summary>The time-out of each step of a request made by <see cref="CreateWebRequest"/>.</summary>
     internal static int TimeoutOf(HttpRequestMessage request) =>
-        request.Options.TryGetValue(TimeoutKey, out int timeout) ? timeout : kDefaultTimeoutInMilliSec;
+        request.Options.TryGetValue(s_timeoutKey, out int timeout) ? timeout : kDefaultTimeoutInMilliSec;
 
     private static Uri CheckedUri(string url)
     {
@@ -179,7 +179,7 @@ public static class HTTP
         Stream? stream = null;
         try
         {
-            response = await state.Step(token => Client.SendAsync(state.Request, HttpCompletionOption.ResponseHeadersRead, token)).ConfigureAwait(false);
+            response = await state.Step(token => s_client.SendAsync(state.Request, HttpCompletionOption.ResponseHeadersRead, token)).ConfigureAwait(false);
             if (response.Content.Headers.ContentLength > kMaxResponseBytes)
                 throw new ReplyTooLargeException();
             stream = await state.Step(token => response.Content.ReadAsStreamAsync(token)).ConfigureAwait(false);

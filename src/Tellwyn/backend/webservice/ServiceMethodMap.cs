@@ -8,7 +8,7 @@ public static class ServiceMethodMap
     /// <summary>Member to wire name and back; <see cref="ServiceMethod.None"/> is the default and has no name.</summary>
     public static readonly DBEnumMap<ServiceMethod> Methods = new();
 
-    private static readonly Dictionary<ServiceMethod, ServiceInfoAttribute> ByMethod = typeof(ServiceMethod)
+    private static readonly Dictionary<ServiceMethod, ServiceInfoAttribute> s_byMethod = typeof(ServiceMethod)
         .GetFields(BindingFlags.Public | BindingFlags.Static)
         .ToDictionary(field => (ServiceMethod)field.GetValue(null)!, field => field.GetCustomAttribute<ServiceInfoAttribute>()!);
 
@@ -17,5 +17,5 @@ public static class ServiceMethodMap
         Methods.TryGetValue(name, out var method) ? GetAttribute(method) : null;
 
     /// <summary>The declaration of the method, or none.</summary>
-    public static ServiceInfoAttribute? GetAttribute(ServiceMethod method) => ByMethod.GetValueOrDefault(method);
+    public static ServiceInfoAttribute? GetAttribute(ServiceMethod method) => s_byMethod.GetValueOrDefault(method);
 }

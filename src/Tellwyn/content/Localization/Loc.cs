@@ -63,7 +63,7 @@ public static class Loc
     const string LanguagePreferenceKey = "Loc Language";
     const string MissingTextMarker = "NT@";
 
-    static readonly Dictionary<string, string> CultureOfCode = new(StringComparer.Ordinal)
+    static readonly Dictionary<string, string> s_cultureOfCode = new(StringComparer.Ordinal)
     {
         ["ru"] = "ru-RU", ["tr"] = "tr-TR", ["es"] = "es-ES", ["fr"] = "fr-FR", ["de"] = "de-DE", ["en"] = "en-US", ["it"] = "it-IT", ["pt"] = "pt-BR",
     };
@@ -156,7 +156,7 @@ public static class Loc
     static void UpdateCulture(string code)
     {
         if (string.IsNullOrEmpty(code)) return;
-        var culture = CultureInfo.GetCultureInfo(CultureOfCode.GetValueOrDefault(code, code));
+        var culture = CultureInfo.GetCultureInfo(s_cultureOfCode.GetValueOrDefault(code, code));
         if (culture.IsNeutralCulture)
         {
             Assert.Never(LC.Loc, "Failed to assign unusable neutral culture for Loc formatting");

@@ -70,8 +70,8 @@ public sealed class QualityManager
     /// <summary>The valid rendering heights.</summary>
     public static readonly int[] ValidResolutionHeights = [540, 720, 1080, 1260, 1440];
 
-    static readonly JsonSerializerOptions JsonOptions = new() { IncludeFields = true };
-    static QualityManager? _inst;
+    static readonly JsonSerializerOptions s_jsonOptions = new() { IncludeFields = true };
+    static QualityManager? s_inst;
     static int? _kDefaultResolutionHeight;
 
     /// <summary>The screen width when the class was first used.</summary>
@@ -105,7 +105,7 @@ public sealed class QualityManager
     public static int kDefaultResolutionHeight => _kDefaultResolutionHeight ??= Math.Min(Screen.width, Screen.height);
 
     /// <summary>The manager, made on first use.</summary>
-    public static QualityManager Inst => _inst ??= new QualityManager();
+    public static QualityManager Inst => s_inst ??= new QualityManager();
 
     /// <summary>The applied configuration.</summary>
     public QualityConfig LoadedQualityConfig = new();
@@ -175,7 +175,7 @@ public sealed class QualityManager
         if (string.IsNullOrEmpty(text)) return null;
         try
         {
-            return WithoutNulls(JsonSerializer.Deserialize<DeviceConfigManifest>(text, JsonOptions), filename);
+            return WithoutNulls(JsonSerializer.Deserialize<DeviceConfigManifest>(text, s_jsonOptions), filename);
         }
         catch (JsonException e)
         {

@@ -17,7 +17,7 @@ public abstract class ZbApp : MonoBehaviour
 
     // Present only on the thread that made the instance; it counts while it is the live instance's marker.
     [ThreadStatic] static object? MainThreadObject;
-    static volatile object? _liveMarker;
+    static volatile object? s_liveMarker;
 
     /// <summary>The single instance.</summary>
     public static ZbApp? Inst { get; set; }
@@ -51,7 +51,7 @@ public abstract class ZbApp : MonoBehaviour
     {
         ArgumentNullException.ThrowIfNull(action);
         var marker = MainThreadObject;
-        if (marker is not null && ReferenceEquals(marker, _liveMarker)) action();
+        if (marker is not null && ReferenceEquals(marker, s_liveMarker)) action();
         else QueuedBackgroundActions.Enqueue(action);
     }
 
@@ -62,7 +62,7 @@ public abstract class ZbApp : MonoBehaviour
     /// </summary>
     internal static void ReleaseMainThread()
     {
-        if (_liveMarker is not null) _liveMarker = new object();
+        if (s_liveMarker is not null) s_liveMarker = new object();
     }
 
     /// <summary>
@@ -71,10 +71,10 @@ public abstract class ZbApp : MonoBehaviour
     /// </summary>
     internal static IDisposable TakeMainThread()
     {
-        if (_liveMarker is null) return MainThreadHold.None;
-        var outer = ReferenceEquals(MainThreadObject, _liveMarker) ? _liveMarker : null;
+        if (s_liveMarker is null) return MainThreadHold.None;
+        var outer = ReferenceEquals(MainThreadObject, s_liveMarker) ? s_liveMarker : null;
         var marker = new object();
-        MainThreadObject = _liveMarker = marker;
+        MainThreadObject = s_liveMarker = marker;
         return new MainThreadHold(marker, outer);
     }
 
@@ -85,9 +85,9 @@ public abstract class ZbApp : MonoBehaviour
         public void Dispose()
         {
             // A hold outlived by its instance leaves the next instance's mark alone.
-            if (marker is null || !ReferenceEquals(_liveMarker, marker)) return;
+            if (marker is null || !ReferenceEquals(s_liveMarker, marker)) return;
             MainThreadObject = outer;
-            _liveMarker = outer ?? new object();
+            s_liveMarker = outer ?? new object();
         }
     }
 
@@ -97,7 +97,7 @@ public abstract class ZbApp : MonoBehaviour
         if (!Object.IsAlive(Inst))
         {
             Inst = this;
-            MainThreadObject = _liveMarker = new object();
+            MainThreadObject = s_liveMarker = new object();
         }
         else if (!ReferenceEquals(Inst, this))
         {
@@ -108,7 +108,7 @@ public abstract class ZbApp : MonoBehaviour
     /// <summary>With the single instance gone, no thread is the main thread until a new one is made.</summary>
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(Inst, this)) _liveMarker = MainThreadObject = null;
+        if (ReferenceEquals(Inst, this)) s_liveMarker = MainThreadObject = null;
     }
 
     /// <summary>Records the screen size and UI scale and keeps the screen awake.</summary>

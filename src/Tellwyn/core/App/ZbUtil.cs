@@ -7,7 +7,7 @@ namespace Tellwyn.Core;
 /// <summary>Small platform utilities.</summary>
 public static class ZbUtil
 {
-    static readonly string[] Units = ["B", "kB", "MB", "GB", "TB", "PB", "EB", "ZB", "YB"];
+    static readonly string[] s_units = ["B", "kB", "MB", "GB", "TB", "PB", "EB", "ZB", "YB"];
 
     /// <summary>"{number} {unit}": the count shifted down by 10 bits while it is greater than 1024.</summary>
     public static string bytesToHumanReadable(ulong bytes)
@@ -18,7 +18,7 @@ public static class ZbUtil
             bytes >>= 10;
             unit++;
         }
-        return string.Format(CultureInfo.InvariantCulture, "{0} {1}", bytes, Units[unit]);
+        return string.Format(CultureInfo.InvariantCulture, "{0} {1}", bytes, s_units[unit]);
     }
 
     /// <summary>

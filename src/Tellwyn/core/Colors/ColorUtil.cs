@@ -7,7 +7,7 @@ namespace Tellwyn.Core;
 public static class ColorUtil
 {
     // The named colours of CSS Color Module Level 4.
-    static readonly (string Name, string Hex)[] NamedColors =
+    static readonly (string Name, string Hex)[] s_namedColors =
     [
         ("aliceblue", "#f0f8ff"),
         ("antiquewhite", "#faebd7"),
@@ -159,19 +159,19 @@ public static class ColorUtil
         ("yellowgreen", "#9acd32"),
     ];
 
-    static Dictionary<string, string>? _byName;
+    static Dictionary<string, string>? s_byName;
 
     /// <summary>The named colour's "#rrggbb" text, or absent for a name not in the table.</summary>
     public static string? GetHtmlNamedColor(string name)
     {
         ArgumentNullException.ThrowIfNull(name);
-        if (_byName is null)
+        if (s_byName is null)
         {
-            var map = new Dictionary<string, string>(NamedColors.Length, StringComparer.Ordinal);
-            foreach (var (colorName, hex) in NamedColors) map[colorName] = hex;
-            _byName = map;
+            var map = new Dictionary<string, string>(s_namedColors.Length, StringComparer.Ordinal);
+            foreach (var (colorName, hex) in s_namedColors) map[colorName] = hex;
+            s_byName = map;
         }
-        return _byName.GetValueOrDefault(name.ToLower(CultureInfo.CurrentCulture));
+        return s_byName.GetValueOrDefault(name.ToLower(CultureInfo.CurrentCulture));
     }
 
     /// <summary>

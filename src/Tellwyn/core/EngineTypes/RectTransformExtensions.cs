@@ -5,7 +5,7 @@ namespace Tellwyn.Core;
 /// <summary>Placing and measuring UI rectangles. Main thread only: the world-corner operations share one scratch array.</summary>
 public static class RectTransformExtensions
 {
-    static readonly Vector3[] Corners = new Vector3[4];
+    static readonly Vector3[] s_corners = new Vector3[4];
 
     /// <summary>Reparents without keeping the world position and fills the parent.</summary>
     public static void SetParentAndStretchToParent(this RectTransform rtx, Transform? targetParent)
@@ -103,8 +103,8 @@ public static class RectTransformExtensions
     /// <summary>The mean of the four world corners.</summary>
     public static Vector3 GetWorldCenter(this RectTransform rtx)
     {
-        rtx.GetWorldCorners(Corners);
-        return Corners[0] / 4f + Corners[1] / 4f + Corners[2] / 4f + Corners[3] / 4f;
+        rtx.GetWorldCorners(s_corners);
+        return s_corners[0] / 4f + s_corners[1] / 4f + s_corners[2] / 4f + s_corners[3] / 4f;
     }
 
     /// <summary>The screen point of the world centre seen by the camera.</summary>
@@ -134,9 +134,9 @@ public static class RectTransformExtensions
     /// <summary>The lower-left and upper-right corners seen by <paramref name="setCamera"/>, as fractions of the screen: (x, y, width, height).</summary>
     public static Vector4 GetNormalizedScreenClipRect(this RectTransform rtx, Camera? canvasWorldCamera, Camera setCamera)
     {
-        rtx.GetWorldCorners(Corners);
-        var a = setCamera.WorldToScreenPoint(Corners[0]);
-        var b = setCamera.WorldToScreenPoint(Corners[2]);
+        rtx.GetWorldCorners(s_corners);
+        var a = setCamera.WorldToScreenPoint(s_corners[0]);
+        var b = setCamera.WorldToScreenPoint(s_corners[2]);
         float w = Screen.width, h = Screen.height;
         float minX = Math.Min(a.x, b.x), maxX = Math.Max(a.x, b.x), minY = Math.Min(a.y, b.y), maxY = Math.Max(a.y, b.y);
         return new Vector4(minX / w, minY / h, (maxX - minX) / w, (maxY - minY) / h);
@@ -144,8 +144,8 @@ public static class RectTransformExtensions
 
     static void WorldMinMax(RectTransform rtx, out Vector3 min, out Vector3 max)
     {
-        rtx.GetWorldCorners(Corners);
-        min = Vector3.Min(Vector3.Min(Corners[0], Corners[1]), Vector3.Min(Corners[2], Corners[3]));
-        max = Vector3.Max(Vector3.Max(Corners[0], Corners[1]), Vector3.Max(Corners[2], Corners[3]));
+        rtx.GetWorldCorners(s_corners);
+        min = Vector3.Min(Vector3.Min(s_corners[0], s_corners[1]), Vector3.Min(s_corners[2], s_corners[3]));
+        max = Vector3.Max(Vector3.Max(s_corners[0], s_corners[1]), Vector3.Max(s_corners[2], s_corners[3]));
     }
 }

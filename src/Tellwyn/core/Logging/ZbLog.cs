@@ -27,7 +27,7 @@ public sealed class ZbLog
     /// <summary>The listeners; add and remove are atomic and delivery reads the list once.</summary>
     public event OnLogAdded? LogAddedEvent;
 
-    [ThreadStatic] static bool _echoing;
+    [ThreadStatic] static bool s_echoing;
     bool _debugLoggingEnabled;
 
     ZbLog() { }
@@ -45,7 +45,7 @@ public sealed class ZbLog
         if (level == eLL.Error)
         {
             // An error the console echo itself wrote comes back through the console capture: drop it.
-            if (_echoing) return;
+            if (s_echoing) return;
             stacktrace = StackTraceUtility.ExtractStackTrace();
         }
         msg ??= "";
@@ -109,7 +109,7 @@ public sealed class ZbLog
     /// <summary>The console echo: writes the message of an error, a warning, or (when verbose) a debug entry.</summary>
     public void OnLoggerToKitEngineDebug(LogEntry entry)
     {
-        _echoing = true;
+        s_echoing = true;
         try
         {
             switch (entry.Level)
@@ -126,7 +126,7 @@ public sealed class ZbLog
         }
         finally
         {
-            _echoing = false;
+            s_echoing = false;
         }
     }
 

@@ -6,15 +6,15 @@ namespace Tellwyn.Core;
 /// </summary>
 public static class ZbRandom
 {
-    static readonly System.Random Shared = new();
-    static readonly AsyncLocal<System.Random?> Override = new();
+    static readonly System.Random s_shared = new();
+    static readonly AsyncLocal<System.Random?> s_override = new();
 
     /// <summary>Makes the draws of the current flow of execution come from <paramref name="generator"/> until the scope is disposed.</summary>
     public static IDisposable Use(System.Random generator)
     {
         ArgumentNullException.ThrowIfNull(generator);
-        var previous = Override.Value;
-        Override.Value = generator;
+        var previous = s_override.Value;
+        s_override.Value = generator;
         return new Scope(previous);
     }
 
@@ -35,10 +35,10 @@ public static class ZbRandom
         lock (generator) return generator.NextDouble();
     }
 
-    static System.Random Generator => Override.Value ?? Shared;
+    static System.Random Generator => s_override.Value ?? s_shared;
 
     sealed class Scope(System.Random? previous) : IDisposable
     {
-        public void Dispose() => Override.Value = previous;
+        public void Dispose() => s_override.Value = previous;
     }
 }

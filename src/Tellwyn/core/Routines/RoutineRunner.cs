@@ -10,25 +10,25 @@ namespace Tellwyn.Core;
 /// </summary>
 public static class RoutineRunner
 {
-    static RoutineHost? _instance;
+    static RoutineHost? s_instance;
 
     /// <summary>The host component, made first when missing.</summary>
     public static RoutineHost Instance
     {
         get
         {
-            if (!Object.IsAlive(_instance)) Initialize();
-            return _instance!;
+            if (!Object.IsAlive(s_instance)) Initialize();
+            return s_instance!;
         }
     }
 
     /// <summary>Makes the host object "RoutineRunner", kept across scene loads, unless it exists.</summary>
     public static void Initialize()
     {
-        if (Object.IsAlive(_instance)) return;
+        if (Object.IsAlive(s_instance)) return;
         var host = new GameObject("RoutineRunner");
         Object.DontDestroyOnLoad(host);
-        _instance = host.AddComponent<RoutineHost>();
+        s_instance = host.AddComponent<RoutineHost>();
     }
 
     /// <summary>Starts <paramref name="routine"/> under <paramref name="name"/>; its first step runs inside this call.</summary>
@@ -47,7 +47,7 @@ public static class RoutineRunner
     /// <summary>Stops a routine by its handle; nothing when the host is gone.</summary>
     public static void StopCoroutine(Coroutine handle)
     {
-        if (Object.IsAlive(_instance)) _instance.StopCoroutine(handle);
+        if (Object.IsAlive(s_instance)) s_instance.StopCoroutine(handle);
     }
 
     /// <summary>Runs <paramref name="action"/> after <paramref name="frames"/> frames; 0 runs it inside the call.</summary>

@@ -15,8 +15,8 @@ public static class IdentifierExtensions
         "stackalloc", "else", "long", "static", "enum", "namespace", "string",
     ];
 
-    static readonly HashSet<string> Lookup = new(keywords, StringComparer.Ordinal);
+    static readonly HashSet<string> s_lookup = new(keywords, StringComparer.Ordinal);
 
     /// <summary>Whether the text is one of the reserved words.</summary>
-    public static bool IsReservedWord(this string identifier) => Lookup.Contains(identifier);
+    public static bool IsReservedWord(this string identifier) => s_lookup.Contains(identifier);
 }

@@ -13,8 +13,8 @@ public static class DateTimeExtensions
 
     // The calendar's ends in whole milliseconds and seconds from the epoch. Past them the tick product would wrap
     // round to a wrong date near 1970 instead of failing.
-    static readonly long MinMs = (DateTime.MinValue - _Epoch).Ticks / TimeSpan.TicksPerMillisecond;
-    static readonly long MaxMs = (DateTime.MaxValue - _Epoch).Ticks / TimeSpan.TicksPerMillisecond;
+    static readonly long s_minMs = (DateTime.MinValue - _Epoch).Ticks / TimeSpan.TicksPerMillisecond;
+    static readonly long s_maxMs = (DateTime.MaxValue - _Epoch).Ticks / TimeSpan.TicksPerMillisecond;
 
     /// <summary>The UTC date-time <paramref name="timestamp"/> milliseconds after the epoch.</summary>
     /// <exception cref="ArgumentOutOfRangeException">The time lies outside the years 1 to 9999.</exception>
@@ -26,7 +26,7 @@ public static class DateTimeExtensions
     /// <summary>The UTC date-time <paramref name="timestamp"/> milliseconds after the epoch; false when it lies outside the years 1 to 9999.</summary>
     public static bool TryFromUtcMs(long timestamp, out DateTime time)
     {
-        var inRange = timestamp >= MinMs && timestamp <= MaxMs;
+        var inRange = timestamp >= s_minMs && timestamp <= s_maxMs;
         time = inRange ? _Epoch.AddTicks(timestamp * TimeSpan.TicksPerMillisecond) : default;
         return inRange;
     }
@@ -37,7 +37,7 @@ public static class DateTimeExtensions
     /// <summary>The UTC date-time <paramref name="timestamp"/> seconds after the epoch.</summary>
     /// <exception cref="ArgumentOutOfRangeException">The time lies outside the years 1 to 9999.</exception>
     public static DateTime FromUtc(long timestamp) =>
-        timestamp >= MinMs / 1000 && timestamp <= MaxMs / 1000
+        timestamp >= s_minMs / 1000 && timestamp <= s_maxMs / 1000
             ? FromUtcMs(timestamp * 1000)
             : throw new ArgumentOutOfRangeException(nameof(timestamp), timestamp, "The seconds lie outside the years 1 to 9999.");
 

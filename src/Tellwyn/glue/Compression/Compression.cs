@@ -10,7 +10,7 @@ public static class Compression
     /// <summary>The most bytes an archive may unpack to, headers included; a larger archive is refused.</summary>
     public const long MaxUnpackedBytes = 1L << 30;
 
-    static readonly string[] CopiedEndings = ["db", "bin", "json", "txt"];
+    static readonly string[] s_copiedEndings = ["db", "bin", "json", "txt"];
 
     /// <summary>
     /// Unpacks <paramref name="inFile"/> into a fresh work folder beside <paramref name="outFile"/>, copies the
@@ -33,7 +33,7 @@ public static class Compression
             foreach (var file in Directory.GetFiles(workDir))
             {
                 var name = Path.GetFileName(file);
-                if (!CopiedEndings.Any(e => name.EndsWith(e, StringComparison.Ordinal))) continue;
+                if (!s_copiedEndings.Any(e => name.EndsWith(e, StringComparison.Ordinal))) continue;
                 if (name.EndsWith(".bin", StringComparison.Ordinal)) name = name.Replace(".bin", ".db", StringComparison.Ordinal);
                 File.Copy(file, Path.Combine(outDir, name), overwrite: true);
             }

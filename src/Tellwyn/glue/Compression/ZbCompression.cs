@@ -10,7 +10,7 @@ public static class ZbCompression
     /// <summary>The longest text, in UTF-8 bytes, that decompression accepts.</summary>
     public const int MaxDecompressedBytes = 64 << 20;
 
-    static readonly byte[] EmptyGzip = [0x1F, 0x8B, 8, 0, 0, 0, 0, 0, 0, 0xFF, 3, 0, 0, 0, 0, 0, 0, 0, 0, 0];
+    static readonly byte[] s_emptyGzip = [0x1F, 0x8B, 8, 0, 0, 0, 0, 0, 0, 0xFF, 3, 0, 0, 0, 0, 0, 0, 0, 0, 0];
 
     /// <summary>The text itself when <paramref name="compress"/> is false, else its compressed Base64 form.</summary>
     public static string CompressStringBase64(string text, bool compress)
@@ -22,7 +22,7 @@ public static class ZbCompression
         BinaryPrimitives.WriteInt32LittleEndian(length, bytes.Length);
         output.Write(length);
         // The runtime writes nothing at all for no input; readers of the form expect a whole gzip member.
-        if (bytes.Length == 0) output.Write(EmptyGzip);
+        if (bytes.Length == 0) output.Write(s_emptyGzip);
         else using (var gzip = new GZipStream(output, CompressionLevel.Optimal, leaveOpen: true)) gzip.Write(bytes);
         return Convert.ToBase64String(output.GetBuffer(), 0, (int)output.Length);
     }

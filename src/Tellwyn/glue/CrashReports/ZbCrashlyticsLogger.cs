@@ -7,7 +7,7 @@ namespace Tellwyn.Glue;
 public static class ZbCrashlyticsLogger
 {
     // The leading frames of a logged trace that belong to the logging path, not to the code that logged.
-    static readonly string[] LoggerFrames =
+    static readonly string[] s_loggerFrames =
     [
         "Core.Logging.ZbLog", "ZbCommon.Logging.ZbLog", "ZbCommon.Diagnostics.Assert",
         "Tellwyn.Core.ZbLog:", "Tellwyn.Core.Assert:", "Tellwyn.Engine.Debug:", "Tellwyn.Engine.Application:",
@@ -74,7 +74,7 @@ public static class ZbCrashlyticsLogger
     {
         if (string.IsNullOrEmpty(stacktrace)) return "";
         var lines = stacktrace.Split('\n');
-        var first = Array.FindIndex(lines, line => !LoggerFrames.Any(line.Contains));
+        var first = Array.FindIndex(lines, line => !s_loggerFrames.Any(line.Contains));
         if (first < 0) return "";
         var kept = lines.Skip(first).ToList();
         // The split leaves an empty piece after a final line feed; it is no line of the trace.

@@ -10,7 +10,7 @@ public class FPSMeter : MonoBehaviour
     const float updatePeriod = 0.5f;
 
     Text? m_text;
-    bool m_lookedUp;
+    bool _lookedUp;
     float m_cycleStartTime;
     int m_cycleStartFrame;
 
@@ -19,8 +19,8 @@ public class FPSMeter : MonoBehaviour
     {
         get
         {
-            if (m_lookedUp) return m_text;
-            m_lookedUp = true;
+            if (_lookedUp) return m_text;
+            _lookedUp = true;
             m_text = GetComponent<Text>();
             if (m_text is null) ZbLog.Warn(LC.Profiling, "FPSMeter on '{0}' has no text label to show the rate on.", gameObject.name);
             return m_text;

@@ -17,7 +17,7 @@ public sealed class TextFieldOverlay : MonoBehaviour
     // The caret blinks at the usual desktop rate, and shows at once after each key.
     const float BlinkSeconds = 0.53f;
 
-    static readonly Color SelectionColor = new(0.2f, 0.45f, 0.95f, 0.35f);
+    static readonly Color s_selectionColor = new(0.2f, 0.45f, 0.95f, 0.35f);
     static readonly Dictionary<string, Font?> s_fonts = new(StringComparer.OrdinalIgnoreCase);
 
     DesktopTextFieldHost _host = null!;
@@ -131,7 +131,7 @@ public sealed class TextFieldOverlay : MonoBehaviour
             foreach (var line in glyphs.Where(g => g.SourceIndex >= field.SelectionStart && g.SourceIndex < field.SelectionEnd).GroupBy(g => g.Line))
             {
                 float left = line.Min(g => g.X), right = line.Max(g => g.X + g.Advance), lineBase = line.First().Baseline;
-                if (used == _selection.Count) _selection.Add(Box(_field, "Selection", SelectionColor));
+                if (used == _selection.Count) _selection.Add(Box(_field, "Selection", s_selectionColor));
                 Place((RectTransform)_selection[used].transform, new Vector2(left, lineBase - 0.25f * em), new Vector2(right - left, 1.1f * em));
                 _selection[used++].gameObject.SetActive(true);
             }

@@ -5,7 +5,7 @@ namespace Tellwyn.Engine.Tests.UI.Controls;
 
 public class ControlStateTests : UiTest
 {
-    static readonly Vector2 Centre = new(540, 960);
+    static readonly Vector2 s_centre = new(540, 960);
 
     [Fact]
     public void A_button_tints_its_graphic_by_state_and_fades_between_tints()
@@ -24,13 +24,13 @@ public class ControlStateTests : UiTest
         Frames();
         Assert.Equal(Color.white, image.TintColor);
 
-        Ui.MovePointer(Centre);
+        Ui.MovePointer(s_centre);
         Frames(1, 0.1f);
         Near(0.9f, image.TintColor.r, 0.02f); // half way to the highlight
         Frames(1, 0.2f);
         Near(0.8f, image.TintColor.r, 1e-3f);
 
-        Ui.PressPointer(Centre);
+        Ui.PressPointer(s_centre);
         Frames(1, 0.3f);
         Near(0.5f, image.TintColor.r, 1e-3f);
         Assert.Equal(Color.white, image.color);

@@ -5,7 +5,7 @@ namespace Tellwyn.Engine.Tests.UI.Controls;
 
 public class PointerEventTests : UiTest
 {
-    static readonly Vector2 Centre = new(540, 960);
+    static readonly Vector2 s_centre = new(540, 960);
 
     Button MakeButton(Tellwyn.Engine.UI.Canvas canvas, out RectTransform label)
     {
@@ -49,7 +49,7 @@ public class PointerEventTests : UiTest
         int clicked = 0;
         button.onClick.AddListener(() => clicked++);
 
-        Ui.MovePointer(Centre);
+        Ui.MovePointer(s_centre);
         Ui.Click(button.gameObject);
         Ui.MovePointer(new Vector2(10, 10));
 
@@ -70,14 +70,14 @@ public class PointerEventTests : UiTest
 
         Frames();
         group.interactable = false;
-        Ui.ClickAt(Centre);
+        Ui.ClickAt(s_centre);
         Frames(1, 0.2f);
         Assert.Equal(0, clicked);
         Assert.False(button.IsInteractable());
         Near(ColorBlock.defaultColorBlock.disabledColor.a, button.targetGraphic!.TintColor.a, 0.02f);
 
         group.interactable = true;
-        Ui.ClickAt(Centre);
+        Ui.ClickAt(s_centre);
         Assert.Equal(1, clicked);
     }
 
@@ -105,12 +105,12 @@ public class PointerEventTests : UiTest
         var dragged = Add<DragRecorder>((RectTransform)canvas.transform);
         Frames();
 
-        Ui.PressPointer(Centre);
-        Ui.MovePointer(Centre + new Vector2(0, 5));
+        Ui.PressPointer(s_centre);
+        Ui.MovePointer(s_centre + new Vector2(0, 5));
         Assert.Equal(["init"], dragged.Events);
-        Ui.MovePointer(Centre + new Vector2(0, 30));
-        Ui.MovePointer(Centre + new Vector2(0, 50));
-        Ui.ReleasePointer(Centre + new Vector2(0, 50));
+        Ui.MovePointer(s_centre + new Vector2(0, 30));
+        Ui.MovePointer(s_centre + new Vector2(0, 50));
+        Ui.ReleasePointer(s_centre + new Vector2(0, 50));
 
         Assert.Equal(["init", "begin from 960", "drag 25", "drag 20", "end at 1010"], dragged.Events);
         Assert.Equal(["enter", "down", "up"], pressed.Events);

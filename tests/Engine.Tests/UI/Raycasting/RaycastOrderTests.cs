@@ -5,8 +5,8 @@ namespace Tellwyn.Engine.Tests.UI.Raycasting;
 
 public class RaycastOrderTests : UiTest
 {
-    static readonly Vector2 Centre = new(540, 960);
-    static readonly Vector2 LeftSide = new(200, 960);
+    static readonly Vector2 s_centre = new(540, 960);
+    static readonly Vector2 s_leftSide = new(200, 960);
 
     /// <summary>A full-screen image on a canvas.</summary>
     static Image Cover(Tellwyn.Engine.UI.Canvas canvas, string name) =>
@@ -32,7 +32,7 @@ public class RaycastOrderTests : UiTest
         Cover(OverlayCanvas("OverlayCanvas", overlayOrder), "Overlay");
         Cover(CameraCanvas("CameraCanvas", camera, cameraOrder), "Camera");
 
-        Assert.Equal(expected, TopHit(Centre)?.name);
+        Assert.Equal(expected, TopHit(s_centre)?.name);
     }
 
     [Fact]
@@ -42,13 +42,13 @@ public class RaycastOrderTests : UiTest
         var canvas = OverlayCanvas("Screen");
         Cover(canvas, "First");
         Cover(canvas, "Second");
-        Assert.Equal("Second", TopHit(Centre)?.name);
+        Assert.Equal("Second", TopHit(s_centre)?.name);
 
         var low = UiCamera(depth: 1);
         var high = UiCamera(depth: 2);
         Cover(CameraCanvas("Low", low, 50), "OnLow");
         Cover(CameraCanvas("High", high, 50), "OnHigh");
-        Assert.Equal("OnHigh", TopHit(Centre)?.name);
+        Assert.Equal("OnHigh", TopHit(s_centre)?.name);
     }
 
     [Theory]
@@ -62,7 +62,7 @@ public class RaycastOrderTests : UiTest
         var above = OverlayCanvas("Above", 2);
         var panel = Rect("Panel", above.transform, Vector2.zero, Vector2.one, new(0.5f, 0.5f), Vector2.zero, Vector2.zero);
         var cover = Add<Image>(Rect("Cover", panel, Vector2.zero, Vector2.one, new(0.5f, 0.5f), Vector2.zero, Vector2.zero));
-        Assert.Equal("Cover", TopHit(Centre)?.name);
+        Assert.Equal("Cover", TopHit(s_centre)?.name);
 
         switch (how)
         {
@@ -71,7 +71,7 @@ public class RaycastOrderTests : UiTest
             default: panel.gameObject.SetActive(false); break;
         }
 
-        Assert.Equal("Below", TopHit(Centre)?.name);
+        Assert.Equal("Below", TopHit(s_centre)?.name);
     }
 
     [Fact]
@@ -86,7 +86,7 @@ public class RaycastOrderTests : UiTest
         group.ignoreParentGroups = true;
         Add<Image>(Rect("Button", inner, Vector2.zero, Vector2.one, new(0.5f, 0.5f), Vector2.zero, Vector2.zero));
 
-        Assert.Equal("Button", TopHit(Centre)?.name);
+        Assert.Equal("Button", TopHit(s_centre)?.name);
     }
 
     [Theory]
@@ -108,8 +108,8 @@ public class RaycastOrderTests : UiTest
         var row = Rect("Row", viewport, Vector2.zero, new(2, 1), new(0.5f, 0.5f), Vector2.zero, Vector2.zero);
         Add<Image>(row);
 
-        Assert.Equal("Row", TopHit(LeftSide)?.name);
-        Assert.Equal("Below", TopHit(Centre + new Vector2(200, 0))?.name);
+        Assert.Equal("Row", TopHit(s_leftSide)?.name);
+        Assert.Equal("Below", TopHit(s_centre + new Vector2(200, 0))?.name);
     }
 
     [Fact]

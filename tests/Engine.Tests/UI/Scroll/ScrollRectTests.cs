@@ -4,7 +4,7 @@ namespace Tellwyn.Engine.Tests.UI.Scroll;
 
 public class ScrollRectTests : UiTest
 {
-    static readonly Vector2 Centre = new(540, 960);
+    static readonly Vector2 s_centre = new(540, 960);
 
     /// <summary>A 400×400 viewport in the middle of the screen over a 1000-unit-tall list hanging from its top.</summary>
     ScrollRect List(ScrollRect.MovementType movement, bool inertia = false, Action<Vector2>? listener = null)
@@ -25,7 +25,7 @@ public class ScrollRectTests : UiTest
         return scroll;
     }
 
-    void Drag(float dy, int steps = 4) => Ui.DragAt(Centre, Centre + new Vector2(0, dy), steps);
+    void Drag(float dy, int steps = 4) => Ui.DragAt(s_centre, s_centre + new Vector2(0, dy), steps);
 
     [Theory]
     [InlineData(300, 300)]
@@ -48,14 +48,14 @@ public class ScrollRectTests : UiTest
     {
         var scroll = List(ScrollRect.MovementType.Elastic);
 
-        Ui.PressPointer(Centre);
-        Ui.MovePointer(Centre + new Vector2(0, dragged / 2));
-        Ui.MovePointer(Centre + new Vector2(0, dragged));
+        Ui.PressPointer(s_centre);
+        Ui.MovePointer(s_centre + new Vector2(0, dragged / 2));
+        Ui.MovePointer(s_centre + new Vector2(0, dragged));
         float pulled = scroll.content!.anchoredPosition.y;
         Assert.True(MathF.Abs(pulled - end) > 1, $"the content should be past its end {end}, got {pulled}");
         Assert.True(MathF.Abs(pulled - end) < MathF.Abs(dragged - end), "an elastic pull resists: less than the pointer moved past the end");
 
-        Ui.ReleasePointer(Centre + new Vector2(0, dragged));
+        Ui.ReleasePointer(s_centre + new Vector2(0, dragged));
         float previous = MathF.Abs(scroll.content.anchoredPosition.y - end);
         for (int i = 0; i < 10; i++)
         {

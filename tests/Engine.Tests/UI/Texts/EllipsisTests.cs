@@ -5,13 +5,13 @@ namespace Tellwyn.Engine.Tests.UI.Texts;
 /// <summary>Where the ellipsis overflow mode cuts: the box is as wide as <c>widthOf</c> measures on one line.</summary>
 public sealed class EllipsisTests : FontChainTest
 {
-    static readonly Font Noto = LoadFont("NotoSans-Regular.ttf");
+    static readonly Font s_noto = LoadFont("NotoSans-Regular.ttf");
 
     static Font Chain()
     {
         var nunito = LoadFont("Nunito-Regular.ttf");
         nunito.BoldFace = LoadFont("Nunito-Bold.ttf");
-        nunito.Fallbacks.Add(Noto);
+        nunito.Fallbacks.Add(s_noto);
         return nunito;
     }
 

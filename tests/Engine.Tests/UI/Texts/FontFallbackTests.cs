@@ -7,8 +7,8 @@ namespace Tellwyn.Engine.Tests.UI.Texts;
 /// <summary>Characters a font lacks: from its fallbacks, then the system's fonts, else a box; measuring agrees with drawing.</summary>
 public sealed class FontFallbackTests : FontChainTest
 {
-    static readonly Font Noto = LoadFont("NotoSans-Regular.ttf");
-    static readonly Font Emoji = LoadFont("NotoEmoji-Regular.ttf");
+    static readonly Font s_noto = LoadFont("NotoSans-Regular.ttf");
+    static readonly Font s_emoji = LoadFont("NotoEmoji-Regular.ttf");
 
     static Font Hand(params Font[] fallbacks)
     {
@@ -26,24 +26,24 @@ public sealed class FontFallbackTests : FontChainTest
         var alone = new TextGenerator();
         alone.Populate(cyrillic, TextLayoutTests.Settings(Hand(), 1000, 1000));
         var chained = new TextGenerator();
-        chained.Populate(cyrillic, TextLayoutTests.Settings(Hand(Noto), 1000, 1000));
+        chained.Populate(cyrillic, TextLayoutTests.Settings(Hand(s_noto), 1000, 1000));
 
         Assert.All(alone.Glyphs, g => Assert.True(g.Missing));
         Near(cyrillic.Length * Font.MissingAdvanceEm * 50, Width(cyrillic, Hand()), 0.01f);
-        Assert.All(chained.Glyphs, g => Assert.Same(Noto, g.Face));
+        Assert.All(chained.Glyphs, g => Assert.Same(s_noto, g.Face));
         Assert.All(chained.Glyphs, g => Assert.False(g.Missing));
-        Near(Width(cyrillic, Noto), Width(cyrillic, Hand(Noto)), 0.01f);
+        Near(Width(cyrillic, s_noto), Width(cyrillic, Hand(s_noto)), 0.01f);
     }
 
     [Fact]
     public void The_label_of_mixed_scripts_takes_each_character_from_the_first_face_that_has_it()
     {
-        var hand = Hand(Noto, Emoji);
+        var hand = Hand(s_noto, s_emoji);
         var generator = new TextGenerator();
 
         generator.Populate("Hi Привет 🙂 你", TextLayoutTests.Settings(hand, 2000, 1000));
 
-        var faces = generator.Glyphs.Where(g => !g.Blank).Select(g => g.Face == hand ? "hand" : g.Face == Noto ? "noto" : g.Face == Emoji ? "emoji" : "?");
+        var faces = generator.Glyphs.Where(g => !g.Blank).Select(g => g.Face == hand ? "hand" : g.Face == s_noto ? "noto" : g.Face == s_emoji ? "emoji" : "?");
         Assert.Equal(["hand", "hand", "noto", "noto", "noto", "noto", "noto", "noto", "emoji", "hand"], faces);
         Assert.True(generator.Glyphs[^1].Missing, "no shipped face has CJK, and the system fonts are off");
     }
@@ -52,14 +52,14 @@ public sealed class FontFallbackTests : FontChainTest
     public void Wrapping_best_fit_and_the_layout_measurer_use_the_fallback_advances()
     {
         const string text = "Привет мир Привет";
-        float wrapWidth = Width("Привет мир", Hand(Noto)) + 1;
+        float wrapWidth = Width("Привет мир", Hand(s_noto)) + 1;
 
         var chained = new TextGenerator();
-        chained.Populate(text, TextLayoutTests.Settings(Hand(Noto), wrapWidth, 1000));
+        chained.Populate(text, TextLayoutTests.Settings(Hand(s_noto), wrapWidth, 1000));
         Assert.Equal(2, chained.lineCount);
         Assert.Equal("Привет мир ", string.Concat(chained.Glyphs.Where(g => g.Line == 0).Select(g => (char)g.CodePoint)));
 
-        var fit = TextLayoutTests.Settings(Hand(Noto), 300, 10_000);
+        var fit = TextLayoutTests.Settings(Hand(s_noto), 300, 10_000);
         fit.resizeTextForBestFit = true;
         fit.resizeTextMinSize = 5;
         fit.resizeTextMaxSize = 200;
@@ -67,17 +67,17 @@ public sealed class FontFallbackTests : FontChainTest
         var fitted = new TextGenerator();
         fitted.Populate("Привет", fit);
         var notoFit = fit;
-        notoFit.font = Noto;
+        notoFit.font = s_noto;
         var notoFitted = new TextGenerator();
         notoFitted.Populate("Привет", notoFit);
         Assert.Equal(notoFitted.fontSizeUsedForBestFit, fitted.fontSizeUsedForBestFit);
 
         var canvas = OverlayCanvas("Canvas");
         var label = Rect("Label", canvas.transform).gameObject.AddComponent<UiText>();
-        label.font = Hand(Noto);
+        label.font = Hand(s_noto);
         label.fontSize = 50;
         label.text = "Привет";
-        Near(Width("Привет", Noto) / label.pixelsPerUnit, label.preferredWidth, 0.01f);
+        Near(Width("Привет", s_noto) / label.pixelsPerUnit, label.preferredWidth, 0.01f);
         label.font = Hand();
         Near(6 * Font.MissingAdvanceEm * 50 / label.pixelsPerUnit, label.preferredWidth, 0.01f);
     }
@@ -127,7 +127,7 @@ public sealed class FontFallbackTests : FontChainTest
         var rt = Rect("Label", canvas.transform);
         rt.sizeDelta = new Vector2(800, 200);
         var label = rt.gameObject.AddComponent<UiText>();
-        label.font = Hand(Noto, Emoji);
+        label.font = Hand(s_noto, s_emoji);
         label.fontSize = 40;
         label.text = "a\uE000🙂\uFE0F\u200D";
 
@@ -144,14 +144,14 @@ public sealed class FontFallbackTests : FontChainTest
     [Fact]
     public void System_fonts_are_asked_only_for_what_the_chain_lacks()
     {
-        var system = new CountingSystemFonts(Noto);
+        var system = new CountingSystemFonts(s_noto);
         Font.SystemFonts = system;
         var generator = new TextGenerator();
 
         generator.Populate("Hi Я", TextLayoutTests.Settings(Hand(), 1000, 1000));
 
         Assert.Equal(['Я'], system.Asked.Select(c => (char)c));
-        Assert.Same(Noto, generator.Glyphs[^1].Face);
+        Assert.Same(s_noto, generator.Glyphs[^1].Face);
     }
 
     [SkippableFact]

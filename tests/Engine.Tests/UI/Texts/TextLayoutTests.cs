@@ -5,9 +5,9 @@ namespace Tellwyn.Engine.Tests.UI.Texts;
 
 public class TextLayoutTests : UiTest
 {
-    static readonly Font Nunito = LoadFont("Nunito-Regular.ttf");
-    static readonly Font Bold = LoadFont("Nunito-Bold.ttf");
-    static readonly Font Hand = LoadFont("PatrickHand-Regular.ttf");
+    static readonly Font s_nunito = LoadFont("Nunito-Regular.ttf");
+    static readonly Font s_bold = LoadFont("Nunito-Bold.ttf");
+    static readonly Font s_hand = LoadFont("PatrickHand-Regular.ttf");
 
     // Advances read from the files' metric tables (font units per 1000 em): "Hello" 2441, "Hello world" 5333 in Nunito.
     const float LineHeight50 = (1011 + 353) * 50 / 1000f;
@@ -36,15 +36,15 @@ public class TextLayoutTests : UiTest
     [InlineData("Nunito", "Hello\nHello world", 266.65f)]
     public void Preferred_width_is_the_widest_line_at_the_font_size(string face, string text, float width)
     {
-        var font = face == "Hand" ? Hand : Nunito;
-        Nunito.BoldFace = Bold;
+        var font = face == "Hand" ? s_hand : s_nunito;
+        s_nunito.BoldFace = s_bold;
         try
         {
             Near(width, new TextGenerator().GetPreferredWidth(text, Settings(font)), 0.01f);
         }
         finally
         {
-            Nunito.BoldFace = null;
+            s_nunito.BoldFace = null;
         }
     }
 
@@ -57,7 +57,7 @@ public class TextLayoutTests : UiTest
     public void Text_wraps_at_blanks_and_inside_words_too_long_for_a_line(string text, float width, bool wrap, int lines, float widest)
     {
         var generator = new TextGenerator();
-        var settings = Settings(Nunito, width, 1000, wrap: wrap);
+        var settings = Settings(s_nunito, width, 1000, wrap: wrap);
 
         generator.Populate(text, settings);
 
@@ -73,7 +73,7 @@ public class TextLayoutTests : UiTest
     public void Best_fit_picks_the_largest_size_that_fits(float width, float height)
     {
         const string text = "Hello world Hello world Hello";
-        var settings = Settings(Nunito, width, height);
+        var settings = Settings(s_nunito, width, height);
         settings.resizeTextForBestFit = true;
         settings.resizeTextMinSize = 10;
         settings.resizeTextMaxSize = 120;
@@ -88,7 +88,7 @@ public class TextLayoutTests : UiTest
 
         bool Fits(int size)
         {
-            var probe = Settings(Nunito, width, height, size);
+            var probe = Settings(s_nunito, width, height, size);
             var measure = new TextGenerator();
             return measure.GetPreferredHeight(text, probe) <= height && measure.GetPreferredWidth(text, probe) <= width;
         }
@@ -100,7 +100,7 @@ public class TextLayoutTests : UiTest
     [InlineData("Hello", 10, int.MaxValue, 0)]
     public async Task Best_fit_over_the_whole_int_range_ends_with_the_largest_size_that_fits(string text, int min, int max, int expected)
     {
-        var settings = Settings(Nunito, 300, 100);
+        var settings = Settings(s_nunito, 300, 100);
         settings.resizeTextForBestFit = true;
         settings.resizeTextMinSize = min;
         settings.resizeTextMaxSize = max;
@@ -119,7 +119,7 @@ public class TextLayoutTests : UiTest
 
         bool Fits(int size)
         {
-            var probe = Settings(Nunito, 300, 100, size);
+            var probe = Settings(s_nunito, 300, 100, size);
             var measure = new TextGenerator();
             return measure.GetPreferredHeight(text, probe) <= 100 && measure.GetPreferredWidth(text, probe) <= 300;
         }
@@ -137,7 +137,7 @@ public class TextLayoutTests : UiTest
     [InlineData(TextAnchor.LowerRight, 177.95f, -131.8f)]
     public void Alignment_places_the_text_block_at_one_of_nine_anchors(TextAnchor anchor, float left, float top)
     {
-        var settings = Settings(Nunito, 600, 400);
+        var settings = Settings(s_nunito, 600, 400);
         settings.textAnchor = anchor;
         var generator = new TextGenerator();
 
@@ -154,7 +154,7 @@ public class TextLayoutTests : UiTest
     [InlineData(0.5f, 3)]
     public void Line_spacing_scales_the_distance_between_baselines(float spacing, int lines)
     {
-        var settings = Settings(Nunito, 150, 1000);
+        var settings = Settings(s_nunito, 150, 1000);
         settings.lineSpacing = spacing;
         var generator = new TextGenerator();
         string text = lines == 2 ? "Hello world" : "Hello world Hello";
@@ -169,7 +169,7 @@ public class TextLayoutTests : UiTest
     [Fact]
     public void Truncated_text_shows_only_the_lines_that_fit()
     {
-        var settings = Settings(Nunito, 200, LineHeight50 * 2.5f);
+        var settings = Settings(s_nunito, 200, LineHeight50 * 2.5f);
         settings.verticalOverflow = VerticalWrapMode.Truncate;
         var generator = new TextGenerator();
 
@@ -183,7 +183,7 @@ public class TextLayoutTests : UiTest
     public void Markup_is_read_for_bold_italic_colour_and_links_and_anything_else_is_shown()
     {
         var generator = new TextGenerator();
-        generator.Populate("<b>Hi</b> <i>there</i> <color=#FF000080>you</color> <link=\"terms\">terms</link> <nope>", Settings(Nunito, 0, 0));
+        generator.Populate("<b>Hi</b> <i>there</i> <color=#FF000080>you</color> <link=\"terms\">terms</link> <nope>", Settings(s_nunito, 0, 0));
 
         string shown = string.Concat(generator.Glyphs.Select(g => char.ConvertFromUtf32(g.CodePoint)));
         Assert.Equal("Hi there you terms <nope>", shown);
@@ -204,7 +204,7 @@ public class TextLayoutTests : UiTest
     public void Escaped_text_is_shown_exactly_as_written(string raw)
     {
         var generator = new TextGenerator();
-        generator.Populate(RichText.Escape(raw), Settings(Nunito));
+        generator.Populate(RichText.Escape(raw), Settings(s_nunito));
 
         string shown = string.Concat(generator.Glyphs.Where(g => g.CodePoint != RichText.TagBreaker).Select(g => char.ConvertFromUtf32(g.CodePoint)));
         Assert.Equal(raw, shown);
@@ -218,7 +218,7 @@ public class TextLayoutTests : UiTest
         var canvas = OverlayCanvas("Screen");
         var rt = Rect("Label", canvas.transform, Vector2.zero, Vector2.zero, Vector2.zero, new(100, 100), new(800, 200));
         var label = Add<UiText>(rt);
-        label.font = Nunito;
+        label.font = s_nunito;
         label.fontSize = 50;
         label.alignment = TextAnchor.UpperLeft;
         label.text = "Read the <link=\"terms\">terms</link> now";
@@ -246,7 +246,7 @@ public class TextLayoutTests : UiTest
         scaler.matchWidthOrHeight = 1;
         var rt = Rect("Label", canvas.transform, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.zero, new(600, 100));
         var label = Add<UiText>(rt);
-        label.font = Nunito;
+        label.font = s_nunito;
         label.fontSize = 50;
         label.text = "Hi you";
         Frames();
@@ -269,7 +269,7 @@ public class TextLayoutTests : UiTest
         var canvas = OverlayCanvas("Screen");
         var rt = Rect("Label", canvas.transform, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.zero, new(600, 100));
         var label = Add<UiText>(rt);
-        label.font = Nunito;
+        label.font = s_nunito;
         label.fontSize = 50;
         label.text = "Hi you";
         Frames();
