@@ -179,10 +179,11 @@ public sealed class GameWindow : IDisposable
         SetTargetFPS(wanted);
     }
 
-    // On the desktop the window is the phone's whole screen: the game asks for full screen with its rendering size at
-    // start, as a phone app does, and that keeps the window the player sized instead of covering their display.
+    // Full screen is a borderless window over the whole display, which leaves the display's mode alone.
     private void ApplyResolution(int width, int height, bool fullScreen)
     {
+        if (fullScreen != IsWindowState(ConfigFlags.BorderlessWindowMode))
+            ToggleBorderlessWindowed();
         if (!fullScreen)
             SetWindowSize(width, height);
     }

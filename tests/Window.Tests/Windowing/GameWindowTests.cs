@@ -101,19 +101,6 @@ public sealed class GameWindowTests(SharedWindow shared)
     }
 
     [SkippableFact]
-    public void Full_screen_asked_for_by_the_game_keeps_the_window_as_it_is()
-    {
-        var window = shared.Window;
-        Screen.SetResolution(1080, 1920, true);
-        for (int i = 0; i < 10; i++)
-            window.Step();
-
-        Assert.Equal((540, 960), (Screen.width, Screen.height));
-        var frame = shared.Screenshot(1, new ClearPass(Palette.Paper));
-        Assert.Equal((540, 960), (frame.Width, frame.Height));
-    }
-
-    [SkippableFact]
     public void Second_window_in_one_process_is_refused_while_the_first_is_open()
     {
         _ = shared.Window;
