@@ -84,8 +84,10 @@ public sealed class PrivateProfileTests : ProfileModelTest
     [Fact]
     public void Befriending_a_friend_says_so_by_name_and_calls_neither_callback()
     {
-        As<BaseResponse>(Ben, ServiceMethod.ProfileAddFriend, new AddFriendRequest { otherPlayerId = Ann.PlayerId });
+        // Named first: the cache's first read of a new friend may otherwise land after the live event of the name and
+        // put the nameless profile back.
         Done(Ben.Database.GetReference($"Users/{Ben.Id}/Profile/Name").SetValueAsync("Ben"));
+        As<BaseResponse>(Ben, ServiceMethod.ProfileAddFriend, new AddFriendRequest { otherPlayerId = Ann.PlayerId });
         RunUntil(() => Ann.Friends.ContainsKey(Ben.Id) && PublicProfileCache.Inst.GetPlayerNameById(Ben.Id) == "Ben");
 
         var callbacks = 0;
