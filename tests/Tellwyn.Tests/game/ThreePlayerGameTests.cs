@@ -86,6 +86,10 @@ public sealed class ThreePlayerGameTests : GameModelTest
         }
         RunUntil(() => round.Questions.All(q => q.SelectedOptions.Count == 3));
         Assert.Equal(GameRoundState.Scores, game.GetRoundState(DateTimeExtensions.SecondsSinceEpoch()));
+        // Ann's recap and score stamps are written without a reply to wait for; a snapshot sent before the last of them
+        // may still replace the mirrored maps for a moment, so her state is read once the mirror holds the last ones.
+        RunUntil(() => round.ViewedRecap.TryGetValue(Ann.Id, out var recap) && recap == round.RoundCount * perSubRound - 1
+            && round.ViewedScore.TryGetValue(Ann.Id, out var score) && score == round.RoundCount - 2);
         Info(game, out state, out _, out _);
         Assert.Equal(PlayerGameRoundState.Scores, state);
 
