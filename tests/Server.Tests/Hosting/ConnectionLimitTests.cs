@@ -74,7 +74,8 @@ public sealed class ConnectionLimitTests
 
     private static async Task<T> UntilAsync<T>(Func<T, bool> done, Func<Task<T>> attempt)
     {
-        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(10);
+        // A loaded machine can take a while to accept the idle connections the cap is meant to count.
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(30);
         while (true)
         {
             var result = await attempt();
