@@ -73,12 +73,7 @@ public sealed class WarningPopupWindowTests : IDisposable
         CapturedFrame regular, adult;
         try
         {
-            new GameObject("EventSystem").AddComponent<Tellwyn.Engine.EventSystems.EventSystem>();
-            var app = new GameObject("App");
-            var manager = app.AddComponent<OrvoSetManager>();
-            var blur = app.AddComponent<BlurBehind>();
-            blur.enabled = false;
-            app.AddComponent<ScreenHostApp>().BlurBehind = blur;
+            var manager = ScreenHostApp.Create();
             window.Step();
 
             manager.OpenSet<ShotPageSet>(null);
@@ -90,7 +85,7 @@ public sealed class WarningPopupWindowTests : IDisposable
                 p.Confirm("Leave this game? Your answers stay with the group.", null, null, "Leave", "Stay");
             });
             ui.WaitUntil(() => !manager.InputBlocker!.gameObject.activeSelf, "the popup to settle", 60);
-            Assert.True(blur.enabled);
+            Assert.True(manager.GetComponent<BlurBehind>()!.enabled);
             Assert.Equal("Leave", UiDriver.VisibleText(popup!.OkText!));
             regular = window.StepAndCapture();
 

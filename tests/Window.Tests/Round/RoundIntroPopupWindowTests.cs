@@ -40,12 +40,7 @@ public sealed class RoundIntroPopupWindowTests : IDisposable
         CapturedFrame regular, adult;
         try
         {
-            new GameObject("EventSystem").AddComponent<Tellwyn.Engine.EventSystems.EventSystem>();
-            var app = new GameObject("App");
-            var manager = app.AddComponent<OrvoSetManager>();
-            var blur = app.AddComponent<BlurBehind>();
-            blur.enabled = false;
-            app.AddComponent<ScreenHostApp>().BlurBehind = blur;
+            var manager = ScreenHostApp.Create();
             window.Step();
             var round = CoreFirebaseObject.Create<GameRound>("Games/Tellwyn/shot/GameRound", null)!;
             round.UpdateData(new GameRoundFO { RoundCount = 3 }, CoreFirebaseObject.UpdateType.Override, false);
