@@ -52,6 +52,8 @@ public class AdultMode : MonoBehaviour
         new("Paper_Bg", "Paper_black"), new("Paper_Bottom", "Paper_Bottom_black"), new("Paper_Middle", "Paper_Middle_black"),
         new("Paper_Top", "Paper_Top_black"), new("detail_star1", "detail_star1_purple"), new("SlipPaper", "SlipPaper_black"),
         new("scribble_long", "Marker"), new("Paper_Bgshort", "Paper_black_2"), new("buttonframe_long", "buttonframe_marker_long"),
+        new("icon_back", "icon_back_purple"), new("icon_search", "icon_search_purple"), new("icon_social", "icon_social_purple"),
+        new("icon_people", "icon_people_purple"),
     ];
 
     /// <summary>Adult back to regular sprite names; derived when the component starts.</summary>
