@@ -68,6 +68,29 @@ public abstract class GameModelTest : GameScreenTest, IAsyncLifetime
         return game!;
     }
 
+    /// <summary>Writes <paramref name="game"/> under <paramref name="key"/> as the server itself would, and waits for its live copy.</summary>
+    protected async Task<TellwynGame> SeedGameAsync(string key, GameFO game)
+    {
+        game.GameKey = key;
+        game.GameName ??= "Game " + key;
+        await _backend.Server.SeedAsync(GameFO.GetPath(key), WireJson.Serialize(game));
+        var live = TellwynGameCache.Inst.GetTellwynGame(key);
+        RunUntil(() => live.GameName == game.GameName && live.GameRound.QuestionsFirebase.Count == (game.GameRound?.Questions?.Count ?? 0));
+        return live;
+    }
+
+    /// <summary>Writes one value at <paramref name="path"/> as the server itself would.</summary>
+    protected Task SeedValueAsync<T>(string path, T value) => _backend.Server.SeedAsync(path, WireJson.Serialize(value));
+
+    /// <summary>Gives the three players their names, as the server would store them.</summary>
+    protected async Task NamePlayersAsync()
+    {
+        foreach (var (player, name) in new[] { (Ann, "Ann"), (Ben, "Ben"), (Cal, "Cal") })
+            await SeedValueAsync(PublicProfileFO.GetPath(player.Id) + "/Name", name);
+        RunUntil(() => PublicProfileCache.Inst.GetPlayerNameById(Cal.Id) == "Cal" && PublicProfileCache.Inst.GetPlayerNameById(Ann.Id) == "Ann"
+            && PublicProfileCache.Inst.GetPlayerNameById(Ben.Id) == "Ben");
+    }
+
     /// <summary>Sends <paramref name="request"/> as <paramref name="player"/>, Ann's session staying installed around it.</summary>
     internal T As<T>(ProtocolPlayer player, ServiceMethod method, BaseRequest? request) where T : BaseResponse =>
         _backend.As<T>(player, method, request);
