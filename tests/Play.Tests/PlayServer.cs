@@ -15,12 +15,21 @@ public sealed class PlayServer : IAsyncLifetime
     /// <summary>The backend's address, for the clients' --server.</summary>
     public Uri Address => Server.BaseAddress;
 
-    public async Task InitializeAsync() => Server = await BackendServer.StartAsync(new ServerOptions
+    public async Task InitializeAsync() => Server = await BackendServer.StartAsync(Options("http://127.0.0.1:0"));
+
+    /// <summary>Stops the backend, as a server that goes away; its data stays for <see cref="ReturnAsync"/>.</summary>
+    public Task GoAwayAsync() => Server.StopAsync();
+
+    /// <summary>Starts the backend again on the same address with the same data; sign-ins are gone, as after any restart.</summary>
+    public async Task ReturnAsync() => Server = await BackendServer.StartAsync(Options(Address.GetLeftPart(UriPartial.Authority)));
+
+    private ServerOptions Options(string urls) => new()
     {
         DataFolder = _folder,
+        Urls = urls,
         PasswordIterations = 1000,
         ConsoleLogging = false,
-    });
+    };
 
     /// <summary>A short invite link to <paramref name="invite"/>, made by a fresh account as a player's share button does.</summary>
     public async Task<Uri> ShortLinkAsync(Uri invite)

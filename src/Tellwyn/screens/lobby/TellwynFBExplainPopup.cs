@@ -2,20 +2,20 @@ using Tellwyn.Engine.UI;
 
 namespace Tellwyn.Screens.Lobby;
 
-/// <summary>The explanation shown before every social-network login: connect goes on with the opener's action, cancel just closes.</summary>
+/// <summary>Explains, before the social-network login, why the game asks for the account; connect or cancel.</summary>
 [TemplateComponent]
 public class TellwynFBExplainPopup : Popup
 {
     public Button? ConnectButton;
     public Button? CancelButton;
 
-    /// <summary>The opener's connect action; runs after the popup has closed.</summary>
-    public Action? OnConnect;
+    /// <summary>What connect runs once the popup has closed; every opener sets it from its open callback.</summary>
+    public Action? OnConnect { get; private set; }
 
-    /// <summary>Keeps the connect action; every opener calls it from its open callback.</summary>
+    /// <summary>Keeps the connect action.</summary>
     public void SetUp(Action onConnect) => OnConnect = onConnect;
 
-    /// <summary>The game popup's set-up and the two buttons.</summary>
+    /// <summary>The game popup's set-up, then the two buttons.</summary>
     public override void Initialize()
     {
         base.Initialize();
@@ -23,13 +23,19 @@ public class TellwynFBExplainPopup : Popup
         CancelButton?.onClick.AddListener(OnCancelClicked);
     }
 
-    /// <summary>Closes first, so what the connect action opens shows above the opener.</summary>
+    /// <summary>Closes first, so whatever the connect action opens shows above the opener, then connects.</summary>
     public void OnConnectClicked()
     {
+        var onConnect = OnConnect;
+        OnConnect = null;
         CloseSet();
-        OnConnect.SafeInvoke();
+        onConnect.SafeInvoke();
     }
 
     /// <summary>Closes; nothing else runs.</summary>
-    public void OnCancelClicked() => CloseSet();
+    public void OnCancelClicked()
+    {
+        OnConnect = null;
+        CloseSet();
+    }
 }
