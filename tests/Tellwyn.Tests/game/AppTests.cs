@@ -114,7 +114,8 @@ public sealed class AppTests : GameScreenTest
         Settle();
 
         Assert.True(LoginOpened);
-        Assert.DoesNotContain(Object.FindObjectsOfType<ServerErrorPopup>(), p => p.gameObject.activeInHierarchy);
+        // The login it opened runs for real and, with no backend here, may report its own failure in a new popup.
+        Assert.False(Object.IsAlive(popup));
     }
 
     [Fact]
