@@ -65,26 +65,10 @@ public abstract class ProfileModelTest : UiTemplateTest, IAsyncLifetime
     public Task InitializeAsync()
     {
         Server = Wait(LocalServer.StartAsync());
-        WebRequestPolicy.BackendOrigin = Server.Server.BaseAddress;
-        ZbWebService.RequestsList.Clear();
-        ZbFirebaseManager.Reset();
-        ZbFacebook.Reset();
-        Session = ClientSetup.Configure(Server.Server.BaseAddress, Directory.CreateDirectory(Path.Combine(_storage.Root, "ann")).FullName, null);
-        ZbFirebaseManager.InitializeComponents();
-        bool? signedIn = null;
-        ZbFirebaseAuth.Inst.VerifyThenAuthenticateWithEmail($"{Guid.NewGuid():N}@device.test", "device-secret", () => signedIn = true, () => signedIn = false);
-        RunUntil(() => signedIn is not null && (signedIn == false || ZbFirebaseAuth.Inst.IsSignedIn));
-        Assert.True(signedIn);
-        var bound = false;
-        Player.SetupSettings(() => bound = true, e => Assert.Fail(e.ToString()));
-        RunUntil(() => bound);
-
+        Session = ModelSession.SignIn(Server, Path.Combine(_storage.Root, "ann"), RunUntil);
         Ben = SignUp();
         Cal = SignUp();
-        UpdatedProfileResponse? reply = null;
-        ProfileServices.GetProfile(null, r => reply = r, e => Assert.Fail(e.ToString()));
-        RunUntil(() => reply is not null);
-        Player.SetupProfile(reply!.Profile);
+        ModelSession.BindProfile(RunUntil);
         SetUp();
         return Task.CompletedTask;
     }
@@ -94,19 +78,7 @@ public abstract class ProfileModelTest : UiTemplateTest, IAsyncLifetime
     {
     }
 
-    public virtual async Task DisposeAsync()
-    {
-        PublicProfileCache.Inst.ClearCache();
-        TellwynGameCache.Inst.ClearCache();
-        Player.Unload();
-        ZbFacebook.Reset();
-        ZbFirebaseManager.Reset();
-        ZbWebService.Session = null;
-        ZbWebService.RequestsList.Clear();
-        WebRequestPolicy.BackendOrigin = null;
-        Credentials.BackendOrigin = null;
-        await Server.DisposeAsync();
-    }
+    public virtual Task DisposeAsync() => ModelSession.EndAsync(Server);
 
     public override void Dispose()
     {
