@@ -52,6 +52,9 @@ public abstract class GameModelTest : GameScreenTest, IAsyncLifetime
     /// <summary>Runs frames for a while, so an outcome that should not come has the chance to.</summary>
     protected void RunFor(int milliseconds) => Ui.FramesFor(milliseconds);
 
+    /// <summary>Writes <paramref name="json"/> at <paramref name="path"/> as the server itself, past the rules: a scripted game state.</summary>
+    internal Task Seed(string path, string json) => _backend.Server.SeedAsync(path, json);
+
     /// <summary>The analytics events recorded by the marketing stand-in, in order.</summary>
     protected static List<JsonObject> AnalyticsEvents() =>
         File.Exists(MarketingClient.DefaultInstance.FilePath)

@@ -69,6 +69,25 @@ public abstract class RoundPanelTest : GameModelTest
         RunUntil(() => votes.All(v => selected.ContainsKey(v.Voter.Id)));
     }
 
+    /// <summary>The path of the game's round in the database.</summary>
+    protected string RoundPath => $"{GameFO.GetPath(Game.GameKey!)}/GameRound";
+
+    /// <summary>Writes the votes (voter, author) on question <paramref name="question"/> as the server, whatever the phase, and waits for Ann's mirror.</summary>
+    internal async Task SeedVotes(int question, params (ProtocolPlayer Voter, ProtocolPlayer Author)[] votes)
+    {
+        var json = "{" + string.Join(",", votes.Select(v => $"\"{v.Voter.Id}\":\"{v.Author.Id}\"")) + "}";
+        await Seed($"{RoundPath}/Questions/{question}/SelectedOptions", json);
+        RunUntil(() => Game.GameRound.Questions[question].SelectedOptions.Count == votes.Length);
+    }
+
+    /// <summary>Writes answers of <paramref name="players"/> to questions <paramref name="first"/> to <paramref name="last"/> as the server and waits for the mirror.</summary>
+    internal async Task SeedAnswers(int first, int last, params ProtocolPlayer[] players)
+    {
+        var json = "{" + string.Join(",", players.Select(p => $"\"{p.Id}\":\"answer of {p.Id[..4]}\"")) + "}";
+        for (var q = first; q <= last; q++) await Seed($"{RoundPath}/Questions/{q}/EnteredOptions", json);
+        RunUntil(() => Enumerable.Range(first, last - first + 1).All(q => Game.GameRound.Questions[q].EnteredOptions.Count == players.Length));
+    }
+
     public override async Task DisposeAsync()
     {
         Player.Game = null;
