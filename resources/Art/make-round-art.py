@@ -13,7 +13,7 @@ def svg(w, h, body, defs=SHADOW):
 def bubble(fill, edge):
     # The right side runs straight down to the sprite's edge between the corners, so the tail bent out of the
     # right-middle slice keeps the bubble's fill and rim.
-    w, h, r, m = 160, 160, 40, 8
+    w, h, r, m = 160, 160, 32, 6
     d = (f"M{m + r} {m} L{w - r} {m} Q{w} {m} {w} {m + r} L{w} {h - m - r} Q{w} {h - m} {w - r} {h - m} "
          f"L{m + r} {h - m} Q{m} {h - m} {m} {h - m - r} L{m} {m + r} Q{m} {m} {m + r} {m} Z")
     return svg(w, h, f'<path d="{d}" fill="{fill}" stroke="{edge}" stroke-width="3" filter="url(#shadow)"/>')
@@ -33,6 +33,6 @@ def write(name, text, border=None):
             json.dump({"border": border}, f)
             f.write("\n")
 
-write("ChatBubble_Mine", bubble("#D6F0EE", "#1F9E9E"), [56, 56, 56, 56])
-write("ChatBubble_Other", bubble("#FBF4E4", "#C9BFA8"), [56, 56, 56, 56])
+write("ChatBubble_Mine", bubble("#D6F0EE", "#1F9E9E"), [40, 40, 40, 40])
+write("ChatBubble_Other", bubble("#FBF4E4", "#C9BFA8"), [40, 40, 40, 40])
 write("Home", home(120, INK, 8))

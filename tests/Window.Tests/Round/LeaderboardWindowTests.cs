@@ -1,0 +1,96 @@
+using Tellwyn.Engine;
+using Tellwyn.Engine.Raylib.Rendering.Canvases;
+using Tellwyn.Engine.Raylib.Windowing;
+using Tellwyn.Engine.Testing;
+using Tellwyn.Game;
+using Tellwyn.Screens.Round;
+using Tellwyn.Window.Tests.Controls;
+using Tellwyn.Window.Tests.Windowing;
+using static Tellwyn.Window.Tests.Rendering.Pixels;
+using Assert = Xunit.Assert;
+using Color = Tellwyn.Engine.Color;
+
+namespace Tellwyn.Window.Tests.Round;
+
+/// <summary>The shipped leaderboard in the real window over a game of three players, this week's standings.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class LeaderboardWindowTests : IDisposable
+{
+    private static readonly Color s_paper = new(0xFB / 255f, 0xF4 / 255f, 0xE4 / 255f, 1);
+    private static readonly Color s_teal = new(0x2D / 255f, 0xA9 / 255f, 0xB3 / 255f, 1);
+    private static readonly Color s_orange = new(1, 0xA7 / 255f, 0, 1);
+    private readonly SharedWindow _shared;
+    private readonly CanvasRenderPass _pass = new();
+
+    public LeaderboardWindowTests(SharedWindow shared)
+    {
+        _shared = shared;
+        EngineLoop.Reset();
+        TemplateTypes.Register(typeof(App).Assembly);
+        Resources.UseRoot(Path.Combine(AppContext.BaseDirectory, "resources"));
+    }
+
+    // Started on the test's own thread, which holds the window's drawing context.
+    private readonly DetachedGame _game = DetachedGame.Start();
+
+    [SkippableFact]
+    public void The_page_shows_the_tabs_and_one_row_per_player_highest_first()
+    {
+        var window = _shared.Window;
+        var ui = new UiDriver(window.Step);
+        window.RenderPasses.Add(_pass);
+        CapturedFrame frame;
+        TellwynLeaderboardSet? screen = null;
+        try
+        {
+            var manager = ScreenHostApp.Create();
+            window.Step();
+            _game.Create();
+            manager.OpenSet<TellwynLeaderboardSet>(s => screen = s);
+            ui.WaitUntil(() => !manager.InputBlocker!.gameObject.activeSelf && screen?.playerLeaderboardItems.Count == 3, "the leaderboard to settle", 120);
+            ui.Frames(10);
+            frame = window.StepAndCapture();
+        }
+        finally
+        {
+            window.RenderPasses.Clear();
+        }
+        var folder = Path.Combine(AppContext.BaseDirectory, "screenshots");
+        Directory.CreateDirectory(folder);
+        frame.SavePng(Path.Combine(folder, "leaderboard-weekly.png"));
+
+        Assert.Equal(["Benedict", "Cal", "Ann"], screen!.playerLeaderboardItems.Select(r => r.PlayerNameText!.text));
+        // The shown tab is teal, the other orange; the rows' names and scores are inked on their slips.
+        AssertColour(frame, At(frame, -270, 694), s_teal, tolerance: 10, what: "this week tab");
+        AssertColour(frame, At(frame, 270, 694), s_orange, tolerance: 10, what: "all time tab");
+        AssertColour(frame, At(frame, -500, 0), s_paper, tolerance: 8, what: "page paper");
+        for (var row = 0; row < 3; row++)
+        {
+            var middle = 552 - 84 - row * 180;
+            var slip = Background(frame, At(frame, 60, middle));
+            Assert.NotNull(InkBox(frame, Px(frame, -300), Py(frame, middle + 40), Px(frame, 0), Py(frame, middle - 40), slip));
+            Assert.NotNull(InkBox(frame, Px(frame, 300), Py(frame, middle + 40), Px(frame, 460), Py(frame, middle - 40), slip));
+        }
+    }
+
+    private static Color32 Background(CapturedFrame frame, Vector2 at)
+    {
+        var (r, g, b, _) = frame.PixelAt((int)at.x, (int)at.y);
+        return new Color32(r, g, b, 255);
+    }
+
+    // Reference units from the middle of the 1080×1920 page (y up) to window pixels (y down), the page scaled to the height.
+    private static Vector2 At(CapturedFrame frame, float x, float y) => new(Px(frame, x), Py(frame, y));
+
+    private static int Px(CapturedFrame frame, float x) => (int)(frame.Width / 2f + x * frame.Height / 1920f);
+
+    private static int Py(CapturedFrame frame, float y) => (int)(frame.Height / 2f - y * frame.Height / 1920f);
+
+    public void Dispose()
+    {
+        _game.Dispose();
+        EngineLoop.Reset();
+        Resources.UseRoot(Resources.DefaultRoot);
+        _pass.Dispose();
+    }
+}
