@@ -139,8 +139,8 @@ public class LoginScreenSet : Screens.Set
         }
     }
 
-    /// <summary>Raised after each change of step with the new step; tests and the automation driver follow the order.</summary>
-    public static event Action<DataStep>? StepChanged;
+    /// <summary>Raised as a step runs (waits and the stopped machine run none), so tests can follow the order and the frames.</summary>
+    public static event Action<DataStep>? StepRunning;
 
     /// <summary>
     /// Restarts the start-up steps of the topmost login screen on the stack, or opens one at once unless one is already
@@ -233,12 +233,7 @@ public class LoginScreenSet : Screens.Set
         UpdateDataLogin();
     }
 
-    void SetStep(DataStep step)
-    {
-        if (_currentStep == step && step != DataStep.Init) return;
-        CurrentStep = step;
-        StepChanged?.Invoke(step);
-    }
+    void SetStep(DataStep step) => CurrentStep = step;
 
     /// <summary>Shows the panel of <paramref name="step"/>: the loading view except for the consent and new-profile steps.</summary>
     public void SetupUI(DataStep step)
@@ -258,6 +253,7 @@ public class LoginScreenSet : Screens.Set
             FailAndShowPopup(kOutOfSpaceText, InitLoginProcess);
             return;
         }
+        if (CurrentStep is not (DataStep.WaitForCallback or DataStep.Failed)) StepRunning?.Invoke(CurrentStep);
         switch (CurrentStep)
         {
             case DataStep.Init:
