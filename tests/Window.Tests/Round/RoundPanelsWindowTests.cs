@@ -1,0 +1,222 @@
+using Tellwyn.Backend;
+using Tellwyn.Engine;
+using Tellwyn.Engine.Raylib.Rendering.Canvases;
+using Tellwyn.Engine.Raylib.Windowing;
+using Tellwyn.Engine.Testing;
+using Tellwyn.Engine.UI;
+using Tellwyn.Game;
+using Tellwyn.Screens;
+using Tellwyn.Screens.Round;
+using Tellwyn.UI;
+using Tellwyn.Window.Tests.Controls;
+using Tellwyn.Window.Tests.Windowing;
+using static Tellwyn.Window.Tests.Rendering.Pixels;
+using Assert = Xunit.Assert;
+using Color = Tellwyn.Engine.Color;
+using Object = Tellwyn.Engine.Object;
+
+namespace Tellwyn.Window.Tests.Round;
+
+/// <summary>
+/// The answer card, the vote panel and the recap panel of the round screen in the real window, each in the regular
+/// and the adult look, over a scripted game of four (mirror objects filled in place, no backend).
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class RoundPanelsWindowTests : IDisposable
+{
+    private static readonly Color s_paper = Rgb(0xFB, 0xF4, 0xE4);
+    private static readonly Color s_adultPaper = Rgb(0x1C, 0x1B, 0x1F);
+    private static readonly Color s_slip = Rgb(0xEF, 0xE4, 0xCC);
+    private static readonly Color s_adultSlip = Rgb(0x2A, 0x28, 0x30);
+    private static readonly Color s_teal = Rgb(0x2D, 0xA9, 0xB3);
+    private static readonly Color s_purple = Rgb(180, 122, 181);
+    private static readonly string[] s_players = ["ann", "ben", "cal", "dee"];
+    private readonly SharedWindow _shared;
+    private readonly CanvasRenderPass _pass = new();
+
+    public RoundPanelsWindowTests(SharedWindow shared)
+    {
+        _shared = shared;
+        EngineLoop.Reset();
+        TemplateTypes.Register(typeof(App).Assembly);
+        Resources.UseRoot(Path.Combine(AppContext.BaseDirectory, "resources"));
+    }
+
+    [SkippableTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_answer_card_draws_its_paper_title_question_and_submit_pill(bool isAdult)
+    {
+        var frame = Shot($"round-answer-card-{Look(isAdult)}", isAdult, page =>
+        {
+            var card = Make<TellwynGameRoundQuestion>(page, "TellwynGameRound/TellwynGameRoundQuestion");
+            card.Initialize();
+            card.Setup(0, 1, Player.Game!.GameRound.Questions[1], null, null);
+            card.ShowAnim!.Animate(() => card.InputBlock!.SetActive(false));
+            return card.TitleAdultIgnore!;
+        });
+
+        var paper = isAdult ? s_adultPaper : s_paper;
+        AssertColour(frame, At(frame, -400, -100), paper, tolerance: 8, what: "card paper");
+        AssertColour(frame, At(frame, -200, 490), s_teal, tolerance: 8, what: "title pill, the same in both looks");
+        Assert.NotNull(InkBox(frame, Px(frame, -200), Py(frame, 510), Px(frame, 200), Py(frame, 470), s_teal));
+        Assert.NotNull(InkBox(frame, Px(frame, -360), Py(frame, 160), Px(frame, 360), Py(frame, -140), paper));
+        AssertColour(frame, At(frame, -170, -430), isAdult ? s_purple : s_teal, tolerance: 8, what: "submit pill");
+    }
+
+    [SkippableTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_vote_panel_draws_the_question_and_a_bubble_per_answer_with_the_selected_one_framed(bool isAdult)
+    {
+        var frame = Shot($"round-vote-{Look(isAdult)}", isAdult, page =>
+        {
+            var panel = Make<TellwynGameRoundCastVote>(page, "TellwynGameRound/TellwynGameRoundCastVote");
+            panel.NewShuffleGenerator = () => new System.Random(1);
+            panel.Setup(0, 0, Player.Game!.GameRound.Questions[0], null);
+            panel.OnAnswerClicked(panel.VoteItems[1]);
+            panel.ShowAnim!.Animate(null);
+            return panel.Title!.transform;
+        });
+
+        var paper = isAdult ? s_adultPaper : s_paper;
+        AssertColour(frame, At(frame, -270, 860), s_teal, tolerance: 8, what: "title pill, the same in both looks");
+        Assert.NotNull(InkBox(frame, Px(frame, -380), Py(frame, 640), Px(frame, 380), Py(frame, 460), paper));
+        // Four bubbles of 200 with 24 between them from 620 below the top, alternately on the left and the right.
+        for (var i = 0; i < 4; i++)
+            AssertColour(frame, At(frame, i % 2 == 0 ? -420 : 420, 240 - 224 * i + 60), isAdult ? s_adultSlip : s_slip, tolerance: 8, what: $"bubble {i}");
+        AssertColour(frame, At(frame, -455, 16), isAdult ? s_purple : s_teal, tolerance: 16, what: "vote pill beside the selected bubble");
+    }
+
+    [SkippableTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_recap_draws_the_picked_line_and_the_answers_with_the_top_one_in_its_own_bubble(bool isAdult)
+    {
+        var frame = Shot($"round-recap-{Look(isAdult)}", isAdult, page =>
+        {
+            var panel = Make<TellwynGameRoundRecap>(page, "TellwynGameRound/TellwynGameRoundRecap");
+            panel.Initialize();
+            panel.Range = (min, _) => min;
+            panel.Setup(Player.Game!.GameRound, 0, 0, Player.Game.GameRound.Questions[0], null);
+            return panel.TitleAdultIgnore!;
+        });
+
+        var paper = isAdult ? s_adultPaper : s_paper;
+        AssertColour(frame, At(frame, -270, 860), s_teal, tolerance: 8, what: "title pill, the same in both looks");
+        Assert.NotNull(InkBox(frame, Px(frame, -400), Py(frame, 640), Px(frame, 400), Py(frame, 500), paper));
+        Assert.NotNull(InkBox(frame, Px(frame, -490), Py(frame, 300), Px(frame, 490), Py(frame, -720), paper));
+        AssertColour(frame, At(frame, -250, -830), isAdult ? s_purple : s_teal, tolerance: 8, what: "next pill");
+    }
+
+    // Fills the page with a panel and returns its title, which the round screen keeps out of the look switch.
+    private CapturedFrame Shot(string name, bool isAdult, Func<RectTransform, Transform> fill)
+    {
+        var window = _shared.Window;
+        var ui = new UiDriver(window.Step);
+        window.RenderPasses.Add(_pass);
+        try
+        {
+            ScreenHostApp.Create();
+            ScriptedGame(isAdult);
+            var page = Page();
+            var look = page.GetComponent<AdultMode>()!;
+            look.Ignore = [fill(page)];
+            look.IsAdult = isAdult;
+            ui.Frames(2);
+            look.TurnAdultMode();
+            ui.WaitUntil(() => page.GetComponentsInChildren<Tellwyn.UI.UIAnim>(true).All(a => !a.IsPlaying), "the panel's animations to end", 300);
+            ui.Frames(2);
+            var frame = window.StepAndCapture();
+            var folder = Path.Combine(AppContext.BaseDirectory, "screenshots");
+            Directory.CreateDirectory(folder);
+            frame.SavePng(Path.Combine(folder, name + ".png"));
+            return frame;
+        }
+        finally
+        {
+            window.RenderPasses.Clear();
+            Player.Game = null;
+            foreach (var id in s_players) PublicProfileCache.Inst.PublicProfilesAndMonitors.Remove(id);
+        }
+    }
+
+    // The round screen's stand-in: a 1080×1920 page of paper with the look switcher.
+    private static RectTransform Page()
+    {
+        var page = new GameObject("Page", typeof(RectTransform));
+        page.AddComponent<Canvas>().renderMode = RenderMode.ScreenSpaceOverlay;
+        var scaler = page.AddComponent<CanvasScaler>();
+        scaler.referenceResolution = new Vector2(1080, 1920);
+        scaler.matchWidthOrHeight = 1;
+        page.AddComponent<GraphicRaycaster>();
+        page.AddComponent<AdultMode>();
+        var background = new GameObject("Background", typeof(RectTransform));
+        var rect = (RectTransform)background.transform;
+        rect.SetParent(page.transform, false);
+        rect.anchorMin = Vector2.zero;
+        rect.anchorMax = Vector2.one;
+        rect.sizeDelta = Vector2.zero;
+        var paper = background.AddComponent<ZbImage>();
+        paper.sprite = Tellwyn.Content.ResourceCache.Inst!.LoadSprite("page", "Art/Tellwyn/Paper_Bg", null);
+        paper.type = Image.Type.Sliced;
+        return (RectTransform)page.transform;
+    }
+
+    private static T Make<T>(RectTransform page, string path) where T : Component
+    {
+        var made = Tellwyn.Content.ResourceCache.Inst!.Create(path)!;
+        made.transform.SetParent(page, false);
+        return made.GetComponent<T>()!;
+    }
+
+    // Four players; question 0 answered by all, Ben, Cal and Dee voting for Ann, Ann for Ben.
+    private static void ScriptedGame(bool isAdult)
+    {
+        string[] names = ["Ann", "Ben", "Cal", "Dee"];
+        for (var i = 0; i < s_players.Length; i++)
+        {
+            var profile = CoreFirebaseObject.Create<PublicProfile>(PublicProfileFO.GetPath(s_players[i]), null)!;
+            profile.PlayerId = s_players[i];
+            profile.UpdateData(new PublicProfileFO { Name = names[i] }, CoreFirebaseObject.UpdateType.Override, false);
+            PublicProfileCache.Inst.PublicProfilesAndMonitors[s_players[i]] = new(profile, new VersionTrackerMonitor(profile));
+        }
+        var questions = Enumerable.Range(0, 9).Select(q => new GameRoundQuestionFO
+        {
+            Question = "What would {0} bring to a desert island?",
+            PickedNames = ["cal"],
+            EnteredOptions = q == 0
+                ? new() { ["ann"] = "a very long book", ["ben"] = "sunscreen", ["cal"] = "a boat", ["dee"] = "snacks" }
+                : new(),
+            SelectedOptions = q == 0 ? new() { ["ben"] = "ann", ["cal"] = "ann", ["dee"] = "ann", ["ann"] = "ben" } : new(),
+        }).ToList();
+        var game = CoreFirebaseObject.Create<TellwynGame>(GameFO.GetPath("shot"), null)!;
+        game.UpdateData(new GameFO
+        {
+            GameKey = "shot",
+            GameName = "Friday crew",
+            IsAdult = isAdult,
+            Players = s_players.ToDictionary(id => id, _ => PlayerState.Active),
+            GameRound = new GameRoundFO { RoundCount = 3, Questions = questions },
+        }, CoreFirebaseObject.UpdateType.Override, false);
+        Player.Game = game;
+    }
+
+    private static string Look(bool isAdult) => isAdult ? "adult" : "regular";
+
+    private static Color Rgb(int r, int g, int b) => new(r / 255f, g / 255f, b / 255f, 1);
+
+    // Reference units from the middle of the 1080×1920 page (y up) to window pixels (y down), the page scaled to the height.
+    private static Vector2 At(CapturedFrame frame, float x, float y) => new(Px(frame, x), Py(frame, y));
+
+    private static int Px(CapturedFrame frame, float x) => (int)(frame.Width / 2f + x * frame.Height / 1920f);
+
+    private static int Py(CapturedFrame frame, float y) => (int)(frame.Height / 2f - y * frame.Height / 1920f);
+
+    public void Dispose()
+    {
+        EngineLoop.Reset();
+        Resources.UseRoot(Resources.DefaultRoot);
+        _pass.Dispose();
+    }
+}
