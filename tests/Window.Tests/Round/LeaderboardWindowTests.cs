@@ -61,8 +61,8 @@ public sealed class LeaderboardWindowTests : IDisposable
 
         Assert.Equal(["Benedict", "Cal", "Ann"], screen!.playerLeaderboardItems.Select(r => r.PlayerNameText!.text));
         // The shown tab is teal, the other orange; the rows' names and scores are inked on their slips.
-        AssertColour(frame, At(frame, -270, 694), s_teal, tolerance: 10, what: "this week tab");
-        AssertColour(frame, At(frame, 270, 694), s_orange, tolerance: 10, what: "all time tab");
+        AssertColour(frame, At(frame, -440, 694), s_teal, tolerance: 10, what: "this week tab");
+        AssertColour(frame, At(frame, 80, 694), s_orange, tolerance: 10, what: "all time tab");
         AssertColour(frame, At(frame, -500, 0), s_paper, tolerance: 8, what: "page paper");
         for (var row = 0; row < 3; row++)
         {
