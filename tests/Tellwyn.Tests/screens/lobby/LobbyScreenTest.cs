@@ -21,9 +21,10 @@ public abstract class LobbyScreenTest : GameModelTest
         RunUntil(() => Player.Profile!.Friends.ContainsKey(player.Id) && PublicProfileCache.Inst.GetPublicProfile(player.Id).Name == (name ?? ""));
     }
 
-    /// <summary>Opens the invite-players screen as the home screen does and waits until it is shown.</summary>
-    protected TellwynInvitePlayersSet OpenInvitePlayers()
+    /// <summary>Opens the invite-players screen (over the home screen when asked, as the game does) and waits until it is shown.</summary>
+    protected TellwynInvitePlayersSet OpenInvitePlayers(bool overHome = false)
     {
+        if (overHome) Manager.OpenSet<TellwynHomeSet>(null);
         TellwynInvitePlayersSet? screen = null;
         Manager.OpenSet<TellwynInvitePlayersSet>(s => screen = s);
         Settle();
