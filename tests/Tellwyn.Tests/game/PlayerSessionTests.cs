@@ -44,9 +44,10 @@ public sealed class PlayerSessionTests : SessionTest
     public static TheoryData<string, bool, string[]> Routes => new()
     {
         { nameof(Invited), true, [nameof(TellwynHomeSet), nameof(TellwynInvitedPopup)] },
-        { nameof(Answering), false, [nameof(TellwynHomeSet), nameof(TellwynGameRoundSet)] },
-        { nameof(Waiting), false, [nameof(TellwynHomeSet), nameof(TellwynGameRoundSet)] },
-        { nameof(WithUnseenHistory), false, [nameof(TellwynHomeSet), nameof(TellwynGameRoundSet)] },
+        // The round screen itself opens the phase intro, or, while waiting, the push prompt.
+        { nameof(Answering), false, [nameof(TellwynHomeSet), nameof(TellwynGameRoundSet), nameof(TellwynRoundIntroPopup)] },
+        { nameof(Waiting), false, [nameof(TellwynHomeSet), nameof(TellwynGameRoundSet), nameof(WarningPopup)] },
+        { nameof(WithUnseenHistory), false, [nameof(TellwynHomeSet), nameof(TellwynGameRoundSet), nameof(TellwynRoundIntroPopup)] },
         { nameof(TooFew), false, [nameof(WarningPopup)] },
     };
 

@@ -293,6 +293,8 @@ public partial class TellwynGameRoundSet
             if (made is not null) Object.Destroy(made);
             return null;
         }
+        // Numbered, so each pooled panel has a path of its own (tests and the automation find them by it).
+        item.gameObject.name = typeof(T).Name + pool.Count;
         pool.Add(item);
         item.transform.SetParent(ContentPanel, false);
         IgnoreInAdultMode(title(item));
