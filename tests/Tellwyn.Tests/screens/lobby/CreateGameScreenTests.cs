@@ -137,7 +137,8 @@ public sealed class CreateGameScreenTests : LobbyScreenTest
         Assert.Equal(PlayerState.Pending, game.Players[Ben.Id]);
         Assert.Equal(PlayerState.Pending, game.Players[Cal.Id]);
         Assert.Contains(game.GameKey!, Player.Profile!.CurrentGames);
-        Assert.Equal([nameof(LoadingPopup), nameof(TellwynGameRoundSet)], Opened);
+        // The round screen opens the answer intro over itself.
+        Assert.Equal([nameof(LoadingPopup), nameof(TellwynGameRoundSet), nameof(TellwynRoundIntroPopup)], Opened);
         Assert.NotNull(Manager.GetSetByTypeTopmost<TellwynHomeSet>(false));
         Assert.False(Object.IsAlive(create));
         Assert.False(Object.IsAlive(invite));
