@@ -7,6 +7,15 @@ namespace Tellwyn.Window.Tests.Rendering;
 /// <summary>Colour checks on a captured frame.</summary>
 internal static class Pixels
 {
+    /// <summary>A point of the 1080×1920 reference page, in units from its middle (y up), as window pixels (y down), the page scaled to the height.</summary>
+    public static Vector2 At(CapturedFrame frame, float x, float y) => new(Px(frame, x), Py(frame, y));
+
+    /// <summary>The window column of <paramref name="x"/> reference units right of the page's middle.</summary>
+    public static int Px(CapturedFrame frame, float x) => (int)(frame.Width / 2f + x * frame.Height / 1920f);
+
+    /// <summary>The window row of <paramref name="y"/> reference units above the page's middle.</summary>
+    public static int Py(CapturedFrame frame, float y) => (int)(frame.Height / 2f - y * frame.Height / 1920f);
+
     /// <summary>Each channel of the pixel within <paramref name="tolerance"/> of the colour.</summary>
     public static void AssertColour(CapturedFrame frame, Vector2 at, Color expected, int tolerance = 3, string what = "")
     {

@@ -206,13 +206,6 @@ public sealed class RoundPanelsWindowTests : IDisposable
 
     private static Color Rgb(int r, int g, int b) => new(r / 255f, g / 255f, b / 255f, 1);
 
-    // Reference units from the middle of the 1080×1920 page (y up) to window pixels (y down), the page scaled to the height.
-    private static Vector2 At(CapturedFrame frame, float x, float y) => new(Px(frame, x), Py(frame, y));
-
-    private static int Px(CapturedFrame frame, float x) => (int)(frame.Width / 2f + x * frame.Height / 1920f);
-
-    private static int Py(CapturedFrame frame, float y) => (int)(frame.Height / 2f - y * frame.Height / 1920f);
-
     public void Dispose()
     {
         EngineLoop.Reset();
