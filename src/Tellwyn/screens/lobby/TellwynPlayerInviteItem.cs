@@ -1,4 +1,3 @@
-using Tellwyn.Engine.EventSystems;
 using Tellwyn.Engine.UI;
 
 namespace Tellwyn.Screens.Lobby;
@@ -8,7 +7,7 @@ namespace Tellwyn.Screens.Lobby;
 /// invite-players screen selects rows; the new-friends popup and the profile screen only show them.
 /// </summary>
 [TemplateComponent]
-public class TellwynPlayerInviteItem : MonoBehaviour, IPointerClickHandler
+public class TellwynPlayerInviteItem : MonoBehaviour
 {
     /// <summary>The template of the row.</summary>
     public const string kTemplatePath = "TellwynPrefabs/TellwynPlayerInviteItem";
@@ -76,6 +75,6 @@ public class TellwynPlayerInviteItem : MonoBehaviour, IPointerClickHandler
     /// <summary>Selects or clears the row.</summary>
     public void SetSelected(bool isSelected) => SelectedPanel?.SetActive(isSelected);
 
-    /// <summary>A tap hands the row to the callback.</summary>
-    public void OnPointerClick(PointerEventData eventData) => OnClickCallback?.Invoke(this);
+    /// <summary>A tap on the row's button hands the row to the callback.</summary>
+    public void OnClicked() => OnClickCallback?.Invoke(this);
 }
