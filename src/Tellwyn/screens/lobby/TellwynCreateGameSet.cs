@@ -63,9 +63,7 @@ public class TellwynCreateGameSet : Set
     public override void ZbControlledUpdate()
     {
         base.ZbControlledUpdate();
-        VersionTrackerMonitor.SafeInitAndUpdate(ref PrivateProfileMonitor, Player.Profile);
-        VersionTrackerMonitor.SafeInitAndUpdate(ref ProfileCacheMonitor, PublicProfileCache.Inst);
-        if (PrivateProfileMonitor.SafeCheckAndUpdateVersion() || ProfileCacheMonitor.SafeCheckAndUpdateVersion()) RefreshUI();
+        if (ProfileMonitors.CheckAndUpdate(ref PrivateProfileMonitor, ref ProfileCacheMonitor)) RefreshUI();
     }
 
     /// <summary>The create button's state, the player pictures in selection order (the player first), and the look.</summary>

@@ -79,9 +79,7 @@ public class TellwynInvitePlayersSet : Set
     public override void ZbControlledUpdate()
     {
         base.ZbControlledUpdate();
-        VersionTrackerMonitor.SafeInitAndUpdate(ref PrivateProfileMonitor, Player.Profile);
-        VersionTrackerMonitor.SafeInitAndUpdate(ref ProfileCacheMonitor, PublicProfileCache.Inst);
-        if (PrivateProfileMonitor.SafeCheckAndUpdateVersion() || ProfileCacheMonitor.SafeCheckAndUpdateVersion()) RefreshUI();
+        if (ProfileMonitors.CheckAndUpdate(ref PrivateProfileMonitor, ref ProfileCacheMonitor)) RefreshUI();
     }
 
     /// <summary>The question-kind images, the social label, the notice, the friend rows matching the search, and the look.</summary>

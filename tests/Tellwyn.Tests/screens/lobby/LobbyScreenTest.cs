@@ -24,7 +24,13 @@ public abstract class LobbyScreenTest : GameModelTest
     /// <summary>Opens the invite-players screen (over the home screen when asked, as the game does) and waits until it is shown.</summary>
     protected TellwynInvitePlayersSet OpenInvitePlayers(bool overHome = false)
     {
-        if (overHome) Manager.OpenSet<TellwynHomeSet>(null);
+        if (overHome)
+        {
+            // The home screen sends a nameless player to the profile screen.
+            var write = Ann.Database.GetReference($"Users/{Ann.Id}/Profile/Name").SetValueAsync("Ann");
+            RunUntil(() => write.IsCompleted && Player.PublicProfile.Name == "Ann");
+            Manager.OpenSet<TellwynHomeSet>(null);
+        }
         TellwynInvitePlayersSet? screen = null;
         Manager.OpenSet<TellwynInvitePlayersSet>(s => screen = s);
         Settle();
