@@ -68,7 +68,7 @@ public sealed class SocialClient : IDisposable
         var reply = await _http.PostAsync<CreateReply>("social/accounts", new { name, picture }, null, cancel).ConfigureAwait(false);
         if (string.IsNullOrEmpty(reply.Id) || string.IsNullOrEmpty(reply.Secret))
             throw new AuthException(200, "The social network's account reply holds no id or secret.");
-        var key = new SocialAccountKey(reply.Id, reply.Secret);
+        var key = new SocialAccountKey(reply.Id, reply.Secret, name);
         lock (_gate)
         {
             var accounts = ReadAccounts().Where(a => a.Id != key.Id).Append(key).ToList();

@@ -88,7 +88,11 @@ public class App : ZbApp
         ("BugReporter", BugReporter.Initialize),
         ("ResourceCache", () => ResourceCache.Inst!.Initialize()),
         ("Contacts", () => ContactManager.Initalize(gameObject)),
-        ("SocialNetwork", ZbFacebook.Init),
+        ("SocialNetwork", () =>
+        {
+            ZbFacebook.Init();
+            ZbFacebook.AccountPicker = TellwynSocialAccountPopup.Pick;
+        }),
         ("Notifications", () => NotificationManager = new OrvoNotificationManager()),
         ("CrashReportEvents", () => OrvoCrashlyticsManager.Inst.InitalizeEvents()),
         ("Audio", () => OrvoAudio.Inst?.Initialize()),

@@ -61,7 +61,25 @@ public static class ZbFacebook
         var login = new AsyncToken();
         LoginToken = login;
         result.OnAbort += login.Abort;
-        Client.LoginAsync(ConfiguredAccount()).OnMainThread(answer =>
+        if (ConfiguredAccount() is null && AccountPicker is { } pick)
+            pick(account =>
+            {
+                if (account is null) result.Fail(null!);
+                else SignIn(account, result);
+            });
+        else
+            SignIn(ConfiguredAccount(), result);
+        return result;
+    }
+
+    /// <summary>
+    /// Where the player picks the account to sign in with when the settings name none: one of this profile's accounts,
+    /// a new one, or none (the sign-in is then cancelled). Unset, the newest account of the profile signs in.
+    /// </summary>
+    public static Action<Action<SocialAccountKey?>>? AccountPicker { get; set; }
+
+    static void SignIn(SocialAccountKey? account, AsyncToken result) =>
+        Client.LoginAsync(account).OnMainThread(answer =>
         {
             if (answer.Cancelled)
             {
@@ -76,8 +94,6 @@ public static class ZbFacebook
             ZbLog.Error(LC.Social, "ZbFacebook - Login failed: " + ExceptionDetails.Describe(e));
             result.Fail(e);
         });
-        return result;
-    }
 
     /// <summary>Records the sign-out, then signs out of the client.</summary>
     public static void Logout()
