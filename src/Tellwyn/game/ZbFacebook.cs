@@ -194,6 +194,7 @@ public static class ZbFacebook
         ProfilePicUrl = "";
         FriendInfos.Clear();
         LoginToken = null;
+        AccountPicker = null;
     }
 
     // Tests and automation name the account in the settings; a player picks one of the profile's own accounts.

@@ -15,12 +15,10 @@ namespace Tellwyn.Tests.Screens.Lobby;
 [Collection(WebCollection.Name)]
 public sealed class SocialConnectTests : LoginScreenTest
 {
-    public SocialConnectTests() => ZbFacebook.AccountPicker = TellwynSocialAccountPopup.Pick;
-
-    public override void Dispose()
+    public override async Task InitializeAsync()
     {
-        ZbFacebook.AccountPicker = null;
-        base.Dispose();
+        await base.InitializeAsync();
+        ZbFacebook.AccountPicker = TellwynSocialAccountPopup.Pick;
     }
 
     /// <summary>Starts the login and goes through the consent cards to the welcome card's connect, and on through the explanation.</summary>
