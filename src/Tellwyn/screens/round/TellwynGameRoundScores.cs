@@ -22,7 +22,7 @@ public class TellwynGameRoundScores : MonoBehaviour
     public string[] Multipliers = EmptyArray<string>.Inst;
 
     readonly List<TellwynPlayerLeaderboardItem> _playerItems = [];
-    readonly RoundMonitors _monitors = new();
+    readonly VersionMonitorChain _monitors = new(4);
 
     /// <summary>The round shown.</summary>
     public GameRound? GameRound { get; private set; }
@@ -37,7 +37,7 @@ public class TellwynGameRoundScores : MonoBehaviour
     public IReadOnlyList<TellwynPlayerLeaderboardItem> PlayerItems => _playerItems;
 
     /// <summary>Whether the profile, the profile cache, the game or its round moved since the last call.</summary>
-    public bool CheckAndUpdateVersionMonitors() => _monitors.CheckAndUpdate();
+    public bool CheckAndUpdateVersionMonitors() => _monitors.CheckAndUpdate(Player.Profile, PublicProfileCache.Inst, Player.Game, Player.Game?.GameRound);
 
     /// <summary>Binds the next button; called once when the round screen starts.</summary>
     public void Initialize(Action? onDone)

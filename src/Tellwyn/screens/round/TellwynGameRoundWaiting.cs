@@ -29,7 +29,7 @@ public class TellwynGameRoundWaiting : MonoBehaviour
     public GameObject[] RoundBGList = EmptyArray<GameObject>.Inst;
 
     readonly List<TellwynWaitingPlayerItem> _playerItems = [];
-    readonly RoundMonitors _monitors = new();
+    readonly VersionMonitorChain _monitors = new(4);
 
     /// <summary>The seconds left at the previous timer update; none after a refresh.</summary>
     public long? PrevSecsLeft { get; private set; }
@@ -51,7 +51,7 @@ public class TellwynGameRoundWaiting : MonoBehaviour
     public IReadOnlyList<TellwynWaitingPlayerItem> PlayerItems => _playerItems;
 
     /// <summary>Whether the profile, the profile cache, the game or its round moved since the last call.</summary>
-    public bool CheckAndUpdateVersionMonitors() => _monitors.CheckAndUpdate();
+    public bool CheckAndUpdateVersionMonitors() => _monitors.CheckAndUpdate(Player.Profile, PublicProfileCache.Inst, Player.Game, Player.Game?.GameRound);
 
     /// <summary>Binds the buttons and keeps the round screen's callbacks; called once when the round screen starts.</summary>
     public void Initialize(Action? onDone, Action? onTimerExpire, Action? onStartGame)

@@ -71,6 +71,16 @@ public sealed class RoundScoresPanelTests : RoundPanelTest
         Assert.All(backgrounds.Skip(1), bg => Assert.False(bg.activeSelf));
     }
 
+    [Fact]
+    public async Task The_change_test_reports_a_fresh_panel_once_then_each_move_of_the_round()
+    {
+        var panel = Make<TellwynGameRoundScores>(Template);
+        // Four fresh monitors: each reports its first look, one per call.
+        Assert.Equal([true, true, true, true, false], Enumerable.Range(0, 5).Select(_ => panel.CheckAndUpdateVersionMonitors()));
+        await SeedVotes(0, (Ben, Ann));
+        Assert.True(panel.CheckAndUpdateVersionMonitors());
+    }
+
     static List<(string, string, string, string)> Rows(TellwynGameRoundScores panel) =>
         panel.PlayerItems.Where(r => r.gameObject.activeSelf)
             .Select(r => (r.Profile!.PlayerId, r.PrevScoreText!.text, r.AddScoreText!.text, r.NewScoreText!.text)).ToList();
