@@ -29,8 +29,9 @@ def asleep():
     return svg(96, 96, f'<circle cx="48" cy="48" r="46" fill="#FFFFFF" fill-opacity="0.85"/>{zs}')
 
 def arrow():
-    # The expand arrow of a results question, pointing right; the screen turns it.
-    return svg(72, 72, f'<path d="M24 14 L50 36 L24 58" {stroke("#2DA9B3", 10)}/>')
+    # The expand arrow of a results question, pointing left: the screen turns it a quarter (down, collapsed) or three
+    # quarters (up, expanded).
+    return svg(72, 72, f'<path d="M48 14 L22 36 L48 58" {stroke("#2DA9B3", 10)}/>')
 
 def settings():
     # A cog of eight teeth: the settings of the results screen.

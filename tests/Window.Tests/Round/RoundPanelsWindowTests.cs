@@ -49,7 +49,7 @@ public sealed class RoundPanelsWindowTests : IDisposable
     {
         var frame = Shot($"round-answer-card-{Look(isAdult)}", isAdult, page =>
         {
-            var card = Make<TellwynGameRoundQuestion>(page, "TellwynGameRound/TellwynGameRoundQuestion");
+            var card = PanelPage.Make<TellwynGameRoundQuestion>(page, "TellwynGameRound/TellwynGameRoundQuestion");
             card.Initialize();
             card.Setup(0, 1, Player.Game!.GameRound.Questions[1], null, null);
             card.ShowAnim!.Animate(() => card.InputBlock!.SetActive(false));
@@ -71,7 +71,7 @@ public sealed class RoundPanelsWindowTests : IDisposable
     {
         var frame = Shot($"round-vote-{Look(isAdult)}", isAdult, page =>
         {
-            var panel = Make<TellwynGameRoundCastVote>(page, "TellwynGameRound/TellwynGameRoundCastVote");
+            var panel = PanelPage.Make<TellwynGameRoundCastVote>(page, "TellwynGameRound/TellwynGameRoundCastVote");
             panel.NewShuffleGenerator = () => new System.Random(1);
             panel.Setup(0, 0, Player.Game!.GameRound.Questions[0], null);
             panel.OnAnswerClicked(panel.VoteItems[1]);
@@ -95,7 +95,7 @@ public sealed class RoundPanelsWindowTests : IDisposable
     {
         var frame = Shot($"round-recap-{Look(isAdult)}", isAdult, page =>
         {
-            var panel = Make<TellwynGameRoundRecap>(page, "TellwynGameRound/TellwynGameRoundRecap");
+            var panel = PanelPage.Make<TellwynGameRoundRecap>(page, "TellwynGameRound/TellwynGameRoundRecap");
             panel.Initialize();
             panel.Range = (min, _) => min;
             panel.Setup(Player.Game!.GameRound, 0, 0, Player.Game.GameRound.Questions[0], null);
@@ -119,7 +119,7 @@ public sealed class RoundPanelsWindowTests : IDisposable
         {
             ScreenHostApp.Create();
             ScriptedGame(isAdult);
-            var page = Page();
+            var page = PanelPage.Create();
             var look = page.GetComponent<AdultMode>()!;
             look.Ignore = [fill(page)];
             look.IsAdult = isAdult;
@@ -139,35 +139,6 @@ public sealed class RoundPanelsWindowTests : IDisposable
             Player.Game = null;
             foreach (var id in s_players) PublicProfileCache.Inst.PublicProfilesAndMonitors.Remove(id);
         }
-    }
-
-    // The round screen's stand-in: a 1080×1920 page of paper with the look switcher.
-    private static RectTransform Page()
-    {
-        var page = new GameObject("Page", typeof(RectTransform));
-        page.AddComponent<Canvas>().renderMode = RenderMode.ScreenSpaceOverlay;
-        var scaler = page.AddComponent<CanvasScaler>();
-        scaler.referenceResolution = new Vector2(1080, 1920);
-        scaler.matchWidthOrHeight = 1;
-        page.AddComponent<GraphicRaycaster>();
-        page.AddComponent<AdultMode>();
-        var background = new GameObject("Background", typeof(RectTransform));
-        var rect = (RectTransform)background.transform;
-        rect.SetParent(page.transform, false);
-        rect.anchorMin = Vector2.zero;
-        rect.anchorMax = Vector2.one;
-        rect.sizeDelta = Vector2.zero;
-        var paper = background.AddComponent<ZbImage>();
-        paper.sprite = Tellwyn.Content.ResourceCache.Inst!.LoadSprite("page", "Art/Tellwyn/Paper_Bg", null);
-        paper.type = Image.Type.Sliced;
-        return (RectTransform)page.transform;
-    }
-
-    private static T Make<T>(RectTransform page, string path) where T : Component
-    {
-        var made = Tellwyn.Content.ResourceCache.Inst!.Create(path)!;
-        made.transform.SetParent(page, false);
-        return made.GetComponent<T>()!;
     }
 
     // Four players; question 0 answered by all, Ben, Cal and Dee voting for Ann, Ann for Ben.
