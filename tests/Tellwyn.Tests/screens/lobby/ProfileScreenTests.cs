@@ -3,6 +3,7 @@ using Tellwyn.Engine;
 using Tellwyn.Engine.Testing;
 using Tellwyn.Game;
 using Tellwyn.Screens;
+using Tellwyn.UI;
 using Tellwyn.Screens.Lobby;
 using Object = Tellwyn.Engine.Object;
 using Tellwyn.Tests.Backend;
@@ -131,6 +132,9 @@ public sealed class ProfileScreenTests : ProfileScreenTest
         var screen = OpenProfile();
         Assert.True(screen.BackButton!.gameObject.activeSelf);
         Assert.Equal("Ada", screen.InputField!.TextValue);
+
+        // Without a picture the default one carries her initials.
+        Assert.Equal("AD", UiDriver.VisibleText(screen.Image!.transform.Find(PublicProfile.TextName)!.GetComponent<ZbText>()!));
 
         Ui.Click(screen.BackButton.gameObject);
         Settle();
