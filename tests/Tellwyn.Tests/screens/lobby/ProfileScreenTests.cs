@@ -232,4 +232,26 @@ public sealed class ProfileScreenTests : ProfileScreenTest
         Assert.True(screen.OKButton!.gameObject.activeSelf);
         RunUntil(() => AnalyticsEvents().Count(e => e == nameof(AnalyticEvents.ChangeProfileImageNew)) == 2);
     }
+
+    [Fact]
+    public void The_look_switcher_turns_the_page_and_its_friend_rows_to_the_adult_look_and_back()
+    {
+        NameAnn("Ada");
+        var screen = OpenProfile();
+        Befriend(Ben, "Ben");
+        RunUntil(() => FriendRows(screen).Count == 1);
+        var look = screen.GetComponent<AdultMode>()!;
+        var page = Ui.Find("TellwynProfileSet/Page").GetComponent<ZbImage>()!;
+        var row = screen.PlayerInviteItems[0].GetComponent<ZbImage>()!;
+
+        look.IsAdult = true;
+        look.TurnAdultMode();
+        Assert.Equal(("Paper_black", "SlipPaper_black"), (page.sprite!.name, row.sprite!.name));
+        Assert.Equal(Color.white, screen.PlayerInviteItems[0].PlayerNameText!.color);
+
+        look.IsAdult = false;
+        look.TurnAdultMode();
+        Assert.Equal(("Paper_Bg", "SlipPaper"), (page.sprite!.name, row.sprite!.name));
+        Assert.Equal(Color.black, screen.PlayerInviteItems[0].PlayerNameText!.color);
+    }
 }
