@@ -167,11 +167,12 @@ public class TellwynProfileSet : Set
         var newName = text.Trim();
         profile.Profile.SetName(newName, () =>
         {
+            OrvoAnalytics.TrackChangeName();
+            ZbCrashlyticsGlue.setUserName(newName);
+            // A named player may have left before the write came back.
             if (!Object.IsAlive(this)) return;
             InputField?.SetText(newName);
             RefreshUI();
-            OrvoAnalytics.TrackChangeName();
-            ZbCrashlyticsGlue.setUserName(newName);
             OnChangeNameSuccess();
         }, e =>
         {
@@ -236,9 +237,17 @@ public class TellwynProfileSet : Set
         else Manager?.OpenSet<EnterPhoneNumberPopup>(popup => popup.Setup(OnPhoneVerified));
     }
 
-    static void OnPhoneVerified() =>
-        ProfileServices.PhoneLogin(ZbFirebaseAuth.Inst.PhoneAuthId, PhoneNumUtils.HashPhoneNumber(PhoneAuth.PhoneNumber ?? ""), null,
+    /// <summary>The phone-linked step: links the verified number's account and token to the profile, then syncs friends.</summary>
+    public void OnPhoneVerified()
+    {
+        if (string.IsNullOrEmpty(PhoneAuth.PhoneNumber))
+        {
+            ZbLog.Error(LC.Player, "A phone verification succeeded without a number; nothing is linked");
+            return;
+        }
+        ProfileServices.PhoneLogin(ZbFirebaseAuth.Inst.PhoneAuthId, PhoneNumUtils.HashPhoneNumber(PhoneAuth.PhoneNumber), null,
             () => Player.SyncSocialFriends(null, () => Warn(FriendActions.kFriendSyncFailedText)), null);
+    }
 
     /// <summary>Syncs the friends of the linked sources, or says that one must be linked.</summary>
     public void OnSyncClicked()

@@ -254,4 +254,44 @@ public sealed class ProfileScreenTests : ProfileScreenTest
         Assert.Equal(("Paper_Bg", "SlipPaper"), (page.sprite!.name, row.sprite!.name));
         Assert.Equal(Color.black, screen.PlayerInviteItems[0].PlayerNameText!.color);
     }
+
+    [Fact]
+    public void A_verified_phone_number_is_linked_then_synced_and_its_button_unlinks_it()
+    {
+        NameAnn("Ada");
+        var screen = OpenProfile();
+        var verified = false;
+        PhoneAuth.VerifyPhoneNumber(LocalServer.TestPhoneNumber, () => verified = true, () => Assert.Fail("the test number was refused"), null, null);
+        RunUntil(() => verified);
+
+        screen.OnPhoneVerified();
+        RunUntil(() => Ann.IsLinkedWithPhoneNumber && screen.ContactText!.text == "Logout");
+        // The desktop has no address book, so the sync that follows the link fails and says so.
+        Assert.Equal("We are unable to sync your facebook friends. Please try again later", Warning());
+        DismissWarnings();
+        Assert.Equal(ZbFirebaseAuth.Inst.PhoneAuthId, StoredText($"Users/{Ann.PlayerId}/PhoneAuthId"));
+
+        Ui.Click(Ui.FindControl("Logout"));
+        RunUntil(() => !Ann.IsLinkedWithPhoneNumber && screen.ContactText!.text == "Connect with Contacts");
+        Assert.Null(StoredText($"Users/{Ann.PlayerId}/PhoneAuthId"));
+    }
+
+    [Fact]
+    public void A_linked_social_account_reads_Logout_and_the_confirmed_logout_unlinks_it_on_the_server()
+    {
+        NameAnn("Ada");
+        Done(Server.SeedAsync($"Users/{Ann.PlayerId}/FacebookId", "\"fb-ann\""));
+        RunUntil(() => Ann.IsLinkedWithFacebook);
+        var screen = OpenProfile();
+        Assert.Equal("Logout", screen.FacebookText!.text);
+
+        Ui.Click(screen.FacebookButton!.gameObject);
+        Assert.Equal("Are you sure you want to log out of Facebook?", Warning());
+        var question = Manager.GetSetByTypeTopmost<WarningPopup>(false)!;
+        Assert.Equal(("Logout", "No Thanks!"), (question.OkText!.text, question.CancelText!.text));
+        Ui.Click(Ui.Find("WarningPopup/Card/Buttons/Ok"));
+
+        RunUntil(() => screen.FacebookText.text == "Connect to Facebook");
+        Assert.Null(StoredText($"Users/{Ann.PlayerId}/FacebookId"));
+    }
 }
