@@ -16,7 +16,7 @@ public sealed class VersionMonitorChain
     public VersionTrackerMonitor? this[int index] => _monitors[index];
 
     /// <summary>Points monitor i at <paramref name="objects"/>[i] (a missing object leaves it alone) and reports whether one moved.</summary>
-    public bool CheckAndUpdate(params VersionTracker?[] objects)
+    public bool CheckAndUpdate(params ReadOnlySpan<VersionTracker?> objects)
     {
         if (objects.Length != _monitors.Length)
             throw new ArgumentException($"The chain has {_monitors.Length} monitors but was given {objects.Length} objects; pass one object per monitor.", nameof(objects));
