@@ -4,7 +4,7 @@ bubble graphic bends their right-middle slice into a tail) and the home icon. Ru
 dotnet run --project src/Templates.Tool -- art (from the repository root)."""
 import json
 
-INK = "#2F3A4A"
+TEAL = "#2DA9B3"  # the teal both looks share, so the icon reads on cream and on black paper
 SHADOW = '<filter id="shadow" x="-10%" y="-10%" width="120%" height="130%"><feDropShadow dx="0" dy="4" stdDeviation="3" flood-color="#2F3A4A" flood-opacity="0.2"/></filter>'
 
 def svg(w, h, body, defs=SHADOW):
@@ -35,4 +35,4 @@ def write(name, text, border=None):
 
 write("ChatBubble_Mine", bubble("#D6F0EE", "#1F9E9E"), [40, 40, 40, 40])
 write("ChatBubble_Other", bubble("#FBF4E4", "#C9BFA8"), [40, 40, 40, 40])
-write("Home", home(120, INK, 8))
+write("Home", home(120, TEAL, 8))

@@ -106,17 +106,14 @@ public class TellwynLeaderboardSet : Set
     /// <summary>Back to the results screen below.</summary>
     public override void OnBackClicked()
     {
-        PlayPaperHide();
+        PaperSound.PlayHide();
         CloseSet();
     }
 
     /// <summary>Leaves the game for the home screen.</summary>
     public void OnHomeClicked()
     {
-        PlayPaperHide();
+        PaperSound.PlayHide();
         Player.ReturnToHomeSet(null);
     }
-
-    internal static void PlayPaperHide() =>
-        OrvoAudio.Inst?.PlayOnce(OrvoAudio.kPaperHide, 1, 0, AudioRolloffMode.Linear, 1e9f);
 }

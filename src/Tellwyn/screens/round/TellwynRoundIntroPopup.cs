@@ -148,7 +148,7 @@ public class TellwynRoundIntroPopup : Popup
 
         void Close()
         {
-            SoundManager.Inst?.PlayOnce("PaperHide", 1, 0, AudioRolloffMode.Linear, 1e9f);
+            PaperSound.PlayHide();
             CloseSet();
             OnComplete.SafeInvoke();
         }

@@ -1,0 +1,95 @@
+using Tellwyn.Engine;
+using Tellwyn.Engine.Raylib.Rendering.Canvases;
+using Tellwyn.Engine.Raylib.Windowing;
+using Tellwyn.Engine.Testing;
+using Tellwyn.Game;
+using Tellwyn.Screens.Round;
+using Tellwyn.Window.Tests.Controls;
+using Tellwyn.Window.Tests.Windowing;
+using static Tellwyn.Window.Tests.Rendering.Pixels;
+using Assert = Xunit.Assert;
+using Color = Tellwyn.Engine.Color;
+
+namespace Tellwyn.Window.Tests.Round;
+
+/// <summary>The shipped next-questions screen in the real window, in the regular look and, after the switch, the adult one.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class QuestionsPurchaseWindowTests : IDisposable
+{
+    private static readonly Color s_paper = new(0xFB / 255f, 0xF4 / 255f, 0xE4 / 255f, 1);
+    private static readonly Color s_adultPaper = new(0x1C / 255f, 0x1B / 255f, 0x1F / 255f, 1);
+    private readonly SharedWindow _shared;
+    private readonly CanvasRenderPass _pass = new();
+    private readonly DetachedGame _game = DetachedGame.Start();
+
+    public QuestionsPurchaseWindowTests(SharedWindow shared)
+    {
+        _shared = shared;
+        EngineLoop.Reset();
+        TemplateTypes.Register(typeof(App).Assembly);
+        Resources.UseRoot(Path.Combine(AppContext.BaseDirectory, "resources"));
+    }
+
+    [SkippableFact]
+    public void The_group_and_the_switch_draw_in_both_looks()
+    {
+        var window = _shared.Window;
+        var ui = new UiDriver(window.Step);
+        window.RenderPasses.Add(_pass);
+        CapturedFrame regular, adult;
+        try
+        {
+            var manager = ScreenHostApp.Create();
+            window.Step();
+            _game.Create();
+            TellwynQuestionsPurchaseSet? screen = null;
+            manager.OpenSet<TellwynQuestionsPurchaseSet>(s => screen = s);
+            ui.WaitUntil(() => !manager.InputBlocker!.gameObject.activeSelf, "the screen to settle", 120);
+            ui.Frames(5);
+            regular = window.StepAndCapture();
+            screen!.OnAdultContentClicked();
+            ui.Frames(5);
+            adult = window.StepAndCapture();
+        }
+        finally
+        {
+            window.RenderPasses.Clear();
+        }
+        var folder = Path.Combine(AppContext.BaseDirectory, "screenshots");
+        Directory.CreateDirectory(folder);
+        regular.SavePng(Path.Combine(folder, "next-questions-regular.png"));
+        adult.SavePng(Path.Combine(folder, "next-questions-adult.png"));
+
+        AssertColour(regular, At(regular, -500, 0), s_paper, tolerance: 8, what: "regular page");
+        AssertColour(adult, At(adult, -500, 0), s_adultPaper, tolerance: 8, what: "adult page");
+        foreach (var frame in new[] { regular, adult })
+        {
+            var paper = frame == regular ? s_paper : s_adultPaper;
+            // The title, the three pictures of the first row, and the start pill.
+            Assert.NotNull(InkBox(frame, Px(frame, -300), Py(frame, 930), Px(frame, 300), Py(frame, 810), paper));
+            Assert.NotNull(InkBox(frame, Px(frame, -380), Py(frame, 540), Px(frame, 380), Py(frame, 400), Background(frame, At(frame, 0, 560))));
+            Assert.NotNull(InkBox(frame, Px(frame, -400), Py(frame, -760), Px(frame, 400), Py(frame, -860), paper));
+        }
+    }
+
+    private static Color32 Background(CapturedFrame frame, Vector2 at)
+    {
+        var (r, g, b, _) = frame.PixelAt((int)at.x, (int)at.y);
+        return new Color32(r, g, b, 255);
+    }
+
+    // Reference units from the middle of the 1080×1920 page (y up) to window pixels (y down), the page scaled to the height.
+    private static Vector2 At(CapturedFrame frame, float x, float y) => new(Px(frame, x), Py(frame, y));
+
+    private static int Px(CapturedFrame frame, float x) => (int)(frame.Width / 2f + x * frame.Height / 1920f);
+
+    private static int Py(CapturedFrame frame, float y) => (int)(frame.Height / 2f - y * frame.Height / 1920f);
+
+    public void Dispose()
+    {
+        _game.Dispose();
+        EngineLoop.Reset();
+        Resources.UseRoot(Resources.DefaultRoot);
+        _pass.Dispose();
+    }
+}
