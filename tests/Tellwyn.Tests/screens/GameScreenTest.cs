@@ -37,6 +37,16 @@ public abstract class GameScreenTest : EngineTest
     /// <summary>Runs frames until the stack has settled (no input block from an opening or closing).</summary>
     protected void Settle() => Ui.WaitUntil(() => !Manager.InputBlocker!.gameObject.activeSelf, "the screen stack to settle", 120);
 
+    /// <summary>Opens a screen of class <typeparamref name="T"/> and waits until it is shown.</summary>
+    protected T OpenShown<T>() where T : Tellwyn.UI.Set
+    {
+        T? screen = null;
+        Manager.OpenSet<T>(s => screen = s);
+        Settle();
+        Assert.NotNull(screen);
+        return screen!;
+    }
+
     /// <summary>Opens a message popup with <paramref name="init"/> and waits until it is shown.</summary>
     protected WarningPopup OpenWarning(Action<WarningPopup> init)
     {

@@ -8,6 +8,7 @@ using Tellwyn.Game;
 using Tellwyn.Screens.Round;
 using Tellwyn.Window.Tests.Windowing;
 using static Tellwyn.Window.Tests.Rendering.Pixels;
+using static Tellwyn.Window.Tests.Round.PageShot;
 using Assert = Xunit.Assert;
 using Color = Tellwyn.Engine.Color;
 using Object = Tellwyn.Engine.Object;
@@ -71,9 +72,7 @@ public sealed class ChatLogWindowTests : IDisposable
         {
             window.RenderPasses.Clear();
         }
-        var folder = Path.Combine(AppContext.BaseDirectory, "screenshots");
-        Directory.CreateDirectory(folder);
-        frame.SavePng(Path.Combine(folder, "chat-log.png"));
+        Save(frame, "chat-log");
 
         var rows = scroll.ContentLayout!.LinkedItems.ToList();
         Assert.Equal([false, true, true, false, true], rows.Select(r => r.IsReversed));

@@ -7,6 +7,7 @@ using Tellwyn.Screens.Round;
 using Tellwyn.Window.Tests.Controls;
 using Tellwyn.Window.Tests.Windowing;
 using static Tellwyn.Window.Tests.Rendering.Pixels;
+using static Tellwyn.Window.Tests.Round.PageShot;
 using Assert = Xunit.Assert;
 using Color = Tellwyn.Engine.Color;
 
@@ -55,9 +56,7 @@ public sealed class LeaderboardWindowTests : IDisposable
         {
             window.RenderPasses.Clear();
         }
-        var folder = Path.Combine(AppContext.BaseDirectory, "screenshots");
-        Directory.CreateDirectory(folder);
-        frame.SavePng(Path.Combine(folder, "leaderboard-weekly.png"));
+        Save(frame, "leaderboard-weekly");
 
         Assert.Equal(["Benedict", "Cal", "Ann"], screen!.playerLeaderboardItems.Select(r => r.PlayerNameText!.text));
         // The shown tab is teal, the other orange; the rows' names and scores are inked on their slips.
@@ -67,24 +66,11 @@ public sealed class LeaderboardWindowTests : IDisposable
         for (var row = 0; row < 3; row++)
         {
             var middle = 552 - 84 - row * 180;
-            var slip = Background(frame, At(frame, 60, middle));
+            var slip = ColourAt(frame, At(frame, 60, middle));
             Assert.NotNull(InkBox(frame, Px(frame, -300), Py(frame, middle + 40), Px(frame, 0), Py(frame, middle - 40), slip));
             Assert.NotNull(InkBox(frame, Px(frame, 300), Py(frame, middle + 40), Px(frame, 460), Py(frame, middle - 40), slip));
         }
     }
-
-    private static Color32 Background(CapturedFrame frame, Vector2 at)
-    {
-        var (r, g, b, _) = frame.PixelAt((int)at.x, (int)at.y);
-        return new Color32(r, g, b, 255);
-    }
-
-    // Reference units from the middle of the 1080×1920 page (y up) to window pixels (y down), the page scaled to the height.
-    private static Vector2 At(CapturedFrame frame, float x, float y) => new(Px(frame, x), Py(frame, y));
-
-    private static int Px(CapturedFrame frame, float x) => (int)(frame.Width / 2f + x * frame.Height / 1920f);
-
-    private static int Py(CapturedFrame frame, float y) => (int)(frame.Height / 2f - y * frame.Height / 1920f);
 
     public void Dispose()
     {

@@ -7,6 +7,7 @@ using Tellwyn.Screens.Round;
 using Tellwyn.Window.Tests.Controls;
 using Tellwyn.Window.Tests.Windowing;
 using static Tellwyn.Window.Tests.Rendering.Pixels;
+using static Tellwyn.Window.Tests.Round.PageShot;
 using Assert = Xunit.Assert;
 using Color = Tellwyn.Engine.Color;
 
@@ -55,10 +56,8 @@ public sealed class QuestionsPurchaseWindowTests : IDisposable
         {
             window.RenderPasses.Clear();
         }
-        var folder = Path.Combine(AppContext.BaseDirectory, "screenshots");
-        Directory.CreateDirectory(folder);
-        regular.SavePng(Path.Combine(folder, "next-questions-regular.png"));
-        adult.SavePng(Path.Combine(folder, "next-questions-adult.png"));
+        Save(regular, "next-questions-regular");
+        Save(adult, "next-questions-adult");
 
         AssertColour(regular, At(regular, -500, 0), s_paper, tolerance: 8, what: "regular page");
         AssertColour(adult, At(adult, -500, 0), s_adultPaper, tolerance: 8, what: "adult page");
@@ -67,23 +66,10 @@ public sealed class QuestionsPurchaseWindowTests : IDisposable
             var paper = frame == regular ? s_paper : s_adultPaper;
             // The title, the three pictures of the first row, and the start pill.
             Assert.NotNull(InkBox(frame, Px(frame, -300), Py(frame, 930), Px(frame, 300), Py(frame, 810), paper));
-            Assert.NotNull(InkBox(frame, Px(frame, -380), Py(frame, 540), Px(frame, 380), Py(frame, 400), Background(frame, At(frame, 0, 560))));
+            Assert.NotNull(InkBox(frame, Px(frame, -380), Py(frame, 540), Px(frame, 380), Py(frame, 400), ColourAt(frame, At(frame, 0, 560))));
             Assert.NotNull(InkBox(frame, Px(frame, -400), Py(frame, -760), Px(frame, 400), Py(frame, -860), paper));
         }
     }
-
-    private static Color32 Background(CapturedFrame frame, Vector2 at)
-    {
-        var (r, g, b, _) = frame.PixelAt((int)at.x, (int)at.y);
-        return new Color32(r, g, b, 255);
-    }
-
-    // Reference units from the middle of the 1080×1920 page (y up) to window pixels (y down), the page scaled to the height.
-    private static Vector2 At(CapturedFrame frame, float x, float y) => new(Px(frame, x), Py(frame, y));
-
-    private static int Px(CapturedFrame frame, float x) => (int)(frame.Width / 2f + x * frame.Height / 1920f);
-
-    private static int Py(CapturedFrame frame, float y) => (int)(frame.Height / 2f - y * frame.Height / 1920f);
 
     public void Dispose()
     {

@@ -9,6 +9,7 @@ using Tellwyn.Screens.Round;
 using Tellwyn.Window.Tests.Controls;
 using Tellwyn.Window.Tests.Windowing;
 using static Tellwyn.Window.Tests.Rendering.Pixels;
+using static Tellwyn.Window.Tests.Round.PageShot;
 using Assert = Xunit.Assert;
 using Color = Tellwyn.Engine.Color;
 
@@ -67,10 +68,8 @@ public sealed class RoundIntroPopupWindowTests : IDisposable
         {
             window.RenderPasses.Clear();
         }
-        var folder = Path.Combine(AppContext.BaseDirectory, "screenshots");
-        Directory.CreateDirectory(folder);
-        regular.SavePng(Path.Combine(folder, "round-intro-recap-regular.png"));
-        adult.SavePng(Path.Combine(folder, "round-intro-vote-adult.png"));
+        Save(regular, "round-intro-recap-regular");
+        Save(adult, "round-intro-vote-adult");
 
         AssertColour(regular, At(regular, -410, 0), s_paper, tolerance: 6, what: "recap card paper");
         Assert.NotNull(InkBox(regular, Px(regular, -378), Py(regular, 230), Px(regular, 378), Py(regular, 100), s_paper));
@@ -79,13 +78,6 @@ public sealed class RoundIntroPopupWindowTests : IDisposable
         AssertColour(adult, At(adult, -410, 0), s_adultPaper, tolerance: 6, what: "adult vote card paper");
         Assert.NotNull(InkBox(adult, Px(adult, -378), Py(adult, 390), Px(adult, 378), Py(adult, 270), s_adultPaper));
     }
-
-    // Reference units from the middle of the 1080×1920 page (y up) to window pixels (y down), the page scaled to the height.
-    private static Vector2 At(CapturedFrame frame, float x, float y) => new(Px(frame, x), Py(frame, y));
-
-    private static int Px(CapturedFrame frame, float x) => (int)(frame.Width / 2f + x * frame.Height / 1920f);
-
-    private static int Py(CapturedFrame frame, float y) => (int)(frame.Height / 2f - y * frame.Height / 1920f);
 
     public void Dispose()
     {

@@ -52,8 +52,7 @@ public class ChatLogItem : MonoBehaviour
     /// <summary>Shows <paramref name="text"/> by <paramref name="profile"/> and sizes the bubble and the row around it.</summary>
     public void SetMessage(string text, PublicProfile profile)
     {
-        if (Object.IsAlive(ProfileImage))
-            ProfileImage.SetSprite(profile.GetProfilePictureSprite(ProfileImage.gameObject), null, null);
+        PanelHeader.ShowPicture(ProfileImage, profile);
 
         IsReversed = profile.PlayerId != Player.PlayerID;
         if (Object.IsAlive(Bubble))

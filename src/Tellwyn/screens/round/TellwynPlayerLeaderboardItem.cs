@@ -66,8 +66,7 @@ public class TellwynPlayerLeaderboardItem : MonoBehaviour
     /// <summary>Shows the stored values.</summary>
     public void RefreshUI()
     {
-        if (Profile is not null && Object.IsAlive(ProfileIcon))
-            ProfileIcon.SetSprite(Profile.GetProfilePictureSprite(ProfileIcon.gameObject), null, null);
+        if (Profile is not null) PanelHeader.ShowPicture(ProfileIcon, Profile);
         if (PlayerNameText is not null) PlayerNameText.text = Profile?.Name ?? "";
         if (PrevScoreText is not null) PrevScoreText.text = OldScore.ToString(CultureInfo.InvariantCulture);
         if (AddScoreText is not null) AddScoreText.text = GetAddScoreText(OldScore, NewScore, Multiplier);

@@ -60,15 +60,7 @@ public class TellwynQuestionsPurchaseSet : Set
             GroupMovedOnNotice.Show(Manager, game);
             return;
         }
-        var players = game.GetActivePendingPlayers();
-        for (var i = 0; i < GroupPlayerImages.Length; i++)
-        {
-            var image = GroupPlayerImages[i];
-            if (!Object.IsAlive(image)) continue;
-            var shown = i < players.Count;
-            image.gameObject.SetActive(shown);
-            if (shown) image.SetSprite(PublicProfileCache.Inst.GetPublicProfile(players[i]).GetProfilePictureSprite(image.gameObject), null, null);
-        }
+        PlayerPictures.ShowGroup(GroupPlayerImages, game.GetActivePendingPlayers());
     }
 
     /// <summary>Switches between the regular and the adult questions.</summary>

@@ -233,7 +233,7 @@ public class TellwynScoreSet : Set
     /// <summary>Leaves for the home screen.</summary>
     public void OnHomeClicked()
     {
-        TellwynLeaderboardSet.PlayPaperHide();
+        PaperSound.PlayHide();
         Player.ReturnToHomeSet(null);
     }
 
@@ -260,7 +260,7 @@ public class TellwynScoreSet : Set
     /// <summary>Leaves the game and, once the server agreed, goes home.</summary>
     public void OnLeaveClicked() => Player.Game?.LeaveGame(() =>
     {
-        TellwynLeaderboardSet.PlayPaperHide();
+        PaperSound.PlayHide();
         Player.ReturnToHomeSet(null);
     }, null);
 

@@ -72,20 +72,13 @@ public class TellwynWinnerPopup : Popup
             GroupPanel?.SetActive(false);
             var profile = PublicProfileCache.Inst.GetPublicProfile(winners[0]);
             if (WinnerName is not null) WinnerName.text = profile.Name ?? "";
-            ShowPicture(SoloProfileImage, profile);
+            PanelHeader.ShowPicture(SoloProfileImage, profile);
         }
         else
         {
             GroupPanel?.SetActive(true);
             SoloPanel?.SetActive(false);
-            for (var i = 0; i < GroupProfileImage.Length; i++)
-            {
-                var image = GroupProfileImage[i];
-                if (!Object.IsAlive(image)) continue;
-                var shown = i < winners.Count;
-                image.gameObject.SetActive(shown);
-                if (shown) ShowPicture(image, PublicProfileCache.Inst.GetPublicProfile(winners[i]));
-            }
+            PlayerPictures.ShowGroup(GroupProfileImage, winners);
         }
         if (AdultMode is not null)
         {
@@ -112,15 +105,6 @@ public class TellwynWinnerPopup : Popup
             if (score >= best) winners.Add(playerId);
         }
         return winners;
-    }
-
-    static void ShowPicture(ZbImage? image, PublicProfile profile)
-    {
-        if (!Object.IsAlive(image)) return;
-        profile.GetProfilePictureSprite(image.gameObject).Ready(token =>
-        {
-            if (Object.IsAlive(image) && token.Success) image.sprite = token.Value;
-        });
     }
 
     /// <summary>Closes the popup.</summary>

@@ -59,13 +59,6 @@ public sealed class LeaderboardTests : GameModelTest
         return game;
     }
 
-    TellwynLeaderboardSet Open()
-    {
-        TellwynLeaderboardSet? screen = null;
-        Manager.OpenSet<TellwynLeaderboardSet>(s => screen = s);
-        Settle();
-        return screen!;
-    }
 
     static IEnumerable<(string Name, string Score)> Rows(TellwynLeaderboardSet screen) =>
         screen.playerLeaderboardItems.Where(row => row.gameObject.activeSelf)
@@ -75,7 +68,7 @@ public sealed class LeaderboardTests : GameModelTest
     public async Task Weekly_counts_the_rounds_of_the_last_seven_days_and_all_time_the_stored_scores_highest_first()
     {
         await SeedAsync();
-        var screen = Open();
+        var screen = OpenShown<TellwynLeaderboardSet>();
 
         Assert.Equal(TellwynLeaderboardSet.ScoreState.Weekly, screen.state);
         Assert.Equal([("Ann", "15"), ("Ben", "13"), ("Cal", "8")], Rows(screen));
@@ -105,7 +98,7 @@ public sealed class LeaderboardTests : GameModelTest
     public async Task When_the_group_moves_on_the_notice_names_the_starter_even_when_it_is_me_and_ok_views_the_game()
     {
         var game = await SeedAsync();
-        Open();
+        OpenShown<TellwynLeaderboardSet>();
 
         var asked = false;
         game.BuyMoreQuestions(false, () => asked = true, e => Assert.Fail($"Asking for more questions failed: {e}"));
@@ -123,13 +116,13 @@ public sealed class LeaderboardTests : GameModelTest
     public async Task Results_closes_the_page_and_home_leaves_the_game()
     {
         await SeedAsync();
-        var screen = Open();
+        var screen = OpenShown<TellwynLeaderboardSet>();
         Ui.Click(Ui.FindControl("Results"));
         Ui.Frames(3);
         Assert.False(Object.IsAlive(screen));
         Assert.NotNull(Player.Game);
 
-        Open();
+        OpenShown<TellwynLeaderboardSet>();
         Opened.Clear();
         Ui.Click(Ui.FindNamed("Home"));
         RunUntil(() => Opened.Contains("TellwynHomeSet"));

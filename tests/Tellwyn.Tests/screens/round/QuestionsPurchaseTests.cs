@@ -31,13 +31,6 @@ public sealed class QuestionsPurchaseTests : GameModelTest
         return game;
     }
 
-    TellwynQuestionsPurchaseSet Open()
-    {
-        TellwynQuestionsPurchaseSet? screen = null;
-        Manager.OpenSet<TellwynQuestionsPurchaseSet>(s => screen = s);
-        Settle();
-        return screen!;
-    }
 
     static string PageSprite(TellwynQuestionsPurchaseSet screen) => screen.transform.Find("Page")!.GetComponent<Tellwyn.Engine.UI.Image>()!.sprite!.name;
 
@@ -50,7 +43,7 @@ public sealed class QuestionsPurchaseTests : GameModelTest
     public async Task The_screen_opens_with_the_games_choice_and_its_look(bool adult, string page)
     {
         await SeedAsync(adult);
-        var screen = Open();
+        var screen = OpenShown<TellwynQuestionsPurchaseSet>();
 
         Assert.Equal(adult, screen.IsAdultOn);
         Assert.Equal(!adult, screen.AdultPanel!.activeSelf);
@@ -63,7 +56,7 @@ public sealed class QuestionsPurchaseTests : GameModelTest
     public async Task Switching_twice_returns_to_the_first_choice_and_look_and_records_both()
     {
         await SeedAsync();
-        var screen = Open();
+        var screen = OpenShown<TellwynQuestionsPurchaseSet>();
 
         Ui.Click(Ui.FindControl("Switch to adult"));
         Ui.Frames(2);
@@ -85,7 +78,7 @@ public sealed class QuestionsPurchaseTests : GameModelTest
     public async Task The_group_fills_the_first_picture_slots_and_hides_the_rest(int extra, int shown)
     {
         await SeedAsync(extra: extra);
-        var screen = Open();
+        var screen = OpenShown<TellwynQuestionsPurchaseSet>();
 
         Assert.Equal(8, screen.GroupPlayerImages.Length);
         Assert.Equal(Enumerable.Range(0, 8).Select(i => i < shown), screen.GroupPlayerImages.Select(i => i.gameObject.activeSelf));
@@ -95,7 +88,7 @@ public sealed class QuestionsPurchaseTests : GameModelTest
     public async Task Starting_the_next_round_with_adult_questions_views_the_new_round_and_closes()
     {
         var game = await SeedAsync();
-        var screen = Open();
+        var screen = OpenShown<TellwynQuestionsPurchaseSet>();
         Ui.Click(Ui.FindControl("Switch to adult"));
         Ui.Frames(2);
         Opened.Clear();
@@ -114,7 +107,7 @@ public sealed class QuestionsPurchaseTests : GameModelTest
     public async Task When_another_player_starts_the_next_round_first_the_notice_names_them_and_leads_to_the_game()
     {
         var game = await SeedAsync();
-        Open();
+        OpenShown<TellwynQuestionsPurchaseSet>();
 
         As<BuyMoreQuestionsResponse>(Ben, ServiceMethod.GameBuyMoreQuestions, new BuyMoreQuestionsRequest { GameKey = game.GameKey });
 
@@ -129,13 +122,13 @@ public sealed class QuestionsPurchaseTests : GameModelTest
     public async Task Back_closes_the_screen_and_home_leaves_the_game()
     {
         await SeedAsync();
-        var screen = Open();
+        var screen = OpenShown<TellwynQuestionsPurchaseSet>();
         screen.OnBackClicked();
         Ui.Frames(3);
         Assert.False(Object.IsAlive(screen));
         Assert.NotNull(Player.Game);
 
-        Open();
+        OpenShown<TellwynQuestionsPurchaseSet>();
         Opened.Clear();
         Ui.Click(Ui.FindNamed("Home"));
         RunUntil(() => Opened.Contains("TellwynHomeSet"));
