@@ -29,6 +29,18 @@ internal static class PanelPage
         return (RectTransform)page.transform;
     }
 
+    /// <summary>The round screen's content panel on <paramref name="page"/>: 204 above the bottom, 312 below the top; it holds the phase panels.</summary>
+    public static RectTransform ContentPanel(RectTransform page)
+    {
+        var content = (RectTransform)new GameObject("ContentPanel", typeof(RectTransform)).transform;
+        content.SetParent(page, false);
+        content.anchorMin = Vector2.zero;
+        content.anchorMax = Vector2.one;
+        content.offsetMin = new Vector2(0, 204);
+        content.offsetMax = new Vector2(0, -312);
+        return content;
+    }
+
     /// <summary>The component of a panel made from the template at <paramref name="path"/> and stretched over <paramref name="page"/>.</summary>
     public static T Make<T>(RectTransform page, string path) where T : Component
     {

@@ -52,16 +52,19 @@ public sealed class RoundPanelsWindowTests : IDisposable
             var card = PanelPage.Make<TellwynGameRoundQuestion>(page, "TellwynGameRound/TellwynGameRoundQuestion");
             card.Initialize();
             card.Setup(0, 1, Player.Game!.GameRound.Questions[1], null, null);
+            // Where the round screen puts the second card of a sub-round of three: QuestionItemPos + (-15 × (2 − 1), -30 − 15 × 2).
+            ((RectTransform)card.transform).anchoredPosition = new Vector2(15 - 15, 45 - 60);
             card.ShowAnim!.Animate(() => card.InputBlock!.SetActive(false));
             return card.TitleAdultIgnore!;
         });
 
+        // The content panel's middle is 54 below the page's, the card 15 below that: its 1180 span from 521 to -659.
         var paper = isAdult ? s_adultPaper : s_paper;
-        AssertColour(frame, At(frame, -400, -100), paper, tolerance: 8, what: "card paper");
-        AssertColour(frame, At(frame, -200, 490), s_teal, tolerance: 8, what: "title pill, the same in both looks");
-        Assert.NotNull(InkBox(frame, Px(frame, -200), Py(frame, 510), Px(frame, 200), Py(frame, 470), s_teal));
-        Assert.NotNull(InkBox(frame, Px(frame, -360), Py(frame, 160), Px(frame, 360), Py(frame, -140), paper));
-        AssertColour(frame, At(frame, -170, -430), isAdult ? s_purple : s_teal, tolerance: 8, what: "submit pill");
+        AssertColour(frame, At(frame, -400, -169), paper, tolerance: 8, what: "card paper");
+        AssertColour(frame, At(frame, -200, 421), s_teal, tolerance: 8, what: "title pill, the same in both looks");
+        Assert.NotNull(InkBox(frame, Px(frame, -200), Py(frame, 441), Px(frame, 200), Py(frame, 401), s_teal));
+        Assert.NotNull(InkBox(frame, Px(frame, -360), Py(frame, 91), Px(frame, 360), Py(frame, -209), paper));
+        AssertColour(frame, At(frame, -170, -499), isAdult ? s_purple : s_teal, tolerance: 8, what: "submit pill");
     }
 
     [SkippableTheory]
@@ -79,13 +82,14 @@ public sealed class RoundPanelsWindowTests : IDisposable
             return panel.Title!.transform;
         });
 
+        // The content panel spans 648 to -756: the title's middle at 573, the question card 458 to 178, the bubbles
+        // (160 high, 16 apart) from 158 down, alternately on the left and the right.
         var paper = isAdult ? s_adultPaper : s_paper;
-        AssertColour(frame, At(frame, -270, 860), s_teal, tolerance: 8, what: "title pill, the same in both looks");
-        Assert.NotNull(InkBox(frame, Px(frame, -380), Py(frame, 640), Px(frame, 380), Py(frame, 460), paper));
-        // Four bubbles of 200 with 24 between them from 620 below the top, alternately on the left and the right.
+        AssertColour(frame, At(frame, -270, 573), s_teal, tolerance: 8, what: "title pill, the same in both looks");
+        Assert.NotNull(InkBox(frame, Px(frame, -380), Py(frame, 420), Px(frame, 380), Py(frame, 220), paper));
         for (var i = 0; i < 4; i++)
-            AssertColour(frame, At(frame, i % 2 == 0 ? -420 : 420, 240 - 224 * i + 60), isAdult ? s_adultSlip : s_slip, tolerance: 8, what: $"bubble {i}");
-        AssertColour(frame, At(frame, -455, 16), isAdult ? s_purple : s_teal, tolerance: 16, what: "vote pill beside the selected bubble");
+            AssertColour(frame, At(frame, i % 2 == 0 ? -420 : 420, 158 - 176 * i - 30), isAdult ? s_adultSlip : s_slip, tolerance: 8, what: $"bubble {i}");
+        AssertColour(frame, At(frame, -455, 158 - 176 - 80), isAdult ? s_purple : s_teal, tolerance: 16, what: "vote pill beside the selected bubble");
     }
 
     [SkippableTheory]
@@ -102,14 +106,16 @@ public sealed class RoundPanelsWindowTests : IDisposable
             return panel.TitleAdultIgnore!;
         });
 
+        // The content panel spans 648 to -756: the title's middle at 573, the question card 458 to 218, the rows
+        // from 128 down to -556 above the next pill (-576 to -716).
         var paper = isAdult ? s_adultPaper : s_paper;
-        AssertColour(frame, At(frame, -270, 860), s_teal, tolerance: 8, what: "title pill, the same in both looks");
-        Assert.NotNull(InkBox(frame, Px(frame, -400), Py(frame, 640), Px(frame, 400), Py(frame, 500), paper));
-        Assert.NotNull(InkBox(frame, Px(frame, -490), Py(frame, 300), Px(frame, 490), Py(frame, -720), paper));
-        AssertColour(frame, At(frame, -250, -830), isAdult ? s_purple : s_teal, tolerance: 8, what: "next pill");
+        AssertColour(frame, At(frame, -270, 573), s_teal, tolerance: 8, what: "title pill, the same in both looks");
+        Assert.NotNull(InkBox(frame, Px(frame, -400), Py(frame, 400), Px(frame, 400), Py(frame, 280), paper));
+        Assert.NotNull(InkBox(frame, Px(frame, -490), Py(frame, 128), Px(frame, 490), Py(frame, -556), paper));
+        AssertColour(frame, At(frame, -250, -646), isAdult ? s_purple : s_teal, tolerance: 8, what: "next pill");
     }
 
-    // Fills the page with a panel and returns its title, which the round screen keeps out of the look switch.
+    // Fills the page's content panel with a panel and returns its title, which the round screen keeps out of the look switch.
     private CapturedFrame Shot(string name, bool isAdult, Func<RectTransform, Transform> fill)
     {
         var window = _shared.Window;
@@ -121,7 +127,7 @@ public sealed class RoundPanelsWindowTests : IDisposable
             ScriptedGame(isAdult);
             var page = PanelPage.Create();
             var look = page.GetComponent<AdultMode>()!;
-            look.Ignore = [fill(page)];
+            look.Ignore = [fill(PanelPage.ContentPanel(page))];
             look.IsAdult = isAdult;
             ui.Frames(2);
             look.TurnAdultMode();
