@@ -3,6 +3,7 @@ using Tellwyn.Game;
 using Tellwyn.Platform.Marketing;
 using System.Text.Json.Nodes;
 using Tellwyn.Screens;
+using Tellwyn.Tests.Backend;
 using Tellwyn.Tests.Content;
 using Tellwyn.Tests.Screens;
 
@@ -45,6 +46,9 @@ public abstract class GameModelTest : GameScreenTest, IAsyncLifetime
         base.Dispose();
         _storage.Dispose();
     }
+
+    /// <summary>The local backend, for writes as the server itself.</summary>
+    internal LocalServer Server => _backend.Server;
 
     /// <summary>Runs frames until <paramref name="done"/> holds.</summary>
     protected void RunUntil(Func<bool> done) => Ui.FramesUntil(done);

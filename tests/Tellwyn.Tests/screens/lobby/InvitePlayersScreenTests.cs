@@ -208,5 +208,43 @@ public sealed class InvitePlayersScreenTests : LobbyScreenTest
         field.OnTextValueChanged(text);
     }
 
+    [Fact]
+    public void A_linked_player_is_asked_before_the_social_account_is_unlinked_and_the_label_follows_the_profile()
+    {
+        var seed = Server.SeedAsync($"Users/{Ann.Id}/FacebookId", "\"fb-ann\"");
+        RunUntil(() => seed.IsCompleted && Player.Profile!.IsLinkedWithFacebook);
+        var screen = OpenInvitePlayers();
+        Assert.Equal(TellwynInvitePlayersSet.kLogoutText, screen.FacebookText!.text);
+
+        Ui.Click(Ui.FindControl("Logout"));
+        var question = ShownWarning();
+        Assert.Equal(FriendActions.kLogoutQuestion, question.MessageText!.text);
+        Assert.True(question.CancelButton!.activeSelf);
+        Ui.Click(Ui.FindControl("No Thanks!"));
+        Settle();
+        Assert.True(Player.Profile!.IsLinkedWithFacebook);
+
+        Ui.Click(Ui.FindControl("Logout"));
+        ShownWarning();
+        Ui.Click(Ui.Find("WarningPopup/Card/Buttons/Ok"));
+        RunUntil(() => !Player.Profile!.IsLinkedWithFacebook);
+        Ui.Frames(2);
+        Assert.Equal(TellwynInvitePlayersSet.kConnectText, screen.FacebookText.text);
+    }
+
+    [Fact]
+    public void An_invite_link_that_cannot_be_made_closes_the_loading_popup_and_says_the_server_was_not_reached()
+    {
+        var seed = Server.SeedAsync("Settings/DynLinkUrl", "\"\"");
+        RunUntil(() => seed.IsCompleted && Player.Settings!.DynLinkUrl == "");
+        OpenInvitePlayers();
+
+        Ui.Click(Ui.FindControl("Share invite link"));
+
+        Assert.Equal("We were unable to reach the server, please try again!", ShownWarning().MessageText!.text);
+        Assert.Null(Manager.GetSetByTypeTopmost<LoadingPopup>(false));
+        Assert.DoesNotContain(nameof(AnalyticEvents.InviteConnectionNew), EventNames());
+    }
+
     static string PageSprite(TellwynInvitePlayersSet screen) => screen.transform.Find("Page")!.GetComponent<ZbImage>()!.sprite!.name;
 }
