@@ -35,8 +35,13 @@ public class TellwynCreateGameSet : Set
     /// <summary>Adult questions are chosen.</summary>
     public bool IsAdult;
 
-    public VersionTrackerMonitor? PrivateProfileMonitor;
-    public VersionTrackerMonitor? ProfileCacheMonitor;
+    readonly VersionMonitorChain _monitors = new(2);
+
+    /// <summary>The watch of the private profile.</summary>
+    public VersionTrackerMonitor? PrivateProfileMonitor => _monitors[0];
+
+    /// <summary>The watch of the public-profile cache.</summary>
+    public VersionTrackerMonitor? ProfileCacheMonitor => _monitors[1];
 
     /// <summary>Whether the game has a name to be created with.</summary>
     public bool CanSelectPlayers => !string.IsNullOrEmpty(GameName);
@@ -63,7 +68,7 @@ public class TellwynCreateGameSet : Set
     public override void ZbControlledUpdate()
     {
         base.ZbControlledUpdate();
-        if (ProfileMonitors.CheckAndUpdate(ref PrivateProfileMonitor, ref ProfileCacheMonitor)) RefreshUI();
+        if (_monitors.CheckAndUpdate(Player.Profile, PublicProfileCache.Inst)) RefreshUI();
     }
 
     /// <summary>The create button's state, the player pictures in selection order (the player first), and the look.</summary>

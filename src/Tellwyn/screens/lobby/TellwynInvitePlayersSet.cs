@@ -59,8 +59,13 @@ public class TellwynInvitePlayersSet : Set
     /// <summary>The search text in lower case; null until the first edit.</summary>
     public string? SearchStr;
 
-    public VersionTrackerMonitor? PrivateProfileMonitor;
-    public VersionTrackerMonitor? ProfileCacheMonitor;
+    readonly VersionMonitorChain _monitors = new(2);
+
+    /// <summary>The watch of the private profile.</summary>
+    public VersionTrackerMonitor? PrivateProfileMonitor => _monitors[0];
+
+    /// <summary>The watch of the public-profile cache.</summary>
+    public VersionTrackerMonitor? ProfileCacheMonitor => _monitors[1];
 
     /// <summary>The game screen's set-up, the buttons and the search field.</summary>
     public override void Initialize()
@@ -79,7 +84,7 @@ public class TellwynInvitePlayersSet : Set
     public override void ZbControlledUpdate()
     {
         base.ZbControlledUpdate();
-        if (ProfileMonitors.CheckAndUpdate(ref PrivateProfileMonitor, ref ProfileCacheMonitor)) RefreshUI();
+        if (_monitors.CheckAndUpdate(Player.Profile, PublicProfileCache.Inst)) RefreshUI();
     }
 
     /// <summary>The question-kind images, the social label, the notice, the friend rows matching the search, and the look.</summary>
