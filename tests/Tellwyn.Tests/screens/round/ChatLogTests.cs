@@ -1,6 +1,7 @@
 using Tellwyn.Backend;
 using Tellwyn.Content;
 using Tellwyn.Engine;
+using Tellwyn.Engine.Testing;
 using Tellwyn.Engine.UI;
 using Tellwyn.Game;
 using Tellwyn.Screens;
@@ -149,6 +150,36 @@ public sealed class ChatLogTests : GameModelTest
     }
 
     [Fact]
+    public async Task With_one_message_more_than_capacity_the_first_step_to_older_messages_turns_elastic_without_recycling()
+    {
+        var game = await SeedChatAsync(Numbered(Capacity + 1));
+        var scroll = OpenPanel(game);
+        var rows = Pool(scroll);
+        Assert.Equal(ScrollRect.MovementType.Unrestricted, scroll.movementType);
+
+        scroll.content!.anchoredPosition = new Vector2(0, -RowStep);
+        Ui.Frames(1);
+
+        Assert.Equal(ScrollRect.MovementType.Elastic, scroll.movementType);
+        Assert.Equal((0, Capacity), (scroll.MinIndex, scroll.MaxIndex));
+        Assert.Equal(rows, Pool(scroll));
+        Assert.Equal(Numbered(Capacity + 1), Shown(scroll));
+    }
+
+    [Theory]
+    [InlineData(1401, 100, 16)]
+    [InlineData(1401, 120, 13)]
+    [InlineData(240, 120, 3)]
+    public async Task The_capacity_is_the_viewport_in_smallest_rows_rounded_up_plus_one(float viewport, float minHeight, int capacity)
+    {
+        var game = await SeedChatAsync();
+        var scroll = OpenPanel(game);
+        var row = Object.Instantiate(scroll.ItemPrefab!);
+        row.MinSize = new Vector2(160, minHeight);
+        Assert.Equal(capacity, scroll.ContentLayout!.GetMaxNeededItem(viewport, row));
+    }
+
+    [Fact]
     public async Task My_messages_sit_on_the_right_and_others_mirrored_on_the_left_sized_around_their_text()
     {
         var game = await SeedChatAsync("hi", "a longer reply", new string('x', 60), "two\nlines");
@@ -231,6 +262,41 @@ public sealed class ChatLogTests : GameModelTest
     }
 
     [Fact]
+    public async Task A_drag_begun_while_the_panel_opens_keeps_input_blocked_until_it_ends_and_moves_nothing()
+    {
+        var game = await SeedChatAsync(Numbered(30));
+        var panel = ResourceCache.Inst!.Create("TellwynPrefabs/ChatLogPanel")!;
+        panel.transform.SetParent(_canvas, false);
+        var scroll = panel.GetComponent<ChatLogScroll>()!;
+        scroll.TextMeasurer = FixedMeasure;
+        // A long opening at the open height, so the press lands on the panel while it plays.
+        scroll.ShowAnim!.AnimDuration = 10;
+        scroll.ShowAnim.Item[0].AnimStartSizeDelta = new Vector2(0, 1401);
+        scroll.SetChatRoom(game.GameRound, null, null);
+        scroll.Show();
+        Ui.Frames(3);
+
+        var start = UiDriver.ScreenPoint(scroll.gameObject) + new Vector2(0, -300);
+        Ui.PressPointer(start);
+        for (var i = 1; i <= 5; i++)
+        {
+            Ui.MovePointer(start + new Vector2(0, -60 * i));
+            Ui.Frames(1);
+        }
+        Assert.True(scroll.IsDragging);
+        scroll.ShowAnim.OnAnimateEnd(true, true);
+        Assert.True(scroll.IsInputBlocked, "the drag still holds the block after the animation");
+        Ui.MovePointer(start + new Vector2(0, -500));
+        Ui.Frames(1);
+        Assert.Equal(0, scroll.content!.anchoredPosition.y);
+
+        Ui.ReleasePointer(start + new Vector2(0, -500));
+        Ui.Frames(1);
+        Assert.False(scroll.IsDragging);
+        Assert.False(scroll.IsInputBlocked);
+    }
+
+    [Fact]
     public async Task Without_animations_the_panel_unblocks_at_once_and_a_drag_moves_the_content_once_open()
     {
         var game = await SeedChatAsync(Numbered(30));
@@ -245,6 +311,7 @@ public sealed class ChatLogTests : GameModelTest
 
         scroll.Show();
         Assert.False(scroll.IsInputBlocked);
+        Assert.Equal(ChatLogScroll.kDefaultViewportHeight, scroll.viewportHeight);
         Ui.Frames(2);
 
         Ui.Drag(scroll.gameObject, new Vector2(0, -800), steps: 10);
