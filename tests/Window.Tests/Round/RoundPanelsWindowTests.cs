@@ -163,7 +163,7 @@ public sealed class RoundPanelsWindowTests : IDisposable
             Question = "What would {0} bring to a desert island?",
             PickedNames = ["cal"],
             EnteredOptions = q == 0
-                ? new() { ["ann"] = "a very long book", ["ben"] = "sunscreen", ["cal"] = "a boat", ["dee"] = "snacks" }
+                ? new() { ["ann"] = "a very long book about living on a desert island with friends", ["ben"] = "sunscreen", ["cal"] = "a boat", ["dee"] = "snacks" }
                 : new(),
             SelectedOptions = q == 0 ? new() { ["ben"] = "ann", ["cal"] = "ann", ["dee"] = "ann", ["ann"] = "ben" } : new(),
         }).ToList();
