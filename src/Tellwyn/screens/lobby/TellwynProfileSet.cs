@@ -46,8 +46,13 @@ public class TellwynProfileSet : Set
 
     /// <summary>The friend rows, made on demand and kept while the screen lives.</summary>
     public readonly List<TellwynPlayerInviteItem> PlayerInviteItems = [];
-    public VersionTrackerMonitor? PrivateProfileMonitor;
-    public VersionTrackerMonitor? ProfileCacheMonitor;
+    readonly VersionMonitorChain _monitors = new(2);
+
+    /// <summary>The watch of the private profile.</summary>
+    public VersionTrackerMonitor? PrivateProfileMonitor => _monitors[0];
+
+    /// <summary>The watch of the public-profile cache.</summary>
+    public VersionTrackerMonitor? ProfileCacheMonitor => _monitors[1];
 
     /// <summary>True from the invite button's tap until the invite link came or its request failed.</summary>
     public bool WaitingToShareInvite;
@@ -74,9 +79,7 @@ public class TellwynProfileSet : Set
     public override void ZbControlledUpdate()
     {
         base.ZbControlledUpdate();
-        VersionTrackerMonitor.SafeInitAndUpdate(ref PrivateProfileMonitor, Player.Profile);
-        VersionTrackerMonitor.SafeInitAndUpdate(ref ProfileCacheMonitor, PublicProfileCache.Inst);
-        if (PrivateProfileMonitor.SafeCheckAndUpdateVersion() || ProfileCacheMonitor.SafeCheckAndUpdateVersion()) RefreshUI();
+        if (_monitors.CheckAndUpdate(Player.Profile, PublicProfileCache.Inst)) RefreshUI();
     }
 
     /// <summary>Shows the name, picture, link labels and the friends whose profiles have loaded.</summary>
