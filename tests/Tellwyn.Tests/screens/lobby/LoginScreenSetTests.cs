@@ -5,6 +5,7 @@ using Tellwyn.Screens;
 using Tellwyn.Screens.Lobby;
 using Tellwyn.Server.Consent;
 using Tellwyn.Tests.Backend;
+using Tellwyn.Tests.Game;
 using Object = Tellwyn.Engine.Object;
 using Step = Tellwyn.Screens.Lobby.LoginScreenSet.DataStep;
 
@@ -167,4 +168,30 @@ public sealed class LoginScreenSetTests : LoginScreenTest
     }
 
     static string UiPath(GameObject screen) => Tellwyn.Engine.Testing.UiDriver.PathOf(screen);
+
+    [Fact]
+    public async Task The_games_of_the_profile_reply_are_cached_filled_from_the_reply_before_the_next_step()
+    {
+        var ben = await ProtocolPlayer.SignUpAsync(Server);
+        var cal = await ProtocolPlayer.SignUpAsync(Server);
+        foreach (var other in new[] { ben, cal })
+            other.Send<UpdatedProfileResponse>(ServiceMethod.ProfileGetProfile, new GetProfileRequest(), Session, RunUntil);
+        StartLogin();
+        AnswerEveryCardAndContinue();
+        WaitForTop<TellwynHomeSet>();
+        TellwynGame? created = null;
+        TellwynGame.CreateGame("Seeded", false, [ben.Id, cal.Id], g => created = g, e => Assert.Fail(e.ToString()));
+        RunUntil(() => created is not null);
+        var key = created!.GameKey!;
+        TellwynGameCache.Inst.ClearCache();
+
+        Steps.Clear();
+        LoginScreenSet.CreateAndInitLoginProcess();
+        RunUntil(() => Steps.Any(s => s.Step == Step.GetQOTD));
+
+        var (game, _) = Assert.Single(TellwynGameCache.Inst.TellwynGamesAndMonitors.Values);
+        Assert.Equal(key, game.GameKey);
+        Assert.Equal("Seeded", game.GameName);
+        Assert.Equal(3, game.Players.Count);
+    }
 }

@@ -26,6 +26,7 @@ public abstract class LoginScreenTest : GameScreenTest, IAsyncLifetime
 
     readonly StorageRoot _storage = new();
     internal LocalServer Server = null!;
+    internal GameWebServiceSession Session = null!;
 
     /// <summary>The steps run, with the frame each ran in.</summary>
     protected readonly List<(LoginScreenSet.DataStep Step, int Frame)> Steps = [];
@@ -59,7 +60,7 @@ public abstract class LoginScreenTest : GameScreenTest, IAsyncLifetime
         ZbFirebaseManager.Reset();
         ZbFacebook.Reset();
         GDPRManager.Reset();
-        ClientSetup.Configure(Server.Server.BaseAddress, Directory.CreateDirectory(Path.Combine(_storage.Root, "player")).FullName, null);
+        Session = ClientSetup.Configure(Server.Server.BaseAddress, Directory.CreateDirectory(Path.Combine(_storage.Root, "player")).FullName, null);
         GDPRManager.Initialize();
     }
 

@@ -116,4 +116,67 @@ public sealed class SocialConnectTests : LoginScreenTest
         Assert.Equal(["second"], runs);
         Assert.Empty(Object.FindObjectsOfType<TellwynFBExplainPopup>(false));
     }
+
+    /// <summary>A first login that links <paramref name="account"/> through the welcome card and reaches home.</summary>
+    void LinkOnFirstLogin(SocialAccountKey account)
+    {
+        ConnectFromTheWelcomeCard();
+        ClickWhenShown("TellwynSocialAccountPopup/Card/Accounts/Account0");
+        WaitForTop<TellwynHomeSet>();
+        Assert.Equal(account.Id, Player.Profile!.FacebookId);
+    }
+
+    /// <summary>Starts a first-load login again over the home screen, as the root does at a new start of the process.</summary>
+    void LoginAgainAsAtStart()
+    {
+        Steps.Clear();
+        LoginScreenSet.FirstLoad = true;
+        LoginScreenSet.CreateAndInitLoginProcess();
+    }
+
+    [Fact]
+    public async Task A_linked_profile_whose_social_sign_in_is_gone_is_unlinked_through_the_web_service()
+    {
+        LinkOnFirstLogin(await SocialClient.DefaultInstance.CreateAccountAsync("Juniper Ash", ""));
+        SocialClient.DefaultInstance.Logout();
+
+        LoginAgainAsAtStart();
+        RunUntil(() => Steps.Any(s => s.Step == Step.Completed));
+
+        RunUntil(() => string.IsNullOrEmpty(Player.Profile!.FacebookId));
+        // Answered consents and a name: no card this time.
+        Assert.Equal([0, 1, 2, 3, 4, 5, 8, 9, 10, 11, 12, 13, 6, 7, 15, 14], Order());
+        Assert.Single(Steps, s => s.Step == Step.GetNewFacebookFriends);
+    }
+
+    [Fact]
+    public async Task A_failed_unlink_moves_on_to_the_next_step_instead_of_repeating()
+    {
+        LinkOnFirstLogin(await SocialClient.DefaultInstance.CreateAccountAsync("Juniper Ash", ""));
+        SocialClient.DefaultInstance.Logout();
+
+        LoginAgainAsAtStart();
+        RunUntil(() => Steps.Any(s => s.Step == Step.NewProfile));
+        await Server.Server.StopAsync();
+        RunUntil(() => Steps.Any(s => s.Step == Step.Completed));
+
+        Assert.Single(Steps, s => s.Step == Step.GetNewFacebookFriends);
+        Assert.Equal([13, 6, 7, 15, 14], Order()[^5..]);
+        Assert.Equal(Player.Profile!.FacebookId, SocialClient.DefaultInstance.LocalAccounts().Single().Id);
+    }
+
+    [Fact]
+    public async Task A_social_sign_in_without_a_link_on_the_profile_is_signed_out()
+    {
+        var account = await SocialClient.DefaultInstance.CreateAccountAsync("Juniper Ash", "");
+        await SocialClient.DefaultInstance.LoginAsync(account);
+        Assert.True(ZbFacebook.IsLoggedIn);
+
+        StartLogin();
+        AnswerEveryCardAndContinue();
+        WaitForTop<TellwynHomeSet>();
+
+        Assert.False(ZbFacebook.IsLoggedIn);
+        Assert.True(string.IsNullOrEmpty(Player.Profile!.FacebookId));
+    }
 }
