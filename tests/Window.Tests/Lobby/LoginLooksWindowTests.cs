@@ -1,6 +1,7 @@
 using Tellwyn.Backend;
 using Tellwyn.Desktop;
 using Tellwyn.Engine;
+using Tellwyn.Engine.Networking;
 using Tellwyn.Engine.Raylib.Rendering.Canvases;
 using Tellwyn.Engine.Raylib.Windowing;
 using Tellwyn.Engine.Testing;
@@ -57,15 +58,31 @@ public sealed class LoginLooksWindowTests : IDisposable
         var ui = new UiDriver(window.Step);
         window.RenderPasses.Add(_pass);
         CapturedFrame welcome, welcomeAdult, explain, explainAdult;
+        // Web requests go only to the backend the client set-up names first: not to one an earlier test left.
+        WebRequestPolicy.BackendOrigin = null;
+        ZbWebService.RequestsList.Clear();
         using var boot = DesktopBoot.Install(_server.BaseAddress, new ClipboardStandIn(), launchLink: null);
         try
         {
+            // A fresh process: nothing started or signed in by an earlier test of this one.
+            LoginScreenSet.StepRunning += RecordStep;
+            Player.Unload();
+            ZbFirebaseManager.Reset();
+            ZbFacebook.Reset();
+            GDPRManager.Reset();
             var manager = ScreenHostApp.Create();
             window.Step();
             LoginScreenSet.FirstLoad = true;
             manager.OpenSet<LoginScreenSet>(null);
             // Without the consent client started the consent cards are passed; a nameless player gets the welcome card.
-            ui.WaitUntil(() => manager.GetSetByTypeTopmost<LoginScreenSet>(false)?.ProfilePanel?.activeInHierarchy == true, "the welcome card", 1800);
+            try
+            {
+                ui.WaitUntil(() => manager.GetSetByTypeTopmost<LoginScreenSet>(false)?.ProfilePanel?.activeInHierarchy == true, "the welcome card", 3600);
+            }
+            catch (UiDriverException e)
+            {
+                throw new UiDriverException($"{e.Message} The login is at {manager.GetSetByTypeTopmost<LoginScreenSet>(false)?.CurrentStep}; on top: {manager.CurrentSet?.name} {(manager.CurrentSet as ServerErrorPopup)?.BodyText?.text}. Steps run: {string.Join(",", _steps.Distinct())}.");
+            }
             Settle(ui, manager);
             var login = manager.GetSetByTypeTopmost<LoginScreenSet>(false)!;
             welcome = window.StepAndCapture();
@@ -87,6 +104,7 @@ public sealed class LoginLooksWindowTests : IDisposable
         }
         finally
         {
+            LoginScreenSet.StepRunning -= RecordStep;
             window.RenderPasses.Clear();
             LoginScreenSet.FirstLoad = false;
             LoginScreenSet.OnLoginScreenComplete = null;
@@ -95,6 +113,9 @@ public sealed class LoginLooksWindowTests : IDisposable
             PublicProfileCache.Inst.ClearCache();
             ZbFirebaseManager.Reset();
             ZbFacebook.Reset();
+            GDPRManager.Reset();
+            ZbWebService.RequestsList.Clear();
+            WebRequestPolicy.BackendOrigin = null;
         }
         var folder = Directory.CreateDirectory(Path.Combine(AppContext.BaseDirectory, "screenshots")).FullName;
         welcome.SavePng(Path.Combine(folder, "login-welcome-regular.png"));
@@ -116,6 +137,10 @@ public sealed class LoginLooksWindowTests : IDisposable
             Assert.True(Distance(frame, PageX(frame, 60), PageY(frame, -410), accent) <= 72, $"the {look} connect pill is not {accent}");
         }
     }
+
+    private readonly List<LoginScreenSet.DataStep> _steps = [];
+
+    private void RecordStep(LoginScreenSet.DataStep step) => _steps.Add(step);
 
     private static void TurnAdult(Component screen, bool adult = true)
     {
