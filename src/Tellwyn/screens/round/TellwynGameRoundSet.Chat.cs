@@ -9,7 +9,7 @@ namespace Tellwyn.Screens.Round;
 public partial class TellwynGameRoundSet
 {
     /// <summary>The warning of an empty chat message.</summary>
-    public const string EmptyMessageText = "Please enter a message!";
+    public const string EmptyMessageText = RoundChatBox.kEmptyMessageText;
     /// <summary>The longest chat message the server takes.</summary>
     public const int kChatCharLimit = 1000;
 
@@ -140,8 +140,8 @@ public partial class TellwynGameRoundSet
     /// <summary>The keyboard's submit key: the text stays in the box until it was sent.</summary>
     public void OnSubmit(string message)
     {
-        if (IsEmptyMessage(message)) return;
-        Send(message, () =>
+        if (RoundChatBox.RefuseEmpty(Manager, message)) return;
+        RoundChatBox.Send(message, () =>
         {
             OrvoAnalytics.TrackSubmitChat();
             ChatInputBox?.SetText("");
@@ -153,22 +153,9 @@ public partial class TellwynGameRoundSet
     public void OnSubmitChatMessage()
     {
         var message = ChatInputBox?.TextValue ?? "";
-        if (IsEmptyMessage(message)) return;
+        if (RoundChatBox.RefuseEmpty(Manager, message)) return;
         ChatInputBox?.SetText("");
-        Send(message, RefreshUI);
-    }
-
-    bool IsEmptyMessage(string message)
-    {
-        if (!string.IsNullOrEmpty(message)) return false;
-        Manager?.OpenSet<WarningPopup>(popup => popup.Ok(EmptyMessageText, null, null));
-        return true;
-    }
-
-    static void Send(string message, Action onSuccess)
-    {
-        if (Player.Game?.GameRound is not { } round) return;
-        round.SendMessage(message, onSuccess, error => ZbLog.Error(LC.UI, "A chat message could not be sent: {0}", error.Message));
+        RoundChatBox.Send(message, RefreshUI);
     }
 
     /// <summary>Shows or hides the group list over the phase panel.</summary>

@@ -10,9 +10,6 @@ namespace Tellwyn.Screens.Round;
 [TemplateComponent]
 public class TellwynScoreSet : Set
 {
-    /// <summary>The text of an empty chat message.</summary>
-    public const string kEmptyMessageText = "Please enter a message!";
-
     /// <summary>The look switcher of the screen.</summary>
     public AdultMode? AdultMode;
     public Button? HomeButton;
@@ -287,12 +284,8 @@ public class TellwynScoreSet : Set
     /// <summary>The keyboard's submit: sends the message, then clears the field.</summary>
     public void OnSubmit(string message)
     {
-        if (string.IsNullOrEmpty(message))
-        {
-            ShowEmptyMessage();
-            return;
-        }
-        Send(message, () =>
+        if (RoundChatBox.RefuseEmpty(Manager, message)) return;
+        RoundChatBox.Send(message, () =>
         {
             OrvoAnalytics.TrackSubmitChat();
             ChatInputBox?.SetText("");
@@ -304,23 +297,11 @@ public class TellwynScoreSet : Set
     public void OnSubmitAnswer()
     {
         var message = ChatInputBox?.TextValue ?? "";
-        if (string.IsNullOrEmpty(message))
-        {
-            ShowEmptyMessage();
-            return;
-        }
+        if (RoundChatBox.RefuseEmpty(Manager, message)) return;
         ChatInputBox?.SetText("");
-        Send(message, RefreshUI);
+        RoundChatBox.Send(message, RefreshUI);
     }
 
     /// <summary>Keeps the field's text as the edit left it.</summary>
     public void OnEndEdit(string message) => ChatInputBox?.SetText(message);
-
-    void ShowEmptyMessage() => Manager?.OpenSet<WarningPopup>(popup => popup.Ok(kEmptyMessageText, null, null));
-
-    static void Send(string message, Action onSent)
-    {
-        if (Player.Game?.GameRound is not { } round) return;
-        round.SendMessage(message, onSent, e => ZbLog.Error(LC.UI, "The chat message could not be sent: {0}", e.Message));
-    }
 }

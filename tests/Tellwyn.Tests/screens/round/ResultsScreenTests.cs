@@ -54,6 +54,9 @@ public sealed class ResultsScreenTests : RoundPanelTest
         Assert.Equal(Game.GameRound.Questions.Count, questions.Count(q => q.gameObject.activeSelf));
         Assert.Equal(Enumerable.Range(1, questions.Count), questions.Select(q => q.transform.GetSiblingIndex()));
         Assert.Equal(Game.GameRound.Questions[0].GetQuestionStr(), questions[0].QuestionText!.text);
+        // The server's settings allow the sponsor, colour 0.
+        Assert.True(screen.SponsorPanel!.activeSelf);
+        Assert.Equal("Plaid_teal", screen.SponsorPlaids[0].sprite!.name);
         var first = questions[0];
         var best = Assert.Single(first.ScoreAnswerItems, r => r.gameObject.activeSelf);
         Assert.Equal((Ann.Id, true), (best.Profile!.PlayerId, best.IsTopScore));
@@ -101,7 +104,7 @@ public sealed class ResultsScreenTests : RoundPanelTest
         // An empty message is refused by the send button; nothing is sent.
         Ui.Click(Ui.FindControl("Send"));
         var refusal = ShownWarning();
-        Assert.Equal(TellwynScoreSet.kEmptyMessageText, refusal.MessageText!.text);
+        Assert.Equal(RoundChatBox.kEmptyMessageText, refusal.MessageText!.text);
         Ui.Click(Ui.FindControl(refusal.OkText!.text));
         Settle();
         Assert.Empty(Game.GameRound.ChatMsgsFO.Children);
@@ -112,12 +115,16 @@ public sealed class ResultsScreenTests : RoundPanelTest
         RunUntil(() => Game.GameRound.ChatMsgsFO.Count == 1);
         RunUntil(() => screen.ChatInputBox.TextValue.Length == 0);
         Assert.Contains(AnalyticsEvents(), e => (string?)e["name"] == nameof(AnalyticEvents.SubmitChatNew));
+        // The message is unread while the chat is closed; opening the chat reads it and the badges go.
+        RunUntil(() => screen.NewChatImage!.activeSelf && screen.NewChatImage2!.activeSelf);
 
         Ui.Click(screen.ChatButton!.gameObject);
         Assert.True(screen.ChatPanel!.IsShown);
         Ui.Frames(30);
         Ui.Click(screen.ChatButton.gameObject);
         Assert.False(screen.ChatPanel.IsShown);
+        RunUntil(() => !screen.NewChatImage!.activeSelf && !screen.NewChatImage2!.activeSelf);
+        Assert.Equal(Game.GameRound.GetLastMessage()!.TimeStamp, screen.LastMsgTime);
 
         // The settings panel slides up, ignores a tap while it moves, and slides back.
         Ui.Click(screen.SettingsButton!.gameObject);
