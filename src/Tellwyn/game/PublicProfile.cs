@@ -122,11 +122,12 @@ public class PublicProfile : FirebaseClassObject, IPublicProfile
             initials.SetParentAndResetLocal(container.transform);
             initials.SetSiblingIndex(1);
             initials.localScale = Vector3.one;
-            // Over the whole picture: in a smaller box the line would be cut off and nothing drawn.
+            // Over the whole picture, whatever its pivot: in a smaller box the line would be cut off and nothing drawn.
             var area = (RectTransform)initials;
             area.anchorMin = Vector2.zero;
             area.anchorMax = Vector2.one;
             area.sizeDelta = Vector2.zero;
+            area.anchoredPosition = Vector2.zero;
             created.AddComponent<ZbText>().verticalOverflow = VerticalWrapMode.Overflow;
         }
         initials.gameObject.SetActive(true);

@@ -161,6 +161,10 @@ public sealed class ProfileScreenTests : ProfileScreenTest
 
         Assert.Equal(Ann.Friends.Keys.Select(id => id == Ben.Id ? "Ben" : "Cal"), FriendRows(screen));
         Assert.All(screen.PlayerInviteItems, row => Assert.Same(screen.FriendsAnchor, row.transform.parent));
+        // The row's picture is pinned by its left edge; the initials of its default picture still cover it exactly.
+        var picture = (RectTransform)screen.PlayerInviteItems[0].ProfileIconImage!.transform;
+        var initials = (RectTransform)picture.Find(PublicProfile.TextName)!;
+        Assert.Equal((picture.rect.size, picture.rect.center), (initials.rect.size, (Vector2)initials.localPosition + initials.rect.center));
         Done(Cal.Database.GetReference($"Users/{Cal.Id}/Profile/Name").SetValueAsync("Cally"));
         RunUntil(() => FriendRows(screen).Contains("Cally"));
         Assert.Equal(2, screen.PlayerInviteItems.Count);
