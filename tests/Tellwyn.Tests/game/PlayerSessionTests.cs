@@ -26,6 +26,14 @@ public sealed class PlayerSessionTests : SessionTest
         return live;
     }
 
+    /// <summary>Logs in as a player who has a name, so the home screen does not send them to the profile first.</summary>
+    async Task LoginNamedAsync()
+    {
+        var profile = Login();
+        await Server.SeedAsync(PublicProfileFO.GetPath(Uid) + "/Name", "\"Uma\"");
+        MainThread.RunUntil(() => profile.Profile.Name == "Uma");
+    }
+
     GameFO Invited() => RoundFixture.Game(Round(3, 1, Now), (Uid, PlayerState.Pending), ("p2", PlayerState.Active), ("p3", PlayerState.Active));
 
     GameFO Answering() => RoundFixture.Game(Round(3, 1, Now), (Uid, PlayerState.Active), ("p2", PlayerState.Active), ("p3", PlayerState.Active));
@@ -55,7 +63,7 @@ public sealed class PlayerSessionTests : SessionTest
     [MemberData(nameof(Routes))]
     public async Task Viewing_a_game_opens_the_screen_my_state_in_it_needs(string kind, bool invitation, string[] opened)
     {
-        Login();
+        await LoginNamedAsync();
         var data = (GameFO)GetType().GetMethod(kind, System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.Invoke(this, null)!;
         var game = await SeedGameAsync("g-" + kind, data);
 
@@ -156,7 +164,7 @@ public sealed class PlayerSessionTests : SessionTest
     [Fact]
     public async Task Going_home_forgets_the_game_and_shows_the_message_there()
     {
-        Login();
+        await LoginNamedAsync();
         Player.ViewGame(await SeedGameAsync("g-home", Answering()));
         Frames(3);
         Opened.Clear();

@@ -1,3 +1,4 @@
+using Tellwyn.Content;
 using Tellwyn.Engine;
 using Tellwyn.Engine.EventSystems;
 using Tellwyn.Engine.Testing;
@@ -23,6 +24,9 @@ public abstract class GameScreenTest : EngineTest
         TemplateTypes.Register(typeof(App).Assembly);
         Screen.SetResolution(1080, 1920, false);
         Resources.UseRoot(Resources.DefaultRoot);
+        // The resource cache outlives a test: drop templates an earlier test loaded under the same names from its own root.
+        var cache = ResourceCache.Inst!;
+        foreach (var set in cache.BundleSets.EachSetsLoadedBundles.Keys.ToList()) cache.UnloadSetAssets(set, true);
         new GameObject("EventSystem").AddComponent<EventSystem>();
         var root = new GameObject("App");
         Manager = root.AddComponent<OrvoSetManager>();

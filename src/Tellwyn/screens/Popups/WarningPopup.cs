@@ -25,6 +25,11 @@ public class WarningPopup : Popup
     public Action? OnOkAction;
     /// <summary>Runs after the cancel button or the back key closed the popup.</summary>
     public Action? OnCancelAction;
+    /// <summary>
+    /// The back key takes the first button's path instead of the cancel button's, for a confirmation whose cancel
+    /// is not the safe choice; cleared by every form.
+    /// </summary>
+    public bool BackKeyRunsOk;
 
     /// <summary>A message with one button (labelled <paramref name="okText"/>, "Ok" when empty); the button and the back key both run <paramref name="okAction"/>.</summary>
     public void Ok(string message, Action? okAction, string? okText)
@@ -55,6 +60,7 @@ public class WarningPopup : Popup
     void Show(string message, string okLabel, string? cancelLabel, bool showCancel)
     {
         WaitFor = null;
+        BackKeyRunsOk = false;
         if (MessageText is not null) MessageText.text = message;
         if (OkText is not null) OkText.text = okLabel;
         if (CancelText is not null && cancelLabel is not null) CancelText.text = cancelLabel;
@@ -75,8 +81,12 @@ public class WarningPopup : Popup
         OnCancelAction.SafeInvoke();
     }
 
-    /// <summary>The back key does what the cancel button does.</summary>
-    public override void OnBackClicked() => OnCancelClicked();
+    /// <summary>The back key does what the cancel button does, or the first button with <see cref="BackKeyRunsOk"/>.</summary>
+    public override void OnBackClicked()
+    {
+        if (BackKeyRunsOk) OnOkClicked();
+        else OnCancelClicked();
+    }
 
     /// <summary>Closes the waiting form once its condition holds.</summary>
     public override void ZbControlledUpdate()
