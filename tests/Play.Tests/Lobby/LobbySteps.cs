@@ -24,6 +24,9 @@ public static class LobbySteps
     /// <summary>The home screen's class, the screen the first login opens.</summary>
     public const string HomeScreen = "TellwynHomeSet";
 
+    /// <summary>The profile screen, which the home screen opens over itself for a player without a name.</summary>
+    public const string ProfileScreen = "TellwynProfileSet";
+
     /// <summary>Starts a headless player <paramref name="profile"/> against <paramref name="backend"/> and brings it home.</summary>
     public static GameClient StartAtHome(PlayServer backend, string profile, params string[] extraArgs)
     {
@@ -42,7 +45,7 @@ public static class LobbySteps
 
     /// <summary>
     /// Brings a client that is starting up to the home screen: clicks whichever login card is shown (consent OKs,
-    /// then continue) until the home screen is on top; the buttons it clicked, in order.
+    /// then continue) until it is at home (<see cref="AtHome"/>); the buttons it clicked, in order.
     /// </summary>
     public static List<string> ReachHome(GameClient client, int frameLimit = 3600)
     {
@@ -50,7 +53,7 @@ public static class LobbySteps
         client.Do(new JsonObject { ["op"] = "wait", ["screen"] = "LoginScreenSet" });
         for (var frames = 0; frames < frameLimit; frames += 10)
         {
-            if (TopScreen(client) == HomeScreen) return clicked;
+            if (AtHome(client)) return clicked;
             // A card is clicked once; a click that the stack's input blocker stops (a screen opening or closing
             // above the login) is tried again after the frames below.
             if (ShownLoginButton(client) is { } button && !clicked.Contains(Name(button))
@@ -68,6 +71,18 @@ public static class LobbySteps
     public static string? ShownLoginButton(GameClient client) =>
         LoginButtons.FirstOrDefault(path => client.TryDo(new JsonObject { ["op"] = "find", ["path"] = path }) is { } found
             && found["ok"]?.GetValue<bool>() == true && found["active"]?.GetValue<bool>() == true);
+
+    /// <summary>
+    /// Whether the home screen is on top, or on the stack below the profile screen it sent a player without a name
+    /// to.
+    /// </summary>
+    public static bool AtHome(GameClient client) =>
+        TopScreen(client) switch
+        {
+            HomeScreen => true,
+            ProfileScreen => client.TryDo(new JsonObject { ["op"] = "find", ["path"] = HomeScreen })["ok"]?.GetValue<bool>() == true,
+            _ => false,
+        };
 
     /// <summary>The class of the screen on top of the client's stack.</summary>
     public static string? TopScreen(GameClient client) =>

@@ -17,11 +17,14 @@ public sealed class LoginPlayTests : IAsyncLifetime
         using var ann = GameClient.Start("--headless", "--server", _backend.Address.AbsoluteUri, "--profile", "ann");
 
         var clicked = LobbySteps.ReachHome(ann);
+        ann.Do(new JsonObject { ["op"] = "wait", ["screen"] = LobbySteps.ProfileScreen });
 
         Assert.Equal(["MarketOk", "AffilOk", "DoNotSellOk", "Continue"], clicked);
         var state = ann.Do(new JsonObject { ["op"] = "state" })["state"]!;
         Assert.False(string.IsNullOrEmpty((string?)state["user"]));
-        Assert.Equal(LobbySteps.HomeScreen, (string?)state["focusedScreen"]!["type"]);
+        // Home sends the nameless newcomer on to the profile screen, over itself.
+        Assert.Equal(LobbySteps.ProfileScreen, (string?)state["focusedScreen"]!["type"]);
+        Assert.True(ann.Do(new JsonObject { ["op"] = "find", ["path"] = LobbySteps.HomeScreen })["ok"]!.GetValue<bool>());
     }
 
     [Fact]

@@ -121,8 +121,11 @@ public sealed class CreateGameScreenTests : LobbyScreenTest
     }
 
     [Fact]
-    public void Create_makes_the_game_on_the_server_goes_home_and_asks_for_the_round_screen()
+    public async Task Create_makes_the_game_on_the_server_goes_home_and_asks_for_the_round_screen()
     {
+        // A named player, whom the home screen does not send on to the profile screen.
+        await SeedValueAsync(PublicProfileFO.GetPath(Ann.Id) + "/Name", "Ann");
+        RunUntil(() => Player.PublicProfile.Name == "Ann");
         var (invite, create) = GoToCreate(adult: true);
         EndEdit(create, " Friday crew ");
         Opened.Clear();

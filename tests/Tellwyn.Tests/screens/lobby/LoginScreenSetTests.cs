@@ -25,7 +25,7 @@ public sealed class LoginScreenSetTests : LoginScreenTest
         RunUntil(() => Login?.CurrentStep == Step.GDPRMarket);
         ClickWhenShown(Card("GDPRMarketPanel", "Toggle"));
         AnswerEveryCardAndContinue();
-        WaitForTop<TellwynHomeSet>();
+        WaitForHome();
 
         Assert.Equal(s_firstStart, Order());
         // One data step a frame.
@@ -43,12 +43,13 @@ public sealed class LoginScreenSetTests : LoginScreenTest
         Steps.Clear();
         LoginScreenSet.CreateAndInitLoginProcess();
         RunUntil(() => Steps.Any(s => s.Step == Step.Completed));
-        WaitForTop<TellwynHomeSet>();
+        WaitForHome();
 
         Assert.Equal(s_restart, Order());
         Assert.Null(Login);
         Assert.Single(Opened, name => name == nameof(TellwynHomeSet));
-        Assert.Single(Object.FindObjectsOfType<TellwynHomeSet>(false));
+        // Home may lie hidden under the profile screen it sent the nameless player to.
+        Assert.Single(Object.FindObjectsOfType<TellwynHomeSet>(true));
     }
 
     [Fact]
@@ -77,7 +78,7 @@ public sealed class LoginScreenSetTests : LoginScreenTest
         Player.PublicProfile.SetName("Ann", null, null);
         RunUntil(() => Player.PublicProfile.Name == "Ann");
         RunUntil(() => Steps.Any(s => s.Step == Step.Completed));
-        WaitForTop<TellwynHomeSet>();
+        WaitForHome();
 
         Assert.Equal([0, 1, 2, 3, 4, 5, 8, 9, 10, 13, 6, 7, 15, 14], Order());
         Assert.Single(Opened, name => name == nameof(TellwynHomeSet));
@@ -90,7 +91,7 @@ public sealed class LoginScreenSetTests : LoginScreenTest
         AnswerEveryCardAndContinue();
         var login = Login!;
         login.OnContinueClicked();
-        WaitForTop<TellwynHomeSet>();
+        WaitForHome();
 
         Assert.Equal(s_firstStart, Order());
     }
@@ -178,7 +179,7 @@ public sealed class LoginScreenSetTests : LoginScreenTest
             other.Send<UpdatedProfileResponse>(ServiceMethod.ProfileGetProfile, new GetProfileRequest(), Session, RunUntil);
         StartLogin();
         AnswerEveryCardAndContinue();
-        WaitForTop<TellwynHomeSet>();
+        WaitForHome();
         TellwynGame? created = null;
         TellwynGame.CreateGame("Seeded", false, [ben.Id, cal.Id], g => created = g, e => Assert.Fail(e.ToString()));
         RunUntil(() => created is not null);

@@ -124,6 +124,13 @@ public abstract class LoginScreenTest : GameScreenTest, IAsyncLifetime
         Ui.Click(Ui.Find(path));
     }
 
+    /// <summary>
+    /// Waits until the home screen is on the stack and the stack has settled; home sends a player without a name on
+    /// to the profile screen, so it need not be on top.
+    /// </summary>
+    protected void WaitForHome() =>
+        RunUntil(() => Manager.GetSetByTypeTopmost<TellwynHomeSet>(false) is not null && !Manager.InputBlocker!.gameObject.activeSelf);
+
     /// <summary>Waits until the top screen is a <typeparamref name="T"/> and the stack has settled.</summary>
     protected T WaitForTop<T>() where T : Tellwyn.UI.Set
     {

@@ -48,7 +48,7 @@ public sealed class SocialConnectTests : LoginScreenTest
         Assert.Equal(["Juniper Ash", "Marigold Thistlewood"], Rows(picker));
         Assert.False(picker.NoAccountsText!.activeSelf);
         ClickWhenShown("TellwynSocialAccountPopup/Card/Accounts/Account0");
-        WaitForTop<TellwynHomeSet>();
+        WaitForHome();
 
         Assert.Equal(juniper.Id, Player.Profile!.FacebookId);
         Assert.Equal("Juniper", Player.PublicProfile.Name);
@@ -69,7 +69,7 @@ public sealed class SocialConnectTests : LoginScreenTest
 
         picker.NameField.SetText("  Rowan Birch ");
         ClickWhenShown("TellwynSocialAccountPopup/Card/Create");
-        WaitForTop<TellwynHomeSet>();
+        WaitForHome();
 
         var made = Assert.Single(SocialClient.DefaultInstance.LocalAccounts());
         Assert.Equal("Rowan Birch", made.Name);
@@ -90,7 +90,7 @@ public sealed class SocialConnectTests : LoginScreenTest
 
         Object.FindObjectsOfType<WarningPopup>(false).Single().OnOkClicked();
         ClickWhenShown(Card("ProfilePanel", "Continue"));
-        WaitForTop<TellwynHomeSet>();
+        WaitForHome();
     }
 
     [Fact]
@@ -122,7 +122,7 @@ public sealed class SocialConnectTests : LoginScreenTest
     {
         ConnectFromTheWelcomeCard();
         ClickWhenShown("TellwynSocialAccountPopup/Card/Accounts/Account0");
-        WaitForTop<TellwynHomeSet>();
+        WaitForHome();
         Assert.Equal(account.Id, Player.Profile!.FacebookId);
     }
 
@@ -174,7 +174,7 @@ public sealed class SocialConnectTests : LoginScreenTest
 
         StartLogin();
         AnswerEveryCardAndContinue();
-        WaitForTop<TellwynHomeSet>();
+        WaitForHome();
 
         Assert.False(ZbFacebook.IsLoggedIn);
         Assert.True(string.IsNullOrEmpty(Player.Profile!.FacebookId));
