@@ -112,6 +112,29 @@ public sealed class RoundScreenTests : GameModelTest
     }
 
     [Fact]
+    public void A_message_sent_shows_in_my_chat_log_once_it_is_opened()
+    {
+        var screen = OpenScreen();
+        ContinueIntro();
+        screen.ChatInputBox!.SetText("who is ready?");
+        Ui.Click(Ui.Find("TellwynGameRoundSet/ChatBar/SubmitChatButton"));
+        RunUntil(() => _game.GameRound.ChatMsgsFO.Children.Values.Any(m => m.Message == "who is ready?"));
+
+        Ui.Click(Ui.Find("TellwynGameRoundSet/ChatBar/ChatButton"));
+        Assert.True(screen.ChatPanel!.IsShown);
+        Ui.WaitUntil(() => VisibleLabels(screen).Contains("who is ready?"), "the message in the chat log");
+
+        // Closed again at once, while it still slides in: it goes back below the page.
+        Ui.Click(Ui.Find("TellwynGameRoundSet/ChatBar/ChatButton"));
+        Assert.False(screen.ChatPanel.IsShown);
+        RunFor(500);
+        Assert.Equal(-1675, screen.ChatPanel.transform.localPosition.y, 0.5f);
+    }
+
+    static List<string> VisibleLabels(TellwynGameRoundSet screen) =>
+        screen.ChatPanel!.GetComponentsInChildren<Tellwyn.Engine.UI.Text>().Select(UiDriver.VisibleText).ToList();
+
+    [Fact]
     public void A_refused_message_by_button_is_gone_from_the_box_and_logged_by_keyboard_it_stays()
     {
         var screen = OpenScreen();
