@@ -5,13 +5,13 @@ using Tellwyn.Engine.Testing;
 
 namespace Tellwyn.Play.Tests;
 
-/// <summary>The server of the class and one player in a real window, holding the display while it runs.</summary>
-public sealed class WindowFixture : IAsyncLifetime
+/// <summary>The server of a class and one player, <paramref name="profile"/>, in a real window, holding the display while it runs.</summary>
+public abstract class WindowPlayerFixture(string profile) : IAsyncLifetime
 {
     public PlayServer Backend { get; } = new();
 
     /// <summary>The player, or null where no window can open (the tests then skip, saying why).</summary>
-    public GameClient? Cleo { get; private set; }
+    public GameClient? Player { get; private set; }
 
     public string? WhyUnavailable { get; } = WindowSupport.WhyUnavailable();
 
@@ -22,15 +22,21 @@ public sealed class WindowFixture : IAsyncLifetime
             return;
         // Another test process's window would take the keyboard focus from this one.
         DisplayLock.Acquire();
-        Cleo = GameClient.Start("--server", Backend.Address.AbsoluteUri, "--profile", "cleo");
+        Player = GameClient.Start("--server", Backend.Address.AbsoluteUri, "--profile", profile);
     }
 
     public async Task DisposeAsync()
     {
-        Cleo?.Dispose();
+        Player?.Dispose();
         DisplayLock.Release();
         await Backend.DisposeAsync();
     }
+}
+
+/// <summary>Cleo, in a real window.</summary>
+public sealed class WindowFixture() : WindowPlayerFixture("cleo")
+{
+    public GameClient? Cleo => Player;
 }
 
 /// <summary>The game in a real window under the display: what the player sees, checked by its pixels.</summary>

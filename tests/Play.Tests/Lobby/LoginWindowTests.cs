@@ -1,35 +1,12 @@
 using System.Text.Json.Nodes;
 using StbImageSharp;
-using Tellwyn.Engine.Raylib.Windowing;
-using Tellwyn.Engine.Testing;
 
 namespace Tellwyn.Play.Tests.Lobby;
 
-/// <summary>The server of the class and one fresh player in a real window, holding the display while it runs.</summary>
-public sealed class LoginWindowFixture : IAsyncLifetime
+/// <summary>Dana, a fresh player in a real window.</summary>
+public sealed class LoginWindowFixture() : WindowPlayerFixture("dana")
 {
-    public PlayServer Backend { get; } = new();
-
-    /// <summary>The player, or null where no window can open (the tests then skip, saying why).</summary>
-    public GameClient? Dana { get; private set; }
-
-    public string? WhyUnavailable { get; } = WindowSupport.WhyUnavailable();
-
-    public async Task InitializeAsync()
-    {
-        await Backend.InitializeAsync();
-        if (WhyUnavailable != null)
-            return;
-        DisplayLock.Acquire();
-        Dana = GameClient.Start("--server", Backend.Address.AbsoluteUri, "--profile", "dana");
-    }
-
-    public async Task DisposeAsync()
-    {
-        Dana?.Dispose();
-        DisplayLock.Release();
-        await Backend.DisposeAsync();
-    }
+    public GameClient? Dana => Player;
 }
 
 /// <summary>The login's cards, the social-login explanation and the account picker as a player sees them in the window.</summary>

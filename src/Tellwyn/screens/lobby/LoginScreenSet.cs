@@ -173,6 +173,9 @@ public class LoginScreenSet : Screens.Set
     /// <summary>The platform's splash screen closed: the screen's controls become visible.</summary>
     public void iOSSplashScreenIsOver() => SetUIVisibility(true);
 
+    /// <summary>Called by the logo screen when its fade is done; the login needs nothing from it.</summary>
+    public void LoginLogoCompleted() { }
+
     /// <summary>Shows or hides the whole UI of the screen.</summary>
     public void SetUIVisibility(bool visible) => AllUI?.SetActive(visible);
 
