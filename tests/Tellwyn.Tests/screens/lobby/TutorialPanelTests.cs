@@ -45,6 +45,7 @@ public sealed class TutorialPanelTests : GameScreenTest
         Assert.False(panel.gameObject.activeSelf);
         Assert.Equal(4401, panel.Canvas!.sortingOrder);
         Assert.Same(Manager.Camera, panel.Canvas.worldCamera);
+        Assert.Equal(RenderMode.ScreenSpaceOverlay, panel.Canvas.renderMode);
 
         var done = _tutorial.Run(panel.ShowAndTapToContinue("Hello", FTUETextPanel.AlignmentTypes.Middle));
         Ui.Frames(2);
@@ -179,7 +180,7 @@ public sealed class TutorialPanelTests : GameScreenTest
 
     // The hand's tip is its pivot.
     static Vector2 PointerTip(TutorialOverlay overlay) =>
-        RectTransformUtility.WorldToScreenPoint(overlay.Canvas!.worldCamera, overlay.Pointer!.transform.position);
+        RectTransformUtility.WorldToScreenPoint(overlay.Canvas!.EventCamera, overlay.Pointer!.transform.position);
 
     sealed class PointComparer(float tolerance) : IEqualityComparer<Vector2>
     {

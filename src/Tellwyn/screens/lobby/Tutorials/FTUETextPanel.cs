@@ -41,13 +41,23 @@ public class FTUETextPanel : MonoBehaviour
             return null;
         }
         Object.DontDestroyOnLoad(instance!);
-        if (panel.Canvas is not null && ZbApp.Inst is { } app && Object.IsAlive(app))
-        {
-            app.ZbSetManager.ConfigureCanvas(panel.Canvas);
-            panel.Canvas.sortingOrder = SortOrder;
-        }
+        if (panel.Canvas is not null) ConfigureTopCanvas(panel.Canvas, SortOrder);
         panel.Tutorial = tutorial;
         return panel;
+    }
+
+    /// <summary>
+    /// Puts a tutorial canvas on the screen stack's UI camera at <paramref name="sortOrder"/>. On the game's stack it
+    /// is an overlay canvas, as blurred popups are, so it is drawn sharp above them rather than blurred beneath.
+    /// </summary>
+    public static void ConfigureTopCanvas(Canvas canvas, int sortOrder)
+    {
+        if (ZbApp.Inst is { } app && Object.IsAlive(app))
+        {
+            if (app.ZbSetManager is OrvoSetManager game) game.ConfigureOverlayCanvas(canvas);
+            else app.ZbSetManager.ConfigureCanvas(canvas);
+        }
+        canvas.sortingOrder = sortOrder;
     }
 
     /// <summary>Shows <paramref name="text"/> with the tap hint and ends at the first tap anywhere.</summary>

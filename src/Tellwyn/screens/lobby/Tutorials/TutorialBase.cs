@@ -1,4 +1,6 @@
+using System.Collections;
 using Tellwyn.Engine.UI;
+using Tellwyn.Game;
 
 namespace Tellwyn.Screens.Lobby;
 
@@ -19,5 +21,33 @@ public abstract class TutorialBase : Tutorial
         ArgumentNullException.ThrowIfNull(field);
         TutorialOverlay.ForceClickObject(field.gameObject, null, useWorldSpace);
         return WaitForNativeEditBoxSelected(field);
+    }
+
+    /// <summary>A new text panel for this tutorial; a template without one stops the routine with an error.</summary>
+    protected FTUETextPanel CreatePanel() =>
+        FTUETextPanel.Create(this) ?? throw new InvalidOperationException("The tutorial text panel template " + FTUETextPanel.TemplatePath + " gave no panel.");
+
+    /// <summary>Ends the panel's object with the tutorial that made it.</summary>
+    protected static void DestroyPanel(FTUETextPanel panel)
+    {
+        if (Object.IsAlive(panel)) Object.Destroy(panel.gameObject);
+    }
+
+    /// <summary>The topmost screen of class <typeparamref name="T"/> or a class derived from it; none without one.</summary>
+    protected static T? Topmost<T>() where T : Set =>
+        ZbApp.Inst is { } app && Object.IsAlive(app) ? app.ZbSetManager.GetSetByTypeTopmost<T>(false) : null;
+
+    /// <summary>Reads <paramref name="friend"/> once from the database behind a loading popup; a failure counts as done.</summary>
+    protected IEnumerator FetchFriend(PublicProfile friend)
+    {
+        var loading = Screens.LoadingPopup.Create(2);
+        bool answered = false;
+        friend.RefreshData(() => answered = true, e =>
+        {
+            ZbLog.Warn(LC.Player, "A tutorial could not read a friend's profile: {0}", e.Message);
+            answered = true;
+        });
+        while (!answered) yield return null;
+        loading?.Close();
     }
 }

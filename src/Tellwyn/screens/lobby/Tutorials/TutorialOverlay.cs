@@ -55,12 +55,7 @@ public class TutorialOverlay : MonoBehaviour, IPointerClickHandler
             if (instance is not null) Object.Destroy(instance);
             return null;
         }
-        if (overlay.Canvas is not null)
-        {
-            overlay.Canvas.renderMode = RenderMode.ScreenSpaceCamera;
-            overlay.Canvas.worldCamera = ZbApp.Inst is { } app && Object.IsAlive(app) ? app.ZbSetManager.Camera : null;
-            overlay.Canvas.sortingOrder = SortOrder;
-        }
+        if (overlay.Canvas is not null) FTUETextPanel.ConfigureTopCanvas(overlay.Canvas, SortOrder);
         Object.DontDestroyOnLoad(instance!);
         return overlay;
     }
@@ -86,16 +81,15 @@ public class TutorialOverlay : MonoBehaviour, IPointerClickHandler
         }
     }
 
-    // The control's centre as a point of this overlay: through the screen, since a blurred popup's canvas is drawn as
-    // an overlay whose world units are not those of this camera canvas.
+    // The control's centre as a point of this canvas, through the screen: a camera canvas and an overlay canvas (a
+    // blurred popup, this overlay) have different world units.
     Vector3 OnOverlay(RectTransform rect)
     {
-        var canvas = rect.GetComponentInParent<Canvas>(includeInactive: true)?.rootCanvas;
-        var camera = canvas is not null && canvas.renderMode != RenderMode.ScreenSpaceOverlay ? canvas.worldCamera : null;
+        var camera = rect.GetComponentInParent<Canvas>(includeInactive: true)?.rootCanvas.EventCamera;
         var onScreen = RectTransformUtility.WorldToScreenPoint(camera, rect.GetWorldCenter());
-        var overlayRect = (RectTransform)transform;
-        var overlayCamera = Canvas is not null ? Canvas.worldCamera : null;
-        return RectTransformUtility.ScreenPointToWorldPointInRectangle(overlayRect, onScreen, overlayCamera, out var world) ? world : rect.GetWorldCenter();
+        return RectTransformUtility.ScreenPointToWorldPointInRectangle((RectTransform)transform, onScreen, Canvas?.EventCamera, out var world)
+            ? world
+            : rect.GetWorldCenter();
     }
 
     /// <summary>A tap: delivered to what lies under it only when that is the marked control.</summary>
