@@ -127,8 +127,11 @@ public class PublicProfile : FirebaseClassObject, IPublicProfile
             area.anchorMin = Vector2.zero;
             area.anchorMax = Vector2.one;
             area.sizeDelta = Vector2.zero;
+            // Reset after the anchors: the zeroed local position left it offset from a picture whose pivot is not its middle.
             area.anchoredPosition = Vector2.zero;
-            created.AddComponent<ZbText>().verticalOverflow = VerticalWrapMode.Overflow;
+            var label = created.AddComponent<ZbText>();
+            label.verticalOverflow = VerticalWrapMode.Overflow;
+            label.horizontalOverflow = HorizontalWrapMode.Overflow;
         }
         initials.gameObject.SetActive(true);
         var text = initials.GetComponent<ZbText>() ?? initials.gameObject.AddComponent<ZbText>();

@@ -116,6 +116,28 @@ public sealed class PublicProfileTests : ProfileModelTest
     }
 
     [Fact]
+    public void The_initials_cover_a_picture_anchored_at_its_side_on_one_line()
+    {
+        var profile = PublicProfileCache.Inst.GetPublicProfile(Ben.Id);
+        RunUntil(() => profile.HasData);
+        profile.UpdateData(new PublicProfileFO { Name = "Benedict" }, CoreFirebaseObject.UpdateType.Override, false);
+        // A row's picture: anchored at the row's left edge, its pivot there too.
+        var row = (RectTransform)new GameObject("Row", typeof(RectTransform)).transform;
+        row.sizeDelta = new Vector2(900, 160);
+        var picture = (RectTransform)new GameObject("Picture", typeof(RectTransform)).transform;
+        picture.SetParent(row, false);
+        picture.anchorMin = picture.anchorMax = picture.pivot = new Vector2(0, 0.5f);
+        picture.anchoredPosition = new Vector2(36, 0);
+        picture.sizeDelta = new Vector2(112, 112);
+
+        Assert.True(profile.UpdateDefaultImage(picture.gameObject));
+        var initials = (RectTransform)picture.Find(PublicProfile.TextName)!;
+        Assert.Equal((Vector2.zero, Vector2.zero), (initials.anchoredPosition, initials.sizeDelta));
+        Assert.Equal(picture.position, initials.position - (Vector3)(new Vector2(56, 0)));
+        Assert.Equal(HorizontalWrapMode.Overflow, initials.GetComponent<ZbText>()!.horizontalOverflow);
+    }
+
+    [Fact]
     public void A_profile_without_a_picture_gets_its_initials_and_the_default_icon()
     {
         Write("Art/Icons/defaultprofileicon.png", File.ReadAllBytes(Path.Combine(Resources.DefaultRoot, "Art/Icons/defaultprofileicon.png")));

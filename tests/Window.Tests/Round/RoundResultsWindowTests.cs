@@ -120,7 +120,7 @@ public sealed class RoundResultsWindowTests : IDisposable
         {
             window.RenderPasses.Clear();
         }
-        Save(frame, $"results-{Look(isAdult)}");
+        PageShot.Save(frame, $"results-{Look(isAdult)}");
 
         Assert.Equal(["Benedict", "Ann", "Cal"], screen!.PlayerLeaderboardItems.Select(r => r.PlayerNameText!.text));
         var paper = isAdult ? s_adultPaper : s_paper;
@@ -168,7 +168,7 @@ public sealed class RoundResultsWindowTests : IDisposable
             ui.WaitUntil(() => page.GetComponentsInChildren<Tellwyn.UI.UIAnim>(true).All(a => !a.IsPlaying), "the panel's animations to end", 300);
             ui.Frames(2);
             var frame = window.StepAndCapture();
-            Save(frame, name);
+            PageShot.Save(frame, name);
             return frame;
         }
         finally
@@ -177,23 +177,9 @@ public sealed class RoundResultsWindowTests : IDisposable
         }
     }
 
-    private static void Save(CapturedFrame frame, string name)
-    {
-        var folder = Path.Combine(AppContext.BaseDirectory, "screenshots");
-        Directory.CreateDirectory(folder);
-        frame.SavePng(Path.Combine(folder, name + ".png"));
-    }
-
     private static Color Rgb(int hex) => new(((hex >> 16) & 0xFF) / 255f, ((hex >> 8) & 0xFF) / 255f, (hex & 0xFF) / 255f, 1);
 
     private static string Look(bool isAdult) => isAdult ? "adult" : "regular";
-
-    // Reference units from the middle of the 1080×1920 page (y up) to window pixels (y down), the page scaled to the height.
-    private static Vector2 At(CapturedFrame frame, float x, float y) => new(Px(frame, x), Py(frame, y));
-
-    private static int Px(CapturedFrame frame, float x) => (int)(frame.Width / 2f + x * frame.Height / 1920f);
-
-    private static int Py(CapturedFrame frame, float y) => (int)(frame.Height / 2f - y * frame.Height / 1920f);
 
     public void Dispose()
     {
