@@ -335,7 +335,7 @@ public static class Player
         }, true);
     }
 
-    /// <summary>Opens the question of the day: the answering screen while I should answer, else the results.</summary>
+    /// <summary>Opens the question of the day: the answer screen while I should answer, else the vote screen.</summary>
     public static void ViewQOTD()
     {
         if (Qotd.ShouldAnswer()) OpenSet<TellwynQOTDSet>(null);
