@@ -1,0 +1,209 @@
+using System.Text;
+using Tellwyn.Backend;
+using Tellwyn.Desktop;
+using Tellwyn.Engine;
+using Tellwyn.Engine.Raylib.Rendering.Canvases;
+using Tellwyn.Engine.Raylib.Windowing;
+using Tellwyn.Engine.Testing;
+using Tellwyn.Game;
+using Tellwyn.Platform.Auth;
+using Tellwyn.Platform.Native;
+using Tellwyn.Screens;
+using Tellwyn.Screens.Lobby;
+using Tellwyn.Server.Database;
+using Tellwyn.Server.Hosting;
+using Tellwyn.Window.Tests.Controls;
+using Tellwyn.Window.Tests.Windowing;
+using static Tellwyn.Window.Tests.Rendering.Pixels;
+using Assert = Xunit.Assert;
+
+namespace Tellwyn.Window.Tests.Lobby;
+
+/// <summary>
+/// The shipped question-of-the-day screens in the real window for a player of a real local backend whose three named
+/// friends answered today's question: the vote screen with a pair, the answer screen and the top answers, each in the
+/// regular and the adult look.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class QotdWindowTests : IDisposable
+{
+    private static readonly Color32 s_orange = new(0xFF, 0xA7, 0x00, 0xFF);
+    private static readonly Color32 s_teal = new(0x2D, 0xA9, 0xB3, 0xFF);
+    private static readonly Color32 s_purple = new(180, 122, 181, 0xFF);
+    private static readonly string[] s_friends = ["Ben", "Cal", "Dana"];
+
+    private readonly SharedWindow _shared;
+    private readonly CanvasRenderPass _pass = new();
+    private readonly string _folder = Directory.CreateTempSubdirectory("tellwyn-qotd-window-").FullName;
+    private readonly DataFolders _previousFolders = Application.dataFolders;
+    private readonly BackendServer _server;
+
+    public QotdWindowTests(SharedWindow shared)
+    {
+        _shared = shared;
+        EngineLoop.Reset();
+        Resources.UseRoot(Path.Combine(AppContext.BaseDirectory, "resources"));
+        Application.dataFolders = DataFolders.ForProfile("qotd-window", _folder);
+        // Started and stopped in place: the window's drawing context belongs to the test's thread, which an await could leave.
+        _server = BackendServer.StartAsync(new ServerOptions
+        {
+            DataFolder = Path.Combine(_folder, "server"),
+            PasswordIterations = 1000,
+            ConsoleLogging = false,
+        }).GetAwaiter().GetResult();
+    }
+
+    [SkippableFact]
+    public void Vote_answer_and_top_answers_screens_draw_their_cards_slips_and_rows_in_both_looks()
+    {
+        var window = _shared.Window;
+        var ui = new UiDriver(window.Step);
+        window.RenderPasses.Add(_pass);
+        var shots = new Dictionary<string, CapturedFrame>();
+        using var boot = DesktopBoot.Install(_server.BaseAddress, new ClipboardStandIn(), launchLink: null);
+        try
+        {
+            var manager = ScreenHostApp.Create();
+            window.Step();
+            SignInWithAnsweringFriends(ui);
+
+            Player.Qotd.VotingTuples =
+            [
+                new VotingTuple { PlayerId1 = "friend-ben", Answer1 = "A picnic on the roof", PlayerId2 = "friend-cal", Answer2 = "Karaoke until sunrise" },
+            ];
+            manager.OpenSet<TellwynQOTDAnswerSet>(s => s.Setup(false));
+            var vote = manager.GetSetByTypeTopmost<TellwynQOTDAnswerSet>(false)!;
+            ui.WaitUntil(() => vote.AnswerPanel!.activeSelf && !vote.ShowAnim!.IsPlaying, "the pair to slide in", 600);
+            Settle(ui, manager);
+            Capture(window, vote, "qotd-vote", shots);
+            vote.CloseSet();
+            Settle(ui, manager);
+
+            manager.OpenSet<TellwynQOTDSet>(null);
+            var answer = manager.GetSetByTypeTopmost<TellwynQOTDSet>(false)!;
+            Settle(ui, manager);
+            answer.InputField!.EditMode = true;
+            answer.InputField.OnTextEndEdit("Board games and pizza", true);
+            Capture(window, answer, "qotd-answer", shots);
+            answer.CloseSet();
+            Settle(ui, manager);
+
+            // The screen's fetch finds its method in flight and is dropped, so the lists show the model's answers.
+            var getInfo = ServiceMethodMap.Methods[ServiceMethod.QOTDGetInfo]!;
+            ZbWebService.RequestsList[getInfo] = double.MaxValue;
+            manager.OpenSet<TellwynQOTDTopAnswersSet>(null);
+            var top = manager.GetSetByTypeTopmost<TellwynQOTDTopAnswersSet>(false)!;
+            ui.WaitUntil(() => top.FriendQOTDItems.Count(r => r.gameObject.activeSelf && r.PlayerNameText!.text == "Ben") == 1, "Ben's named row", 600);
+            Settle(ui, manager);
+            Capture(window, top, "qotd-top-answers", shots);
+        }
+        finally
+        {
+            ZbWebService.RequestsList.Clear();
+            window.RenderPasses.Clear();
+            Player.Unload();
+            PublicProfileCache.Inst.ClearCache();
+            ZbFirebaseManager.Reset();
+        }
+        var folder = Directory.CreateDirectory(Path.Combine(AppContext.BaseDirectory, "screenshots")).FullName;
+        foreach (var (name, frame) in shots) frame.SavePng(Path.Combine(folder, name + ".png"));
+
+        foreach (var look in new[] { "regular", "adult" })
+        {
+            var primary = look == "adult" ? s_purple : s_teal;
+            var voteShot = shots[$"qotd-vote-{look}"];
+            // The question on its card, both answers on their slips, the votes left in the accent colour.
+            AssertInk(voteShot, (-440, 580), (-400, 560, 400, 360), $"{look} vote question");
+            AssertInk(voteShot, (-440, -230), (-440, 0, 300, -250), $"{look} left answer");
+            AssertInk(voteShot, (-440, -630), (-440, -400, 300, -650), $"{look} right answer");
+            Assert.True(Any(voteShot, (-400, -690, 400, -760), look == "adult" ? s_purple : s_orange, 40), $"the {look} votes-left line is not in the accent colour");
+
+            var answerShot = shots[$"qotd-answer-{look}"];
+            AssertInk(answerShot, (-440, 580), (-400, 560, 400, 320), $"{look} answer question");
+            AssertInk(answerShot, (-440, -300), (-440, -30, 440, -160), $"{look} typed answer");
+            Assert.True(Any(answerShot, (-400, -780, 400, -850), primary, 24), $"the {look} submit pill is not {primary}");
+
+            var topShot = shots[$"qotd-top-answers-{look}"];
+            // Three friends' rows, each with a name and an answer on its slip.
+            foreach (var (paperY, centre) in new[] { (208, 144), (-52, -116), (-262, -326) })
+                AssertInk(topShot, (380, paperY), (-240, centre + 60, 300, centre - 60), $"{look} friend row at {centre}");
+        }
+    }
+
+    // Frames first, so the buttons' colour fades have ended.
+    private static void Capture(GameWindow window, Set screen, string name, Dictionary<string, CapturedFrame> shots)
+    {
+        for (var i = 0; i < 20; i++) window.Step();
+        shots[name + "-regular"] = window.StepAndCapture();
+        var look = screen.GetComponent<AdultMode>()!;
+        look.IsAdult = true;
+        look.TurnAdultMode();
+        for (var i = 0; i < 20; i++) window.Step();
+        shots[name + "-adult"] = window.StepAndCapture();
+    }
+
+    // Ink inside a box, measured against the paper colour sampled at a bare point of the same card.
+    private static void AssertInk(CapturedFrame frame, (float X, float Y) paperAt, (float Left, float Top, float Right, float Bottom) box, string what)
+    {
+        var (r, g, b, _) = frame.PixelAt(PageX(frame, paperAt.X), PageY(frame, paperAt.Y));
+        var paper = new Color32(r, g, b, 0xFF);
+        Assert.True(InkBox(frame, PageX(frame, box.Left), PageY(frame, box.Top), PageX(frame, box.Right), PageY(frame, box.Bottom), paper) is not null,
+            $"nothing is drawn on the {what} (paper {paper.r}, {paper.g}, {paper.b})");
+    }
+
+    private static bool Any(CapturedFrame frame, (float Left, float Top, float Right, float Bottom) box, Color32 colour, int tolerance)
+    {
+        int left = PageX(frame, box.Left), top = PageY(frame, box.Top), right = PageX(frame, box.Right), bottom = PageY(frame, box.Bottom);
+        for (var y = Math.Max(0, top); y < Math.Min(frame.Height, bottom); y++)
+            for (var x = Math.Max(0, left); x < Math.Min(frame.Width, right); x++)
+                if (Distance(frame, x, y, colour) <= tolerance * 3) return true;
+        return false;
+    }
+
+    // Signs a device account in with three named friends and gives the model today's question with their answers.
+    private void SignInWithAnsweringFriends(UiDriver ui)
+    {
+        var user = AuthClient.DefaultInstance.CreateUserWithEmailAndPasswordAsync($"{Guid.NewGuid():N}@device.test", "device-secret").GetAwaiter().GetResult();
+        var friends = s_friends.ToDictionary(name => "friend-" + name.ToLowerInvariant(), name => name);
+        foreach (var (id, name) in friends)
+            Seed($"Users/{id}/Profile", $$"""{ "Name": "{{name}}" }""");
+        var friendMap = string.Join(", ", friends.Keys.Select(id => $"\"{id}\": \"{id}\""));
+        Seed($"Users/{user.UserId}", $$"""{ "PlayerId": "{{user.UserId}}", "Profile": { "Name": "Ann" }, "Friends": { {{friendMap}} } }""");
+        Player.SetupProfile(new PrivateProfileFO
+        {
+            PlayerId = user.UserId,
+            Profile = new PublicProfileFO { Name = "Ann" },
+            Friends = friends.Keys.ToDictionary(id => id, id => id),
+        });
+        ui.WaitUntil(() => Player.Profile?.Friends.Count == 3, "Ann's three friends", 600);
+
+        var qotd = Player.Qotd;
+        qotd.Hash = "today";
+        qotd.Question = "What is the perfect Friday night?";
+        var answers = new (string Id, string Answer, long Score)[]
+        {
+            ("friend-ben", "A picnic on the roof", 7), ("friend-cal", "Karaoke until sunrise", 3), ("friend-dana", "Reading in the bath", 0),
+        };
+        qotd.FriendAnswerInfo = answers.ToDictionary(a => a.Id, a => new TopQOTDAnswerInfo { PlayerId = a.Id, Answer = a.Answer, Score = a.Score });
+        qotd.OverallAnswerInfo = answers.ToDictionary(a => a.Id, a => new TopQOTDAnswerInfo { PlayerId = a.Id, Answer = a.Answer, Score = a.Score });
+    }
+
+    private void Seed(string path, string json)
+    {
+        var result = _server.Services.Database.SetAsync(null, DbPath.Parse(path), NodeParser.Parse(Encoding.UTF8.GetBytes(json)).Node).GetAwaiter().GetResult();
+        Assert.True(result.Succeeded, result.Error);
+    }
+
+    private static void Settle(UiDriver ui, OrvoSetManager manager) =>
+        ui.WaitUntil(() => !manager.InputBlocker!.gameObject.activeSelf, "the screen stack to settle", 120);
+
+    public void Dispose()
+    {
+        EngineLoop.Reset();
+        Resources.UseRoot(Resources.DefaultRoot);
+        _pass.Dispose();
+        _server.StopAsync().GetAwaiter().GetResult();
+        Application.dataFolders = _previousFolders;
+        Directory.Delete(_folder, recursive: true);
+    }
+}
