@@ -13,4 +13,7 @@ public static class PublisherPages
 
     /// <summary>The affiliates page.</summary>
     public static string Affiliates => s_site.Value + "/privacy/en-us/affiliates/";
+
+    /// <summary>Where the player asks that their data are not sold.</summary>
+    public static string DoNotSell => s_site.Value + "/privacy/do-not-sell";
 }
