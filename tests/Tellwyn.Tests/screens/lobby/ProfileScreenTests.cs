@@ -218,6 +218,9 @@ public sealed class ProfileScreenTests : ProfileScreenTest
 
         Ui.Click(Ui.FindControl("Connect with Contacts"));
         Settle();
+        // The number card lies over the page until its back button closes it.
+        Ui.Click(Ui.FindControl("Back"));
+        Settle();
         Ui.Click(Ui.FindControl("Settings"));
         Assert.Contains(nameof(EnterPhoneNumberPopup), Opened);
         Assert.Contains(nameof(TellwynSettingsSet), Opened);
