@@ -15,7 +15,6 @@ public sealed class StartGamePlayTests : IAsyncLifetime
 {
     private const string Invite = "TellwynInvitePlayersSet";
     private const string Create = "TellwynCreateGameSet";
-    private const string InviteText = "Come play Tellwyn with me! ";
 
     private readonly PlayServer _backend = new();
     private readonly bool _windowed = WindowSupport.WhyUnavailable() is null;
@@ -41,19 +40,19 @@ public sealed class StartGamePlayTests : IAsyncLifetime
         Click(ann, new JsonObject { ["text"] = "Start a game" });
         ann.Do(new JsonObject { ["op"] = "wait", ["screen"] = Invite });
         Settle(ann);
-        Assert.True(Find(ann, Invite + "/NotEnoughPlayers"), "a player without friends is not told that a game needs two");
+        Assert.True(ProfileSteps.Shown(ann, Invite + "/NotEnoughPlayers"), "a player without friends is not told that a game needs two");
 
         // The share pill puts the invitation text, with Ann's invite link, where the desktop's share sheet puts it.
         Click(ann, new JsonObject { ["text"] = "Share invite link" });
-        var shared = Poll(ann, () => (string?)ann.Do(new JsonObject { ["op"] = "state" })["state"]!["clipboard"], text => text?.StartsWith(InviteText, StringComparison.Ordinal) == true, "the shared invitation");
-        var link = shared![InviteText.Length..];
+        var shared = Poll(ann, () => (string?)ann.Do(new JsonObject { ["op"] = "state" })["state"]!["clipboard"], text => text?.StartsWith(ProfileSteps.InviteText, StringComparison.Ordinal) == true, "the shared invitation");
+        var link = shared![ProfileSteps.InviteText.Length..];
 
         using var ben = StartNamed("ben", "Ben", ["--headless", "--link", link]);
         using var cal = StartNamed("cal", "Cal", ["--headless", "--link", link]);
 
         // Both friends reach Ann's open invite screen; a new-friends popup over it is closed first.
         Poll(ann, () => CloseNewFriends(ann), labels => labels.Contains("Ben") && labels.Contains("Cal"), "Ben's and Cal's rows");
-        Assert.False(Find(ann, Invite + "/NotEnoughPlayers"), "the notice stays with two friends");
+        Assert.False(ProfileSteps.Shown(ann, Invite + "/NotEnoughPlayers"), "the notice stays with two friends");
 
         // The search keeps Ben; Ben alone is one player too few.
         Click(ann, new JsonObject { ["path"] = Invite + "/Search/Field" });
@@ -86,15 +85,15 @@ public sealed class StartGamePlayTests : IAsyncLifetime
         // Adult questions turn the screen to the adult look: the adult switch and the marker under the title show.
         Click(ann, new JsonObject { ["text"] = "Regular questions" });
         Settle(ann);
-        Assert.True(Find(ann, Invite + "/Kind/AdultToggle"), "the adult switch does not show");
-        Assert.True(Find(ann, Invite + "/TitleBar/Marker"), "the adult look's marker does not show");
-        Assert.False(Find(ann, Invite + "/Kind/RegularToggle"), "the regular switch still shows");
+        Assert.True(ProfileSteps.Shown(ann, Invite + "/Kind/AdultToggle"), "the adult switch does not show");
+        Assert.True(ProfileSteps.Shown(ann, Invite + "/TitleBar/Marker"), "the adult look's marker does not show");
+        Assert.False(ProfileSteps.Shown(ann, Invite + "/Kind/RegularToggle"), "the regular switch still shows");
         Shot(ann, "play-invite-players-adult.png", adult: true);
 
         Click(ann, new JsonObject { ["text"] = "Next" });
         ann.Do(new JsonObject { ["op"] = "wait", ["screen"] = Create });
         Settle(ann);
-        Assert.Equal(["Ann", "Ben", "Cal"], Enumerable.Range(1, 9).Where(i => Find(ann, $"{Create}/Players/P{i}")).Select(i => new[] { "Ann", "Ben", "Cal" }[i - 1]));
+        Assert.Equal(["Ann", "Ben", "Cal"], Enumerable.Range(1, 9).Where(i => ProfileSteps.Shown(ann, $"{Create}/Players/P{i}")).Select(i => new[] { "Ann", "Ben", "Cal" }[i - 1]));
         Click(ann, new JsonObject { ["path"] = Create + "/NameCard/Field" });
         ann.Do(new JsonObject { ["op"] = "type", ["text"] = "Friday crew" });
         ann.Do(new JsonObject { ["op"] = "key", ["key"] = "Return" });
@@ -104,8 +103,8 @@ public sealed class StartGamePlayTests : IAsyncLifetime
 
         // The round screen opens (its intro popup may come up over it).
         ann.Do(new JsonObject { ["op"] = "wait", ["path"] = "TellwynGameRoundSet", ["frames"] = 1200 });
-        Assert.False(Find(ann, Invite), "the invite-players screen is still open");
-        Assert.False(Find(ann, Create), "the create-game screen is still open");
+        Assert.False(ProfileSteps.Shown(ann, Invite), "the invite-players screen is still open");
+        Assert.False(ProfileSteps.Shown(ann, Create), "the create-game screen is still open");
     }
 
     /// <summary>
@@ -132,9 +131,7 @@ public sealed class StartGamePlayTests : IAsyncLifetime
     {
         client.Do(new JsonObject { ["op"] = "wait", ["screen"] = LobbySteps.ProfileScreen });
         Settle(client);
-        Click(client, new JsonObject { ["path"] = LobbySteps.ProfileScreen + "/Page/NameCard/Name" });
-        client.Do(new JsonObject { ["op"] = "type", ["text"] = name });
-        client.Do(new JsonObject { ["op"] = "key", ["key"] = "Return" });
+        ProfileSteps.EnterName(client, name);
         client.Do(new JsonObject { ["op"] = "wait", ["shows"] = name });
         Settle(client);
         CloseNewFriends(client);
@@ -147,11 +144,7 @@ public sealed class StartGamePlayTests : IAsyncLifetime
     /// <summary>Closes the new-friends popup when it is on top (it comes up wherever the player is when a friend arrives); the labels then shown.</summary>
     private static List<string> CloseNewFriends(GameClient client)
     {
-        if (LobbySteps.TopScreen(client) == "TellwynNewFriendsPopup")
-        {
-            Click(client, new JsonObject { ["path"] = "TellwynNewFriendsPopup/Card/Ok" });
-            Settle(client);
-        }
+        if (ProfileSteps.Shown(client, ProfileSteps.NewFriendsPopup)) ProfileSteps.CloseNewFriends(client);
         return Labels(client);
     }
 
@@ -193,9 +186,6 @@ public sealed class StartGamePlayTests : IAsyncLifetime
 
     // Frames for the stack's open and close animations, during which touches are blocked.
     private static void Settle(GameClient client) => client.Do(new JsonObject { ["op"] = "frames", ["count"] = 30 });
-
-    private static bool Find(GameClient client, string path) =>
-        client.TryDo(new JsonObject { ["op"] = "find", ["path"] = path }) is { } found && found["ok"]?.GetValue<bool>() == true && found["active"]?.GetValue<bool>() == true;
 
     private static string Parent(string path) => path[..path.LastIndexOf('/')];
 
