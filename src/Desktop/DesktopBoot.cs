@@ -47,9 +47,10 @@ internal sealed class DesktopBoot : IDisposable
     /// <summary>
     /// Installs everything for the profile of <see cref="Application.dataFolders"/> against the backend at
     /// <paramref name="backend"/>; <paramref name="clipboard"/> is the window's, or the stand-in of a headless run, and
-    /// <paramref name="launchLink"/> the link the app was started with (null for none).
+    /// <paramref name="launchLink"/> the link the app was started with (null for none), <paramref name="photoPath"/> the
+    /// picture the photo picker takes without a file chooser (null for none).
     /// </summary>
-    public static DesktopBoot Install(Uri backend, IClipboard clipboard, string? launchLink)
+    public static DesktopBoot Install(Uri backend, IClipboard clipboard, string? launchLink, string? photoPath = null)
     {
         // The game's templates name its own component types.
         TemplateTypes.Register(typeof(App).Assembly);
@@ -58,7 +59,7 @@ internal sealed class DesktopBoot : IDisposable
         var previous = NativeBridge.Current;
         NativeBridge.Current = bridge;
         var natives = DesktopNatives.Install(bridge, profile, Path.Combine(Resources.root, LanguagesFolderName),
-            new DesktopNativeSettings(), new SystemDesktopShell(), clipboard);
+            new DesktopNativeSettings(PhotoPath: photoPath), new SystemDesktopShell(), clipboard);
         var textFields = DesktopTextFieldHost.Install(bridge, clipboard);
         var dispatcher = NativeMessageDispatcher.Install(bridge);
         ZbCrashlyticsGlue.Reporter = natives.CrashReporter;

@@ -29,7 +29,7 @@ internal static class HeadlessRunner
         try
         {
             var clipboard = new ClipboardStandIn();
-            using var boot = DesktopBoot.Install(backend, clipboard, options.Link);
+            using var boot = DesktopBoot.Install(backend, clipboard, options.Link, options.PhotoPath);
             SceneManager.StartFirstScene();
             var clock = Stopwatch.StartNew();
             var last = clock.Elapsed;

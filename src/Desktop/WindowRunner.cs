@@ -34,7 +34,7 @@ internal static class WindowRunner
         Screen.resolutionHandler = KeepWindow;
         try
         {
-            using var boot = DesktopBoot.Install(backend, window.Clipboard, options.Link);
+            using var boot = DesktopBoot.Install(backend, window.Clipboard, options.Link, options.PhotoPath);
             SceneManager.StartFirstScene();
             if (automation != null)
             {

@@ -71,6 +71,10 @@ public sealed class GameClient : IDisposable
         return new GameClient(process, dataHome, clock);
     }
 
+    /// <summary>The text of the file named <paramref name="fileName"/> somewhere in this player's data, or null.</summary>
+    public string? ProfileFile(string fileName) =>
+        Directory.EnumerateFiles(_dataHome.FullName, fileName, SearchOption.AllDirectories).FirstOrDefault() is { } path ? File.ReadAllText(path) : null;
+
     /// <summary>Milliseconds since this harness started the process, by its own clock.</summary>
     public double MillisecondsSinceStart => _sinceStart.Elapsed.TotalMilliseconds;
 

@@ -15,6 +15,9 @@ public sealed class PlayServer : IAsyncLifetime
     /// <summary>The backend's address, for the clients' --server.</summary>
     public Uri Address => Server.BaseAddress;
 
+    /// <summary>The text messages the server sent, one a line: time, number, code.</summary>
+    public string SmsOutbox => Path.Combine(_folder, "sms-outbox.txt");
+
     public async Task InitializeAsync() => Server = await BackendServer.StartAsync(Options("http://127.0.0.1:0"));
 
     /// <summary>Stops the backend, as a server that goes away; its data stays for <see cref="ReturnAsync"/>.</summary>

@@ -19,6 +19,7 @@ public static class ArgumentParser
                               instead of the embedded one
           --link URL          open the app with this invite or deep link (an http or https address), as a phone
                               does when a link is tapped
+          --photo FILE        the picture the photo picker takes when no file chooser is installed
           --headless          run the engine without a window (with --frames to stop after N frames)
           --automation        take commands as JSON lines on standard input and answer on standard output,
                               for test harnesses (docs/automation.md)
@@ -51,7 +52,7 @@ public static class ArgumentParser
                 case "--debug-overlay":
                     options = options with { DebugOverlay = true };
                     continue;
-                case "--frames" or "--screenshot" or "--profile" or "--server" or "--link":
+                case "--frames" or "--screenshot" or "--profile" or "--server" or "--link" or "--photo":
                     if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
                         return ParseResult.Fail($"{name} needs a value.");
                     (options, error) = WithValue(options, name, args[++i]);
@@ -84,6 +85,9 @@ public static class ArgumentParser
         "--profile" => DataFolders.IsValidProfileName(value)
             ? (options with { Profile = value }, null)
             : (options, $"--profile needs a name of 1 to 64 letters, digits, - or _, not \"{value}\"."),
+        "--photo" => File.Exists(value)
+            ? (options with { PhotoPath = Path.GetFullPath(value) }, null)
+            : (options, $"--photo needs a picture file that exists, not \"{Shorten(value)}\"."),
         "--link" => IsLink(value)
             ? (options with { Link = value }, null)
             : (options, $"--link needs an http or https address of at most {MaxLinkLength} characters, such as an invite link, not \"{Shorten(value)}\"."),

@@ -18,6 +18,9 @@ public sealed record DesktopOptions
     /// <summary>The invite or deep link the app was opened with, handed to the link client at start, or null.</summary>
     public string? Link { get; init; }
 
+    /// <summary>The picture file the photo picker takes when no file chooser is installed, or null.</summary>
+    public string? PhotoPath { get; init; }
+
     /// <summary>Whether a test harness drives the game through JSON lines on standard input and output.</summary>
     public bool Automation { get; init; }
 
