@@ -106,8 +106,8 @@ public static class ProfileSteps
         }
     }
 
-    // A tap that the stack's input blocker stops (a screen opening or closing) is tried again a few frames later.
-    private static void Click(GameClient client, JsonObject click)
+    /// <summary>A tap that the stack's input blocker stops (a screen opening or closing) is tried again a few frames later.</summary>
+    public static void Click(GameClient client, JsonObject click)
     {
         for (var tries = 0; tries < 60; tries++)
         {

@@ -31,6 +31,8 @@ public sealed class ArgumentParserTests
     [InlineData("--link tellwyn:invite/abc", "--link needs an http or https")]
     [InlineData("--link /l/abc", "--link needs an http or https")]
     [InlineData("--link http://user:pw@127.0.0.1/l/abc", "--link needs an http or https")]
+    [InlineData("--photo", "needs a value")]
+    [InlineData("--photo /no/such/picture.png", "--photo needs a picture file that exists")]
     [InlineData("--automation --frames 5", "leave out --frames")]
     [InlineData("--automation --headless --automation", "given twice")]
     [InlineData("--serve http://127.0.0.1", "Unknown option")]
@@ -83,6 +85,21 @@ public sealed class ArgumentParserTests
         var refused = ArgumentParser.Parse(["--link", overlong]);
         Assert.Null(refused.Options);
         Assert.InRange(refused.Error!.Length, 1, 300);
+    }
+
+    [Fact]
+    public void A_photo_that_exists_is_kept_as_a_full_path()
+    {
+        var picture = Path.GetTempFileName();
+        try
+        {
+            var relative = Path.GetRelativePath(Environment.CurrentDirectory, picture);
+            Assert.Equal(picture, ArgumentParser.Parse(["--photo", relative]).Options?.PhotoPath);
+        }
+        finally
+        {
+            File.Delete(picture);
+        }
     }
 
     [Fact]
