@@ -23,6 +23,9 @@ public abstract class TutorialBase : Tutorial
         return WaitForNativeEditBoxSelected(field);
     }
 
+    /// <summary>The language file's text for <paramref name="key"/> (its missing-key fallback when absent).</summary>
+    protected static string Text(string key, params object?[] args) => Loc.Get(key, args).LocalizedValue ?? "";
+
     /// <summary>A new text panel for this tutorial; a template without one stops the routine with an error.</summary>
     protected FTUETextPanel CreatePanel() =>
         FTUETextPanel.Create(this) ?? throw new InvalidOperationException("The tutorial text panel template " + FTUETextPanel.TemplatePath + " gave no panel.");
