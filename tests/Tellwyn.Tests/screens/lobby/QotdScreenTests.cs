@@ -212,7 +212,7 @@ public sealed class QotdScreenTests : LobbyScreenTest
         var top = Manager.GetSetByTypeTopmost<TellwynQOTDTopAnswersSet>(false)!;
         RunUntil(() => top.FriendQOTDItems.Count(r => r.gameObject.activeSelf) == 2);
         var friends = top.FriendQOTDItems.Where(r => r.gameObject.activeSelf).ToList();
-        Assert.Equal(["Ben", Cal.Id], friends.Select(r => r.PlayerNameText!.text).Order(StringComparer.Ordinal));
+        Assert.Equal(new[] { "Ben", Cal.Id }.Order(StringComparer.Ordinal), friends.Select(r => r.PlayerNameText!.text).Order(StringComparer.Ordinal));
         Assert.All(friends, r => Assert.Equal("??", r.RankingText!.text));
         Assert.True(top.FriendDivider!.activeSelf);
         Assert.Equal(Qotd.OverallAnswerInfo.Count, top.OverallQOTDItems.Count(r => r.gameObject.activeSelf));
