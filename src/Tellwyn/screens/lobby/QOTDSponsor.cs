@@ -14,8 +14,16 @@ public static class QOTDSponsor
     /// <summary>The colour variant of the remote settings (0 before they arrive).</summary>
     public static long Colour => Player.Settings?.BrantleColor ?? 0;
 
-    /// <summary>Activates the entry of the colour variant in each list; a variant the lists lack is logged and shows none.</summary>
-    public static void ShowVariant(IReadOnlyList<GameObject> variants)
+    /// <summary>The visible banner's art: the colour variant's name and label, and its pattern on every strip.</summary>
+    public static void ShowArt(IReadOnlyList<GameObject> names, IReadOnlyList<GameObject> labels, IReadOnlyList<ZbImage> plaids, IReadOnlyList<Sprite> sprites)
+    {
+        ShowVariant(names);
+        ShowVariant(labels);
+        ShowPlaids(plaids, sprites);
+    }
+
+    /// <summary>Activates the entry of the colour variant; a variant the list lacks is logged and shows none.</summary>
+    static void ShowVariant(IReadOnlyList<GameObject> variants)
     {
         if (!HasVariant(variants.Count, "art")) return;
         if (Object.IsAlive(variants[(int)Colour])) variants[(int)Colour].SetActive(true);

@@ -102,9 +102,7 @@ public class TellwynQOTDAnswerSet : Set
         SponsorElements?.SetActive(visible);
         SponsoredTextPanel?.SetActive(visible);
         if (!visible) return;
-        QOTDSponsor.ShowVariant(SponsorNames);
-        QOTDSponsor.ShowVariant(SponsorLabels);
-        QOTDSponsor.ShowPlaids(SponsorPlaids, SponsorPlaidSprites);
+        QOTDSponsor.ShowArt(SponsorNames, SponsorLabels, SponsorPlaids, SponsorPlaidSprites);
     }
 
     void FetchPair() => Player.Qotd.GetAnswers(RefreshUI, OnFetchFailed);

@@ -70,9 +70,7 @@ public class TellwynQOTDSet : Set
         QuestionSponsor?.SetActive(visible);
         QuestionNoSponsor?.SetActive(!visible);
         if (!visible) return;
-        QOTDSponsor.ShowVariant(SponsorNames);
-        QOTDSponsor.ShowVariant(SponsorLabels);
-        QOTDSponsor.ShowPlaids(SponsorPlaids, SponsorPlaidSprites);
+        QOTDSponsor.ShowArt(SponsorNames, SponsorLabels, SponsorPlaids, SponsorPlaidSprites);
     }
 
     /// <summary>Keeps the text as it stands (no trimming); the button is live while it is not empty.</summary>

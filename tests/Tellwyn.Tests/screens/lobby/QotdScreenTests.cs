@@ -269,9 +269,19 @@ public sealed class QotdScreenTests : LobbyScreenTest
         Assert.Equal(allowAds, screen.SponsorElements!.activeSelf);
         Assert.Equal(allowAds, screen.SponsoredTextPanel!.activeSelf);
         Assert.Equal(allowAds ? 1 : 0, EventNames().Count(name => name == nameof(AnalyticEvents.ViewBrantleLogoNew)) - events);
-        if (!allowAds) return;
-        Assert.True(screen.SponsorNames[colour].activeSelf);
-        Assert.False(screen.SponsorNames[1 - colour].activeSelf);
-        Assert.Same(screen.SponsorPlaidSprites[colour], screen.SponsorPlaids[0].sprite);
+        if (allowAds)
+        {
+            Assert.True(screen.SponsorNames[colour].activeSelf);
+            Assert.False(screen.SponsorNames[1 - colour].activeSelf);
+            Assert.Same(screen.SponsorPlaidSprites[colour], screen.SponsorPlaids[0].sprite);
+        }
+
+        // The answer screen swaps its question card, and writes the question into both.
+        Manager.OpenSet<TellwynQOTDSet>(null);
+        Settle();
+        var answer = Manager.GetSetByTypeTopmost<TellwynQOTDSet>(false)!;
+        Assert.Equal((allowAds, allowAds, !allowAds), (answer.SponsorElements!.activeSelf, answer.QuestionSponsor!.activeSelf, answer.QuestionNoSponsor!.activeSelf));
+        Assert.Equal((Qotd.Question, Qotd.Question), (answer.QuestionText!.text, answer.QuestionSponsorText!.text));
+        if (allowAds) Assert.All(answer.SponsorPlaids, plaid => Assert.Same(answer.SponsorPlaidSprites[colour], plaid.sprite));
     }
 }
