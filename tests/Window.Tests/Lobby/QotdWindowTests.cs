@@ -99,7 +99,8 @@ public sealed class QotdWindowTests : IDisposable
         }
         finally
         {
-            ZbWebService.RequestsList.Clear();
+            ZbWebService.RequestsList.Remove(ServiceMethodMap.Methods[ServiceMethod.QOTDGetInfo]!);
+            ForgetQuestion();
             window.RenderPasses.Clear();
             Player.Unload();
             PublicProfileCache.Inst.ClearCache();
@@ -158,6 +159,16 @@ public sealed class QotdWindowTests : IDisposable
             for (var x = Math.Max(0, left); x < Math.Min(frame.Width, right); x++)
                 if (Distance(frame, x, y, colour) <= tolerance * 3) return true;
         return false;
+    }
+
+    // The model's question of the day is process-wide: later tests start without this one's.
+    private static void ForgetQuestion()
+    {
+        var qotd = Player.Qotd;
+        (qotd.Hash, qotd.Question, qotd.PrevHash, qotd.PrevQuestion) = (null, null, null, null);
+        qotd.FriendAnswerInfo.Clear();
+        qotd.OverallAnswerInfo.Clear();
+        qotd.VotingTuples.Clear();
     }
 
     // Signs a device account in with three named friends and gives the model today's question with their answers.
