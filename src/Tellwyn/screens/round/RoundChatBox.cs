@@ -14,6 +14,27 @@ public static class RoundChatBox
         return true;
     }
 
+    /// <summary>The keyboard's submit: sends <paramref name="message"/>, then records it and clears <paramref name="box"/>.</summary>
+    public static void SubmitTyped(SetManager? manager, NativeEditBox? box, string message, Action refresh)
+    {
+        if (RefuseEmpty(manager, message)) return;
+        Send(message, () =>
+        {
+            OrvoAnalytics.TrackSubmitChat();
+            box?.SetText("");
+            refresh();
+        });
+    }
+
+    /// <summary>The send button: clears <paramref name="box"/> at once and sends its text.</summary>
+    public static void SubmitBox(SetManager? manager, NativeEditBox? box, Action refresh)
+    {
+        var message = box?.TextValue ?? "";
+        if (RefuseEmpty(manager, message)) return;
+        box?.SetText("");
+        Send(message, refresh);
+    }
+
     /// <summary>Sends <paramref name="message"/> to the chat of the game on screen; a failed send is logged.</summary>
     public static void Send(string message, Action onSent)
     {

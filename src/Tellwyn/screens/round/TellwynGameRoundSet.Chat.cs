@@ -138,25 +138,10 @@ public partial class TellwynGameRoundSet
     public void OnEndEdit(string message) => ChatInputBox?.SetText(message);
 
     /// <summary>The keyboard's submit key: the text stays in the box until it was sent.</summary>
-    public void OnSubmit(string message)
-    {
-        if (RoundChatBox.RefuseEmpty(Manager, message)) return;
-        RoundChatBox.Send(message, () =>
-        {
-            OrvoAnalytics.TrackSubmitChat();
-            ChatInputBox?.SetText("");
-            RefreshUI();
-        });
-    }
+    public void OnSubmit(string message) => RoundChatBox.SubmitTyped(Manager, ChatInputBox, message, RefreshUI);
 
     /// <summary>The send button: the box is emptied at once, and the text sent.</summary>
-    public void OnSubmitChatMessage()
-    {
-        var message = ChatInputBox?.TextValue ?? "";
-        if (RoundChatBox.RefuseEmpty(Manager, message)) return;
-        ChatInputBox?.SetText("");
-        RoundChatBox.Send(message, RefreshUI);
-    }
+    public void OnSubmitChatMessage() => RoundChatBox.SubmitBox(Manager, ChatInputBox, RefreshUI);
 
     /// <summary>Shows or hides the group list over the phase panel.</summary>
     public void OnGroupIconClicked()

@@ -282,25 +282,10 @@ public class TellwynScoreSet : Set
     }
 
     /// <summary>The keyboard's submit: sends the message, then clears the field.</summary>
-    public void OnSubmit(string message)
-    {
-        if (RoundChatBox.RefuseEmpty(Manager, message)) return;
-        RoundChatBox.Send(message, () =>
-        {
-            OrvoAnalytics.TrackSubmitChat();
-            ChatInputBox?.SetText("");
-            RefreshUI();
-        });
-    }
+    public void OnSubmit(string message) => RoundChatBox.SubmitTyped(Manager, ChatInputBox, message, RefreshUI);
 
     /// <summary>The send button: clears the field at once and sends its text.</summary>
-    public void OnSubmitAnswer()
-    {
-        var message = ChatInputBox?.TextValue ?? "";
-        if (RoundChatBox.RefuseEmpty(Manager, message)) return;
-        ChatInputBox?.SetText("");
-        RoundChatBox.Send(message, RefreshUI);
-    }
+    public void OnSubmitAnswer() => RoundChatBox.SubmitBox(Manager, ChatInputBox, RefreshUI);
 
     /// <summary>Keeps the field's text as the edit left it.</summary>
     public void OnEndEdit(string message) => ChatInputBox?.SetText(message);
