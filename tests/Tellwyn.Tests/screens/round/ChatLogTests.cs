@@ -113,6 +113,9 @@ public sealed class ChatLogTests : GameModelTest
     {
         var game = await SeedChatAsync(Numbered(40));
         var scroll = OpenPanel(game);
+        // A moved game rebuilds the chat, so the echo of the read marker's write is let in before scrolling.
+        RunUntil(() => ReadMarker(game) == "m39");
+        RunFor(1000);
         var content = scroll.content!;
         var made = Pool(scroll).ToHashSet();
 
