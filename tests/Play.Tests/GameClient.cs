@@ -20,6 +20,9 @@ public sealed class GameClient : IDisposable
     private readonly StringBuilder _log = new();
     private readonly Stopwatch _sinceStart;
     private int _nextId;
+    private bool _disposed;
+    // Set when a restart handed the data folder on to the next process of the same player.
+    private bool _dataHandedOn;
 
     private GameClient(Process process, DirectoryInfo dataHome, Stopwatch sinceStart)
     {
@@ -50,7 +53,20 @@ public sealed class GameClient : IDisposable
     public static string ExecutablePath => Path.Combine(AppContext.BaseDirectory, "Tellwyn.Desktop.dll");
 
     /// <summary>Starts a player with <paramref name="args"/> after --automation (for example --headless, --server URL, --profile NAME).</summary>
-    public static GameClient Start(params string[] args)
+    public static GameClient Start(params string[] args) => Launch(args, Directory.CreateTempSubdirectory("tellwyn-play-client-"));
+
+    /// <summary>
+    /// Quits the game and starts it again with <paramref name="args"/> on the same data (its profile, its device
+    /// account), as a player who opens the game again later; the new client owns the data, and this one is spent.
+    /// </summary>
+    public GameClient Restart(params string[] args)
+    {
+        _dataHandedOn = true;
+        Dispose();
+        return Launch(args, _dataHome);
+    }
+
+    private static GameClient Launch(string[] args, DirectoryInfo dataHome)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -64,7 +80,6 @@ public sealed class GameClient : IDisposable
         foreach (var arg in args)
             start.ArgumentList.Add(arg);
         // Each player keeps its profile (and an embedded backend's data) in a folder of its own.
-        var dataHome = Directory.CreateTempSubdirectory("tellwyn-play-client-");
         start.Environment["XDG_DATA_HOME"] = dataHome.FullName;
         var clock = Stopwatch.StartNew();
         var process = Process.Start(start) ?? throw new InvalidOperationException("dotnet could not be started.");
@@ -134,6 +149,8 @@ public sealed class GameClient : IDisposable
     /// <summary>Asks the game to quit and waits for it; kills it if it does not go.</summary>
     public void Dispose()
     {
+        if (_disposed) return;
+        _disposed = true;
         try
         {
             if (!_process.HasExited)
@@ -152,6 +169,6 @@ public sealed class GameClient : IDisposable
         _process.WaitForExit();
         _process.Dispose();
         _replies.Dispose();
-        _dataHome.Delete(recursive: true);
+        if (!_dataHandedOn) _dataHome.Delete(recursive: true);
     }
 }

@@ -55,9 +55,14 @@ public class QOTD
     /// <summary>Fetches the question and its top answers; the pairs stay as they are.</summary>
     public void RefreshInfo(Action? onSuccess, Action? onError) => QOTDServices.RefreshQOTDInfo(null, onSuccess, _ => onError.SafeInvoke());
 
-    /// <summary>Copies an information reply in: each part replaced as a whole, the sponsor only when the reply names one.</summary>
+    /// <summary>
+    /// Copies an information reply in: each part replaced as a whole, the sponsor only when the reply names one; the
+    /// queued pairs stay unless the question changed.
+    /// </summary>
     public void ApplyInfo(GetQOTDInfoResponse reply)
     {
+        // Pairs queued for an earlier question can no longer be voted on.
+        if (reply.QOTDHash != Hash) VotingTuples.Clear();
         Hash = reply.QOTDHash;
         Question = reply.Question;
         OverallAnswerInfo = Copy(reply.OverallAnswers);

@@ -43,6 +43,22 @@ public static class LobbySteps
         }
     }
 
+    /// <summary>Quits <paramref name="client"/> and starts player <paramref name="profile"/> again on its data, back home; the new client.</summary>
+    public static GameClient RestartAtHome(GameClient client, PlayServer backend, string profile)
+    {
+        var again = client.Restart(["--headless", "--server", backend.Address.AbsoluteUri, "--profile", profile]);
+        try
+        {
+            ReachHome(again);
+            return again;
+        }
+        catch
+        {
+            again.Dispose();
+            throw;
+        }
+    }
+
     /// <summary>
     /// Brings a client that is starting up to the home screen: clicks whichever login card is shown (consent OKs,
     /// then continue) until it is at home (<see cref="AtHome"/>); the buttons it clicked, in order.

@@ -54,6 +54,13 @@ public sealed class QotdTests : ProfileModelTest
         fresh.ApplyInfo(new GetQOTDInfoResponse { QOTDHash = "h" });
         Assert.Equal((QOTD.kDefaultProductName, "h"), (fresh.SponsorInfo.ProductName, fresh.Hash));
         Assert.Empty(fresh.OverallAnswerInfo);
+
+        // Queued pairs survive a refresh of the same question, not a new question.
+        fresh.VotingTuples.Add(new VotingTuple { PlayerId1 = "a", Answer1 = "x", PlayerId2 = "b", Answer2 = "y" });
+        fresh.ApplyInfo(new GetQOTDInfoResponse { QOTDHash = "h" });
+        Assert.Single(fresh.VotingTuples);
+        fresh.ApplyInfo(new GetQOTDInfoResponse { QOTDHash = "next day" });
+        Assert.Empty(fresh.VotingTuples);
     }
 
     [Fact]

@@ -27,6 +27,8 @@ public class Button : Selectable, IPointerClickHandler, ISubmitHandler
     {
         if (!IsActive() || !IsInteractable()) return;
         Press();
+        // A listener may have closed the screen the button is on; a gone button shows no pressed state.
+        if (!IsActive()) return;
         DoStateTransition(SelectionState.Pressed, false);
         StartCoroutine(ReleaseAfterFade());
     }

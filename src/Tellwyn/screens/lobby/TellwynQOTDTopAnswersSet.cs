@@ -77,7 +77,8 @@ public class TellwynQOTDTopAnswersSet : Set
         if (Player.Profile is { } profile && profile.LastQOTDHashVotedViewed != qotd.PrevHash)
         {
             profile.QOTDView(qotd.PrevHash ?? "");
-            if (qotd.OverallAnswerInfo.TryGetValue(Player.PlayerID, out var mine) && mine?.Ranking == 1) Manager?.OpenSet<TellwynQOTDWinnerPopup>(null);
+            // The results just marked seen are yesterday's: today's list holds a question that has only begun.
+            if (qotd.PrevOverallAnswerInfo.TryGetValue(Player.PlayerID, out var mine) && mine?.Ranking == 1) Manager?.OpenSet<TellwynQOTDWinnerPopup>(null);
         }
         QOTDServices.RefreshQOTDInfo(null, RefreshUI, _ => RefreshUI());
         TrackView();

@@ -60,6 +60,25 @@ public class ControlStateTests : UiTest
         Assert.Equal(1, clicks);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_button_whose_click_closes_its_screen_goes_quietly(bool destroy)
+    {
+        var canvas = OverlayCanvas("Screen");
+        var button = Add<Button>(Rect("Close", canvas.transform));
+        button.onClick.AddListener(() =>
+        {
+            if (destroy) Object.Destroy(canvas.gameObject);
+            else canvas.gameObject.SetActive(false);
+        });
+        Frames();
+
+        ExecuteEvents.Execute(button.gameObject, new BaseEventData(null), ExecuteEvents.submitHandler);
+        Frames(3, 0.2f);
+        Assert.Empty(Errors);
+    }
+
     [Fact]
     public void A_hit_filter_on_an_ancestor_decides_for_the_graphics_below()
     {

@@ -233,25 +233,36 @@ public sealed class QotdScreenTests : LobbyScreenTest
     }
 
     [Fact]
-    public void The_winner_popup_opens_once_per_new_question_for_a_first_ranked_answer()
+    public void The_winner_popup_opens_once_per_new_question_for_yesterdays_first_ranked_answer()
     {
-        Qotd.PrevHash = "yesterday";
-        Qotd.OverallAnswerInfo[Ann.Id] = new TopQOTDAnswerInfo { PlayerId = Ann.Id, Answer = "mine", Score = 9, Ranking = 1 };
-        Assert.NotEqual(Qotd.PrevHash, Player.Profile!.LastQOTDHashVotedViewed);
-        Manager.OpenSet<TellwynQOTDTopAnswersSet>(null);
-        Settle();
-        var winner = Manager.GetSetByTypeTopmost<TellwynQOTDWinnerPopup>(false);
-        Assert.NotNull(winner);
-        RunUntil(() => Player.Profile.LastQOTDHashVotedViewed == "yesterday");
-        Ui.Click(Ui.FindControl("Continue"));
-        Settle();
-        Manager.GetSetByTypeTopmost<TellwynQOTDTopAnswersSet>(false)!.OnBackClicked();
-        Settle();
+        TopQOTDAnswerInfo First() => new() { PlayerId = Ann.Id, Answer = "mine", Score = 9, Ranking = 1 };
+        void OpenAndClose()
+        {
+            Manager.GetSetByTypeTopmost<TellwynQOTDTopAnswersSet>(false)?.OnBackClicked();
+            Settle();
+            Manager.OpenSet<TellwynQOTDTopAnswersSet>(null);
+            Settle();
+        }
+
+        // First in today's list, which has only begun, is no win; the new question is marked seen all the same.
+        Qotd.PrevHash = "two days ago";
+        Qotd.OverallAnswerInfo[Ann.Id] = First();
+        OpenAndClose();
+        Assert.Null(Manager.GetSetByTypeTopmost<TellwynQOTDWinnerPopup>(false));
+        RunUntil(() => Player.Profile!.LastQOTDHashVotedViewed == "two days ago");
 
         Qotd.PrevHash = "yesterday";
-        Qotd.OverallAnswerInfo[Ann.Id] = new TopQOTDAnswerInfo { PlayerId = Ann.Id, Answer = "mine", Score = 9, Ranking = 1 };
-        Manager.OpenSet<TellwynQOTDTopAnswersSet>(null);
+        Qotd.PrevOverallAnswerInfo[Ann.Id] = First();
+        OpenAndClose();
+        Assert.NotNull(Manager.GetSetByTypeTopmost<TellwynQOTDWinnerPopup>(false));
+        RunUntil(() => Player.Profile!.LastQOTDHashVotedViewed == "yesterday");
+        Ui.Click(Ui.FindControl("Continue"));
         Settle();
+        Assert.Null(Manager.GetSetByTypeTopmost<TellwynQOTDWinnerPopup>(false));
+
+        Qotd.PrevHash = "yesterday";
+        Qotd.PrevOverallAnswerInfo[Ann.Id] = First();
+        OpenAndClose();
         Assert.Null(Manager.GetSetByTypeTopmost<TellwynQOTDWinnerPopup>(false));
     }
 
