@@ -96,6 +96,21 @@ public sealed class QotdWindowTests : IDisposable
             ui.WaitUntil(() => top.FriendQOTDItems.Count(r => r.gameObject.activeSelf && r.PlayerNameText!.text == "Ben") == 1, "Ben's named row", 600);
             Settle(ui, manager);
             Capture(window, top, "qotd-top-answers", shots);
+
+            manager.OpenSet<TellwynQOTDReportPopup>(popup => popup.Setup(Player.Qotd.VotingTuples.FirstOrDefault()
+                ?? new VotingTuple { PlayerId1 = "friend-ben", Answer1 = "A picnic on the roof", PlayerId2 = "friend-cal", Answer2 = "Karaoke until sunrise" }));
+            var report = manager.GetSetByTypeTopmost<TellwynQOTDReportPopup>(false)!;
+            Settle(ui, manager);
+            Capture(window, report, "qotd-report", shots);
+            AssertWholeTexts(report);
+            report.CloseSet();
+            Settle(ui, manager);
+
+            manager.OpenSet<TellwynQOTDWinnerPopup>(null);
+            var winner = manager.GetSetByTypeTopmost<TellwynQOTDWinnerPopup>(false)!;
+            Settle(ui, manager);
+            Capture(window, winner, "qotd-winner", shots);
+            AssertWholeTexts(winner);
         }
         finally
         {
@@ -124,6 +139,12 @@ public sealed class QotdWindowTests : IDisposable
             AssertInk(answerShot, (-440, -300), (-440, -30, 440, -160), $"{look} typed answer");
             Assert.True(Any(answerShot, (-400, -780, 400, -850), primary, 24), $"the {look} submit pill is not {primary}");
 
+            // The popups' cards carry their title and answers or trophy over the dimmed screen.
+            AssertInk(shots[$"qotd-report-{look}"], (-400, 380), (-300, 380, 300, 280), $"{look} report title");
+            AssertInk(shots[$"qotd-report-{look}"], (-400, 380), (-380, 150, 380, -300), $"{look} report answers");
+            AssertInk(shots[$"qotd-winner-{look}"], (-400, 380), (-300, 420, 300, 320), $"{look} winner title");
+            AssertInk(shots[$"qotd-winner-{look}"], (-400, 380), (-380, 20, 380, -170), $"{look} winner message");
+
             var topShot = shots[$"qotd-top-answers-{look}"];
             // Three friends' rows, each with a name and an answer on its slip.
             foreach (var (paperY, centre) in new[] { (208, 144), (-52, -116), (-262, -326) })
@@ -141,6 +162,15 @@ public sealed class QotdWindowTests : IDisposable
         look.TurnAdultMode();
         for (var i = 0; i < 20; i++) window.Step();
         shots[name + "-adult"] = window.StepAndCapture();
+    }
+
+    // Every label of a popup shows its whole text: none is cut off at the bottom of its box.
+    private static void AssertWholeTexts(Set popup)
+    {
+        static string Words(string text) => string.Join(' ', text.Split((char[])[' ', '\n'], StringSplitOptions.RemoveEmptyEntries));
+        foreach (var label in popup.GetComponentsInChildren<Tellwyn.Engine.UI.Text>())
+            if (label.isActiveAndEnabled && label.text.Length > 0)
+                Assert.Equal(Words(label.text), Words(UiDriver.VisibleText(label)));
     }
 
     // Ink inside a box, measured against the paper colour sampled at a bare point of the same card.
