@@ -139,10 +139,19 @@ public class PublicProfile : FirebaseClassObject, IPublicProfile
         text.color = Color.black;
         if (Resources.Load<Font>(kInitialsFont) is { } font) text.font = font;
         else ZbLog.Warn(LC.UI, "The initials font {0} is not among the resources", kInitialsFont);
-        text.fontSize = 80;
+        text.fontSize = InitialsFontSize(container);
         text.fontStyle = FontStyle.Bold;
         text.text = Initials(Name);
         return true;
+    }
+
+    /// <summary>The initials' size: 80 on a picture of the icon size or larger, in proportion on a smaller one.</summary>
+    public static int InitialsFontSize(GameObject container)
+    {
+        const int kFullSize = 80;
+        // At the full size two letters spill out of a smaller picture; an unsized picture (0) keeps the full size.
+        var height = container.transform is RectTransform rect ? rect.rect.height : 0;
+        return height <= 0 || height >= kProfileIconSize ? kFullSize : Math.Max(1, (int)MathF.Round(kFullSize * height / kProfileIconSize));
     }
 
     /// <summary>

@@ -100,6 +100,7 @@ public sealed class PublicProfileTests : ProfileModelTest
         var profile = PublicProfileCache.Inst.GetPublicProfile(Ben.Id);
         RunUntil(() => profile.HasData);
         var container = new GameObject("Picture", typeof(RectTransform));
+        ((RectTransform)container.transform).sizeDelta = new Vector2(PublicProfile.kProfileIconSize, PublicProfile.kProfileIconSize);
         new GameObject("Image", typeof(RectTransform)).transform.SetParent(container.transform, false);
         profile.UpdateData(new PublicProfileFO { Name = "Red Fox" }, CoreFirebaseObject.UpdateType.Override, false);
         Assert.True(profile.UpdateDefaultImage(container));
@@ -113,6 +114,24 @@ public sealed class PublicProfileTests : ProfileModelTest
         var text = initials.GetComponent<ZbText>()!;
         Assert.Equal(("RF", 80, FontStyle.Bold, TextAnchor.LowerCenter), (text.text, text.fontSize, text.fontStyle, text.alignment));
         Assert.False(profile.UpdateDefaultImage(null));
+    }
+
+    [Theory]
+    [InlineData(184, 80)]
+    [InlineData(300, 80)]
+    [InlineData(112, 49)]
+    [InlineData(64, 28)]
+    [InlineData(0, 80)]
+    public void The_initials_shrink_with_a_picture_smaller_than_the_icon(float side, int fontSize)
+    {
+        var profile = PublicProfileCache.Inst.GetPublicProfile(Ben.Id);
+        RunUntil(() => profile.HasData);
+        profile.UpdateData(new PublicProfileFO { Name = "Red Fox" }, CoreFirebaseObject.UpdateType.Override, false);
+        var picture = new GameObject("Picture", typeof(RectTransform));
+        ((RectTransform)picture.transform).sizeDelta = new Vector2(side, side);
+
+        Assert.True(profile.UpdateDefaultImage(picture));
+        Assert.Equal(fontSize, picture.transform.Find(PublicProfile.TextName)!.GetComponent<ZbText>()!.fontSize);
     }
 
     [Fact]
