@@ -38,7 +38,7 @@ public sealed class DeviceInfoTests : IDisposable
     {
         _bridge.Register(new RecordingNativeClass(NativeClassNames.DeviceId).Returns<string?>("GetUDID", udid));
         using var log = new LogCapture();
-        Assert.Equal(expected, DeviceBridge.GetSavedUdid());
+        Assert.Equal(expected, Tellwyn.Game.DeviceBridge.GetSavedUdid());
         if (expected is null) Assert.Equal("Empty UDID", log.Single().Msg);
     }
 }

@@ -39,7 +39,7 @@ public sealed class DeviceAccount
         var folder = PersistentData.PrivateDocumentsPath
             ?? throw new InvalidOperationException("The private storage is not known, so the device secret has nowhere to live.");
         Directory.CreateDirectory(folder);
-        var deviceId = Glue.DeviceBridge.GetSavedUdid();
+        var deviceId = DeviceBridge.GetSavedUdid();
         if (string.IsNullOrEmpty(deviceId))
         {
             ZbLog.Warn(LC.Player, "The platform gave no device id; the installation's own id stands in");
