@@ -1,16 +1,11 @@
-using System.Text;
 using Tellwyn.Backend;
 using Tellwyn.Desktop;
 using Tellwyn.Engine;
-using Tellwyn.Engine.Raylib.Rendering.Canvases;
 using Tellwyn.Engine.Raylib.Windowing;
 using Tellwyn.Engine.Testing;
 using Tellwyn.Game;
-using Tellwyn.Platform.Auth;
 using Tellwyn.Platform.Native;
 using Tellwyn.Screens.Lobby;
-using Tellwyn.Server.Database;
-using Tellwyn.Server.Hosting;
 using Tellwyn.Window.Tests.Controls;
 using Tellwyn.Window.Tests.Windowing;
 using static Tellwyn.Window.Tests.Rendering.Pixels;
@@ -25,45 +20,18 @@ namespace Tellwyn.Window.Tests.Lobby;
 /// create-game screen of that selection in each look.
 /// </summary>
 [Collection(WindowCollection.Name)]
-public sealed class InviteAndCreateWindowTests : IDisposable
+public sealed class InviteAndCreateWindowTests(SharedWindow shared) : ShippedScreenWindowTest(shared, "invite-window")
 {
-    private static readonly Color s_paper = new(0xFB / 255f, 0xF4 / 255f, 0xE4 / 255f, 1);
-    private static readonly Color s_adultPaper = new(0x1C / 255f, 0x1B / 255f, 0x1F / 255f, 1);
-    private static readonly Color32 s_teal = new(0x2D, 0xA9, 0xB3, 0xFF);
-    private static readonly Color32 s_purple = new(180, 122, 181, 0xFF);
-    private static readonly Color32 s_orange = new(0xFF, 0xA7, 0x00, 0xFF);
     private static readonly Color32 s_avatarBlue = new(0x8F, 0xB8, 0xDE, 0xFF);
-    private static readonly string[] s_friends = ["Ben", "Cal", "Dana"];
-
-    private readonly SharedWindow _shared;
-    private readonly CanvasRenderPass _pass = new();
-    private readonly string _folder = Directory.CreateTempSubdirectory("tellwyn-invite-window-").FullName;
-    private readonly DataFolders _previousFolders = Application.dataFolders;
-    private readonly BackendServer _server;
-
-    public InviteAndCreateWindowTests(SharedWindow shared)
-    {
-        this._shared = shared;
-        EngineLoop.Reset();
-        Resources.UseRoot(Path.Combine(AppContext.BaseDirectory, "resources"));
-        Application.dataFolders = DataFolders.ForProfile("invite-window", _folder);
-        // Started and stopped in place: the window's drawing context belongs to the test's thread, which an await could leave.
-        _server = BackendServer.StartAsync(new ServerOptions
-        {
-            DataFolder = Path.Combine(_folder, "server"),
-            PasswordIterations = 1000,
-            ConsoleLogging = false,
-        }).GetAwaiter().GetResult();
-    }
 
     [SkippableFact]
     public void Invite_players_in_both_looks_and_create_game_draw_their_paper_rows_pictures_and_buttons()
     {
-        var window = _shared.Window;
+        var window = Shared.Window;
         var ui = new UiDriver(window.Step);
-        window.RenderPasses.Add(_pass);
+        window.RenderPasses.Add(Pass);
         CapturedFrame inviteRegular, inviteAdult, createAdult, createRegular;
-        using var boot = DesktopBoot.Install(_server.BaseAddress, new ClipboardStandIn(), launchLink: null);
+        using var boot = DesktopBoot.Install(Backend.BaseAddress, new ClipboardStandIn(), launchLink: null);
         try
         {
             var manager = ScreenHostApp.Create();
@@ -110,7 +78,7 @@ public sealed class InviteAndCreateWindowTests : IDisposable
         createRegular.SavePng(Path.Combine(folder, "create-game-regular.png"));
         createAdult.SavePng(Path.Combine(folder, "create-game-adult.png"));
 
-        foreach (var (frame, paper, primary, look) in new[] { (inviteRegular, s_paper, s_teal, "regular"), (inviteAdult, s_adultPaper, s_purple, "adult") })
+        foreach (var (frame, paper, primary, look) in new[] { (inviteRegular, Paper, Teal, "regular"), (inviteAdult, AdultPaper, Purple, "adult") })
         {
             // Below the three rows the page is bare; the primary pill sits at the bottom; the title is drawn.
             AssertColour(frame, PageAt(frame, 0, -330), paper, tolerance: 8, what: $"{look} page below the rows");
@@ -118,9 +86,9 @@ public sealed class InviteAndCreateWindowTests : IDisposable
             Assert.NotNull(InkBox(frame, PageX(frame, -300), PageY(frame, 930), PageX(frame, 300), PageY(frame, 800), paper));
             Assert.True(Any(frame, PageX(frame, -150), PageY(frame, -810), PageX(frame, 150), PageY(frame, -874), new Color32(0xFA, 0xFA, 0xFA, 0xFF), 12), $"the {look} Next label is not white");
             // The first two rows (selected) carry the check; the third does not.
-            Assert.True(Any(frame, PageX(frame, 330), PageY(frame, 440), PageX(frame, 480), PageY(frame, 320), s_orange, 40) != (look == "adult"),
+            Assert.True(Any(frame, PageX(frame, 330), PageY(frame, 440), PageX(frame, 480), PageY(frame, 320), Orange, 40) != (look == "adult"),
                 $"the {look} first row's check is {(look == "adult" ? "still orange" : "not orange")}");
-            Assert.False(Any(frame, PageX(frame, 330), PageY(frame, 40), PageX(frame, 480), PageY(frame, -80), look == "adult" ? s_purple : s_orange, 40),
+            Assert.False(Any(frame, PageX(frame, 330), PageY(frame, 40), PageX(frame, 480), PageY(frame, -80), look == "adult" ? Purple : Orange, 40),
                 $"the {look} third row shows a check");
             // Each row's name is written on its slip.
             for (var row = 0; row < 3; row++)
@@ -130,7 +98,7 @@ public sealed class InviteAndCreateWindowTests : IDisposable
             }
         }
 
-        foreach (var (frame, paper, look) in new[] { (createRegular, s_paper, "regular"), (createAdult, s_adultPaper, "adult") })
+        foreach (var (frame, paper, look) in new[] { (createRegular, Paper, "regular"), (createAdult, AdultPaper, "adult") })
         {
             AssertColour(frame, PageAt(frame, -420, -620), paper, tolerance: 8, what: $"{look} create page");
             // The player and the two friends in the first row of pictures; the fourth place is empty.
@@ -139,35 +107,8 @@ public sealed class InviteAndCreateWindowTests : IDisposable
             Assert.False(Any(frame, PageX(frame, -312), PageY(frame, 372), PageX(frame, -144), PageY(frame, 204), s_avatarBlue, 30), $"a {look} fourth picture shows");
         }
         Assert.NotNull(InkBox(createRegular, PageX(createRegular, -420), PageY(createRegular, -190), PageX(createRegular, 420), PageY(createRegular, -270), Slip("regular")));
-        Assert.True(Near(createRegular, PageAt(createRegular, -400, -842), s_teal, 24), "the named game's Create pill is not teal");
+        Assert.True(Near(createRegular, PageAt(createRegular, -400, -842), Teal, 24), "the named game's Create pill is not teal");
     }
-
-    // Signs a device account in, writes its profile and three named friends as the server, and binds the profile.
-    private void SignInWithFriends(UiDriver ui)
-    {
-        var user = AuthClient.DefaultInstance.CreateUserWithEmailAndPasswordAsync($"{Guid.NewGuid():N}@device.test", "device-secret").GetAwaiter().GetResult();
-        var friends = s_friends.ToDictionary(name => "friend-" + name.ToLowerInvariant(), name => name);
-        foreach (var (id, name) in friends)
-            Seed($"Users/{id}/Profile", $$"""{ "Name": "{{name}}" }""");
-        var friendMap = string.Join(", ", friends.Keys.Select(id => $"\"{id}\": \"{id}\""));
-        Seed($"Users/{user.UserId}", $$"""{ "PlayerId": "{{user.UserId}}", "Profile": { "Name": "Ann" }, "Friends": { {{friendMap}} } }""");
-        Player.SetupProfile(new PrivateProfileFO
-        {
-            PlayerId = user.UserId,
-            Profile = new PublicProfileFO { Name = "Ann" },
-            Friends = friends.Keys.ToDictionary(id => id, id => id),
-        });
-        ui.WaitUntil(() => Player.Profile?.Friends.Count == 3, "Ann's three friends", 600);
-    }
-
-    private void Seed(string path, string json)
-    {
-        var result = _server.Services.Database.SetAsync(null, DbPath.Parse(path), NodeParser.Parse(Encoding.UTF8.GetBytes(json)).Node).GetAwaiter().GetResult();
-        Assert.True(result.Succeeded, result.Error);
-    }
-
-    private static void Settle(UiDriver ui, Screens.OrvoSetManager manager) =>
-        ui.WaitUntil(() => !manager.InputBlocker!.gameObject.activeSelf, "the screen stack to settle", 120);
 
     // The shade of the row slips, which the names are written on.
     private static Color32 Slip(string look) => look == "adult" ? new Color32(0x2A, 0x28, 0x30, 0xFF) : new Color32(0xEF, 0xE4, 0xCC, 0xFF);
@@ -183,13 +124,4 @@ public sealed class InviteAndCreateWindowTests : IDisposable
         return false;
     }
 
-    public void Dispose()
-    {
-        EngineLoop.Reset();
-        Resources.UseRoot(Resources.DefaultRoot);
-        _pass.Dispose();
-        _server.StopAsync().GetAwaiter().GetResult();
-        Application.dataFolders = _previousFolders;
-        Directory.Delete(_folder, recursive: true);
-    }
 }

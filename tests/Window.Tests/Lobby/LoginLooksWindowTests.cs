@@ -2,14 +2,12 @@ using Tellwyn.Backend;
 using Tellwyn.Desktop;
 using Tellwyn.Engine;
 using Tellwyn.Engine.Networking;
-using Tellwyn.Engine.Raylib.Rendering.Canvases;
 using Tellwyn.Engine.Raylib.Windowing;
 using Tellwyn.Engine.Testing;
 using Tellwyn.Game;
 using Tellwyn.Platform.Native;
 using Tellwyn.Screens;
 using Tellwyn.Screens.Lobby;
-using Tellwyn.Server.Hosting;
 using Tellwyn.Window.Tests.Controls;
 using Tellwyn.Window.Tests.Windowing;
 using static Tellwyn.Window.Tests.Rendering.Pixels;
@@ -23,45 +21,19 @@ namespace Tellwyn.Window.Tests.Lobby;
 /// fresh installation of a real local backend: the looks swap the paper and the accents, never the layout.
 /// </summary>
 [Collection(WindowCollection.Name)]
-public sealed class LoginLooksWindowTests : IDisposable
+public sealed class LoginLooksWindowTests(SharedWindow shared) : ShippedScreenWindowTest(shared, "login-window")
 {
-    private static readonly Color s_paper = new(0xFB / 255f, 0xF4 / 255f, 0xE4 / 255f, 1);
-    private static readonly Color s_adultPaper = new(0x1C / 255f, 0x1B / 255f, 0x1F / 255f, 1);
-    private static readonly Color32 s_teal = new(0x2D, 0xA9, 0xB3, 0xFF);
-    private static readonly Color32 s_purple = new(180, 122, 181, 0xFF);
-
-    private readonly SharedWindow _shared;
-    private readonly CanvasRenderPass _pass = new();
-    private readonly string _folder = Directory.CreateTempSubdirectory("tellwyn-login-window-").FullName;
-    private readonly DataFolders _previousFolders = Application.dataFolders;
-    private readonly BackendServer _server;
-
-    public LoginLooksWindowTests(SharedWindow shared)
-    {
-        _shared = shared;
-        EngineLoop.Reset();
-        Resources.UseRoot(Path.Combine(AppContext.BaseDirectory, "resources"));
-        Application.dataFolders = DataFolders.ForProfile("login-window", _folder);
-        // Started and stopped in place: the window's drawing context belongs to the test's thread, which an await could leave.
-        _server = BackendServer.StartAsync(new ServerOptions
-        {
-            DataFolder = Path.Combine(_folder, "server"),
-            PasswordIterations = 1000,
-            ConsoleLogging = false,
-        }).GetAwaiter().GetResult();
-    }
-
     [SkippableFact]
     public void The_welcome_card_and_the_explanation_draw_in_both_looks()
     {
-        var window = _shared.Window;
+        var window = Shared.Window;
         var ui = new UiDriver(window.Step);
-        window.RenderPasses.Add(_pass);
+        window.RenderPasses.Add(Pass);
         CapturedFrame welcome, welcomeAdult, explain, explainAdult;
         // Web requests go only to the backend the client set-up names first: not to one an earlier test left.
         WebRequestPolicy.BackendOrigin = null;
         ZbWebService.RequestsList.Clear();
-        using var boot = DesktopBoot.Install(_server.BaseAddress, new ClipboardStandIn(), launchLink: null);
+        using var boot = DesktopBoot.Install(Backend.BaseAddress, new ClipboardStandIn(), launchLink: null);
         try
         {
             // A fresh process: nothing started or signed in by an earlier test of this one.
@@ -123,14 +95,14 @@ public sealed class LoginLooksWindowTests : IDisposable
         explain.SavePng(Path.Combine(folder, "social-login-explanation-regular.png"));
         explainAdult.SavePng(Path.Combine(folder, "social-login-explanation-adult.png"));
 
-        foreach (var (frame, paper, accent, look) in new[] { (welcome, s_paper, s_teal, "regular"), (welcomeAdult, s_adultPaper, s_purple, "adult") })
+        foreach (var (frame, paper, accent, look) in new[] { (welcome, Paper, Teal, "regular"), (welcomeAdult, AdultPaper, Purple, "adult") })
         {
             // The card beside the friends drawing, the title written on it, the connect pill in the look's accent.
             AssertColour(frame, PageAt(frame, -380, 300), paper, tolerance: 8, what: $"{look} welcome card");
             Assert.NotNull(InkBox(frame, PageX(frame, -380), PageY(frame, 640), PageX(frame, 380), PageY(frame, 560), Color32(paper)));
             Assert.True(Distance(frame, PageX(frame, -250), PageY(frame, -238), accent) <= 72, $"the {look} connect pill is not {accent}");
         }
-        foreach (var (frame, paper, accent, look) in new[] { (explain, s_paper, s_teal, "regular"), (explainAdult, s_adultPaper, s_purple, "adult") })
+        foreach (var (frame, paper, accent, look) in new[] { (explain, Paper, Teal, "regular"), (explainAdult, AdultPaper, Purple, "adult") })
         {
             AssertColour(frame, PageAt(frame, -400, 0), paper, tolerance: 8, what: $"{look} explanation card");
             Assert.NotNull(InkBox(frame, PageX(frame, -380), PageY(frame, 20), PageX(frame, 380), PageY(frame, -200), Color32(paper)));
@@ -151,16 +123,4 @@ public sealed class LoginLooksWindowTests : IDisposable
 
     private static Color32 Color32(Color c) => new((byte)(c.r * 255), (byte)(c.g * 255), (byte)(c.b * 255), 0xFF);
 
-    private static void Settle(UiDriver ui, OrvoSetManager manager) =>
-        ui.WaitUntil(() => !manager.InputBlocker!.gameObject.activeSelf, "the screen stack to settle", 120);
-
-    public void Dispose()
-    {
-        EngineLoop.Reset();
-        Resources.UseRoot(Resources.DefaultRoot);
-        _pass.Dispose();
-        _server.StopAsync().GetAwaiter().GetResult();
-        Application.dataFolders = _previousFolders;
-        Directory.Delete(_folder, recursive: true);
-    }
 }

@@ -1,17 +1,12 @@
-using System.Text;
 using Tellwyn.Backend;
 using Tellwyn.Desktop;
 using Tellwyn.Engine;
-using Tellwyn.Engine.Raylib.Rendering.Canvases;
 using Tellwyn.Engine.Raylib.Windowing;
 using Tellwyn.Engine.Testing;
 using Tellwyn.Game;
-using Tellwyn.Platform.Auth;
 using Tellwyn.Platform.Native;
 using Tellwyn.Screens;
 using Tellwyn.Screens.Lobby;
-using Tellwyn.Server.Database;
-using Tellwyn.Server.Hosting;
 using Tellwyn.Window.Tests.Controls;
 using Tellwyn.Window.Tests.Windowing;
 using static Tellwyn.Window.Tests.Rendering.Pixels;
@@ -25,42 +20,16 @@ namespace Tellwyn.Window.Tests.Lobby;
 /// regular and the adult look.
 /// </summary>
 [Collection(WindowCollection.Name)]
-public sealed class QotdWindowTests : IDisposable
+public sealed class QotdWindowTests(SharedWindow shared) : ShippedScreenWindowTest(shared, "qotd-window")
 {
-    private static readonly Color32 s_orange = new(0xFF, 0xA7, 0x00, 0xFF);
-    private static readonly Color32 s_teal = new(0x2D, 0xA9, 0xB3, 0xFF);
-    private static readonly Color32 s_purple = new(180, 122, 181, 0xFF);
-    private static readonly string[] s_friends = ["Ben", "Cal", "Dana"];
-
-    private readonly SharedWindow _shared;
-    private readonly CanvasRenderPass _pass = new();
-    private readonly string _folder = Directory.CreateTempSubdirectory("tellwyn-qotd-window-").FullName;
-    private readonly DataFolders _previousFolders = Application.dataFolders;
-    private readonly BackendServer _server;
-
-    public QotdWindowTests(SharedWindow shared)
-    {
-        _shared = shared;
-        EngineLoop.Reset();
-        Resources.UseRoot(Path.Combine(AppContext.BaseDirectory, "resources"));
-        Application.dataFolders = DataFolders.ForProfile("qotd-window", _folder);
-        // Started and stopped in place: the window's drawing context belongs to the test's thread, which an await could leave.
-        _server = BackendServer.StartAsync(new ServerOptions
-        {
-            DataFolder = Path.Combine(_folder, "server"),
-            PasswordIterations = 1000,
-            ConsoleLogging = false,
-        }).GetAwaiter().GetResult();
-    }
-
     [SkippableFact]
     public void Vote_answer_and_top_answers_screens_draw_their_cards_slips_and_rows_in_both_looks()
     {
-        var window = _shared.Window;
+        var window = Shared.Window;
         var ui = new UiDriver(window.Step);
-        window.RenderPasses.Add(_pass);
+        window.RenderPasses.Add(Pass);
         var shots = new Dictionary<string, CapturedFrame>();
-        using var boot = DesktopBoot.Install(_server.BaseAddress, new ClipboardStandIn(), launchLink: null);
+        using var boot = DesktopBoot.Install(Backend.BaseAddress, new ClipboardStandIn(), launchLink: null);
         try
         {
             var manager = ScreenHostApp.Create();
@@ -126,13 +95,13 @@ public sealed class QotdWindowTests : IDisposable
 
         foreach (var look in new[] { "regular", "adult" })
         {
-            var primary = look == "adult" ? s_purple : s_teal;
+            var primary = look == "adult" ? Purple : Teal;
             var voteShot = shots[$"qotd-vote-{look}"];
             // The question on its card, both answers on their slips, the votes left in the accent colour.
             AssertInk(voteShot, (-440, 580), (-400, 560, 400, 360), $"{look} vote question");
             AssertInk(voteShot, (-440, -230), (-440, 0, 300, -250), $"{look} left answer");
             AssertInk(voteShot, (-440, -630), (-440, -400, 300, -650), $"{look} right answer");
-            Assert.True(Any(voteShot, (-400, -690, 400, -760), look == "adult" ? s_purple : s_orange, 40), $"the {look} votes-left line is not in the accent colour");
+            Assert.True(Any(voteShot, (-400, -690, 400, -760), look == "adult" ? Purple : Orange, 40), $"the {look} votes-left line is not in the accent colour");
 
             var answerShot = shots[$"qotd-answer-{look}"];
             AssertInk(answerShot, (-440, 580), (-400, 560, 400, 320), $"{look} answer question");
@@ -204,19 +173,7 @@ public sealed class QotdWindowTests : IDisposable
     // Signs a device account in with three named friends and gives the model today's question with their answers.
     private void SignInWithAnsweringFriends(UiDriver ui)
     {
-        var user = AuthClient.DefaultInstance.CreateUserWithEmailAndPasswordAsync($"{Guid.NewGuid():N}@device.test", "device-secret").GetAwaiter().GetResult();
-        var friends = s_friends.ToDictionary(name => "friend-" + name.ToLowerInvariant(), name => name);
-        foreach (var (id, name) in friends)
-            Seed($"Users/{id}/Profile", $$"""{ "Name": "{{name}}" }""");
-        var friendMap = string.Join(", ", friends.Keys.Select(id => $"\"{id}\": \"{id}\""));
-        Seed($"Users/{user.UserId}", $$"""{ "PlayerId": "{{user.UserId}}", "Profile": { "Name": "Ann" }, "Friends": { {{friendMap}} } }""");
-        Player.SetupProfile(new PrivateProfileFO
-        {
-            PlayerId = user.UserId,
-            Profile = new PublicProfileFO { Name = "Ann" },
-            Friends = friends.Keys.ToDictionary(id => id, id => id),
-        });
-        ui.WaitUntil(() => Player.Profile?.Friends.Count == 3, "Ann's three friends", 600);
+        SignInWithFriends(ui);
 
         var qotd = Player.Qotd;
         qotd.Hash = "today";
@@ -229,22 +186,4 @@ public sealed class QotdWindowTests : IDisposable
         qotd.OverallAnswerInfo = answers.ToDictionary(a => a.Id, a => new TopQOTDAnswerInfo { PlayerId = a.Id, Answer = a.Answer, Score = a.Score });
     }
 
-    private void Seed(string path, string json)
-    {
-        var result = _server.Services.Database.SetAsync(null, DbPath.Parse(path), NodeParser.Parse(Encoding.UTF8.GetBytes(json)).Node).GetAwaiter().GetResult();
-        Assert.True(result.Succeeded, result.Error);
-    }
-
-    private static void Settle(UiDriver ui, OrvoSetManager manager) =>
-        ui.WaitUntil(() => !manager.InputBlocker!.gameObject.activeSelf, "the screen stack to settle", 120);
-
-    public void Dispose()
-    {
-        EngineLoop.Reset();
-        Resources.UseRoot(Resources.DefaultRoot);
-        _pass.Dispose();
-        _server.StopAsync().GetAwaiter().GetResult();
-        Application.dataFolders = _previousFolders;
-        Directory.Delete(_folder, recursive: true);
-    }
 }

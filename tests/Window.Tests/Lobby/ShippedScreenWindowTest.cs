@@ -1,0 +1,96 @@
+using System.Text;
+using Tellwyn.Backend;
+using Tellwyn.Engine;
+using Tellwyn.Engine.Raylib.Rendering.Canvases;
+using Tellwyn.Engine.Testing;
+using Tellwyn.Game;
+using Tellwyn.Platform.Auth;
+using Tellwyn.Screens;
+using Tellwyn.Server.Database;
+using Tellwyn.Server.Hosting;
+using Tellwyn.Window.Tests.Windowing;
+using Assert = Xunit.Assert;
+using Color = Tellwyn.Engine.Color;
+
+namespace Tellwyn.Window.Tests.Lobby;
+
+/// <summary>
+/// A test of shipped lobby screens in the real window against a real local backend of its own: the engine on the
+/// shipped resources, a profile folder of the test's own, the looks' colours and what such tests do before drawing.
+/// </summary>
+public abstract class ShippedScreenWindowTest : IDisposable
+{
+    protected static readonly Color Paper = new(0xFB / 255f, 0xF4 / 255f, 0xE4 / 255f, 1);
+    protected static readonly Color AdultPaper = new(0x1C / 255f, 0x1B / 255f, 0x1F / 255f, 1);
+    protected static readonly Color32 Teal = new(0x2D, 0xA9, 0xB3, 0xFF);
+    protected static readonly Color32 Purple = new(180, 122, 181, 0xFF);
+    protected static readonly Color32 Orange = new(0xFF, 0xA7, 0x00, 0xFF);
+
+    /// <summary>The names of the friends <see cref="SignInWithFriends"/> gives the player, each with the id "friend-" + the name in lower case.</summary>
+    protected static readonly string[] FriendNames = ["Ben", "Cal", "Dana"];
+
+    private readonly string _folder;
+    private readonly DataFolders _previousFolders = Application.dataFolders;
+
+    protected ShippedScreenWindowTest(SharedWindow shared, string profile)
+    {
+        Shared = shared;
+        _folder = Directory.CreateTempSubdirectory($"tellwyn-{profile}-").FullName;
+        EngineLoop.Reset();
+        Resources.UseRoot(Path.Combine(AppContext.BaseDirectory, "resources"));
+        Application.dataFolders = DataFolders.ForProfile(profile, _folder);
+        // Started and stopped in place: the window's drawing context belongs to the test's thread, which an await could leave.
+        Backend = BackendServer.StartAsync(new ServerOptions
+        {
+            DataFolder = Path.Combine(_folder, "server"),
+            PasswordIterations = 1000,
+            ConsoleLogging = false,
+        }).GetAwaiter().GetResult();
+    }
+
+    protected SharedWindow Shared { get; }
+
+    protected CanvasRenderPass Pass { get; } = new();
+
+    protected BackendServer Backend { get; }
+
+    /// <summary>Writes <paramref name="json"/> at <paramref name="path"/> of the backend's data, as the server.</summary>
+    protected void Seed(string path, string json)
+    {
+        var result = Backend.Services.Database.SetAsync(null, DbPath.Parse(path), NodeParser.Parse(Encoding.UTF8.GetBytes(json)).Node).GetAwaiter().GetResult();
+        Assert.True(result.Succeeded, result.Error);
+    }
+
+    /// <summary>Signs a device account in as Ann, writes her profile and three named friends as the server, and binds the profile.</summary>
+    protected void SignInWithFriends(UiDriver ui)
+    {
+        var user = AuthClient.DefaultInstance.CreateUserWithEmailAndPasswordAsync($"{Guid.NewGuid():N}@device.test", "device-secret").GetAwaiter().GetResult();
+        var friends = FriendNames.ToDictionary(name => "friend-" + name.ToLowerInvariant(), name => name);
+        foreach (var (id, name) in friends)
+            Seed($"Users/{id}/Profile", $$"""{ "Name": "{{name}}" }""");
+        var friendMap = string.Join(", ", friends.Keys.Select(id => $"\"{id}\": \"{id}\""));
+        Seed($"Users/{user.UserId}", $$"""{ "PlayerId": "{{user.UserId}}", "Profile": { "Name": "Ann" }, "Friends": { {{friendMap}} } }""");
+        Player.SetupProfile(new PrivateProfileFO
+        {
+            PlayerId = user.UserId,
+            Profile = new PublicProfileFO { Name = "Ann" },
+            Friends = friends.Keys.ToDictionary(id => id, id => id),
+        });
+        ui.WaitUntil(() => Player.Profile?.Friends.Count == 3, "Ann's three friends", 600);
+    }
+
+    /// <summary>Steps until no screen is opening or closing.</summary>
+    protected static void Settle(UiDriver ui, OrvoSetManager manager) =>
+        ui.WaitUntil(() => !manager.InputBlocker!.gameObject.activeSelf, "the screen stack to settle", 120);
+
+    public void Dispose()
+    {
+        EngineLoop.Reset();
+        Resources.UseRoot(Resources.DefaultRoot);
+        Pass.Dispose();
+        Backend.StopAsync().GetAwaiter().GetResult();
+        Application.dataFolders = _previousFolders;
+        Directory.Delete(_folder, recursive: true);
+        GC.SuppressFinalize(this);
+    }
+}
