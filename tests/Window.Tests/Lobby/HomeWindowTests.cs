@@ -2,7 +2,6 @@ using Tellwyn.Backend;
 using Tellwyn.Core;
 using Tellwyn.UI;
 using Tellwyn.Engine;
-using Tellwyn.Engine.Raylib.Rendering.Canvases;
 using Tellwyn.Engine.Raylib.Windowing;
 using Tellwyn.Engine.Testing;
 using Tellwyn.Game;
@@ -21,7 +20,7 @@ namespace Tellwyn.Window.Tests.Lobby;
 /// notebook), then with four games (one of adult questions), then the invitation popup opened from the invited row.
 /// </summary>
 [Collection(WindowCollection.Name)]
-public sealed class HomeWindowTests : IDisposable
+public sealed class HomeWindowTests(SharedWindow shared) : ShippedTemplatesWindowTest(shared)
 {
     private static readonly Color s_paper = new(0xFB / 255f, 0xF4 / 255f, 0xE4 / 255f, 1);
     private static readonly Color32 s_paper32 = new(0xFB, 0xF4, 0xE4, 0xFF);
@@ -31,23 +30,12 @@ public sealed class HomeWindowTests : IDisposable
     private static readonly Color32 s_orange = new(0xFF, 0xA7, 0x00, 0xFF);
     private static readonly string s_me = DetachedGame.Ids[0];
 
-    private readonly SharedWindow _shared;
-    private readonly CanvasRenderPass _pass = new();
-
-    public HomeWindowTests(SharedWindow shared)
-    {
-        this._shared = shared;
-        EngineLoop.Reset();
-        TemplateTypes.Register(typeof(App).Assembly);
-        Resources.UseRoot(Path.Combine(AppContext.BaseDirectory, "resources"));
-    }
-
     [SkippableFact]
     public void Home_without_and_with_games_and_the_invitation_draw_their_paper_rows_and_texts()
     {
-        var window = _shared.Window;
+        var window = Shared.Window;
         var ui = new UiDriver(window.Step);
-        window.RenderPasses.Add(_pass);
+        window.RenderPasses.Add(Pass);
         CapturedFrame empty, listed, invited;
         TellwynHomeSet? home = null;
         TellwynInvitedPopup? popup = null;
@@ -163,11 +151,4 @@ public sealed class HomeWindowTests : IDisposable
     private static int Px(CapturedFrame frame, float x) => (int)(frame.Width / 2f + x * frame.Height / 1920f);
 
     private static int Py(CapturedFrame frame, float y) => (int)(frame.Height / 2f - y * frame.Height / 1920f);
-
-    public void Dispose()
-    {
-        EngineLoop.Reset();
-        Resources.UseRoot(Resources.DefaultRoot);
-        _pass.Dispose();
-    }
 }

@@ -1,5 +1,4 @@
 using Tellwyn.Engine;
-using Tellwyn.Engine.Raylib.Rendering.Canvases;
 using Tellwyn.Engine.Raylib.Windowing;
 using Tellwyn.Engine.Testing;
 using Tellwyn.Game;
@@ -20,7 +19,7 @@ namespace Tellwyn.Window.Tests.Lobby;
 /// window, in the regular and the adult look: the looks swap the paper and the accents, never the layout.
 /// </summary>
 [Collection(WindowCollection.Name)]
-public sealed class ProfilePopupsWindowTests : IDisposable
+public sealed class ProfilePopupsWindowTests(SharedWindow shared) : ShippedTemplatesWindowTest(shared)
 {
     private static readonly Color s_paper = new(0xFB / 255f, 0xF4 / 255f, 0xE4 / 255f, 1);
     private static readonly Color s_adultPaper = new(0x1C / 255f, 0x1B / 255f, 0x1F / 255f, 1);
@@ -28,23 +27,12 @@ public sealed class ProfilePopupsWindowTests : IDisposable
     private static readonly Color32 s_purple = new(180, 122, 181, 0xFF);
     private static readonly Color32 s_orange = new(0xFF, 0xA7, 0x00, 0xFF);
 
-    private readonly SharedWindow _shared;
-    private readonly CanvasRenderPass _pass = new();
-
-    public ProfilePopupsWindowTests(SharedWindow shared)
-    {
-        _shared = shared;
-        EngineLoop.Reset();
-        TemplateTypes.Register(typeof(App).Assembly);
-        Resources.UseRoot(Path.Combine(AppContext.BaseDirectory, "resources"));
-    }
-
     [SkippableFact]
     public void The_photo_options_the_phone_cards_and_the_settings_draw_in_both_looks()
     {
-        var window = _shared.Window;
+        var window = Shared.Window;
         var ui = new UiDriver(window.Step);
-        window.RenderPasses.Add(_pass);
+        window.RenderPasses.Add(Pass);
         var shots = new Dictionary<string, CapturedFrame>();
         try
         {
@@ -109,12 +97,5 @@ public sealed class ProfilePopupsWindowTests : IDisposable
         var look = screen.GetComponent<AdultMode>()!;
         look.IsAdult = adult;
         look.TurnAdultMode();
-    }
-
-    public void Dispose()
-    {
-        EngineLoop.Reset();
-        Resources.UseRoot(Resources.DefaultRoot);
-        _pass.Dispose();
     }
 }

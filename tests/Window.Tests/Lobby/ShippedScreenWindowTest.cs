@@ -1,7 +1,6 @@
 using System.Text;
 using Tellwyn.Backend;
 using Tellwyn.Engine;
-using Tellwyn.Engine.Raylib.Rendering.Canvases;
 using Tellwyn.Engine.Testing;
 using Tellwyn.Game;
 using Tellwyn.Platform.Auth;
@@ -15,10 +14,10 @@ using Color = Tellwyn.Engine.Color;
 namespace Tellwyn.Window.Tests.Lobby;
 
 /// <summary>
-/// A test of shipped lobby screens in the real window against a real local backend of its own: the engine on the
-/// shipped resources, a profile folder of the test's own, the looks' colours and what such tests do before drawing.
+/// A test of shipped lobby screens in the real window against a real local backend of its own, with a profile folder
+/// of the test's own, the looks' colours and what such tests do before drawing.
 /// </summary>
-public abstract class ShippedScreenWindowTest : IDisposable
+public abstract class ShippedScreenWindowTest : ShippedTemplatesWindowTest
 {
     protected static readonly Color Paper = new(0xFB / 255f, 0xF4 / 255f, 0xE4 / 255f, 1);
     protected static readonly Color AdultPaper = new(0x1C / 255f, 0x1B / 255f, 0x1F / 255f, 1);
@@ -32,12 +31,9 @@ public abstract class ShippedScreenWindowTest : IDisposable
     private readonly string _folder;
     private readonly DataFolders _previousFolders = Application.dataFolders;
 
-    protected ShippedScreenWindowTest(SharedWindow shared, string profile)
+    protected ShippedScreenWindowTest(SharedWindow shared, string profile) : base(shared)
     {
-        Shared = shared;
         _folder = Directory.CreateTempSubdirectory($"tellwyn-{profile}-").FullName;
-        EngineLoop.Reset();
-        Resources.UseRoot(Path.Combine(AppContext.BaseDirectory, "resources"));
         Application.dataFolders = DataFolders.ForProfile(profile, _folder);
         // Started and stopped in place: the window's drawing context belongs to the test's thread, which an await could leave.
         Backend = BackendServer.StartAsync(new ServerOptions
@@ -47,10 +43,6 @@ public abstract class ShippedScreenWindowTest : IDisposable
             ConsoleLogging = false,
         }).GetAwaiter().GetResult();
     }
-
-    protected SharedWindow Shared { get; }
-
-    protected CanvasRenderPass Pass { get; } = new();
 
     protected BackendServer Backend { get; }
 
@@ -83,14 +75,14 @@ public abstract class ShippedScreenWindowTest : IDisposable
     protected static void Settle(UiDriver ui, OrvoSetManager manager) =>
         ui.WaitUntil(() => !manager.InputBlocker!.gameObject.activeSelf, "the screen stack to settle", 120);
 
-    public void Dispose()
+    protected override void Dispose(bool disposing)
     {
-        EngineLoop.Reset();
-        Resources.UseRoot(Resources.DefaultRoot);
-        Pass.Dispose();
-        Backend.StopAsync().GetAwaiter().GetResult();
-        Application.dataFolders = _previousFolders;
-        Directory.Delete(_folder, recursive: true);
-        GC.SuppressFinalize(this);
+        if (disposing)
+        {
+            Backend.StopAsync().GetAwaiter().GetResult();
+            Application.dataFolders = _previousFolders;
+            Directory.Delete(_folder, recursive: true);
+        }
+        base.Dispose(disposing);
     }
 }

@@ -1,6 +1,5 @@
 using System.Collections;
 using Tellwyn.Engine;
-using Tellwyn.Engine.Raylib.Rendering.Canvases;
 using Tellwyn.Engine.Raylib.Windowing;
 using Tellwyn.Engine.Testing;
 using Tellwyn.Engine.UI;
@@ -18,32 +17,22 @@ namespace Tellwyn.Window.Tests.Lobby;
 
 /// <summary>A tutorial text box at the top of the page and the pointing hand on a popup's button, in the real window.</summary>
 [Collection(WindowCollection.Name)]
-public sealed class TutorialPanelWindowTests : IDisposable
+public sealed class TutorialPanelWindowTests(SharedWindow shared) : ShippedTemplatesWindowTest(shared)
 {
     private static readonly Color s_paper = new(0xFB / 255f, 0xF4 / 255f, 0xE4 / 255f, 1);
     private static readonly Color s_orange = new(0xFF / 255f, 0xA7 / 255f, 0x00 / 255f, 1);
-    private readonly SharedWindow _shared;
-    private readonly CanvasRenderPass _pass = new();
 
     private sealed class ShotTutorial : TutorialBase
     {
         public override IEnumerator DoTutorial() { yield break; }
     }
 
-    public TutorialPanelWindowTests(SharedWindow shared)
-    {
-        _shared = shared;
-        EngineLoop.Reset();
-        TemplateTypes.Register(typeof(App).Assembly);
-        Resources.UseRoot(Path.Combine(AppContext.BaseDirectory, "resources"));
-    }
-
     [SkippableFact]
     public void The_text_box_sits_at_the_top_and_the_hand_points_at_the_button_to_tap()
     {
-        var window = _shared.Window;
+        var window = Shared.Window;
         var ui = new UiDriver(window.Step);
-        window.RenderPasses.Add(_pass);
+        window.RenderPasses.Add(Pass);
         CapturedFrame shot;
         Vector2 yes;
         try
@@ -74,12 +63,5 @@ public sealed class TutorialPanelWindowTests : IDisposable
         float scale = shot.Height / 1920f;
         var body = new Vector2(yes.x + 40 * scale, shot.Height - yes.y + 40 * scale);
         AssertColour(shot, body, s_orange, tolerance: 10, what: "pointer hand");
-    }
-
-    public void Dispose()
-    {
-        EngineLoop.Reset();
-        Resources.UseRoot(Resources.DefaultRoot);
-        _pass.Dispose();
     }
 }

@@ -1,6 +1,5 @@
 using Tellwyn.Backend;
 using Tellwyn.Engine;
-using Tellwyn.Engine.Raylib.Rendering.Canvases;
 using Tellwyn.Engine.Raylib.Windowing;
 using Tellwyn.Engine.Testing;
 using Tellwyn.Engine.UI;
@@ -17,28 +16,18 @@ namespace Tellwyn.Window.Tests.Round;
 
 /// <summary>The shipped chat panel in the real window: my bubbles on the right, the others' mirrored on the left, other scripts drawn.</summary>
 [Collection(WindowCollection.Name)]
-public sealed class ChatLogWindowTests : IDisposable
+public sealed class ChatLogWindowTests(SharedWindow shared) : ShippedTemplatesWindowTest(shared)
 {
     private static readonly Color s_mine = new(0xD6 / 255f, 0xF0 / 255f, 0xEE / 255f, 1);
     private static readonly Color s_other = new(0xFB / 255f, 0xF4 / 255f, 0xE4 / 255f, 1);
-    private readonly SharedWindow _shared;
-    private readonly CanvasRenderPass _pass = new();
     private readonly DetachedGame _game = DetachedGame.Start();
-
-    public ChatLogWindowTests(SharedWindow shared)
-    {
-        _shared = shared;
-        EngineLoop.Reset();
-        TemplateTypes.Register(typeof(App).Assembly);
-        Resources.UseRoot(Path.Combine(AppContext.BaseDirectory, "resources"));
-    }
 
     [SkippableFact]
     public void The_bubbles_sit_on_their_sides_with_the_newest_at_the_bottom()
     {
-        var window = _shared.Window;
+        var window = Shared.Window;
         var ui = new UiDriver(window.Step);
-        window.RenderPasses.Add(_pass);
+        window.RenderPasses.Add(Pass);
         CapturedFrame frame;
         ChatLogScroll scroll;
         try
@@ -107,11 +96,9 @@ public sealed class ChatLogWindowTests : IDisposable
         return ((int)corners[0].x, frame.Height - (int)corners[1].y, (int)corners[2].x, frame.Height - (int)corners[0].y);
     }
 
-    public void Dispose()
+    protected override void Dispose(bool disposing)
     {
-        _game.Dispose();
-        EngineLoop.Reset();
-        Resources.UseRoot(Resources.DefaultRoot);
-        _pass.Dispose();
+        if (disposing) _game.Dispose();
+        base.Dispose(disposing);
     }
 }

@@ -1,5 +1,4 @@
 using Tellwyn.Engine;
-using Tellwyn.Engine.Raylib.Rendering.Canvases;
 using Tellwyn.Engine.Raylib.Windowing;
 using Tellwyn.Engine.Testing;
 using Tellwyn.Game;
@@ -15,21 +14,11 @@ namespace Tellwyn.Window.Tests.Round;
 
 /// <summary>The shipped leaderboard in the real window over a game of three players, this week's standings.</summary>
 [Collection(WindowCollection.Name)]
-public sealed class LeaderboardWindowTests : IDisposable
+public sealed class LeaderboardWindowTests(SharedWindow shared) : ShippedTemplatesWindowTest(shared)
 {
     private static readonly Color s_paper = new(0xFB / 255f, 0xF4 / 255f, 0xE4 / 255f, 1);
     private static readonly Color s_teal = new(0x2D / 255f, 0xA9 / 255f, 0xB3 / 255f, 1);
     private static readonly Color s_orange = new(1, 0xA7 / 255f, 0, 1);
-    private readonly SharedWindow _shared;
-    private readonly CanvasRenderPass _pass = new();
-
-    public LeaderboardWindowTests(SharedWindow shared)
-    {
-        _shared = shared;
-        EngineLoop.Reset();
-        TemplateTypes.Register(typeof(App).Assembly);
-        Resources.UseRoot(Path.Combine(AppContext.BaseDirectory, "resources"));
-    }
 
     // Started on the test's own thread, which holds the window's drawing context.
     private readonly DetachedGame _game = DetachedGame.Start();
@@ -37,9 +26,9 @@ public sealed class LeaderboardWindowTests : IDisposable
     [SkippableFact]
     public void The_page_shows_the_tabs_and_one_row_per_player_highest_first()
     {
-        var window = _shared.Window;
+        var window = Shared.Window;
         var ui = new UiDriver(window.Step);
-        window.RenderPasses.Add(_pass);
+        window.RenderPasses.Add(Pass);
         CapturedFrame frame;
         TellwynLeaderboardSet? screen = null;
         try
@@ -72,11 +61,9 @@ public sealed class LeaderboardWindowTests : IDisposable
         }
     }
 
-    public void Dispose()
+    protected override void Dispose(bool disposing)
     {
-        _game.Dispose();
-        EngineLoop.Reset();
-        Resources.UseRoot(Resources.DefaultRoot);
-        _pass.Dispose();
+        if (disposing) _game.Dispose();
+        base.Dispose(disposing);
     }
 }

@@ -1,5 +1,4 @@
 using Tellwyn.Engine;
-using Tellwyn.Engine.Raylib.Rendering.Canvases;
 using Tellwyn.Engine.Raylib.Windowing;
 using Tellwyn.Engine.Testing;
 using Tellwyn.Game;
@@ -15,28 +14,18 @@ namespace Tellwyn.Window.Tests.Round;
 
 /// <summary>The shipped next-questions screen in the real window, in the regular look and, after the switch, the adult one.</summary>
 [Collection(WindowCollection.Name)]
-public sealed class QuestionsPurchaseWindowTests : IDisposable
+public sealed class QuestionsPurchaseWindowTests(SharedWindow shared) : ShippedTemplatesWindowTest(shared)
 {
     private static readonly Color s_paper = new(0xFB / 255f, 0xF4 / 255f, 0xE4 / 255f, 1);
     private static readonly Color s_adultPaper = new(0x1C / 255f, 0x1B / 255f, 0x1F / 255f, 1);
-    private readonly SharedWindow _shared;
-    private readonly CanvasRenderPass _pass = new();
     private readonly DetachedGame _game = DetachedGame.Start();
-
-    public QuestionsPurchaseWindowTests(SharedWindow shared)
-    {
-        _shared = shared;
-        EngineLoop.Reset();
-        TemplateTypes.Register(typeof(App).Assembly);
-        Resources.UseRoot(Path.Combine(AppContext.BaseDirectory, "resources"));
-    }
 
     [SkippableFact]
     public void The_group_and_the_switch_draw_in_both_looks()
     {
-        var window = _shared.Window;
+        var window = Shared.Window;
         var ui = new UiDriver(window.Step);
-        window.RenderPasses.Add(_pass);
+        window.RenderPasses.Add(Pass);
         CapturedFrame regular, adult;
         try
         {
@@ -71,11 +60,9 @@ public sealed class QuestionsPurchaseWindowTests : IDisposable
         }
     }
 
-    public void Dispose()
+    protected override void Dispose(bool disposing)
     {
-        _game.Dispose();
-        EngineLoop.Reset();
-        Resources.UseRoot(Resources.DefaultRoot);
-        _pass.Dispose();
+        if (disposing) _game.Dispose();
+        base.Dispose(disposing);
     }
 }

@@ -1,6 +1,5 @@
 using Tellwyn.Backend;
 using Tellwyn.Engine;
-using Tellwyn.Engine.Raylib.Rendering.Canvases;
 using Tellwyn.Engine.Raylib.Windowing;
 using Tellwyn.Engine.Testing;
 using Tellwyn.Game;
@@ -17,27 +16,17 @@ namespace Tellwyn.Window.Tests.Round;
 
 /// <summary>The shipped round intro popup in the real window: the recap intro in the regular look, the vote intro in the adult one.</summary>
 [Collection(WindowCollection.Name)]
-public sealed class RoundIntroPopupWindowTests : IDisposable
+public sealed class RoundIntroPopupWindowTests(SharedWindow shared) : ShippedTemplatesWindowTest(shared)
 {
     private static readonly Color s_paper = new(0xFB / 255f, 0xF4 / 255f, 0xE4 / 255f, 1);
     private static readonly Color s_adultPaper = new(0x1C / 255f, 0x1B / 255f, 0x1F / 255f, 1);
-    private readonly SharedWindow _shared;
-    private readonly CanvasRenderPass _pass = new();
-
-    public RoundIntroPopupWindowTests(SharedWindow shared)
-    {
-        this._shared = shared;
-        EngineLoop.Reset();
-        TemplateTypes.Register(typeof(App).Assembly);
-        Resources.UseRoot(Path.Combine(AppContext.BaseDirectory, "resources"));
-    }
 
     [SkippableFact]
     public void The_recap_and_the_adult_vote_intros_draw_their_paper_and_texts()
     {
-        var window = _shared.Window;
+        var window = Shared.Window;
         var ui = new UiDriver(window.Step);
-        window.RenderPasses.Add(_pass);
+        window.RenderPasses.Add(Pass);
         CapturedFrame regular, adult;
         try
         {
@@ -77,12 +66,5 @@ public sealed class RoundIntroPopupWindowTests : IDisposable
 
         AssertColour(adult, At(adult, -410, 0), s_adultPaper, tolerance: 6, what: "adult vote card paper");
         Assert.NotNull(InkBox(adult, Px(adult, -378), Py(adult, 390), Px(adult, 378), Py(adult, 270), s_adultPaper));
-    }
-
-    public void Dispose()
-    {
-        EngineLoop.Reset();
-        Resources.UseRoot(Resources.DefaultRoot);
-        _pass.Dispose();
     }
 }

@@ -1,6 +1,5 @@
 using Tellwyn.Backend;
 using Tellwyn.Engine;
-using Tellwyn.Engine.Raylib.Rendering.Canvases;
 using Tellwyn.Engine.Raylib.Windowing;
 using Tellwyn.Engine.Testing;
 using Tellwyn.Engine.UI;
@@ -22,7 +21,7 @@ namespace Tellwyn.Window.Tests.Round;
 /// and the adult look, over a scripted game of four (mirror objects filled in place, no backend).
 /// </summary>
 [Collection(WindowCollection.Name)]
-public sealed class RoundPanelsWindowTests : IDisposable
+public sealed class RoundPanelsWindowTests(SharedWindow shared) : ShippedTemplatesWindowTest(shared)
 {
     private static readonly Color s_paper = Rgb(0xFB, 0xF4, 0xE4);
     private static readonly Color s_adultPaper = Rgb(0x1C, 0x1B, 0x1F);
@@ -31,16 +30,6 @@ public sealed class RoundPanelsWindowTests : IDisposable
     private static readonly Color s_teal = Rgb(0x2D, 0xA9, 0xB3);
     private static readonly Color s_purple = Rgb(180, 122, 181);
     private static readonly string[] s_players = ["ann", "ben", "cal", "dee"];
-    private readonly SharedWindow _shared;
-    private readonly CanvasRenderPass _pass = new();
-
-    public RoundPanelsWindowTests(SharedWindow shared)
-    {
-        _shared = shared;
-        EngineLoop.Reset();
-        TemplateTypes.Register(typeof(App).Assembly);
-        Resources.UseRoot(Path.Combine(AppContext.BaseDirectory, "resources"));
-    }
 
     [SkippableTheory]
     [InlineData(false)]
@@ -118,9 +107,9 @@ public sealed class RoundPanelsWindowTests : IDisposable
     // Fills the page's content panel with a panel and returns its title, which the round screen keeps out of the look switch.
     private CapturedFrame Shot(string name, bool isAdult, Func<RectTransform, Transform> fill)
     {
-        var window = _shared.Window;
+        var window = Shared.Window;
         var ui = new UiDriver(window.Step);
-        window.RenderPasses.Add(_pass);
+        window.RenderPasses.Add(Pass);
         try
         {
             ScreenHostApp.Create();
@@ -182,11 +171,4 @@ public sealed class RoundPanelsWindowTests : IDisposable
     private static string Look(bool isAdult) => isAdult ? "adult" : "regular";
 
     private static Color Rgb(int r, int g, int b) => new(r / 255f, g / 255f, b / 255f, 1);
-
-    public void Dispose()
-    {
-        EngineLoop.Reset();
-        Resources.UseRoot(Resources.DefaultRoot);
-        _pass.Dispose();
-    }
 }

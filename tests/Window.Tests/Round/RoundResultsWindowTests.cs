@@ -1,6 +1,5 @@
 using Tellwyn.Backend;
 using Tellwyn.Engine;
-using Tellwyn.Engine.Raylib.Rendering.Canvases;
 using Tellwyn.Engine.Raylib.Windowing;
 using Tellwyn.Engine.Testing;
 using Tellwyn.Game;
@@ -19,7 +18,7 @@ namespace Tellwyn.Window.Tests.Round;
 /// adult look, over a game of three held in the model's mirror.
 /// </summary>
 [Collection(WindowCollection.Name)]
-public sealed class RoundResultsWindowTests : IDisposable
+public sealed class RoundResultsWindowTests(SharedWindow shared) : ShippedTemplatesWindowTest(shared)
 {
     private static readonly Color s_paper = Rgb(0xFBF4E4);
     private static readonly Color s_adultPaper = Rgb(0x1C1B1F);
@@ -28,16 +27,6 @@ public sealed class RoundResultsWindowTests : IDisposable
     private static readonly Color s_orange = Rgb(0xF28C28);
     private static readonly Color s_teal = new(45 / 255f, 169 / 255f, 179 / 255f, 1);
     private static readonly Color s_purple = new(180 / 255f, 122 / 255f, 181 / 255f, 1);
-    private readonly SharedWindow _shared;
-    private readonly CanvasRenderPass _pass = new();
-
-    public RoundResultsWindowTests(SharedWindow shared)
-    {
-        _shared = shared;
-        EngineLoop.Reset();
-        TemplateTypes.Register(typeof(App).Assembly);
-        Resources.UseRoot(Path.Combine(AppContext.BaseDirectory, "resources"));
-    }
 
     // Started on the test's own thread, which holds the window's drawing context.
     private readonly DetachedGame _game = DetachedGame.Start();
@@ -96,9 +85,9 @@ public sealed class RoundResultsWindowTests : IDisposable
     [InlineData(true)]
     public void The_results_screen_draws_the_standings_and_the_question_cards(bool isAdult)
     {
-        var window = _shared.Window;
+        var window = Shared.Window;
         var ui = new UiDriver(window.Step);
-        window.RenderPasses.Add(_pass);
+        window.RenderPasses.Add(Pass);
         CapturedFrame frame;
         TellwynScoreSet? screen = null;
         try
@@ -146,9 +135,9 @@ public sealed class RoundResultsWindowTests : IDisposable
     // Fills a page with a panel and returns its title, which the round screen keeps out of the look switch.
     private CapturedFrame PanelShot(string name, bool isAdult, Func<RectTransform, Transform> fill, Action<GameFO>? change = null)
     {
-        var window = _shared.Window;
+        var window = Shared.Window;
         var ui = new UiDriver(window.Step);
-        window.RenderPasses.Add(_pass);
+        window.RenderPasses.Add(Pass);
         try
         {
             ScreenHostApp.Create();
@@ -181,11 +170,9 @@ public sealed class RoundResultsWindowTests : IDisposable
 
     private static string Look(bool isAdult) => isAdult ? "adult" : "regular";
 
-    public void Dispose()
+    protected override void Dispose(bool disposing)
     {
-        _game.Dispose();
-        EngineLoop.Reset();
-        Resources.UseRoot(Resources.DefaultRoot);
-        _pass.Dispose();
+        if (disposing) _game.Dispose();
+        base.Dispose(disposing);
     }
 }
