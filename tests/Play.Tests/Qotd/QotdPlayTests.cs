@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Tellwyn.Backend;
+using Tellwyn.Server.Database;
 using Tellwyn.Play.Tests.Lobby;
 using static Tellwyn.Play.Tests.Qotd.QotdSteps;
 
@@ -18,6 +19,8 @@ public sealed class QotdPlayTests : IAsyncLifetime
 
     private readonly PlayServer _backend = new() { DebugMethods = true };
     private readonly List<GameClient> _clients = [];
+    // The first day's votes cast so far, by author.
+    private readonly Dictionary<string, long> _votes = [];
 
     public Task InitializeAsync() => _backend.InitializeAsync();
 
@@ -63,10 +66,11 @@ public sealed class QotdPlayTests : IAsyncLifetime
         await _backend.SetAsync("Settings/AllowAds", "false");
         VoteFiveTimesAndAnswer(cal, sponsor: null, day1);
         Friend[] everyone = [ann, ben, cal];
-        Assert.All(everyone, friend => Assert.Equal(0, VotesFor(_backend, day1, friend.Id)));
 
         // Day two has no made-up answers, so the friends go straight to writing theirs; the top answers then hold
-        // the first day's lists as yesterday's, where nobody's answer had a vote, so nobody is told they won.
+        // the first day's lists as yesterday's. The made-up answers took most of the first day's votes: a friend is
+        // told they won only if their answer has as many as the best of them.
+        var firstDayWinners = Winners(day1);
         await _backend.DebugAsync(ServiceMethod.DebugQOTDNextDay, new BaseRequest());
         var day2 = TodaysHash(_backend);
         Assert.NotEqual(day1, day2);
@@ -74,7 +78,7 @@ public sealed class QotdPlayTests : IAsyncLifetime
         foreach (var friend in everyone)
         {
             AnswerFromHome(friend, 2);
-            Assert.Equal(TopAnswersScreen, LobbySteps.TopScreen(friend.Client));
+            ToldTheyWon(friend, firstDayWinners.Contains(friend.Id));
             TapPath(friend.Client, TopAnswersScreen + "/Page/Days/Yesterday");
             ProfileSteps.WaitFor(friend.Client, () => Rows(friend.Client, FriendsRows).Contains(friend.Answer(1)), "yesterday's friends list");
             Assert.Contains(everyone[0].Answer(1), Rows(friend.Client, FriendsRows));
@@ -93,18 +97,12 @@ public sealed class QotdPlayTests : IAsyncLifetime
 
         // Day three: the first visit to the top answers, after writing the new answer, tells yesterday's winner.
         await _backend.DebugAsync(ServiceMethod.DebugQOTDNextDay, new BaseRequest());
+        Assert.Equal([ann.Id], Winners(day2));
         everyone = [.. everyone.Select(OpenTheGameAgain)];
         foreach (var friend in everyone)
         {
             AnswerFromHome(friend, 3);
-            if (friend.Name == "Ann")
-            {
-                friend.Client.Do(new JsonObject { ["op"] = "wait", ["screen"] = WinnerPopup });
-                friend.Client.Do(new JsonObject { ["op"] = "wait", ["shows"] = "You won!" });
-                Tap(friend.Client, "Continue");
-                friend.Client.Do(new JsonObject { ["op"] = "wait", ["screen"] = TopAnswersScreen });
-            }
-            Assert.Equal(TopAnswersScreen, LobbySteps.TopScreen(friend.Client));
+            ToldTheyWon(friend, friend.Name == "Ann");
             TapPath(friend.Client, TopAnswersScreen + "/Page/Days/Yesterday");
             ProfileSteps.WaitFor(friend.Client, () => Rows(friend.Client, FriendsRows).Contains(ann.Answer(2)), "yesterday's friends list");
             // Ann's answer leads her friends' lists with rank 1 and two votes.
@@ -114,6 +112,29 @@ public sealed class QotdPlayTests : IAsyncLifetime
             TapPath(friend.Client, TopAnswersScreen + "/Page/TitleBar/Back");
             friend.Client.Do(new JsonObject { ["op"] = "wait", ["screen"] = LobbySteps.HomeScreen });
         }
+    }
+
+    /// <summary>The authors whose answers to <paramref name="hash"/> have the most votes, when any has one.</summary>
+    private HashSet<string> Winners(string hash)
+    {
+        var authors = Tree.Get(_backend.Server.Services.Database.Root, DbPath.Parse($"QOTDData/{hash}/Answers")) is BranchNode answers
+            ? answers.Children.Keys.ToList()
+            : [];
+        var most = authors.Select(author => VotesFor(_backend, hash, author)).DefaultIfEmpty(0).Max();
+        return most == 0 ? [] : authors.Where(author => VotesFor(_backend, hash, author) == most).ToHashSet();
+    }
+
+    /// <summary>Over the top answers, the winner popup for yesterday's winner, closed with Continue; none for the others.</summary>
+    private static void ToldTheyWon(Friend friend, bool won)
+    {
+        if (won)
+        {
+            friend.Client.Do(new JsonObject { ["op"] = "wait", ["screen"] = WinnerPopup });
+            friend.Client.Do(new JsonObject { ["op"] = "wait", ["shows"] = "You won!" });
+            Tap(friend.Client, "Continue");
+            friend.Client.Do(new JsonObject { ["op"] = "wait", ["screen"] = TopAnswersScreen });
+        }
+        Assert.Equal(TopAnswersScreen, LobbySteps.TopScreen(friend.Client));
     }
 
     private GameClient Started(GameClient client)
@@ -173,8 +194,11 @@ public sealed class QotdPlayTests : IAsyncLifetime
             Assert.Equal(VotesLeftText(5 - vote), Text(client, VotesLeft));
             var chosen = vote % 2 == 0 ? pair.Left : pair.Right;
             Vote(client, pair, left: vote % 2 == 0);
+            // Each vote reaches the server, for the author of the answer tapped.
             var author = AuthorOf(_backend, day, chosen);
-            Assert.StartsWith("debug-bot-", author, StringComparison.Ordinal);
+            Assert.NotEqual(friend.Id, author);
+            var votes = _votes[author] = _votes.GetValueOrDefault(author) + 1;
+            ProfileSteps.WaitFor(client, () => VotesFor(_backend, day, author) == votes, $"{friend.Name}'s vote to be counted");
             if (vote < 4) pair = WaitForPair(client, pair) ?? throw new Xunit.Sdk.XunitException($"{friend.Name} ran out of pairs after {vote + 1} votes.");
         }
         client.Do(new JsonObject { ["op"] = "wait", ["screen"] = AnswerScreen });
@@ -195,11 +219,12 @@ public sealed class QotdPlayTests : IAsyncLifetime
         Submit(client, friend.Answer(1), erase);
         client.Do(new JsonObject { ["op"] = "wait", ["screen"] = TopAnswersScreen });
         ProfileSteps.WaitFor(client, () => ProfileSteps.StoredText(_backend, $"QOTDData/{day}/Answers/{friend.Id}") == friend.Answer(1), "the answer to be stored");
-        // Today's friends: the player and whichever friends answered before, unvoted ("??").
+        // Today's friends: the player and whichever friends answered before. Ann, the first, is alone there and
+        // unvoted ("??"); the others may have voted her answer in a later pair.
         ProfileSteps.WaitFor(client, () => Rows(client, FriendsRows).Contains(friend.Answer(1)), "today's friends list");
         var rows = Rows(client, FriendsRows);
-        if (friend.Name != "Ann") Assert.Contains("Ann's answer on day 1", rows);
-        Assert.Equal("??", rows[RankBefore(rows, Array.IndexOf(rows, friend.Answer(1)))]);
+        if (friend.Name == "Ann") Assert.Equal("??", rows[RankBefore(rows, Array.IndexOf(rows, friend.Answer(1)))]);
+        else Assert.Contains("Ann's answer on day 1", rows);
         Tap(client, "Everyone");
         ProfileSteps.WaitFor(client, () => Rows(client, OverallRows).Contains(friend.Answer(1)), "today's overall list");
         Assert.Equal(friend.Answer(1), OwnFirstRowAnswer(client, OverallRows, friend));
