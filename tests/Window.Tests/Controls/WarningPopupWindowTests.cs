@@ -117,13 +117,6 @@ public sealed class WarningPopupWindowTests : IDisposable
         Assert.NotNull(InkBox(adult, Px(adult, -378), Py(adult, 248), Px(adult, 378), Py(adult, -92), s_adultPaper));
     }
 
-    // Reference units from the middle of the 1080×1920 page (y up) to window pixels (y down), the page scaled to the height.
-    private static Vector2 At(CapturedFrame frame, float x, float y) => new(Px(frame, x), Py(frame, y));
-
-    private static int Px(CapturedFrame frame, float x) => (int)(frame.Width / 2f + x * frame.Height / 1920f);
-
-    private static int Py(CapturedFrame frame, float y) => (int)(frame.Height / 2f - y * frame.Height / 1920f);
-
     private static Color Hex(int rgb) => new(((rgb >> 16) & 255) / 255f, ((rgb >> 8) & 255) / 255f, (rgb & 255) / 255f, 1);
 
     private static void CopyFolder(string from, string to)

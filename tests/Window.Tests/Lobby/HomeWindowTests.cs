@@ -11,7 +11,6 @@ using Tellwyn.Window.Tests.Round;
 using Tellwyn.Window.Tests.Windowing;
 using static Tellwyn.Window.Tests.Rendering.Pixels;
 using Assert = Xunit.Assert;
-using Color = Tellwyn.Engine.Color;
 
 namespace Tellwyn.Window.Tests.Lobby;
 
@@ -22,12 +21,6 @@ namespace Tellwyn.Window.Tests.Lobby;
 [Collection(WindowCollection.Name)]
 public sealed class HomeWindowTests(SharedWindow shared) : ShippedTemplatesWindowTest(shared)
 {
-    private static readonly Color s_paper = new(0xFB / 255f, 0xF4 / 255f, 0xE4 / 255f, 1);
-    private static readonly Color32 s_paper32 = new(0xFB, 0xF4, 0xE4, 0xFF);
-    private static readonly Color32 s_slip = new(0xEF, 0xE4, 0xCC, 0xFF);
-    private static readonly Color32 s_adultSlip = new(0x2A, 0x28, 0x30, 0xFF);
-    private static readonly Color32 s_teal = new(0x2D, 0xA9, 0xB3, 0xFF);
-    private static readonly Color32 s_orange = new(0xFF, 0xA7, 0x00, 0xFF);
     private static readonly string s_me = DetachedGame.Ids[0];
 
     [SkippableFact]
@@ -83,18 +76,18 @@ public sealed class HomeWindowTests(SharedWindow shared) : ShippedTemplatesWindo
         invited.SavePng(Path.Combine(folder, "home-invitation.png"));
 
         // No game: the title, the empty notebook and its sentence on the bare page, the start pill at the bottom.
-        AssertColour(empty, At(empty, -480, 300), s_paper, tolerance: 6, what: "the page beside the notebook");
-        Assert.NotNull(InkBox(empty, Px(empty, -250), Py(empty, 940), Px(empty, 250), Py(empty, 800), s_paper32));
-        Assert.NotNull(InkBox(empty, Px(empty, -200), Py(empty, 440), Px(empty, 200), Py(empty, 160), s_paper32));
-        Assert.NotNull(InkBox(empty, Px(empty, -400), Py(empty, 90), Px(empty, 400), Py(empty, -90), s_paper32));
-        Assert.True(Near(empty, At(empty, -400, -842), s_teal, 24), "the start pill is not teal");
+        AssertColour(empty, At(empty, -480, 300), Paper, tolerance: 6, what: "the page beside the notebook");
+        Assert.NotNull(InkBox(empty, Px(empty, -250), Py(empty, 940), Px(empty, 250), Py(empty, 800), Paper));
+        Assert.NotNull(InkBox(empty, Px(empty, -200), Py(empty, 440), Px(empty, 200), Py(empty, 160), Paper));
+        Assert.NotNull(InkBox(empty, Px(empty, -400), Py(empty, 90), Px(empty, 400), Py(empty, -90), Paper));
+        Assert.True(Near(empty, At(empty, -400, -842), Teal, 24), "the start pill is not teal");
 
         // Four rows, in the order of Ann's state: each name written on its slip, the adult game's slip dark.
         Assert.Equal(["Ben's birthday", "Friday crew", "After hours", "Book club"], home!.GameItems.Select(row => row.GameNameText!.text));
         for (var row = 0; row < 4; row++)
         {
             var centre = 452 - row * 208;
-            var slip = row == 2 ? s_adultSlip : s_slip;
+            var slip = row == 2 ? AdultSlipPaper : SlipPaper;
             Assert.True(Near(listed, At(listed, 300, centre - 60), slip, 10), $"row {row} is not on its slip");
             Assert.NotNull(InkBox(listed, Px(listed, -300), Py(listed, centre + 60), Px(listed, 250), Py(listed, centre + 8), slip));
             // The status badge on the right.
@@ -104,10 +97,10 @@ public sealed class HomeWindowTests(SharedWindow shared) : ShippedTemplatesWindo
 
         // The invitation: the host's name under the host's picture, the pass and play pills.
         Assert.Equal(DetachedGame.Names[1], popup!.HostNameText!.text);
-        AssertColour(invited, At(invited, -420, 0), s_paper, tolerance: 6, what: "the invitation card");
-        Assert.NotNull(InkBox(invited, Px(invited, -300), Py(invited, 130), Px(invited, 300), Py(invited, 50), s_paper32));
-        Assert.True(Near(invited, At(invited, -330, -418), s_orange, 24), "the pass pill is not orange");
-        Assert.True(Near(invited, At(invited, 330, -418), s_teal, 24), "the play pill is not teal");
+        AssertColour(invited, At(invited, -420, 0), Paper, tolerance: 6, what: "the invitation card");
+        Assert.NotNull(InkBox(invited, Px(invited, -300), Py(invited, 130), Px(invited, 300), Py(invited, 50), Paper));
+        Assert.True(Near(invited, At(invited, -330, -418), Orange, 24), "the pass pill is not orange");
+        Assert.True(Near(invited, At(invited, 330, -418), Teal, 24), "the play pill is not teal");
     }
 
     // A game hosted by Ben with Ann in the given state; answered: Ann wrote her answer to the first sub-round.
@@ -142,13 +135,4 @@ public sealed class HomeWindowTests(SharedWindow shared) : ShippedTemplatesWindo
 
     private static void Settle(UiDriver ui, Screens.OrvoSetManager manager) =>
         ui.WaitUntil(() => !manager.InputBlocker!.gameObject.activeSelf, "the screen stack to settle", 120);
-
-    private static bool Near(CapturedFrame frame, Vector2 at, Color32 colour, int tolerance) => Distance(frame, (int)at.x, (int)at.y, colour) <= tolerance * 3;
-
-    // Reference units from the middle of the 1080×1920 page (y up) to window pixels (y down), the page scaled to the height.
-    private static Vector2 At(CapturedFrame frame, float x, float y) => new(Px(frame, x), Py(frame, y));
-
-    private static int Px(CapturedFrame frame, float x) => (int)(frame.Width / 2f + x * frame.Height / 1920f);
-
-    private static int Py(CapturedFrame frame, float y) => (int)(frame.Height / 2f - y * frame.Height / 1920f);
 }

@@ -98,15 +98,15 @@ public sealed class LoginLooksWindowTests(SharedWindow shared) : ShippedScreenWi
         foreach (var (frame, paper, accent, look) in new[] { (welcome, Paper, Teal, "regular"), (welcomeAdult, AdultPaper, Purple, "adult") })
         {
             // The card beside the friends drawing, the title written on it, the connect pill in the look's accent.
-            AssertColour(frame, PageAt(frame, -380, 300), paper, tolerance: 8, what: $"{look} welcome card");
-            Assert.NotNull(InkBox(frame, PageX(frame, -380), PageY(frame, 640), PageX(frame, 380), PageY(frame, 560), Color32(paper)));
-            Assert.True(Distance(frame, PageX(frame, -250), PageY(frame, -238), accent) <= 72, $"the {look} connect pill is not {accent}");
+            AssertColour(frame, At(frame, -380, 300), paper, tolerance: 8, what: $"{look} welcome card");
+            Assert.NotNull(InkBox(frame, Px(frame, -380), Py(frame, 640), Px(frame, 380), Py(frame, 560), Color32(paper)));
+            Assert.True(Distance(frame, Px(frame, -250), Py(frame, -238), accent) <= 72, $"the {look} connect pill is not {accent}");
         }
         foreach (var (frame, paper, accent, look) in new[] { (explain, Paper, Teal, "regular"), (explainAdult, AdultPaper, Purple, "adult") })
         {
-            AssertColour(frame, PageAt(frame, -400, 0), paper, tolerance: 8, what: $"{look} explanation card");
-            Assert.NotNull(InkBox(frame, PageX(frame, -380), PageY(frame, 20), PageX(frame, 380), PageY(frame, -200), Color32(paper)));
-            Assert.True(Distance(frame, PageX(frame, 60), PageY(frame, -410), accent) <= 72, $"the {look} connect pill is not {accent}");
+            AssertColour(frame, At(frame, -400, 0), paper, tolerance: 8, what: $"{look} explanation card");
+            Assert.NotNull(InkBox(frame, Px(frame, -380), Py(frame, 20), Px(frame, 380), Py(frame, -200), Color32(paper)));
+            Assert.True(Distance(frame, Px(frame, 60), Py(frame, -410), accent) <= 72, $"the {look} connect pill is not {accent}");
         }
     }
 

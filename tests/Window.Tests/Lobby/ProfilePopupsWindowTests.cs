@@ -21,12 +21,6 @@ namespace Tellwyn.Window.Tests.Lobby;
 [Collection(WindowCollection.Name)]
 public sealed class ProfilePopupsWindowTests(SharedWindow shared) : ShippedTemplatesWindowTest(shared)
 {
-    private static readonly Color s_paper = new(0xFB / 255f, 0xF4 / 255f, 0xE4 / 255f, 1);
-    private static readonly Color s_adultPaper = new(0x1C / 255f, 0x1B / 255f, 0x1F / 255f, 1);
-    private static readonly Color32 s_teal = new(0x2D, 0xA9, 0xB3, 0xFF);
-    private static readonly Color32 s_purple = new(180, 122, 181, 0xFF);
-    private static readonly Color32 s_orange = new(0xFF, 0xA7, 0x00, 0xFF);
-
     [SkippableFact]
     public void The_photo_options_the_phone_cards_and_the_settings_draw_in_both_looks()
     {
@@ -63,7 +57,7 @@ public sealed class ProfilePopupsWindowTests(SharedWindow shared) : ShippedTempl
         }
         foreach (var (name, frame) in shots) Save(frame, "profile-" + name);
 
-        foreach (var (look, paper, accent, reset) in new[] { ("regular", s_paper, s_teal, s_orange), ("adult", s_adultPaper, s_purple, s_purple) })
+        foreach (var (look, paper, accent, reset) in new[] { ("regular", Paper, Teal, Orange), ("adult", AdultPaper, Purple, Purple) })
         {
             var photo = shots["photo-options-" + look];
             // The card, its title, the gallery pill in the look's accent and the reset pill, orange in the regular look; the camera pill is hidden.

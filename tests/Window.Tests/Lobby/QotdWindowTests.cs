@@ -145,20 +145,14 @@ public sealed class QotdWindowTests(SharedWindow shared) : ShippedScreenWindowTe
     // Ink inside a box, measured against the paper colour sampled at a bare point of the same card.
     private static void AssertInk(CapturedFrame frame, (float X, float Y) paperAt, (float Left, float Top, float Right, float Bottom) box, string what)
     {
-        var (r, g, b, _) = frame.PixelAt(PageX(frame, paperAt.X), PageY(frame, paperAt.Y));
+        var (r, g, b, _) = frame.PixelAt(Px(frame, paperAt.X), Py(frame, paperAt.Y));
         var paper = new Color32(r, g, b, 0xFF);
-        Assert.True(InkBox(frame, PageX(frame, box.Left), PageY(frame, box.Top), PageX(frame, box.Right), PageY(frame, box.Bottom), paper) is not null,
+        Assert.True(InkBox(frame, Px(frame, box.Left), Py(frame, box.Top), Px(frame, box.Right), Py(frame, box.Bottom), paper) is not null,
             $"nothing is drawn on the {what} (paper {paper.r}, {paper.g}, {paper.b})");
     }
 
-    private static bool Any(CapturedFrame frame, (float Left, float Top, float Right, float Bottom) box, Color32 colour, int tolerance)
-    {
-        int left = PageX(frame, box.Left), top = PageY(frame, box.Top), right = PageX(frame, box.Right), bottom = PageY(frame, box.Bottom);
-        for (var y = Math.Max(0, top); y < Math.Min(frame.Height, bottom); y++)
-            for (var x = Math.Max(0, left); x < Math.Min(frame.Width, right); x++)
-                if (Distance(frame, x, y, colour) <= tolerance * 3) return true;
-        return false;
-    }
+    private static bool Any(CapturedFrame frame, (float Left, float Top, float Right, float Bottom) box, Color32 colour, int tolerance) =>
+        Rendering.Pixels.Any(frame, Px(frame, box.Left), Py(frame, box.Top), Px(frame, box.Right), Py(frame, box.Bottom), colour, tolerance);
 
     // The model's question of the day is process-wide: later tests start without this one's.
     private static void ForgetQuestion()

@@ -9,22 +9,15 @@ using Tellwyn.Server.Database;
 using Tellwyn.Server.Hosting;
 using Tellwyn.Window.Tests.Windowing;
 using Assert = Xunit.Assert;
-using Color = Tellwyn.Engine.Color;
 
 namespace Tellwyn.Window.Tests.Lobby;
 
 /// <summary>
 /// A test of shipped lobby screens in the real window against a real local backend of its own, with a profile folder
-/// of the test's own, the looks' colours and what such tests do before drawing.
+/// of the test's own and what such tests do before drawing.
 /// </summary>
 public abstract class ShippedScreenWindowTest : ShippedTemplatesWindowTest
 {
-    protected static readonly Color Paper = new(0xFB / 255f, 0xF4 / 255f, 0xE4 / 255f, 1);
-    protected static readonly Color AdultPaper = new(0x1C / 255f, 0x1B / 255f, 0x1F / 255f, 1);
-    protected static readonly Color32 Teal = new(0x2D, 0xA9, 0xB3, 0xFF);
-    protected static readonly Color32 Purple = new(180, 122, 181, 0xFF);
-    protected static readonly Color32 Orange = new(0xFF, 0xA7, 0x00, 0xFF);
-
     /// <summary>The names of the friends <see cref="SignInWithFriends"/> gives the player, each with the id "friend-" + the name in lower case.</summary>
     protected static readonly string[] FriendNames = ["Ben", "Cal", "Dana"];
 

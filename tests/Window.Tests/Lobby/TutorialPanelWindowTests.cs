@@ -11,7 +11,6 @@ using Tellwyn.Window.Tests.Windowing;
 using static Tellwyn.Window.Tests.Rendering.Pixels;
 using static Tellwyn.Window.Tests.Round.PageShot;
 using Assert = Xunit.Assert;
-using Color = Tellwyn.Engine.Color;
 
 namespace Tellwyn.Window.Tests.Lobby;
 
@@ -19,9 +18,6 @@ namespace Tellwyn.Window.Tests.Lobby;
 [Collection(WindowCollection.Name)]
 public sealed class TutorialPanelWindowTests(SharedWindow shared) : ShippedTemplatesWindowTest(shared)
 {
-    private static readonly Color s_paper = new(0xFB / 255f, 0xF4 / 255f, 0xE4 / 255f, 1);
-    private static readonly Color s_orange = new(0xFF / 255f, 0xA7 / 255f, 0x00 / 255f, 1);
-
     private sealed class ShotTutorial : TutorialBase
     {
         public override IEnumerator DoTutorial() { yield break; }
@@ -57,11 +53,11 @@ public sealed class TutorialPanelWindowTests(SharedWindow shared) : ShippedTempl
         Save(shot, "tutorial-panel-and-pointer");
 
         // The box: 984 wide, its top 25 below the page's top, 440 high; the message in its middle.
-        AssertColour(shot, At(shot, -440, 960 - 25 - 60), s_paper, tolerance: 6, what: "text box paper");
-        Assert.NotNull(InkBox(shot, Px(shot, -380), Py(shot, 960 - 25 - 150), Px(shot, 380), Py(shot, 960 - 25 - 290), s_paper));
+        AssertColour(shot, At(shot, -440, 960 - 25 - 60), Paper, tolerance: 6, what: "text box paper");
+        Assert.NotNull(InkBox(shot, Px(shot, -380), Py(shot, 960 - 25 - 150), Px(shot, 380), Py(shot, 960 - 25 - 290), Paper));
         // The hand: its tip on the button's centre, its orange body below and to the right.
         float scale = shot.Height / 1920f;
         var body = new Vector2(yes.x + 40 * scale, shot.Height - yes.y + 40 * scale);
-        AssertColour(shot, body, s_orange, tolerance: 10, what: "pointer hand");
+        AssertColour(shot, body, Orange, tolerance: 10, what: "pointer hand");
     }
 }

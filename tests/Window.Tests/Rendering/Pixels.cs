@@ -36,17 +36,17 @@ internal static class Pixels
     public static Color Over(Color below, Color top) =>
         new(below.r + (top.r - below.r) * top.a, below.g + (top.g - below.g) * top.a, below.b + (top.b - below.b) * top.a, 1);
 
-    /// <summary>
-    /// A point of the 1080×1920 reference page, in units from its middle (y up), as window pixels (y down): the page is
-    /// scaled to the window's height.
-    /// </summary>
-    public static Vector2 PageAt(CapturedFrame frame, float x, float y) => new(PageX(frame, x), PageY(frame, y));
+    /// <summary>Whether the pixel is within <paramref name="tolerance"/> per channel, summed, of the colour.</summary>
+    public static bool Near(CapturedFrame frame, Vector2 at, Color32 colour, int tolerance) => Distance(frame, (int)at.x, (int)at.y, colour) <= tolerance * 3;
 
-    /// <summary>The window column of a reference page x (units from the middle).</summary>
-    public static int PageX(CapturedFrame frame, float x) => (int)(frame.Width / 2f + x * frame.Height / 1920f);
-
-    /// <summary>The window row of a reference page y (units from the middle, up).</summary>
-    public static int PageY(CapturedFrame frame, float y) => (int)(frame.Height / 2f - y * frame.Height / 1920f);
+    /// <summary>Whether some pixel of the box is within <paramref name="tolerance"/> per channel, summed, of the colour.</summary>
+    public static bool Any(CapturedFrame frame, int left, int top, int right, int bottom, Color32 colour, int tolerance)
+    {
+        for (var y = Math.Max(0, top); y < Math.Min(frame.Height, bottom); y++)
+            for (var x = Math.Max(0, left); x < Math.Min(frame.Width, right); x++)
+                if (Distance(frame, x, y, colour) <= tolerance * 3) return true;
+        return false;
+    }
 
     /// <summary>The box of pixels inside a region that differ clearly from the background, or null when there are none.</summary>
     public static (int Left, int Top, int Right, int Bottom)? InkBox(CapturedFrame frame, int left, int top, int right, int bottom, Color32 background)

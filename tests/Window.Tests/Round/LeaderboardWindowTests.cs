@@ -8,7 +8,6 @@ using Tellwyn.Window.Tests.Windowing;
 using static Tellwyn.Window.Tests.Rendering.Pixels;
 using static Tellwyn.Window.Tests.Round.PageShot;
 using Assert = Xunit.Assert;
-using Color = Tellwyn.Engine.Color;
 
 namespace Tellwyn.Window.Tests.Round;
 
@@ -16,10 +15,6 @@ namespace Tellwyn.Window.Tests.Round;
 [Collection(WindowCollection.Name)]
 public sealed class LeaderboardWindowTests(SharedWindow shared) : ShippedTemplatesWindowTest(shared)
 {
-    private static readonly Color s_paper = new(0xFB / 255f, 0xF4 / 255f, 0xE4 / 255f, 1);
-    private static readonly Color s_teal = new(0x2D / 255f, 0xA9 / 255f, 0xB3 / 255f, 1);
-    private static readonly Color s_orange = new(1, 0xA7 / 255f, 0, 1);
-
     // Started on the test's own thread, which holds the window's drawing context.
     private readonly DetachedGame _game = DetachedGame.Start();
 
@@ -49,9 +44,9 @@ public sealed class LeaderboardWindowTests(SharedWindow shared) : ShippedTemplat
 
         Assert.Equal(["Benedict", "Cal", "Ann"], screen!.playerLeaderboardItems.Select(r => r.PlayerNameText!.text));
         // The shown tab is teal, the other orange; the rows' names and scores are inked on their slips.
-        AssertColour(frame, At(frame, -440, 694), s_teal, tolerance: 10, what: "this week tab");
-        AssertColour(frame, At(frame, 80, 694), s_orange, tolerance: 10, what: "all time tab");
-        AssertColour(frame, At(frame, -500, 0), s_paper, tolerance: 8, what: "page paper");
+        AssertColour(frame, At(frame, -440, 694), Teal, tolerance: 10, what: "this week tab");
+        AssertColour(frame, At(frame, 80, 694), Orange, tolerance: 10, what: "all time tab");
+        AssertColour(frame, At(frame, -500, 0), Paper, tolerance: 8, what: "page paper");
         for (var row = 0; row < 3; row++)
         {
             var middle = 552 - 84 - row * 180;

@@ -8,7 +8,6 @@ using Tellwyn.Window.Tests.Windowing;
 using static Tellwyn.Window.Tests.Rendering.Pixels;
 using static Tellwyn.Window.Tests.Round.PageShot;
 using Assert = Xunit.Assert;
-using Color = Tellwyn.Engine.Color;
 
 namespace Tellwyn.Window.Tests.Round;
 
@@ -16,8 +15,6 @@ namespace Tellwyn.Window.Tests.Round;
 [Collection(WindowCollection.Name)]
 public sealed class QuestionsPurchaseWindowTests(SharedWindow shared) : ShippedTemplatesWindowTest(shared)
 {
-    private static readonly Color s_paper = new(0xFB / 255f, 0xF4 / 255f, 0xE4 / 255f, 1);
-    private static readonly Color s_adultPaper = new(0x1C / 255f, 0x1B / 255f, 0x1F / 255f, 1);
     private readonly DetachedGame _game = DetachedGame.Start();
 
     [SkippableFact]
@@ -48,11 +45,11 @@ public sealed class QuestionsPurchaseWindowTests(SharedWindow shared) : ShippedT
         Save(regular, "next-questions-regular");
         Save(adult, "next-questions-adult");
 
-        AssertColour(regular, At(regular, -500, 0), s_paper, tolerance: 8, what: "regular page");
-        AssertColour(adult, At(adult, -500, 0), s_adultPaper, tolerance: 8, what: "adult page");
+        AssertColour(regular, At(regular, -500, 0), Paper, tolerance: 8, what: "regular page");
+        AssertColour(adult, At(adult, -500, 0), AdultPaper, tolerance: 8, what: "adult page");
         foreach (var frame in new[] { regular, adult })
         {
-            var paper = frame == regular ? s_paper : s_adultPaper;
+            var paper = frame == regular ? Paper : AdultPaper;
             // The title, the three pictures of the first row, and the start pill.
             Assert.NotNull(InkBox(frame, Px(frame, -300), Py(frame, 930), Px(frame, 300), Py(frame, 810), paper));
             Assert.NotNull(InkBox(frame, Px(frame, -380), Py(frame, 540), Px(frame, 380), Py(frame, 400), ColourAt(frame, At(frame, 0, 560))));

@@ -10,7 +10,6 @@ using Tellwyn.Window.Tests.Windowing;
 using static Tellwyn.Window.Tests.Rendering.Pixels;
 using static Tellwyn.Window.Tests.Round.PageShot;
 using Assert = Xunit.Assert;
-using Color = Tellwyn.Engine.Color;
 
 namespace Tellwyn.Window.Tests.Round;
 
@@ -18,9 +17,6 @@ namespace Tellwyn.Window.Tests.Round;
 [Collection(WindowCollection.Name)]
 public sealed class RoundIntroPopupWindowTests(SharedWindow shared) : ShippedTemplatesWindowTest(shared)
 {
-    private static readonly Color s_paper = new(0xFB / 255f, 0xF4 / 255f, 0xE4 / 255f, 1);
-    private static readonly Color s_adultPaper = new(0x1C / 255f, 0x1B / 255f, 0x1F / 255f, 1);
-
     [SkippableFact]
     public void The_recap_and_the_adult_vote_intros_draw_their_paper_and_texts()
     {
@@ -60,11 +56,11 @@ public sealed class RoundIntroPopupWindowTests(SharedWindow shared) : ShippedTem
         Save(regular, "round-intro-recap-regular");
         Save(adult, "round-intro-vote-adult");
 
-        AssertColour(regular, At(regular, -410, 0), s_paper, tolerance: 6, what: "recap card paper");
-        Assert.NotNull(InkBox(regular, Px(regular, -378), Py(regular, 230), Px(regular, 378), Py(regular, 100), s_paper));
-        Assert.NotNull(InkBox(regular, Px(regular, -378), Py(regular, -60), Px(regular, 378), Py(regular, -200), s_paper));
+        AssertColour(regular, At(regular, -410, 0), Paper, tolerance: 6, what: "recap card paper");
+        Assert.NotNull(InkBox(regular, Px(regular, -378), Py(regular, 230), Px(regular, 378), Py(regular, 100), Paper));
+        Assert.NotNull(InkBox(regular, Px(regular, -378), Py(regular, -60), Px(regular, 378), Py(regular, -200), Paper));
 
-        AssertColour(adult, At(adult, -410, 0), s_adultPaper, tolerance: 6, what: "adult vote card paper");
-        Assert.NotNull(InkBox(adult, Px(adult, -378), Py(adult, 390), Px(adult, 378), Py(adult, 270), s_adultPaper));
+        AssertColour(adult, At(adult, -410, 0), AdultPaper, tolerance: 6, what: "adult vote card paper");
+        Assert.NotNull(InkBox(adult, Px(adult, -378), Py(adult, 390), Px(adult, 378), Py(adult, 270), AdultPaper));
     }
 }

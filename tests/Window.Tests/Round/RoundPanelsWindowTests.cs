@@ -11,7 +11,6 @@ using Tellwyn.Window.Tests.Controls;
 using Tellwyn.Window.Tests.Windowing;
 using static Tellwyn.Window.Tests.Rendering.Pixels;
 using Assert = Xunit.Assert;
-using Color = Tellwyn.Engine.Color;
 using Object = Tellwyn.Engine.Object;
 
 namespace Tellwyn.Window.Tests.Round;
@@ -23,12 +22,6 @@ namespace Tellwyn.Window.Tests.Round;
 [Collection(WindowCollection.Name)]
 public sealed class RoundPanelsWindowTests(SharedWindow shared) : ShippedTemplatesWindowTest(shared)
 {
-    private static readonly Color s_paper = Rgb(0xFB, 0xF4, 0xE4);
-    private static readonly Color s_adultPaper = Rgb(0x1C, 0x1B, 0x1F);
-    private static readonly Color s_slip = Rgb(0xEF, 0xE4, 0xCC);
-    private static readonly Color s_adultSlip = Rgb(0x2A, 0x28, 0x30);
-    private static readonly Color s_teal = Rgb(0x2D, 0xA9, 0xB3);
-    private static readonly Color s_purple = Rgb(180, 122, 181);
     private static readonly string[] s_players = ["ann", "ben", "cal", "dee"];
 
     [SkippableTheory]
@@ -48,12 +41,12 @@ public sealed class RoundPanelsWindowTests(SharedWindow shared) : ShippedTemplat
         });
 
         // The content panel's middle is 54 below the page's, the card 15 below that: its 1180 span from 521 to -659.
-        var paper = isAdult ? s_adultPaper : s_paper;
+        var paper = isAdult ? AdultPaper : Paper;
         AssertColour(frame, At(frame, -400, -169), paper, tolerance: 8, what: "card paper");
-        AssertColour(frame, At(frame, -200, 421), s_teal, tolerance: 8, what: "title pill, the same in both looks");
-        Assert.NotNull(InkBox(frame, Px(frame, -200), Py(frame, 441), Px(frame, 200), Py(frame, 401), s_teal));
+        AssertColour(frame, At(frame, -200, 421), Teal, tolerance: 8, what: "title pill, the same in both looks");
+        Assert.NotNull(InkBox(frame, Px(frame, -200), Py(frame, 441), Px(frame, 200), Py(frame, 401), Teal));
         Assert.NotNull(InkBox(frame, Px(frame, -360), Py(frame, 91), Px(frame, 360), Py(frame, -209), paper));
-        AssertColour(frame, At(frame, -170, -499), isAdult ? s_purple : s_teal, tolerance: 8, what: "submit pill");
+        AssertColour(frame, At(frame, -170, -499), isAdult ? Purple : Teal, tolerance: 8, what: "submit pill");
     }
 
     [SkippableTheory]
@@ -73,12 +66,12 @@ public sealed class RoundPanelsWindowTests(SharedWindow shared) : ShippedTemplat
 
         // The content panel spans 648 to -756: the title's middle at 573, the question card 458 to 178, the bubbles
         // (160 high, 16 apart) from 158 down, alternately on the left and the right.
-        var paper = isAdult ? s_adultPaper : s_paper;
-        AssertColour(frame, At(frame, -270, 573), s_teal, tolerance: 8, what: "title pill, the same in both looks");
+        var paper = isAdult ? AdultPaper : Paper;
+        AssertColour(frame, At(frame, -270, 573), Teal, tolerance: 8, what: "title pill, the same in both looks");
         Assert.NotNull(InkBox(frame, Px(frame, -380), Py(frame, 420), Px(frame, 380), Py(frame, 220), paper));
         for (var i = 0; i < 4; i++)
-            AssertColour(frame, At(frame, i % 2 == 0 ? -420 : 420, 158 - 176 * i - 30), isAdult ? s_adultSlip : s_slip, tolerance: 8, what: $"bubble {i}");
-        AssertColour(frame, At(frame, -455, 158 - 176 - 80), isAdult ? s_purple : s_teal, tolerance: 16, what: "vote pill beside the selected bubble");
+            AssertColour(frame, At(frame, i % 2 == 0 ? -420 : 420, 158 - 176 * i - 30), isAdult ? AdultSlipPaper : SlipPaper, tolerance: 8, what: $"bubble {i}");
+        AssertColour(frame, At(frame, -455, 158 - 176 - 80), isAdult ? Purple : Teal, tolerance: 16, what: "vote pill beside the selected bubble");
     }
 
     [SkippableTheory]
@@ -97,11 +90,11 @@ public sealed class RoundPanelsWindowTests(SharedWindow shared) : ShippedTemplat
 
         // The content panel spans 648 to -756: the title's middle at 573, the question card 458 to 218, the rows
         // from 128 down to -556 above the next pill (-576 to -716).
-        var paper = isAdult ? s_adultPaper : s_paper;
-        AssertColour(frame, At(frame, -270, 573), s_teal, tolerance: 8, what: "title pill, the same in both looks");
+        var paper = isAdult ? AdultPaper : Paper;
+        AssertColour(frame, At(frame, -270, 573), Teal, tolerance: 8, what: "title pill, the same in both looks");
         Assert.NotNull(InkBox(frame, Px(frame, -400), Py(frame, 400), Px(frame, 400), Py(frame, 280), paper));
         Assert.NotNull(InkBox(frame, Px(frame, -490), Py(frame, 128), Px(frame, 490), Py(frame, -556), paper));
-        AssertColour(frame, At(frame, -250, -646), isAdult ? s_purple : s_teal, tolerance: 8, what: "next pill");
+        AssertColour(frame, At(frame, -250, -646), isAdult ? Purple : Teal, tolerance: 8, what: "next pill");
     }
 
     // Fills the page's content panel with a panel and returns its title, which the round screen keeps out of the look switch.
@@ -169,6 +162,4 @@ public sealed class RoundPanelsWindowTests(SharedWindow shared) : ShippedTemplat
     }
 
     private static string Look(bool isAdult) => isAdult ? "adult" : "regular";
-
-    private static Color Rgb(int r, int g, int b) => new(r / 255f, g / 255f, b / 255f, 1);
 }

@@ -20,13 +20,8 @@ namespace Tellwyn.Window.Tests.Round;
 [Collection(WindowCollection.Name)]
 public sealed class RoundResultsWindowTests(SharedWindow shared) : ShippedTemplatesWindowTest(shared)
 {
-    private static readonly Color s_paper = Rgb(0xFBF4E4);
-    private static readonly Color s_adultPaper = Rgb(0x1C1B1F);
-    private static readonly Color s_slip = Rgb(0xEFE4CC);
     private static readonly Color s_green = Rgb(0x3DAA5C);
     private static readonly Color s_orange = Rgb(0xF28C28);
-    private static readonly Color s_teal = new(45 / 255f, 169 / 255f, 179 / 255f, 1);
-    private static readonly Color s_purple = new(180 / 255f, 122 / 255f, 181 / 255f, 1);
 
     // Started on the test's own thread, which holds the window's drawing context.
     private readonly DetachedGame _game = DetachedGame.Start();
@@ -47,11 +42,11 @@ public sealed class RoundResultsWindowTests(SharedWindow shared) : ShippedTempla
 
         Assert.Equal(["Benedict", "Cal", "Ann"], panel!.PlayerItems.Select(r => r.PlayerNameText!.text));
         Assert.Equal(["+2x3", "+0x3", "+1x3"], panel.PlayerItems.Select(r => r.AddScoreText!.text));
-        var paper = isAdult ? s_adultPaper : s_paper;
+        var paper = isAdult ? AdultPaper : Paper;
         AssertColour(frame, At(frame, -470, -300), paper, tolerance: 8, what: "the sub-round's page");
-        AssertColour(frame, At(frame, -380, 720), s_slip, tolerance: 8, what: "title slip, the same in both looks");
-        Assert.NotNull(InkBox(frame, Px(frame, -300), Py(frame, 790), Px(frame, 300), Py(frame, 720), s_slip));
-        AssertColour(frame, At(frame, -380, -820), isAdult ? s_purple : s_teal, tolerance: 8, what: "final results pill");
+        AssertColour(frame, At(frame, -380, 720), SlipPaper, tolerance: 8, what: "title slip, the same in both looks");
+        Assert.NotNull(InkBox(frame, Px(frame, -300), Py(frame, 790), Px(frame, 300), Py(frame, 720), SlipPaper));
+        AssertColour(frame, At(frame, -380, -820), isAdult ? Purple : Teal, tolerance: 8, what: "final results pill");
     }
 
     [SkippableTheory]
@@ -70,11 +65,11 @@ public sealed class RoundResultsWindowTests(SharedWindow shared) : ShippedTempla
 
         Assert.Equal("Waiting for round ANSWERS...", panel!.WaitingPromptText!.text);
         Assert.Equal([true, true, false], panel.PlayerItems.Select(r => r.IsReady));
-        var paper = isAdult ? s_adultPaper : s_paper;
+        var paper = isAdult ? AdultPaper : Paper;
         AssertColour(frame, At(frame, -470, -300), paper, tolerance: 8, what: "the sub-round's page");
         // The prompt and the countdown on the title slip; a tick for Ann and Ben, the hourglass for Cal.
-        Assert.NotNull(InkBox(frame, Px(frame, -400), Py(frame, 870), Px(frame, 400), Py(frame, 780), s_slip));
-        Assert.NotNull(InkBox(frame, Px(frame, -200), Py(frame, 770), Px(frame, 200), Py(frame, 710), s_slip));
+        Assert.NotNull(InkBox(frame, Px(frame, -400), Py(frame, 870), Px(frame, 400), Py(frame, 780), SlipPaper));
+        Assert.NotNull(InkBox(frame, Px(frame, -200), Py(frame, 770), Px(frame, 200), Py(frame, 710), SlipPaper));
         AssertColour(frame, At(frame, 376, 576), s_green, tolerance: 12, what: "Ann's tick");
         AssertColour(frame, At(frame, 376, 392), s_green, tolerance: 12, what: "Ben's tick");
         AssertColour(frame, At(frame, 376, 208), s_orange, tolerance: 12, what: "Cal's hourglass");
@@ -112,10 +107,10 @@ public sealed class RoundResultsWindowTests(SharedWindow shared) : ShippedTempla
         PageShot.Save(frame, $"results-{Look(isAdult)}");
 
         Assert.Equal(["Benedict", "Ann", "Cal"], screen!.PlayerLeaderboardItems.Select(r => r.PlayerNameText!.text));
-        var paper = isAdult ? s_adultPaper : s_paper;
+        var paper = isAdult ? AdultPaper : Paper;
         AssertColour(frame, At(frame, -520, 0), paper, tolerance: 8, what: "page paper");
         Assert.NotNull(InkBox(frame, Px(frame, -240), Py(frame, 920), Px(frame, 120), Py(frame, 840), paper));
-        AssertColour(frame, At(frame, 150, -572), isAdult ? s_purple : s_teal, tolerance: 8, what: "the play-again pill");
+        AssertColour(frame, At(frame, 150, -572), isAdult ? Purple : Teal, tolerance: 8, what: "the play-again pill");
     }
 
     private static void WaitingForCal(GameFO data)
